@@ -1,0 +1,52 @@
+namespace Brainlo.Backend;
+
+/// <summary>A location in the database: reads, listens and writes at one path.</summary>
+public sealed class DatabaseReference
+{
+    private readonly IRealtimeDatabase database;
+
+    /// <summary>Creates a reference; implementations of <see cref="IRealtimeDatabase"/> call this.</summary>
+    public DatabaseReference(IRealtimeDatabase database, DatabasePath path)
+    {
+        ArgumentNullException.ThrowIfNull(database);
+        ArgumentNullException.ThrowIfNull(path);
+        this.database = database;
+        Path = path;
+        ValueChanged = new ValueChangedEvent(database, new QuerySpec(path));
+    }
+
+    /// <summary>The path of this location.</summary>
+    public DatabasePath Path { get; }
+
+    /// <summary>The last key of the path; null at the root.</summary>
+    public string? Key => Path.Key;
+
+    /// <summary>Value listeners on this node.</summary>
+    public ValueChangedEvent ValueChanged { get; }
+
+    /// <summary>A reference to a descendant; <paramref name="path"/> may hold several keys ("a/b").</summary>
+    public DatabaseReference Child(string path) => new(database, Path.Child(path));
+
+    /// <summary>Reads the value once.</summary>
+    public Task<DataSnapshot> GetValueAsync() => database.GetValueAsync(new QuerySpec(Path));
+
+    /// <summary>Replaces the value; null removes it.</summary>
+    public Task SetValueAsync(object? value) => database.SetValueAsync(Path, value);
+
+    /// <summary>Removes the value and everything under it.</summary>
+    public Task RemoveValueAsync() => database.SetValueAsync(Path, null);
+
+    /// <summary>Replaces the given children (keys may be relative paths) and keeps the others.</summary>
+    public Task UpdateChildrenAsync(IReadOnlyDictionary<string, object?> values) =>
+        database.UpdateChildrenAsync(Path, values);
+
+    /// <summary>Orders the children by the value of their child at <paramref name="childPath"/>.</summary>
+    public Query OrderByChild(string childPath) =>
+        new(database, new QuerySpec(Path, DatabasePath.Parse(childPath)));
+
+    /// <summary>Keeps only the last <paramref name="count"/> children in key order.</summary>
+    public Query LimitToLast(int count) => new Query(database, new QuerySpec(Path)).LimitToLast(count);
+
+    /// <inheritdoc/>
+    public override string ToString() => Path.ToString();
+}

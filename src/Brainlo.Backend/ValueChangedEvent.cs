@@ -1,0 +1,25 @@
+namespace Brainlo.Backend;
+
+/// <summary>The value listeners of a node or query: <c>reference.ValueChanged.Subscribe(OnValue)</c>.</summary>
+public sealed class ValueChangedEvent
+{
+    private readonly IRealtimeDatabase database;
+    private readonly QuerySpec spec;
+
+    internal ValueChangedEvent(IRealtimeDatabase database, QuerySpec spec)
+    {
+        this.database = database;
+        this.spec = spec;
+    }
+
+    /// <summary>
+    /// Delivers the current value on a later frame and then every change, all through the dispatcher;
+    /// <paramref name="onError"/> hears of a listener that failed (it then delivers nothing more).
+    /// Dispose the result to stop listening.
+    /// </summary>
+    public IDisposable Subscribe(Action<DataSnapshot> onValue, Action<Exception>? onError = null)
+    {
+        ArgumentNullException.ThrowIfNull(onValue);
+        return database.Subscribe(spec, onValue, onError);
+    }
+}
