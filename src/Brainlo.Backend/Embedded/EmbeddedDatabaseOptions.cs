@@ -1,0 +1,14 @@
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace Brainlo.Backend.Embedded;
+
+/// <summary>Settings of an <see cref="EmbeddedDatabase"/> opened over a data folder.</summary>
+public sealed record EmbeddedDatabaseOptions
+{
+    /// <summary>Where a dropped torn record and journal failures are reported.</summary>
+    public ILogger Logger { get; init; } = NullLogger.Instance;
+
+    /// <summary>The journal size past which it is folded into the snapshot file.</summary>
+    public long CompactionThresholdBytes { get; init; } = 8 * 1024 * 1024;
+}

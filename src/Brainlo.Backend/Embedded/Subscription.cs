@@ -1,0 +1,39 @@
+namespace Brainlo.Backend.Embedded;
+
+/// <summary>One listener: its callbacks, and a flag that also stops deliveries already posted.</summary>
+internal sealed class Subscription : IDisposable
+{
+    private readonly ICallbackDispatcher dispatcher;
+    private readonly Action<DataSnapshot> onValue;
+    private readonly Action<Subscription> unsubscribe;
+    private volatile bool disposed;
+
+    public Subscription(QuerySpec spec, ICallbackDispatcher dispatcher, Action<DataSnapshot> onValue, Action<Subscription> unsubscribe)
+    {
+        Spec = spec;
+        this.dispatcher = dispatcher;
+        this.onValue = onValue;
+        this.unsubscribe = unsubscribe;
+    }
+
+    public QuerySpec Spec { get; }
+
+    public void Deliver(DataSnapshot snapshot) => dispatcher.Post(() =>
+    {
+        if (!disposed)
+        {
+            onValue(snapshot);
+        }
+    });
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        unsubscribe(this);
+    }
+}
