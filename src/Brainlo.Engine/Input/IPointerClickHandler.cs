@@ -1,0 +1,7 @@
+namespace Brainlo.Engine;
+
+/// <summary>Receives a click: press and release on the same element without a drag.</summary>
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData data);
+}

@@ -1,0 +1,7 @@
+namespace Brainlo.Engine;
+
+/// <summary>Receives the pointer leaving the element.</summary>
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData data);
+}

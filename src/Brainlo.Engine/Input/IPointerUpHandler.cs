@@ -1,0 +1,7 @@
+namespace Brainlo.Engine;
+
+/// <summary>Receives the release of a press that began on the element.</summary>
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData data);
+}

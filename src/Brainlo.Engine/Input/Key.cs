@@ -1,0 +1,18 @@
+namespace Brainlo.Engine;
+
+/// <summary>The keys the app reacts to; hosts translate their own key codes into these.</summary>
+public enum Key
+{
+    None,
+    Back,
+    Enter,
+    Backspace,
+    Delete,
+    Left,
+    Right,
+    Home,
+    End,
+    Tab,
+    Up,
+    Down,
+}

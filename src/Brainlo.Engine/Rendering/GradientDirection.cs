@@ -1,0 +1,8 @@
+namespace Brainlo.Engine;
+
+/// <summary>Which way a two-colour gradient runs.</summary>
+public enum GradientDirection
+{
+    Vertical,
+    Horizontal,
+}

@@ -1,0 +1,13 @@
+namespace Brainlo.Engine;
+
+/// <summary>A component that draws its element's rectangle and can catch the pointer.</summary>
+public abstract class Graphic : Component
+{
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Whether the pointer can hit this graphic.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>Draws the graphic into its element's world rectangle with the inherited alpha.</summary>
+    protected internal abstract void Draw(IRenderer renderer, RectF rect, float alpha);
+}

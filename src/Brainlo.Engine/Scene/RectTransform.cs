@@ -1,0 +1,75 @@
+using System.Numerics;
+
+namespace Brainlo.Engine;
+
+/// <summary>
+/// Where an element sits inside its parent: anchors as fractions of the parent's rectangle, a pivot, an offset
+/// from the anchors and a size on top of the anchors' span. Coordinates grow right and down.
+/// </summary>
+public sealed class RectTransform
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 SizeDelta { get; set; } = new(100, 100);
+
+    /// <summary>Local scale as three floats; z is kept for completeness and does not affect drawing.</summary>
+    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    /// <summary>The rectangle in the parent's layout space (before this element's own scale).</summary>
+    public RectF LayoutRect { get; internal set; }
+
+    /// <summary>Offset and scale that map this element's layout space to the canvas.</summary>
+    public Vector2 WorldOffset { get; internal set; }
+    public Vector2 WorldScale { get; internal set; } = Vector2.One;
+
+    /// <summary>The element's rectangle on the canvas, as drawn and hit-tested, updated each frame.</summary>
+    public RectF WorldRect { get; internal set; }
+
+    /// <summary>The centre of the element on the canvas, updated each frame.</summary>
+    public Vector2 WorldPosition => WorldRect.Center;
+
+    /// <summary>Size of the element's own rectangle, before scale.</summary>
+    public Vector2 Size => LayoutRect.Size;
+
+    public void SetAnchors(Vector2 min, Vector2 max)
+    {
+        AnchorMin = min;
+        AnchorMax = max;
+    }
+
+    /// <summary>Fills the parent, inset by the given margins.</summary>
+    public void Stretch(float left = 0, float top = 0, float right = 0, float bottom = 0)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f, 0.5f);
+        SizeDelta = new Vector2(-(left + right), -(top + bottom));
+        AnchoredPosition = new Vector2((left - right) / 2, (top - bottom) / 2);
+    }
+
+    /// <summary>Recomputes the layout rectangle and world mapping from the parent's.</summary>
+    internal void Resolve(RectF parentRect, Vector2 parentOffset, Vector2 parentScale)
+    {
+        var anchorMinPoint = parentRect.Min + (AnchorMin * parentRect.Size);
+        var anchorMaxPoint = parentRect.Min + (AnchorMax * parentRect.Size);
+        var size = anchorMaxPoint - anchorMinPoint + SizeDelta;
+        var pivotPoint = anchorMinPoint + ((anchorMaxPoint - anchorMinPoint) * Pivot) + AnchoredPosition;
+        var min = pivotPoint - (size * Pivot);
+        LayoutRect = new RectF(min.X, min.Y, size.X, size.Y);
+
+        // Local map: p -> pivot + scale * (p - pivot); composed with the parent's map.
+        var scale = new Vector2(LocalScale.X, LocalScale.Y);
+        var localOffset = pivotPoint - (scale * pivotPoint);
+        WorldScale = parentScale * scale;
+        WorldOffset = parentOffset + (parentScale * localOffset);
+        var worldMin = WorldOffset + (WorldScale * min);
+        var worldSize = WorldScale * size;
+        WorldRect = new RectF(
+            MathF.Min(worldMin.X, worldMin.X + worldSize.X),
+            MathF.Min(worldMin.Y, worldMin.Y + worldSize.Y),
+            MathF.Abs(worldSize.X),
+            MathF.Abs(worldSize.Y));
+    }
+}

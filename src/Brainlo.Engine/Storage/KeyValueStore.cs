@@ -1,0 +1,81 @@
+using System.Text.Json;
+using Microsoft.Extensions.Logging;
+
+namespace Brainlo.Engine;
+
+/// <summary>
+/// 32-bit integers by key, kept as one JSON file and written atomically (a temporary file, then a rename), so a
+/// crash mid-write leaves the previous file whole. A missing or corrupt file reads as empty and is logged.
+/// </summary>
+public sealed class KeyValueStore
+{
+    private readonly string path;
+    private readonly ILogger logger;
+    private readonly Dictionary<string, int> values;
+
+    public KeyValueStore(string path, ILogger logger)
+    {
+        this.path = path;
+        this.logger = logger;
+        values = Load();
+    }
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    /// <summary>The value under a key, or the fallback when the key is absent.</summary>
+    public int GetInt(string key, int fallback = 0) => values.TryGetValue(key, out var value) ? value : fallback;
+
+    public void SetInt(string key, int value)
+    {
+        values[key] = value;
+        Save();
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key))
+        {
+            Save();
+        }
+    }
+
+    public void DeleteAll()
+    {
+        values.Clear();
+        Save();
+    }
+
+    private Dictionary<string, int> Load()
+    {
+        if (!File.Exists(path))
+        {
+            return [];
+        }
+
+        try
+        {
+            var json = File.ReadAllText(path);
+            return JsonSerializer.Deserialize<Dictionary<string, int>>(json) ?? [];
+        }
+        catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            logger.LogWarning(error, "Local storage at {Path} could not be read; starting empty.", path);
+            return [];
+        }
+    }
+
+    private void Save()
+    {
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+            var temporary = path + ".tmp";
+            File.WriteAllText(temporary, JsonSerializer.Serialize(values));
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            logger.LogError(error, "Local storage at {Path} could not be written.", path);
+        }
+    }
+}

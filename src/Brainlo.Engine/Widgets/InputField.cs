@@ -1,0 +1,336 @@
+using Microsoft.Extensions.Logging;
+
+namespace Brainlo.Engine;
+
+/// <summary>
+/// A one-line text field: focus on tap, caret with blink, selection, paste, a character limit and a digits-only
+/// mode. It draws its caret and selection over its text element; the element's image is the field's face.
+/// </summary>
+public sealed class InputField : Graphic, IPointerDownHandler, ITextInputReceiver
+{
+    private const float CaretBlinkSeconds = 0.53f;
+    private string value = "";
+    private int caret;
+    private int anchor;
+    private float blinkClock;
+
+    public InputField()
+    {
+        RaycastTarget = false;
+    }
+
+    /// <summary>The text element that shows the value.</summary>
+    public Text? TextComponent { get; set; }
+
+    /// <summary>Shown while the value is empty.</summary>
+    public Text? Placeholder { get; set; }
+
+    /// <summary>Most characters the field takes; 0 for no limit.</summary>
+    public int CharacterLimit { get; set; }
+
+    public InputContentType ContentType { get; set; }
+
+    public bool Interactable { get; set; } = true;
+
+    public Color CaretColor { get; set; } = Color.Black;
+
+    public Color SelectionColor { get; set; } = new(0.55f, 0.7f, 1f, 0.5f);
+
+    public bool IsFocused { get; private set; }
+
+    /// <summary>Raised with the new value whenever the text changes.</summary>
+    public event Action<string>? OnValueChanged;
+
+    /// <summary>Raised when the field loses focus.</summary>
+    public event Action<string>? OnEndEdit;
+
+    /// <summary>Raised when Enter is pressed in the field.</summary>
+    public event Action<string>? OnSubmit;
+
+    public string Value
+    {
+        get => value;
+        set => SetValue(value, notify: true);
+    }
+
+    public int CaretPosition => caret;
+
+    public (int Start, int End) Selection => (Math.Min(caret, anchor), Math.Max(caret, anchor));
+
+    /// <summary>Sets the text without raising <see cref="OnValueChanged"/>.</summary>
+    public void SetTextWithoutNotify(string text) => SetValue(text, notify: false);
+
+    public void Focus() => Scene.Events.SetFocus(this);
+
+    public void Blur()
+    {
+        if (Scene.Events.Focused == this)
+        {
+            Scene.Events.SetFocus(null);
+        }
+    }
+
+    protected internal override void OnInstantiated()
+    {
+        OnValueChanged = null;
+        OnEndEdit = null;
+        OnSubmit = null;
+        IsFocused = false;
+    }
+
+    protected internal override void OnDisable() => Blur();
+
+    protected internal override void Update()
+    {
+        blinkClock += Time.unscaledDeltaTime;
+        if (Placeholder is not null)
+        {
+            Placeholder.Enabled = value.Length == 0;
+        }
+
+        if (TextComponent is not null)
+        {
+            TextComponent.Value = value;
+        }
+    }
+
+    public void OnPointerDown(PointerEventData data)
+    {
+        if (!Interactable)
+        {
+            return;
+        }
+
+        Focus();
+        caret = anchor = CaretIndexAt(data.Position.X);
+        blinkClock = 0;
+    }
+
+    public void OnFocusChanged(bool focused)
+    {
+        IsFocused = focused;
+        blinkClock = 0;
+        if (focused)
+        {
+            caret = anchor = value.Length;
+        }
+        else
+        {
+            anchor = caret;
+            Raise(OnEndEdit);
+        }
+    }
+
+    public void OnTextInput(string text)
+    {
+        var accepted = ContentType == InputContentType.IntegerNumber
+            ? new string(text.Where(char.IsAsciiDigit).ToArray())
+            : new string(text.Where(c => !char.IsControl(c)).ToArray());
+        if (accepted.Length > 0)
+        {
+            ReplaceSelection(accepted);
+        }
+    }
+
+    public void OnKey(Key key, KeyModifiers modifiers)
+    {
+        var extend = modifiers.HasFlag(KeyModifiers.Shift);
+        switch (key)
+        {
+            case Key.Backspace:
+                if (caret == anchor && caret > 0)
+                {
+                    anchor = caret - 1;
+                }
+
+                ReplaceSelection("");
+                break;
+            case Key.Delete:
+                if (caret == anchor && caret < value.Length)
+                {
+                    anchor = caret + 1;
+                }
+
+                ReplaceSelection("");
+                break;
+            case Key.Left:
+                MoveCaret(caret == anchor || extend ? caret - 1 : Selection.Start, extend);
+                break;
+            case Key.Right:
+                MoveCaret(caret == anchor || extend ? caret + 1 : Selection.End, extend);
+                break;
+            case Key.Home:
+                MoveCaret(0, extend);
+                break;
+            case Key.End:
+                MoveCaret(value.Length, extend);
+                break;
+            case Key.Enter:
+                Raise(OnSubmit);
+                break;
+        }
+
+        blinkClock = 0;
+    }
+
+    public void OnCommand(string command)
+    {
+        switch (command)
+        {
+            case "paste":
+                OnTextInput(Scene.Platform.GetClipboardText().Replace("\r", "", StringComparison.Ordinal).Replace("\n", "", StringComparison.Ordinal));
+                break;
+            case "copy" when caret != anchor:
+                Scene.Platform.SetClipboardText(SelectedText());
+                break;
+            case "cut" when caret != anchor:
+                Scene.Platform.SetClipboardText(SelectedText());
+                ReplaceSelection("");
+                break;
+            case "selectAll":
+                anchor = 0;
+                caret = value.Length;
+                break;
+        }
+    }
+
+    protected internal override void Draw(IRenderer renderer, RectF rect, float alpha)
+    {
+        if (!IsFocused || TextComponent is null || !TextComponent.IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        var textRect = TextComponent.Element.RectTransform.WorldRect;
+        var scale = TextComponent.Element.RectTransform.WorldScale.Y;
+        var size = TextComponent.FontSize * scale;
+        var start = TextStartX(renderer, textRect, size);
+        var lineHeight = renderer.LineHeight(size);
+        var top = textRect.Y + ((textRect.Height - lineHeight) / 2);
+        if (caret != anchor)
+        {
+            var (from, to) = Selection;
+            var x0 = start + renderer.MeasureWidth(value[..from], size, TextComponent.Bold);
+            var x1 = start + renderer.MeasureWidth(value[..to], size, TextComponent.Bold);
+            renderer.DrawSprite(new RectF(x0, top, x1 - x0, lineHeight), Sprite.Solid(SelectionColor), Color.White.MultiplyAlpha(alpha));
+        }
+
+        if (blinkClock % (CaretBlinkSeconds * 2) < CaretBlinkSeconds)
+        {
+            var x = start + renderer.MeasureWidth(value[..caret], size, TextComponent.Bold);
+            renderer.DrawSprite(new RectF(x, top, MathF.Max(1.5f, 2 * scale), lineHeight), Sprite.Solid(CaretColor), Color.White.MultiplyAlpha(alpha));
+        }
+    }
+
+    private float TextStartX(IFontMetrics metrics, RectF textRect, float size)
+    {
+        var width = metrics.MeasureWidth(value, size, TextComponent!.Bold);
+        return TextComponent.Align switch
+        {
+            TextAlign.Left => textRect.X,
+            TextAlign.Right => textRect.Right - width,
+            _ => textRect.X + ((textRect.Width - width) / 2),
+        };
+    }
+
+    private int CaretIndexAt(float x)
+    {
+        if (TextComponent is null)
+        {
+            return value.Length;
+        }
+
+        var metrics = Scene.Fonts;
+        var textRect = TextComponent.Element.RectTransform.WorldRect;
+        var size = TextComponent.FontSize * TextComponent.Element.RectTransform.WorldScale.Y;
+        var start = TextStartX(metrics, textRect, size);
+        for (var i = 0; i < value.Length; i++)
+        {
+            var mid = start + ((metrics.MeasureWidth(value[..i], size, TextComponent.Bold) + metrics.MeasureWidth(value[..(i + 1)], size, TextComponent.Bold)) / 2);
+            if (x < mid)
+            {
+                return i;
+            }
+        }
+
+        return value.Length;
+    }
+
+    private string SelectedText()
+    {
+        var (start, end) = Selection;
+        return value[start..end];
+    }
+
+    private void MoveCaret(int position, bool extend)
+    {
+        caret = Math.Clamp(position, 0, value.Length);
+        if (!extend)
+        {
+            anchor = caret;
+        }
+    }
+
+    private void ReplaceSelection(string insert)
+    {
+        var (start, end) = Selection;
+        var kept = value.Length - (end - start);
+        if (CharacterLimit > 0 && kept + insert.Length > CharacterLimit)
+        {
+            insert = insert[..Math.Max(0, CharacterLimit - kept)];
+        }
+
+        var next = string.Concat(value.AsSpan(0, start), insert, value.AsSpan(end));
+        caret = anchor = start + insert.Length;
+        SetValue(next, notify: true, keepCaret: true);
+    }
+
+    private void SetValue(string text, bool notify, bool keepCaret = false)
+    {
+        text ??= "";
+        if (ContentType == InputContentType.IntegerNumber)
+        {
+            text = new string(text.Where(char.IsAsciiDigit).ToArray());
+        }
+
+        if (CharacterLimit > 0 && text.Length > CharacterLimit)
+        {
+            text = text[..CharacterLimit];
+        }
+
+        if (!keepCaret)
+        {
+            caret = anchor = text.Length;
+        }
+
+        caret = Math.Min(caret, text.Length);
+        anchor = Math.Min(anchor, text.Length);
+        if (text == value)
+        {
+            return;
+        }
+
+        value = text;
+        if (TextComponent is not null)
+        {
+            TextComponent.Value = value;
+        }
+
+        if (notify)
+        {
+            Raise(OnValueChanged);
+        }
+    }
+
+    private void Raise(Action<string>? handler)
+    {
+        try
+        {
+            handler?.Invoke(value);
+        }
+        catch (Exception error)
+        {
+            Scene.LoggerFactory.CreateLogger<InputField>().LogError(error, "An input field listener failed.");
+        }
+    }
+}

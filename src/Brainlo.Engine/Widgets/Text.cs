@@ -1,0 +1,154 @@
+using System.Numerics;
+
+namespace Brainlo.Engine;
+
+/// <summary>A block of text, wrapped to its rectangle, shrunk to fit when allowed.</summary>
+public sealed class Text : Graphic
+{
+    private List<string> lines = [];
+    private string laidOutValue = "";
+    private float laidOutWidth = -1;
+    private float laidOutHeight = -1;
+    private float laidOutSize;
+    private float fittedSize;
+
+    public Text()
+    {
+        RaycastTarget = false;
+    }
+
+    /// <summary>The text shown.</summary>
+    public string Value { get; set; } = "";
+
+    public float FontSize { get; set; } = 18;
+
+    public bool Bold { get; set; }
+
+    public TextAlign Align { get; set; } = TextAlign.Center;
+
+    public VerticalAlign VerticalAlign { get; set; } = VerticalAlign.Middle;
+
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Smallest size the text may shrink to so that it fits; equal to the font size to never shrink.</summary>
+    public float MinFontSize { get; set; }
+
+    public float LineSpacing { get; set; } = 1f;
+
+    protected internal override void OnInstantiated()
+    {
+        // Each copy lays out its own lines.
+        lines = [];
+        laidOutWidth = -1;
+    }
+
+    protected internal override void Draw(IRenderer renderer, RectF rect, float alpha)
+    {
+        if (Value.Length == 0)
+        {
+            return;
+        }
+
+        var scale = Element.RectTransform.WorldScale.Y;
+        if (scale <= 0.001f)
+        {
+            return;
+        }
+
+        var localWidth = rect.Width / scale;
+        var localHeight = rect.Height / scale;
+        Layout(renderer, localWidth, localHeight);
+        var size = fittedSize * scale;
+        var lineHeight = renderer.LineHeight(size) * LineSpacing;
+        var blockHeight = lineHeight * lines.Count;
+        var y = VerticalAlign switch
+        {
+            VerticalAlign.Top => rect.Y,
+            VerticalAlign.Bottom => rect.Bottom - blockHeight,
+            _ => rect.Y + ((rect.Height - blockHeight) / 2),
+        };
+        var color = Color.MultiplyAlpha(alpha);
+        foreach (var line in lines)
+        {
+            var width = renderer.MeasureWidth(line, size, Bold);
+            var x = Align switch
+            {
+                TextAlign.Left => rect.X,
+                TextAlign.Right => rect.Right - width,
+                _ => rect.X + ((rect.Width - width) / 2),
+            };
+            renderer.DrawText(line, new Vector2(x, y + ((lineHeight - renderer.LineHeight(size)) / 2)), size, Bold, color);
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>The lines as last laid out, for tests and for fields that place a caret.</summary>
+    public IReadOnlyList<string> Lines => lines;
+
+    private void Layout(IFontMetrics metrics, float width, float height)
+    {
+        if (Value == laidOutValue && width == laidOutWidth && height == laidOutHeight && FontSize == laidOutSize)
+        {
+            return;
+        }
+
+        laidOutValue = Value;
+        laidOutWidth = width;
+        laidOutHeight = height;
+        laidOutSize = FontSize;
+        fittedSize = FontSize;
+        var minimum = MinFontSize > 0 ? MathF.Min(MinFontSize, FontSize) : FontSize;
+        while (true)
+        {
+            BreakLines(metrics, width, fittedSize);
+            var fits = (metrics.LineHeight(fittedSize) * LineSpacing * lines.Count) <= height + 0.5f && Widest(metrics) <= width + 0.5f;
+            if (fits || fittedSize <= minimum)
+            {
+                return;
+            }
+
+            fittedSize = MathF.Max(minimum, fittedSize - 1);
+        }
+    }
+
+    private float Widest(IFontMetrics metrics)
+    {
+        var widest = 0f;
+        foreach (var line in lines)
+        {
+            widest = MathF.Max(widest, metrics.MeasureWidth(line, fittedSize, Bold));
+        }
+
+        return widest;
+    }
+
+    private void BreakLines(IFontMetrics metrics, float width, float size)
+    {
+        lines.Clear();
+        foreach (var paragraph in Value.Split('\n'))
+        {
+            if (!Wrap || metrics.MeasureWidth(paragraph, size, Bold) <= width)
+            {
+                lines.Add(paragraph);
+                continue;
+            }
+
+            var current = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && metrics.MeasureWidth(candidate, size, Bold) > width)
+                {
+                    lines.Add(current);
+                    current = word;
+                }
+                else
+                {
+                    current = candidate;
+                }
+            }
+
+            lines.Add(current);
+        }
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Brainlo.Engine;
+
+/// <summary>
+/// Stacks the active children top to bottom at their own heights, stretched to the width, and sizes the element
+/// to hold them, as a scrolling list's content needs.
+/// </summary>
+public sealed class VerticalLayout : Component
+{
+    public float Spacing { get; set; }
+
+    public float PaddingTop { get; set; }
+
+    public float PaddingBottom { get; set; }
+
+    public float PaddingLeft { get; set; }
+
+    public float PaddingRight { get; set; }
+
+    /// <summary>Whether the element's height follows its children.</summary>
+    public bool FitHeight { get; set; } = true;
+
+    /// <summary>Places the children; called by the scene before the element's rectangle is resolved.</summary>
+    internal void Arrange(Element element)
+    {
+        var y = PaddingTop;
+        var any = false;
+        foreach (var child in element.Children)
+        {
+            if (!child.ActiveSelf)
+            {
+                continue;
+            }
+
+            var transform = child.RectTransform;
+            var height = transform.SizeDelta.Y;
+            transform.AnchorMin = new Vector2(0, 0);
+            transform.AnchorMax = new Vector2(1, 0);
+            transform.Pivot = new Vector2(0.5f, 0);
+            transform.SizeDelta = new Vector2(-(PaddingLeft + PaddingRight), height);
+            transform.AnchoredPosition = new Vector2((PaddingLeft - PaddingRight) / 2, y);
+            y += height + Spacing;
+            any = true;
+        }
+
+        if (any)
+        {
+            y -= Spacing;
+        }
+
+        if (FitHeight)
+        {
+            var own = element.RectTransform;
+            own.SizeDelta = new Vector2(own.SizeDelta.X, y + PaddingBottom);
+        }
+    }
+}
