@@ -4,7 +4,7 @@ namespace Brainlo.Backend;
 /// The order of children: keys that are canonical 32-bit integers ("0", "17", "-3"; no leading zeros, no "-0")
 /// first, by value; then the other keys in ordinal order.
 /// </summary>
-public sealed class DatabaseKeyComparer : IComparer<string>
+public sealed class DatabaseKeyComparer : IComparer<string?>
 {
     /// <summary>The one instance.</summary>
     public static DatabaseKeyComparer Instance { get; } = new();

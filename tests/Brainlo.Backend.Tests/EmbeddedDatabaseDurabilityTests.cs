@@ -1,0 +1,129 @@
+using System.Text;
+using Brainlo.Backend.Embedded;
+using Microsoft.Extensions.Logging;
+
+namespace Brainlo.Backend.Tests;
+
+/// <summary>The journal, the snapshot file and the folder lock of the embedded database.</summary>
+public sealed class EmbeddedDatabaseDurabilityTests : IDisposable
+{
+    private readonly TemporaryFolder folder = new();
+    private readonly ManualDispatcher dispatcher = new();
+    private readonly RecordingLogger logger = new();
+
+    private string JournalPath => Path.Combine(folder.Path, "database", "journal.jsonl");
+
+    private string SnapshotPath => Path.Combine(folder.Path, "database", "snapshot.json");
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public async Task A_torn_last_record_is_dropped_and_reported_and_every_record_before_it_survives()
+    {
+        await using (var database = Open())
+        {
+            for (var i = 1; i <= 5; i++)
+            {
+                await database.GetReference("players/p" + i).SetValueAsync(new Dictionary<string, object?> { ["points"] = i });
+            }
+        }
+
+        var length = new FileInfo(JournalPath).Length;
+        using (var journal = new FileStream(JournalPath, FileMode.Open))
+        {
+            journal.SetLength(length - 9);
+        }
+
+        await using (var reopened = Open())
+        {
+            var players = await reopened.GetReference("players").GetValueAsync();
+            Assert.Equal(["p1", "p2", "p3", "p4"], players.Children.Select(c => c.Key));
+            Assert.Contains(logger.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("cut short", StringComparison.Ordinal));
+
+            // The torn bytes are gone, so a write after the restart lands on a line of its own.
+            await reopened.GetReference("players/p6/points").SetValueAsync(6);
+        }
+
+        await using var third = Open();
+        var after = await third.GetReference("players").GetValueAsync();
+        Assert.Equal(["p1", "p2", "p3", "p4", "p6"], after.Children.Select(c => c.Key));
+    }
+
+    [Fact]
+    public async Task Damage_before_the_last_record_refuses_to_open_and_leaves_the_files_alone()
+    {
+        await using (var database = Open())
+        {
+            await database.GetReference("a").SetValueAsync(1);
+            await database.GetReference("b").SetValueAsync(2);
+            await database.GetReference("c").SetValueAsync(3);
+        }
+
+        var lines = File.ReadAllLines(JournalPath);
+        lines[1] = lines[1][..(lines[1].Length / 2)];
+        File.WriteAllLines(JournalPath, lines);
+        var damaged = File.ReadAllBytes(JournalPath);
+
+        var error = Assert.Throws<InvalidDataException>(Open);
+
+        Assert.Contains("line 2", error.Message, StringComparison.Ordinal);
+        Assert.Equal(damaged, File.ReadAllBytes(JournalPath));
+
+        // The failed open released the folder.
+        File.WriteAllLines(JournalPath, lines.Where((_, i) => i != 1));
+        await using var repaired = Open();
+        Assert.Equal("3", (await repaired.GetReference("c").GetValueAsync()).Text);
+    }
+
+    [Fact]
+    public async Task A_grown_journal_is_compacted_into_the_snapshot_and_replays_the_same()
+    {
+        var options = new EmbeddedDatabaseOptions { Logger = logger, CompactionThresholdBytes = 512 };
+        string? before;
+        await using (var database = EmbeddedDatabase.Open(folder.Path, dispatcher, options))
+        {
+            for (var i = 0; i < 60; i++)
+            {
+                await database.GetReference("leaderboard/u" + (i % 7)).UpdateChildrenAsync(new Dictionary<string, object?>
+                {
+                    ["totalScore"] = i,
+                    ["name"] = "player " + i,
+                });
+            }
+
+            await database.GetReference("leaderboard/u3").RemoveValueAsync();
+            before = (await database.GetReference("").GetValueAsync()).GetRawJsonValue();
+        }
+
+        Assert.True(File.Exists(SnapshotPath));
+        Assert.True(new FileInfo(JournalPath).Length <= 512);
+        await using var reopened = EmbeddedDatabase.Open(folder.Path, dispatcher, options);
+        Assert.Equal(before, (await reopened.GetReference("").GetValueAsync()).GetRawJsonValue());
+    }
+
+    [Fact]
+    public async Task A_second_open_of_the_same_folder_is_refused_until_the_first_closes()
+    {
+        var first = Open();
+
+        var error = Assert.Throws<DataFolderInUseException>(Open);
+        Assert.Contains(folder.Path, error.Message, StringComparison.Ordinal);
+        Assert.Contains("already in use", error.Message, StringComparison.Ordinal);
+
+        await first.DisposeAsync();
+        await using var second = Open();
+    }
+
+    [Fact]
+    public async Task Writes_complete_after_they_are_on_the_disk()
+    {
+        await using var database = Open();
+
+        await database.GetReference("users/u1/name").SetValueAsync("Ali");
+
+        Assert.Contains("\"users/u1/name\",\"Ali\"", Encoding.UTF8.GetString(File.ReadAllBytes(JournalPath)), StringComparison.Ordinal);
+    }
+
+    private EmbeddedDatabase Open() =>
+        EmbeddedDatabase.Open(folder.Path, dispatcher, new EmbeddedDatabaseOptions { Logger = logger });
+}

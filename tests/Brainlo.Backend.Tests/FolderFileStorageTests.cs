@@ -1,0 +1,68 @@
+using Brainlo.Backend.Embedded;
+using Brainlo.Backend.Tree;
+
+namespace Brainlo.Backend.Tests;
+
+/// <summary>Uploads, download addresses, size limits and confinement of the folder storage.</summary>
+public sealed class FolderFileStorageTests : IDisposable
+{
+    private readonly TemporaryFolder folder = new();
+    private readonly FolderFileStorage storage;
+    private readonly string picture;
+
+    public FolderFileStorageTests()
+    {
+        storage = new FolderFileStorage(Path.Combine(folder.Path, "data"));
+        picture = Path.Combine(folder.Path, "picked photo.png");
+        File.WriteAllBytes(picture, [1, 2, 3, 4, 5]);
+    }
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public async Task An_uploaded_file_comes_back_by_its_address_and_by_bytes_and_a_new_upload_replaces_it()
+    {
+        var path = StorageTree.ProfileImagePath("user1");
+        await storage.PutFileAsync("file://" + picture, path);
+
+        var address = await storage.GetDownloadUrlAsync(path);
+        Assert.True(address.IsFile);
+        Assert.Equal([1, 2, 3, 4, 5], await File.ReadAllBytesAsync(address.LocalPath));
+        Assert.Equal([1, 2, 3, 4, 5], await storage.GetBytesAsync("ProfileImages/user1", StorageTree.MaxDownloadBytes));
+
+        File.WriteAllBytes(picture, [9]);
+        await storage.PutFileAsync(picture, path);
+        Assert.Equal([9], await storage.GetBytesAsync(path, 1));
+    }
+
+    [Fact]
+    public async Task Downloads_over_the_limit_and_missing_files_fail_clearly()
+    {
+        await storage.PutFileAsync(picture, StorageTree.PrizeImagePath("phone.png"));
+
+        var tooBig = await Assert.ThrowsAsync<StorageSizeLimitExceededException>(() => storage.GetBytesAsync("prize/phone.png", 4));
+        Assert.Equal(5, tooBig.Size);
+        await Assert.ThrowsAsync<StorageObjectNotFoundException>(() => storage.GetBytesAsync("prize/none.png", 100));
+        await Assert.ThrowsAsync<StorageObjectNotFoundException>(() => storage.GetDownloadUrlAsync("prize/none.png"));
+        await Assert.ThrowsAsync<FileNotFoundException>(() => storage.PutFileAsync(picture + ".gone", "prize/x.png"));
+    }
+
+    [Theory]
+    [InlineData("..")]
+    [InlineData("../escape")]
+    [InlineData("/../escape")]
+    [InlineData("prize/../../escape")]
+    [InlineData("prize/./x")]
+    [InlineData("prize\\..\\..\\escape")]
+    [InlineData("C:/Windows/x")]
+    [InlineData("a/b\0c")]
+    [InlineData("")]
+    [InlineData("/")]
+    public async Task Paths_that_could_leave_the_storage_folder_are_refused(string storagePath)
+    {
+        await Assert.ThrowsAsync<ArgumentException>(() => storage.PutFileAsync(picture, storagePath));
+        await Assert.ThrowsAsync<ArgumentException>(() => storage.GetBytesAsync(storagePath, 100));
+        await Assert.ThrowsAsync<ArgumentException>(() => storage.GetDownloadUrlAsync(storagePath));
+        Assert.DoesNotContain(Directory.EnumerateFileSystemEntries(folder.Path, "*", SearchOption.AllDirectories), p => Path.GetFileName(p) is "escape");
+    }
+}
