@@ -1,0 +1,232 @@
+using System.Diagnostics;
+using System.Numerics;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Brainlo.Engine.Raylib;
+
+/// <summary>Runs a frame loop in a native window: real clock, input, drawing, sound, screenshots.</summary>
+public sealed class RaylibHost
+{
+    /// <summary>Exit code when no window could be opened.</summary>
+    public const int NoWindowExitCode = 3;
+
+    /// <summary>Exit code when a screenshot could not be written.</summary>
+    public const int ScreenshotFailedExitCode = 4;
+
+    private readonly ILoggerFactory loggerFactory;
+    private readonly ILogger logger;
+
+    public RaylibHost(ILoggerFactory? loggerFactory = null)
+    {
+        this.loggerFactory = loggerFactory ?? NullLoggerFactory.Instance;
+        logger = this.loggerFactory.CreateLogger("Window");
+    }
+
+    /// <summary>Average seconds per frame of the last run, for performance checks.</summary>
+    public double AverageFrameSeconds { get; private set; }
+
+    /// <summary>Frames drawn in the last run.</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>Opens the window, runs frames until it is closed or the app quits, and returns an exit code.</summary>
+    public int Run(FrameLoop loop, WindowOptions options)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            return NoWindow("there is no display (DISPLAY and WAYLAND_DISPLAY are unset); run under a desktop session or xvfb-run, or use the headless host.");
+        }
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        var (width, height) = options.Size ?? ((int)Scene.CanvasSize.X, (int)Scene.CanvasSize.Y);
+        RL.InitWindow(width, height, options.Title);
+        if (!RL.IsWindowReady())
+        {
+            return NoWindow("the window could not be opened (no usable display or OpenGL).");
+        }
+
+        try
+        {
+            return RunWindow(loop, options);
+        }
+        catch (Exception error)
+        {
+            logger.LogError(error, "The window stopped on an error.");
+            Console.Error.WriteLine($"Brainlo: the window stopped on an error: {error.Message}");
+            return 1;
+        }
+        finally
+        {
+            RL.CloseWindow();
+        }
+    }
+
+    private int RunWindow(FrameLoop loop, WindowOptions options)
+    {
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(180, 320);
+        RL.SetTargetFPS(options.TargetFps);
+
+        // Shapes are wound whichever way their outline runs; nothing in 2D needs culling.
+        Rlgl.DisableBackfaceCulling();
+
+        var (regular, bold) = new FontLocator(loggerFactory.CreateLogger("Fonts")).Locate(options.FontPath, options.BoldFontPath);
+        using var fonts = new RaylibFonts(regular, bold, loggerFactory.CreateLogger("Fonts"));
+        using var textures = new RaylibTextures(loggerFactory.CreateLogger("Textures"));
+        var renderer = new RaylibRenderer(fonts, textures);
+        using var sound = OpenAudio(options);
+        var platform = new RaylibPlatform(sound as IAudioDevice ?? new NullAudioDevice(), loggerFactory.CreateLogger("Platform"))
+        {
+            WindowOpen = true,
+        };
+        platform.FullScreen = options.FullScreen;
+
+        loop.Scene.Platform = platform;
+        loop.Scene.Fonts = fonts;
+        fonts.Scale = Viewport().Scale;
+
+        var input = new RaylibInput();
+        var script = (options.ScriptedInput ?? []).OrderBy(entry => entry.Seconds).ToList();
+        var nextScripted = 0;
+        var events = new List<InputEvent>();
+        var background = options.Background.ToRaylib();
+        var clock = Stopwatch.StartNew();
+        var previous = clock.Elapsed;
+        var frames = 0;
+
+        while (!RL.WindowShouldClose() && !platform.QuitRequested)
+        {
+            var now = clock.Elapsed;
+            var seconds = (float)(now - previous).TotalSeconds;
+            previous = now;
+            var running = (float)now.TotalSeconds;
+
+            var viewport = Viewport();
+            events.Clear();
+            input.Poll(viewport, events);
+            while (nextScripted < script.Count && script[nextScripted].Seconds <= running)
+            {
+                events.Add(script[nextScripted++].Event);
+            }
+
+            platform.Poll();
+            sound?.Update();
+
+            RL.BeginDrawing();
+            RL.ClearBackground(background);
+            renderer.BeginFrame(viewport);
+            loop.Step(seconds, events, renderer);
+            renderer.EndFrame();
+            frames++;
+
+            var screenshotDue = options.ScreenshotFile is not null && running >= options.ScreenshotAfterSeconds;
+            if (screenshotDue)
+            {
+                // Read the back buffer once the batch is flushed and before the swap leaves it undefined.
+                Rlgl.DrawRenderBatchActive();
+                var written = SaveScreenshot(options.ScreenshotFile!);
+                RL.EndDrawing();
+                Finish(clock, frames);
+                return written ? 0 : ScreenshotFailedExitCode;
+            }
+
+            RL.EndDrawing();
+            fonts.EndFrame();
+            textures.EndFrame();
+
+            if (options.QuitAfterSeconds is { } limit && running >= limit)
+            {
+                break;
+            }
+        }
+
+        Finish(clock, frames);
+        return 0;
+    }
+
+    private static CanvasViewport Viewport() =>
+        CanvasViewport.Fit(Scene.CanvasSize, new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()));
+
+    private void Finish(Stopwatch clock, int frames)
+    {
+        FramesDrawn = frames;
+        AverageFrameSeconds = frames == 0 ? 0 : clock.Elapsed.TotalSeconds / frames;
+    }
+
+    private AudioSession? OpenAudio(WindowOptions options)
+    {
+        if (!options.Audio)
+        {
+            return null;
+        }
+
+        RL.InitAudioDevice();
+        if (!RL.IsAudioDeviceReady())
+        {
+            logger.LogWarning("No sound device could be opened; the app runs silent.");
+            RL.CloseAudioDevice();
+            return null;
+        }
+
+        return new AudioSession(new RaylibAudioDevice(loggerFactory.CreateLogger("Audio")));
+    }
+
+    private bool SaveScreenshot(string file)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            var image = RL.LoadImageFromScreen();
+            try
+            {
+                if (!RL.ExportImage(image, file))
+                {
+                    Console.Error.WriteLine($"Brainlo: the screenshot could not be written to '{file}'.");
+                    return false;
+                }
+            }
+            finally
+            {
+                RL.UnloadImage(image);
+            }
+
+            logger.LogInformation("Screenshot written to {File}.", file);
+            return true;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Brainlo: the screenshot could not be written to '{file}': {error.Message}");
+            return false;
+        }
+    }
+
+    private int NoWindow(string reason)
+    {
+        logger.LogError("No window: {Reason}", reason);
+        Console.Error.WriteLine($"Brainlo: no window: {reason}");
+        return NoWindowExitCode;
+    }
+
+    /// <summary>The open sound device and its clips, closed together.</summary>
+    private sealed class AudioSession(RaylibAudioDevice device) : IAudioDevice, IDisposable
+    {
+        public IPlayingSound Play(AudioClip clip, float volume, bool loop) => device.Play(clip, volume, loop);
+
+        public void Update() => device.Update();
+
+        public void Dispose()
+        {
+            device.Dispose();
+            RL.CloseAudioDevice();
+        }
+    }
+}
