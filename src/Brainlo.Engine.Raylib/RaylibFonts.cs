@@ -22,6 +22,7 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     private readonly Dictionary<(bool Bold, int Size), CachedFont> cache = [];
     private readonly ILogger logger;
     private long frame;
+    private bool disposed;
 
     public RaylibFonts(string? regularPath, string? boldPath, ILogger logger)
     {
@@ -43,6 +44,12 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
             return 0;
         }
 
+        if (disposed)
+        {
+            // The window has closed; a late layout pass still gets an answer rather than a dead font.
+            return ApproximateFontMetrics.Instance.MeasureWidth(text, size, bold);
+        }
+
         var pixels = PixelSize(size);
         var font = Get(bold, pixels);
         return RL.MeasureTextEx(font, text, pixels, Spacing(font, pixels)).X / Scale;
@@ -53,6 +60,7 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     /// <summary>Draws one line with its top-left corner at a window pixel, snapped to whole pixels.</summary>
     public void Draw(string text, Vector2 windowPosition, float size, bool bold, Raylib_cs.Color color)
     {
+        ObjectDisposedException.ThrowIf(disposed, this);
         var pixels = PixelSize(size);
         var font = Get(bold, pixels);
         var position = new Vector2(MathF.Round(windowPosition.X), MathF.Round(windowPosition.Y));
@@ -80,6 +88,7 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
 
     public void Dispose()
     {
+        disposed = true;
         foreach (var cached in cache.Values)
         {
             Unload(cached.Font);

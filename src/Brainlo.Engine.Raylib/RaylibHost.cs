@@ -49,6 +49,8 @@ public sealed class RaylibHost
             return NoWindow("the window could not be opened (no usable display or OpenGL).");
         }
 
+        var appPlatform = loop.Scene.Platform;
+        var appFonts = loop.Scene.Fonts;
         try
         {
             return RunWindow(loop, options);
@@ -61,6 +63,9 @@ public sealed class RaylibHost
         }
         finally
         {
+            // Nothing of the closed window may be reached from the scene afterwards.
+            loop.Scene.Platform = appPlatform;
+            loop.Scene.Fonts = appFonts;
             RL.CloseWindow();
         }
     }
