@@ -1,0 +1,51 @@
+using System.CommandLine;
+using Brainlo.App.Core;
+using Brainlo.Engine;
+using Brainlo.Engine.Raylib;
+using Microsoft.Extensions.Logging;
+
+var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the app's data (default: the user's data folder)" };
+var settingsFile = new Option<string?>("--settings") { Description = "A JSON file overriding the build settings" };
+var headless = new Option<bool>("--headless") { Description = "Run without a window" };
+var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window to FILE and quit" };
+var after = new Option<float>("--after") { Description = "Seconds to run before the screenshot", DefaultValueFactory = _ => 2f };
+var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full-screen mode" };
+var quitAfter = new Option<double?>("--quit-after") { Description = "End the run after this many seconds" };
+
+var root = new RootCommand("Brainlo: live trivia with real prizes") { dataDir, settingsFile, headless, screenshot, after, fullscreen, quitAfter };
+root.SetAction(async (parsed, cancellation) =>
+{
+    var folder = parsed.GetValue(dataDir) ?? AppSession.DefaultDataDirectory();
+    Directory.CreateDirectory(folder);
+    using var fileLog = new FileLoggerProvider(Path.Combine(folder, "logs"));
+    using var logging = LoggerFactory.Create(b => b.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning).AddProvider(fileLog));
+    var settings = AppSettings.Load(parsed.GetValue(settingsFile), logging.CreateLogger("Settings"));
+    AppSession session;
+    try
+    {
+        session = AppSession.Open(folder, settings, logging, parsed.GetValue(fullscreen));
+    }
+    catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidOperationException)
+    {
+        await Console.Error.WriteLineAsync($"Brainlo cannot start: {error.Message}").ConfigureAwait(false);
+        return 2;
+    }
+
+    using (session)
+    {
+        if (parsed.GetValue(headless))
+        {
+            return await new HeadlessHost().RunAsync(session.Loop, parsed.GetValue(quitAfter), cancellation).ConfigureAwait(false);
+        }
+
+        return new RaylibHost(logging).Run(session.Loop, new WindowOptions
+        {
+            FullScreen = parsed.GetValue(fullscreen),
+            ScreenshotFile = parsed.GetValue(screenshot),
+            ScreenshotAfterSeconds = parsed.GetValue(after),
+            FontPath = settings.FontPath,
+            QuitAfterSeconds = (float?)parsed.GetValue(quitAfter),
+        });
+    }
+});
+return await root.Parse(args).InvokeAsync().ConfigureAwait(false);

@@ -1,0 +1,48 @@
+using Brainlo.Backend.Embedded;
+using Brainlo.Engine;
+using Microsoft.Extensions.Logging;
+
+namespace Brainlo.App.Core;
+
+/// <summary>
+/// One run of the app over a data folder: the embedded services, the scene and the frame loop. Disposing it
+/// closes the services so the data folder is free for the next run.
+/// </summary>
+public sealed class AppSession : IDisposable
+{
+    private readonly EmbeddedDatabase database;
+
+    private AppSession(FrameLoop loop, ReferenceManager references, EmbeddedDatabase database, AppServices services)
+    {
+        Loop = loop;
+        References = references;
+        this.database = database;
+        Services = services;
+    }
+
+    public FrameLoop Loop { get; }
+
+    public ReferenceManager References { get; }
+
+    public AppServices Services { get; }
+
+    /// <summary>Opens the data folder and builds the app on a new scene; throws when the folder is in use.</summary>
+    public static AppSession Open(string dataDirectory, AppSettings settings, ILoggerFactory logging, bool fullScreen = false, IPlatform? platform = null)
+    {
+        Directory.CreateDirectory(dataDirectory);
+        var scene = new Scene(logging) { Platform = platform ?? new NullPlatform() };
+        var database = EmbeddedDatabase.Open(dataDirectory, new SceneDispatcher(scene.Dispatcher),
+            new EmbeddedDatabaseOptions { Logger = logging.CreateLogger("Database") });
+        var storage = new FolderFileStorage(dataDirectory);
+        var local = new KeyValueStore(Path.Combine(dataDirectory, "prefs.json"), logging.CreateLogger("LocalStorage"));
+        var services = new AppServices(database, storage, local, logging);
+        var references = AppComposer.Compose(scene, services, settings, fullScreen);
+        return new AppSession(new FrameLoop(scene), references, database, services);
+    }
+
+    /// <summary>The data folder when none is given: the user's data folder (XDG on Linux).</summary>
+    public static string DefaultDataDirectory() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Brainlo");
+
+    public void Dispose() => database.Dispose();
+}

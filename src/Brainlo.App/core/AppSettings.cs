@@ -1,0 +1,50 @@
+using System.Text.Json;
+using Microsoft.Extensions.Logging;
+
+namespace Brainlo.App.Core;
+
+/// <summary>Settings of the build, with defaults, overridable from a settings file.</summary>
+public sealed record AppSettings
+{
+    public string StorePageUrl { get; init; } = "https://brainlo.app/download";
+    public string PrivacyPageUrl { get; init; } = "https://brainlo.app/privacy";
+    public string InvitationLink { get; init; } = "https://brainlo.app/invite";
+    public string MakerWebsiteUrl { get; init; } = "https://brainlo.app";
+
+    /// <summary>The 14 middle characters of the wallet-detail marker; shared with the backend.</summary>
+    public string WalletMarkerCore { get; init; } = Encrypter.DefaultMarkerCore;
+
+    /// <summary>Release build: false shows the "DEBUG" marker and takes the test paths.</summary>
+    public bool IsProd { get; init; } = true;
+
+    /// <summary>A TrueType font to use instead of the system's.</summary>
+    public string? FontPath { get; init; }
+
+    private static readonly JsonSerializerOptions Json = new() { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>Reads a settings file; a missing one gives the defaults, a broken one is reported and ignored.</summary>
+    public static AppSettings Load(string? path, ILogger logger)
+    {
+        if (path is null || !File.Exists(path))
+        {
+            return new AppSettings();
+        }
+
+        try
+        {
+            var settings = JsonSerializer.Deserialize<AppSettings>(File.ReadAllText(path), Json) ?? new AppSettings();
+            if (settings.WalletMarkerCore.Length != 14)
+            {
+                logger.LogError("The wallet marker in {Path} needs 14 characters; the default marker applies.", path);
+                settings = settings with { WalletMarkerCore = Encrypter.DefaultMarkerCore };
+            }
+
+            return settings;
+        }
+        catch (Exception error) when (error is JsonException or IOException or ArgumentException or UnauthorizedAccessException)
+        {
+            logger.LogError(error, "The settings file {Path} could not be used; the defaults apply.", path);
+            return new AppSettings();
+        }
+    }
+}

@@ -1,0 +1,21 @@
+using Brainlo.Engine;
+
+namespace Brainlo.App.Core;
+
+/// <summary>The "DEBUG" marker of test builds; a release build hides it.</summary>
+public sealed class AppTypeScript : Component
+{
+    public const string DebugText = "DEBUG";
+
+    protected override void Start()
+    {
+        if (GameSharedData.isProd)
+        {
+            Element.SetActive(false);
+        }
+        else if (Element.GetComponent<Text>() is { } text)
+        {
+            text.Value = DebugText;
+        }
+    }
+}

@@ -1,0 +1,11 @@
+using Brainlo.Engine;
+
+namespace Brainlo.App.Core;
+
+/// <summary>Shows the loading popup over the overlay when the app starts, until the first screen switch.</summary>
+public sealed class LoadingScreen : Component
+{
+    public ReferenceManager referenceManager = null!;
+
+    protected override void Start() => referenceManager.menuManager.ShowPopup("", false, true);
+}

@@ -1,0 +1,95 @@
+using Brainlo.App.Presentation;
+using Brainlo.Engine;
+
+namespace Brainlo.App.Layout;
+
+/// <summary>Builds the shared popups in drawing order: overlays first, the loading popup on top of all.</summary>
+public static class SharedPopupsLayout
+{
+    public const string CancelButton = "Card/CancelButton";
+    public const string ConfirmButton = "Card/ConfirmButton";
+
+    public static PopupSet Build(Element root, Skin skin)
+    {
+        var popups = Ui.Fill(root, "Popups");
+        var overlay = Dimmer(popups, "Overlay", skin);
+        var leaderboardOverlay = Dimmer(popups, "LeaderboardOverlay", skin);
+        var claimOverlay = Dimmer(popups, "ClaimPrizesOverlay", skin);
+
+        var update = PopupFrame.Build(popups, "UpdateAppPopup", 370, 230, skin);
+        PopupFrame.Message(update, "A new version of Brainlo is out. Update to keep playing.", skin, bottomSpace: 80);
+        Ui.PillButton(update.Find(PopupFrame.Card), "UpdateButton", "Update", 85, 160, 200, 50, skin);
+
+        var guest = PopupFrame.Build(popups, "GuestUserWarningPopUp", 380, 260, skin);
+        PopupFrame.Message(guest, "Guests can play, but prizes go only to players signed in with their phone number.", skin, bottomSpace: 90);
+        TwoButtons(guest, "Back", "Play as guest", skin);
+
+        var details = PopupFrame.Build(popups, "DetailsPopUp", 400, 560, skin);
+        var prizePot = PopupFrame.Build(popups, "PrizePotPopUp", 400, 560, skin);
+        var privateGame = PopupFrame.Build(popups, "PrivateGamePopUp", 380, 280, skin);
+
+        var wait = PopupFrame.Build(popups, "WaitMsgPopUp", 360, 170, skin);
+        PopupFrame.Message(wait, "The game has already started. You will join at the next question.", skin);
+
+        var calculating = PopupFrame.Build(popups, "CalculatingPopUp", 360, 170, skin);
+        PopupFrame.Message(calculating, "Calculating results ...", skin);
+
+        var picker = PopupFrame.Build(popups, "ImagePicker", 410, 520, skin);
+
+        var wifi = PopupFrame.Build(popups, "WifiPopup", 360, 190, skin);
+        PopupFrame.Message(wifi, "No internet connection.\nWe'll carry on as soon as you're back online.", skin);
+
+        var quitContainer = Ui.Fill(popups, "QuitConfirmation");
+        Ui.Paint(quitContainer, skin.Overlay);
+        var quit = PopupFrame.Build(quitContainer, "ConfirmationPopUp", 360, 210, skin);
+        PopupFrame.Message(quit, "Do you want to quit Brainlo?", skin, bottomSpace: 80);
+        TwoButtons(quit, "Cancel", "Quit", skin);
+        quit.GetComponent<Animator>()!.AddClip(PopupAnimations.Hide, new AnimationClip(PopupAnimations.Hide)
+            .Add(Tween.Fade(1, 0, 0.18f))
+            .OnEnd(e =>
+            {
+                quitContainer.SetActive(false);
+                e.GetComponent<CanvasGroup>()!.Alpha = 1;
+            }));
+
+        var textPopup = PopupFrame.Build(popups, "TextPopup", 380, 140, skin, blockPointer: false);
+        var popupText = PopupFrame.Message(textPopup, "", skin);
+
+        var loading = Ui.Fill(popups, "LoadingPopup");
+        var card = Ui.CenteredAt(loading, "Card", 225, 400, 130, 70);
+        Ui.Paint(card, skin.Card with { CornerRadius = Sprite.Pill });
+        var dots = loading.AddComponent<LoadingDots>();
+        dots.lit = Core.GameSharedData.brightyellowColor;
+        for (var i = 0; i < 3; i++)
+        {
+            var dot = Ui.CenteredAt(card, $"Dot{i}", 35 + (i * 30), 35, 16, 16);
+            dots.dots.Add(Ui.Paint(dot, Sprite.Circle(Color.White)));
+        }
+
+        // Every popup starts hidden; the navigator and the screens show them.
+        foreach (var popup in popups.Children)
+        {
+            popup.SetActive(false);
+        }
+
+        return new PopupSet(overlay, leaderboardOverlay, claimOverlay, textPopup, popupText, wifi, loading, update, guest,
+            details, prizePot, privateGame, wait, calculating, picker, quitContainer, quit);
+    }
+
+    private static Element Dimmer(Element parent, string name, Skin skin)
+    {
+        var element = Ui.Fill(parent, name);
+        Ui.Paint(element, skin.Overlay);
+        return element;
+    }
+
+    private static void TwoButtons(Element popup, string cancel, string confirm, Skin skin)
+    {
+        var card = popup.Find(PopupFrame.Card);
+        var width = card.RectTransform.SizeDelta.X;
+        var height = card.RectTransform.SizeDelta.Y;
+        var buttonWidth = (width - 60) / 2;
+        Ui.PillButton(card, "CancelButton", cancel, 20, height - 72, buttonWidth, 50, skin, strong: false);
+        Ui.PillButton(card, "ConfirmButton", confirm, 40 + buttonWidth, height - 72, buttonWidth, 50, skin);
+    }
+}

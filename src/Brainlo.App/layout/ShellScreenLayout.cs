@@ -1,0 +1,21 @@
+using Brainlo.App.Presentation;
+using Brainlo.Engine;
+
+namespace Brainlo.App.Layout;
+
+/// <summary>A screen with a title bar; the screen's own content is added below it.</summary>
+public static class ShellScreenLayout
+{
+    public const string Header = "Header";
+    public const string Title = "Header/Title";
+
+    public static Element Build(Element screens, string name, string title, Skin skin)
+    {
+        var screen = Ui.Fill(screens, name);
+        var header = Ui.At(screen, Header, 0, 0, 450, 86);
+        Ui.Paint(header, skin.Card with { CornerRadius = 0, ShadowOffset = 3 });
+        var text = Ui.Caption(header, title, Ui.HeadingSize, skin.Body, name: "Title");
+        text.Element.RectTransform.Stretch(Ui.Margin, 24, Ui.Margin, 0);
+        return screen;
+    }
+}

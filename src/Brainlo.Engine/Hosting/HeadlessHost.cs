@@ -1,0 +1,35 @@
+using System.Diagnostics;
+
+namespace Brainlo.Engine;
+
+/// <summary>Runs the frame loop with no window at about 60 frames a second, on the real clock.</summary>
+public sealed class HeadlessHost
+{
+    private const double FrameSeconds = 1.0 / 60;
+
+    /// <summary>Runs until the app quits, the token is cancelled or the optional time is up; returns the exit code.</summary>
+    public async Task<int> RunAsync(FrameLoop loop, double? seconds = null, CancellationToken cancellation = default)
+    {
+        var platform = loop.Scene.Platform as NullPlatform ?? new NullPlatform();
+        loop.Scene.Platform = platform;
+        using var timer = new PeriodicTimer(TimeSpan.FromSeconds(FrameSeconds));
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        try
+        {
+            while (!platform.QuitRequested && (seconds is null || clock.Elapsed.TotalSeconds < seconds))
+            {
+                await timer.WaitForNextTickAsync(cancellation).ConfigureAwait(false);
+                var now = clock.Elapsed.TotalSeconds;
+                loop.Step((float)(now - last));
+                last = now;
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // Cancellation is how a headless run is asked to stop.
+        }
+
+        return 0;
+    }
+}
