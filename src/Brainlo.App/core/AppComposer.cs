@@ -101,6 +101,13 @@ public static class AppComposer
         references.gameLeaderboardScreen = AddScreen<GameLeaderboardScreen>(allScreens[ScreenIndex.GameLeaderboard], references);
         AddScreen<CreditsScreen>(allScreens[ScreenIndex.Credits], references);
         allScreens[ScreenIndex.Launch].AddComponent(new LoadingScreen { referenceManager = references });
+
+        var context = new CompositionContext(scene, services, settings, skin, references, popups, allScreens, managers);
+        AccountWiring.Wire(context);
+        HomeWiring.Wire(context);
+        GameWiring.Wire(context);
+        TutorialWiring.Wire(context);
+        PresentationWiring.Wire(context);
         return references;
     }
 

@@ -1,0 +1,105 @@
+using Brainlo.App.Core;
+using Brainlo.App.Tests.Harness;
+
+namespace Brainlo.App.Tests.Flows;
+
+public sealed class BackKeyFlowTests : IDisposable
+{
+    private readonly AppHarness app = new();
+
+    public BackKeyFlowTests() => app.Step(2);
+
+    private void Open(int index)
+    {
+        app.Menu.SetScreen(index);
+        app.Step();
+    }
+
+    [Theory]
+    [InlineData(ScreenIndex.Leaderboard, ScreenNames.Home)]
+    [InlineData(ScreenIndex.Settings, ScreenNames.Home)]
+    [InlineData(ScreenIndex.Faq, ScreenNames.Home)]
+    [InlineData(ScreenIndex.ContactUs, ScreenNames.Home)]
+    [InlineData(ScreenIndex.Credits, ScreenNames.Settings)]
+    [InlineData(ScreenIndex.Home, ScreenNames.Home)]
+    [InlineData(ScreenIndex.Gameplay, ScreenNames.Gameplay)]
+    [InlineData(ScreenIndex.Tutorial, ScreenNames.Tutorial)]
+    [InlineData(ScreenIndex.GameLeaderboard, ScreenNames.GameLeaderboard)]
+    [InlineData(ScreenIndex.Launch, ScreenNames.Launch)]
+    public void Back_steps_back_from_secondary_screens_and_does_nothing_elsewhere(int from, string expected)
+    {
+        Open(from);
+        app.SetTouches(0);
+        app.Back();
+        app.Step(2);
+
+        Assert.Equal(expected, app.ShownScreen());
+        Assert.False(app.IsShown("Popups/QuitConfirmation"));
+    }
+
+    [Theory]
+    [InlineData(ScreenIndex.GetStarted)]
+    [InlineData(ScreenIndex.Login)]
+    [InlineData(ScreenIndex.Verify)]
+    [InlineData(ScreenIndex.ProfileSetup)]
+    public void Back_on_a_sign_in_screen_asks_before_quitting(int from)
+    {
+        Open(from);
+        app.Back();
+        Assert.True(app.IsShown("Popups/QuitConfirmation/ConfirmationPopUp"));
+
+        app.Tap("Popups/QuitConfirmation/ConfirmationPopUp/Card/CancelButton");
+        app.RunFor(0.5);
+        Assert.False(app.IsShown("Popups/QuitConfirmation"));
+        Assert.False(app.Platform.QuitRequested);
+    }
+
+    [Fact]
+    public void Confirming_the_quit_ends_the_app_after_a_moment()
+    {
+        Open(ScreenIndex.GetStarted);
+        app.Back();
+        app.Tap("Popups/QuitConfirmation/ConfirmationPopUp/Card/ConfirmButton");
+        Assert.False(app.Platform.QuitRequested);
+        app.RunFor(0.25);
+        Assert.True(app.Platform.QuitRequested);
+    }
+
+    [Fact]
+    public void Back_on_the_phone_screen_does_nothing_while_the_update_popup_is_shown()
+    {
+        Open(ScreenIndex.Login);
+        app.Menu.ShowUpdateAppPopup();
+        app.Back();
+
+        Assert.False(app.IsShown("Popups/QuitConfirmation"));
+        Assert.Equal(ScreenNames.Login, app.ShownScreen());
+    }
+
+    [Fact]
+    public void Back_with_a_popup_open_closes_only_that_popup()
+    {
+        Open(ScreenIndex.Leaderboard);
+        app.Menu.ShowPrizePotPopUp();
+        app.Back();
+        app.RunFor(0.5);
+
+        Assert.False(app.IsShown("Popups/PrizePotPopUp"));
+        Assert.Equal(ScreenNames.Leaderboard, app.ShownScreen());
+    }
+
+    [Fact]
+    public void Two_quick_presses_on_the_faq_screen_switch_home_once()
+    {
+        Open(ScreenIndex.Faq);
+        var counter = app.Menu.allScreens[ScreenIndex.Home].AddComponent<EnableCounter>();
+        app.Press(Brainlo.Engine.Key.Back);
+        app.Back();
+        app.Step(3);
+
+        Assert.Equal(ScreenNames.Home, app.ShownScreen());
+        Assert.Equal(1, counter.Count);
+    }
+
+    public void Dispose() => app.Dispose();
+}

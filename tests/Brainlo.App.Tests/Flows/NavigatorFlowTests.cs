@@ -1,0 +1,152 @@
+using Brainlo.App.Core;
+using Brainlo.App.Tests.Harness;
+
+namespace Brainlo.App.Tests.Flows;
+
+public sealed class NavigatorFlowTests : IDisposable
+{
+    private readonly AppHarness app = new();
+
+    public NavigatorFlowTests() => app.Step(2);
+
+    private MenuManager Menu => app.Menu;
+
+    [Fact]
+    public void Show_operations_switch_on_the_next_frame()
+    {
+        Menu.ShowHomeScreen();
+        Assert.Equal(ScreenNames.Launch, app.ShownScreen());
+
+        app.Step();
+        Assert.Equal(ScreenNames.Home, app.ShownScreen());
+        Assert.False(app.IsShown("Screens/LaunchScreen"));
+        Assert.False(app.IsShown("Popups/LoadingPopup"));
+        Assert.False(app.IsShown("Popups/Overlay"));
+    }
+
+    [Fact]
+    public void Two_switches_in_one_frame_end_on_the_second()
+    {
+        Menu.ShowHomeScreen();
+        Menu.ShowGameplayScreen();
+        app.Step(2);
+
+        Assert.Equal(ScreenNames.Gameplay, app.ShownScreen());
+        Assert.False(app.IsShown("Screens/" + ScreenNames.Home));
+    }
+
+    [Fact]
+    public void The_tutorial_screen_shows_at_once()
+    {
+        Menu.ShowTutorialScreen();
+        Assert.Equal(ScreenNames.Tutorial, app.ShownScreen());
+    }
+
+    [Fact]
+    public void A_timed_popup_closes_after_two_seconds_with_its_overlay()
+    {
+        Menu.SetScreen(ScreenIndex.Home);
+        Menu.ShowPopup("", true, true);
+        app.Step();
+        Assert.True(app.IsShown("Popups/LoadingPopup"));
+        Assert.True(app.IsShown("Popups/Overlay"));
+        Assert.Equal(0.15f, GameSharedData.loadingAnimDelay);
+
+        app.RunFor(1.9);
+        Assert.True(app.IsShown("Popups/LoadingPopup"));
+        app.RunFor(0.2);
+        Assert.False(app.IsShown("Popups/LoadingPopup"));
+        Assert.False(app.IsShown("Popups/Overlay"));
+    }
+
+    [Fact]
+    public void A_message_shows_its_text_and_its_timer_hides_whatever_popup_is_up_then()
+    {
+        Menu.SetScreen(ScreenIndex.Home);
+        Menu.ShowPopup(PopupStrings.numberError, true, false);
+        app.Step();
+        Assert.Equal(PopupStrings.numberError, app.Text("Popups/TextPopup/Card/Message"));
+        Assert.False(app.IsShown("Popups/Overlay"));
+
+        app.RunFor(1);
+        Menu.ShowPopup("", false, true);
+        app.RunFor(1.1);
+
+        // The first message's timer was not cancelled by the later popup.
+        Assert.False(app.IsShown("Popups/TextPopup"));
+        Assert.False(app.IsShown("Popups/LoadingPopup"));
+        Assert.False(app.IsShown("Popups/Overlay"));
+    }
+
+    [Fact]
+    public void The_calculating_popup_opens_once_until_it_is_hidden()
+    {
+        var animator = Menu.calculatingPopUp.RequireComponent<Brainlo.Engine.Animator>();
+        Menu.ShowCalculatingPopUp(true, false);
+        Menu.ShowCalculatingPopUp(true, false);
+        Assert.Equal(["Animate"], animator.FiredTriggers);
+        Assert.Equal(1, Menu.functionCalls);
+
+        Menu.ShowCalculatingPopUp(false, true);
+        Assert.False(Menu.calculatingPopUp.ActiveSelf);
+        Assert.Equal(0, Menu.functionCalls);
+
+        Menu.ShowCalculatingPopUp(true, false);
+        Assert.True(Menu.calculatingPopUp.ActiveSelf);
+        Assert.Equal(["Animate", "Default", "Animate"], animator.FiredTriggers);
+    }
+
+    [Fact]
+    public void The_wait_popup_ignores_a_call_that_neither_shows_nor_hides()
+    {
+        Menu.ShowWaitPopUp(false, false);
+        Assert.False(Menu.waitMsgPopUp.ActiveSelf);
+        Assert.Empty(Menu.waitMsgPopUp.RequireComponent<Brainlo.Engine.Animator>().FiredTriggers);
+
+        Menu.ShowWaitPopUp(true, false);
+        Assert.True(Menu.waitMsgPopUp.ActiveSelf);
+        Assert.True(Menu.overlayImage.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_no_connection_popup_is_shown_once_and_hidden_only_when_shown()
+    {
+        Menu.ShowWifiPopup(true);
+        Menu.ShowWifiPopup(true);
+        Assert.True(Menu.wifiPopup.ActiveSelf);
+        Menu.ShowWifiPopup(false);
+        Menu.ShowWifiPopup(false);
+        Assert.False(Menu.wifiPopup.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(0, false)]
+    public void Screens_behind_buttons_open_only_for_a_one_finger_tap(int touches, bool opens)
+    {
+        Menu.SetScreen(ScreenIndex.Home);
+        app.SetTouches(touches);
+        app.Step();
+        Menu.ShowSettingScreen();
+        app.Step(2);
+
+        Assert.Equal(opens ? ScreenNames.Settings : ScreenNames.Home, app.ShownScreen());
+    }
+
+    [Fact]
+    public void The_list_loading_popup_shows_its_overlay_and_closes_with_both()
+    {
+        Menu.DisplayLoadingForOtherPopUps(true, true);
+        Assert.True(Menu.leaderboardOverlay.ActiveSelf);
+        Assert.False(Menu.claimPrizesOverlay.ActiveSelf);
+        Assert.True(Menu.loadingPopup.ActiveSelf);
+        Assert.Equal(0.1f, GameSharedData.loadingAnimDelay);
+
+        Menu.HideLoadingPopUp();
+        Assert.False(Menu.leaderboardOverlay.ActiveSelf);
+        Assert.False(Menu.loadingPopup.ActiveSelf);
+    }
+
+    public void Dispose() => app.Dispose();
+}

@@ -1,0 +1,186 @@
+using System.Diagnostics;
+using System.Numerics;
+using Brainlo.App.Core;
+using Brainlo.Backend;
+using Brainlo.Engine;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace Brainlo.App.Tests.Harness;
+
+/// <summary>
+/// The whole app, headless, on a manual clock over a temporary data folder: tap and type by element path, step
+/// frames and seconds, read texts and what is shown. Steps read like a player's.
+/// </summary>
+public sealed class AppHarness : IDisposable
+{
+    public const float FrameSeconds = 1f / 60;
+    private readonly bool ownsFolder;
+    private readonly List<InputEvent> pending = [];
+
+    public AppHarness(AppSettings? settings = null, string? dataDirectory = null)
+    {
+        ownsFolder = dataDirectory is null;
+        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "brainlo-tests", Guid.NewGuid().ToString("N"));
+        Platform = new NullPlatform();
+        Session = AppSession.Open(DataDirectory, settings ?? new AppSettings(), NullLoggerFactory.Instance, platform: Platform);
+    }
+
+    public string DataDirectory { get; }
+
+    public AppSession Session { get; }
+
+    public NullPlatform Platform { get; }
+
+    public Scene Scene => Session.Loop.Scene;
+
+    public ReferenceManager References => Session.References;
+
+    public MenuManager Menu => References.menuManager;
+
+    public IRealtimeDatabase Database => Session.Services.Database;
+
+    /// <summary>Fingers on the screen as a touch screen would report them; null goes back to the mouse rule.</summary>
+    public void SetTouches(int? count) => pending.Add(InputEvent.Touches(count ?? -1));
+
+    /// <summary>Runs frames of 1/60 s, feeding what was queued into the first.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            var input = pending.ToArray();
+            pending.Clear();
+            Session.Loop.Step(FrameSeconds, input);
+        }
+    }
+
+    /// <summary>Runs app time forward by whole frames.</summary>
+    public void RunFor(double seconds) => Step((int)Math.Ceiling(seconds / FrameSeconds));
+
+    /// <summary>
+    /// Runs frames until the condition holds. Services answer on their own threads, so each frame also gives them
+    /// a moment of real time; the limit is in app seconds.
+    /// </summary>
+    public void RunUntil(Func<bool> condition, double timeoutSeconds = 10, string? what = null)
+    {
+        var frames = (int)(timeoutSeconds / FrameSeconds);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition())
+            {
+                return;
+            }
+
+            Step();
+            if (Scene.Dispatcher.Pending == 0)
+            {
+                Thread.Sleep(1);
+            }
+        }
+
+        if (!condition())
+        {
+            throw new TimeoutException($"Still waiting after {timeoutSeconds} s of app time for {what ?? "the condition"}; shown: {ShownScreen()}.");
+        }
+    }
+
+    /// <summary>Lets the services finish what they are doing and deliver it.</summary>
+    public void Settle()
+    {
+        var quiet = 0;
+        var watch = Stopwatch.StartNew();
+        while (quiet < 5 && watch.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            Thread.Sleep(2);
+            quiet = Scene.Dispatcher.Pending == 0 ? quiet + 1 : 0;
+            Step();
+        }
+    }
+
+    public Element Find(string path) => Scene.Root.Find(path);
+
+    public bool IsShown(string path) => Scene.Root.TryFind(path) is { ActiveInHierarchy: true };
+
+    /// <summary>The text an element shows: its own text, or the one of its "Text" child.</summary>
+    public string Text(string path)
+    {
+        var element = Find(path);
+        var text = element.GetComponent<Text>() ?? element.TryFind("Text")?.GetComponent<Text>()
+            ?? throw new InvalidOperationException($"'{path}' shows no text.");
+        return text.Value;
+    }
+
+    /// <summary>Taps the middle of an element: down in one frame, up in the next. Fails if something covers it.</summary>
+    public void Tap(string path)
+    {
+        var element = Find(path);
+        if (!element.ActiveInHierarchy)
+        {
+            throw new InvalidOperationException($"Cannot tap '{path}': it is not shown.");
+        }
+
+        var point = element.RectTransform.WorldRect.Center;
+        var hit = Scene.Events.ElementAt(point);
+        if (hit is null || (hit != element && !IsInside(hit, element)))
+        {
+            throw new InvalidOperationException($"Tapping '{path}' would hit '{hit?.Path ?? "nothing"}' instead.");
+        }
+
+        TapAt(point);
+    }
+
+    public void TapAt(Vector2 point)
+    {
+        pending.Add(InputEvent.PointerDown(point));
+        Step();
+        pending.Add(InputEvent.PointerUp(point));
+        Step();
+    }
+
+    /// <summary>Taps a field to focus it and types into it.</summary>
+    public void Type(string path, string text)
+    {
+        Tap(path);
+        pending.Add(InputEvent.TypeText(text));
+        Step();
+    }
+
+    public void Press(Key key, KeyModifiers modifiers = KeyModifiers.None)
+    {
+        pending.Add(InputEvent.KeyDown(key, modifiers));
+        Step();
+    }
+
+    public void Back() => Press(Key.Back);
+
+    /// <summary>The name of the screen the navigator shows.</summary>
+    public string ShownScreen() => Menu.CurrentScreen?.Name ?? "(none)";
+
+    public void Dispose()
+    {
+        Session.Dispose();
+        if (ownsFolder)
+        {
+            try
+            {
+                Directory.Delete(DataDirectory, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A leftover temporary folder is harmless.
+            }
+        }
+    }
+
+    private static bool IsInside(Element inner, Element outer)
+    {
+        for (var current = inner.Parent; current is not null; current = current.Parent)
+        {
+            if (current == outer)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
