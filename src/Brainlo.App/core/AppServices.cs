@@ -5,4 +5,13 @@ using Microsoft.Extensions.Logging;
 namespace Brainlo.App.Core;
 
 /// <summary>The services the app reaches, embedded or remote; the composition root hands them to components.</summary>
-public sealed record AppServices(IRealtimeDatabase Database, IFileStorage Storage, KeyValueStore LocalStorage, ILoggerFactory Logging);
+public sealed record AppServices
+{
+    public required IRealtimeDatabase Database { get; init; }
+
+    public required IFileStorage Storage { get; init; }
+
+    public required KeyValueStore LocalStorage { get; init; }
+
+    public required ILoggerFactory Logging { get; init; }
+}

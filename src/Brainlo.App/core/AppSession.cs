@@ -35,7 +35,7 @@ public sealed class AppSession : IDisposable
             new EmbeddedDatabaseOptions { Logger = logging.CreateLogger("Database") });
         var storage = new FolderFileStorage(dataDirectory);
         var local = new KeyValueStore(Path.Combine(dataDirectory, "prefs.json"), logging.CreateLogger("LocalStorage"));
-        var services = new AppServices(database, storage, local, logging);
+        var services = new AppServices { Database = database, Storage = storage, LocalStorage = local, Logging = logging };
         var references = AppComposer.Compose(scene, services, settings, fullScreen);
         return new AppSession(new FrameLoop(scene), references, database, services);
     }
