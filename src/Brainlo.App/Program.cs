@@ -11,8 +11,9 @@ var screenshot = new Option<string?>("--screenshot") { Description = "Write a PN
 var after = new Option<float>("--after") { Description = "Seconds to run before the screenshot", DefaultValueFactory = _ => 2f };
 var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full-screen mode" };
 var quitAfter = new Option<double?>("--quit-after") { Description = "End the run after this many seconds" };
+var openScreen = new Option<int?>("--open-screen") { Description = "Open the screen with this index shortly after start (for looking at screens)", Hidden = true };
 
-var root = new RootCommand("Brainlo: live trivia with real prizes") { dataDir, settingsFile, headless, screenshot, after, fullscreen, quitAfter };
+var root = new RootCommand("Brainlo: live trivia with real prizes") { dataDir, settingsFile, headless, screenshot, after, fullscreen, quitAfter, openScreen };
 root.SetAction(async (parsed, cancellation) =>
 {
     var folder = parsed.GetValue(dataDir) ?? AppSession.DefaultDataDirectory();
@@ -33,6 +34,11 @@ root.SetAction(async (parsed, cancellation) =>
 
     using (session)
     {
+        if (parsed.GetValue(openScreen) is { } index)
+        {
+            session.References.Element.AddComponent(new ScreenOpener { menuManager = session.References.menuManager, screenIndex = index });
+        }
+
         if (parsed.GetValue(headless))
         {
             return await new HeadlessHost().RunAsync(session.Loop, parsed.GetValue(quitAfter), cancellation).ConfigureAwait(false);
