@@ -5,6 +5,9 @@ namespace Brainlo.Engine;
 /// <summary>Runs routines on the frame loop; each belongs to a component and dies with its activity.</summary>
 public sealed class RoutineScheduler
 {
+    /// <summary>Frame lengths arrive as floats; a wait of whole frames must not slip a frame by rounding.</summary>
+    private const double DueTolerance = 1e-6;
+
     private readonly Time time;
     private readonly ILogger logger;
     private List<RoutineHandle> frameWaiters = [];
@@ -107,8 +110,8 @@ public sealed class RoutineScheduler
 
     private bool IsDue(RoutineHandle handle) => handle.Current.Kind switch
     {
-        Wait.Kinds.Seconds => time.time >= handle.ResumeAt,
-        Wait.Kinds.RealSeconds => time.realtimeSinceStartup >= handle.ResumeAt,
+        Wait.Kinds.Seconds => time.TimeExact >= handle.ResumeAt - DueTolerance,
+        Wait.Kinds.RealSeconds => time.realtimeSinceStartup >= handle.ResumeAt - DueTolerance,
         Wait.Kinds.Until => SafeCondition(handle),
         _ => true,
     };
@@ -202,7 +205,7 @@ public sealed class RoutineScheduler
                 fixedWaiters.Add(handle);
                 break;
             case Wait.Kinds.Seconds:
-                handle.ResumeAt = time.time + wait.Duration;
+                handle.ResumeAt = time.TimeExact + wait.Duration;
                 timed.Add(handle);
                 break;
             case Wait.Kinds.RealSeconds:

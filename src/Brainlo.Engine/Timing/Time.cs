@@ -7,7 +7,10 @@ public sealed class Time
     public const int FixedTicksPerSecond = 50;
 
     /// <summary>App time in seconds since the first frame, scaled by <see cref="TimeScale"/>.</summary>
-    public float time { get; private set; }
+    public float time => (float)TimeExact;
+
+    /// <summary>App time kept in double: a float sum of frame lengths drifts by whole frames within hours.</summary>
+    internal double TimeExact { get; private set; }
 
     /// <summary>Scaled seconds of the current frame.</summary>
     public float deltaTime { get; private set; }
@@ -29,7 +32,7 @@ public sealed class Time
     {
         unscaledDeltaTime = realSeconds;
         deltaTime = realSeconds * TimeScale;
-        time += deltaTime;
+        TimeExact += deltaTime;
         realtimeSinceStartup += realSeconds;
         frameCount++;
     }
