@@ -1,0 +1,120 @@
+using Brainlo.Backend;
+using Brainlo.Backend.Tree;
+using Microsoft.Extensions.Logging;
+
+namespace Brainlo.Show.Operator;
+
+/// <summary>Runs one announced game through "currentGame": last-minute countdown, questions, reveals, ads and results.</summary>
+public sealed class GameOperator(IRealtimeDatabase database, TimeProvider time, TimeZoneInfo weekZone, ILogger logger)
+{
+    /// <summary>Seconds before the start from which "remainingTime" is written each second.</summary>
+    public const int LastMinuteSeconds = 60;
+
+    private static readonly TimeSpan OneSecond = TimeSpan.FromSeconds(1);
+    private readonly CurrentGameWriter writer = new(database);
+    private readonly ResultsRecorder recorder = new(database, weekZone, logger);
+
+    /// <summary>Writes the announcement of <paramref name="plan"/>, with the next production game while a test game runs.</summary>
+    public Task AnnounceAsync(GamePlan plan, IReadOnlyList<ResolvedAd?> ads, GamePlan? nextProductionGame)
+    {
+        ArgumentNullException.ThrowIfNull(plan);
+        logger.LogInformation("Announcing {GameId}, live at {Start:o}.", plan.GameId, plan.StartTime);
+        var prodGame = nextProductionGame is null ? null : AnnouncementBuilder.ProdGame(nextProductionGame);
+        return writer.AnnounceAsync(plan.GameId, AnnouncementBuilder.GameImmutableData(plan, ads), prodGame);
+    }
+
+    /// <summary>Runs the announced game until its results have been up for their time.</summary>
+    public async Task RunAsync(GamePlan plan, IReadOnlyList<ResolvedAd?> ads, CancellationToken cancellationToken)
+    {
+        ArgumentNullException.ThrowIfNull(plan);
+        ArgumentNullException.ThrowIfNull(ads);
+        await CountDownAsync(plan.StartTime, cancellationToken).ConfigureAwait(false);
+        await writer.UpdateAsync((CurrentGameTree.IsLive, true), (CurrentGameTree.RemainingTime, 0)).ConfigureAwait(false);
+        logger.LogInformation("{GameId} is live.", plan.GameId);
+        var cursor = time.GetUtcNow() + plan.Intro;
+        await DelayUntilAsync(cursor, cancellationToken).ConfigureAwait(false);
+        for (var i = 0; i < plan.Questions.Count; i++)
+        {
+            cursor = await PlayQuestionAsync(plan, i, i < ads.Count ? ads[i] : null, cursor, cancellationToken).ConfigureAwait(false);
+        }
+
+        await ShowResultsAsync(plan, cancellationToken).ConfigureAwait(false);
+        await Task.Delay(plan.Results, time, cancellationToken).ConfigureAwait(false);
+    }
+
+    private async Task CountDownAsync(DateTimeOffset start, CancellationToken cancellationToken)
+    {
+        await DelayUntilAsync(start - TimeSpan.FromSeconds(LastMinuteSeconds), cancellationToken).ConfigureAwait(false);
+        var left = (int)Math.Ceiling((start - time.GetUtcNow()).TotalSeconds);
+        for (var seconds = Math.Min(left, LastMinuteSeconds); seconds >= 1; seconds--)
+        {
+            await writer.UpdateAsync((CurrentGameTree.RemainingTime, seconds)).ConfigureAwait(false);
+            await DelayUntilAsync(start - TimeSpan.FromSeconds(seconds - 1), cancellationToken).ConfigureAwait(false);
+        }
+    }
+
+    // The question shows first; its "countDown" follows a second later, because the client starts its
+    // timer on the first countdown change after a new question, not on one that arrives with it.
+    private async Task<DateTimeOffset> PlayQuestionAsync(GamePlan plan, int index, ResolvedAd? ad, DateTimeOffset cursor, CancellationToken cancellationToken)
+    {
+        await writer.UpdateAsync((CurrentGameTree.CurrentIndex, index), (CurrentGameTree.ShowAnswer, false)).ConfigureAwait(false);
+        for (var seconds = plan.QuestionSeconds; seconds >= 1; seconds--)
+        {
+            cursor += OneSecond;
+            await DelayUntilAsync(cursor, cancellationToken).ConfigureAwait(false);
+            await writer.UpdateAsync((CurrentGameTree.CountDown, seconds)).ConfigureAwait(false);
+        }
+
+        cursor += OneSecond;
+        await DelayUntilAsync(cursor, cancellationToken).ConfigureAwait(false);
+        await writer.UpdateAsync((CurrentGameTree.CountDown, 0), (CurrentGameTree.ShowAnswer, true)).ConfigureAwait(false);
+        cursor += plan.Reveal;
+        await DelayUntilAsync(cursor, cancellationToken).ConfigureAwait(false);
+        if (ad is not null)
+        {
+            await writer.UpdateAsync((CurrentGameTree.ShowAd, true), (CurrentGameTree.AdCountDown, ad.DurationSeconds)).ConfigureAwait(false);
+            cursor += TimeSpan.FromSeconds(ad.DurationSeconds);
+            await DelayUntilAsync(cursor, cancellationToken).ConfigureAwait(false);
+
+            // A zero countdown with the flag keeps a client from starting a second ad countdown.
+            await writer.UpdateAsync((CurrentGameTree.ShowAd, false), (CurrentGameTree.AdCountDown, 0)).ConfigureAwait(false);
+        }
+
+        return cursor;
+    }
+
+    // Top 3: the calculating popup needs both flags, and the prizes must be in before calculating ends.
+    // Prize to all: clients show the result at any flag change, so the amounts go in before the only one.
+    private async Task ShowResultsAsync(GamePlan plan, CancellationToken cancellationToken)
+    {
+        if (plan.IsTopThree)
+        {
+            await writer.UpdateAsync((CurrentGameTree.ShowResults, true), (CurrentGameTree.IsCalculatingResults, true)).ConfigureAwait(false);
+            await Task.Delay(plan.Calculating, time, cancellationToken).ConfigureAwait(false);
+            await RecordResultsAsync(plan).ConfigureAwait(false);
+            await writer.UpdateAsync((CurrentGameTree.IsCalculatingResults, false), (CurrentGameTree.IsLive, false)).ConfigureAwait(false);
+        }
+        else
+        {
+            await RecordResultsAsync(plan).ConfigureAwait(false);
+            await writer.UpdateAsync((CurrentGameTree.ShowResults, true), (CurrentGameTree.IsLive, false)).ConfigureAwait(false);
+        }
+
+        logger.LogInformation("{GameId}: results shown.", plan.GameId);
+    }
+
+    private async Task RecordResultsAsync(GamePlan plan)
+    {
+        var players = await database.GetReference(CurrentGameTree.PlayersPath).GetValueAsync().ConfigureAwait(false);
+        var results = ResultsCalculator.Calculate(plan, players, logger);
+        await recorder.RecordAsync(plan, results, time.GetUtcNow()).ConfigureAwait(false);
+        logger.LogInformation("{GameId}: {Players} players, {Winners} winners.", plan.GameId, results.Count, results.Count(r => r.Prize is not null));
+    }
+
+    private Task DelayUntilAsync(DateTimeOffset target, CancellationToken cancellationToken)
+    {
+        cancellationToken.ThrowIfCancellationRequested();
+        var wait = target - time.GetUtcNow();
+        return wait > TimeSpan.Zero ? Task.Delay(wait, time, cancellationToken) : Task.CompletedTask;
+    }
+}
