@@ -22,6 +22,9 @@ public abstract class Component
 
     internal bool InFixedList { get; set; }
 
+    /// <summary>Moves each time all of this component's routines are stopped.</summary>
+    internal int RoutineEpoch { get; set; }
+
     internal readonly bool HasUpdate;
     internal readonly bool HasFixedUpdate;
 

@@ -40,13 +40,7 @@ public sealed class RoutineScheduler
         return handle;
     }
 
-    internal void StopAll(Component owner)
-    {
-        StopIn(frameWaiters, owner);
-        StopIn(endOfFrameWaiters, owner);
-        StopIn(fixedWaiters, owner);
-        StopIn(timed, owner);
-    }
+    internal void StopAll(Component owner) => owner.RoutineEpoch++;
 
     /// <summary>Resumes routines waiting for a frame, for a time or for a condition.</summary>
     internal void RunFrame()
@@ -215,17 +209,6 @@ public sealed class RoutineScheduler
             case Wait.Kinds.Until:
                 timed.Add(handle);
                 break;
-        }
-    }
-
-    private static void StopIn(List<RoutineHandle> list, Component owner)
-    {
-        foreach (var handle in list)
-        {
-            if (handle.Owner == owner)
-            {
-                handle.IsRunning = false;
-            }
         }
     }
 }
