@@ -82,7 +82,8 @@ public sealed class RaylibHost
         var (regular, bold) = new FontLocator(loggerFactory.CreateLogger("Fonts")).Locate(options.FontPath, options.BoldFontPath);
         using var fonts = new RaylibFonts(regular, bold, loggerFactory.CreateLogger("Fonts"));
         using var textures = new RaylibTextures(loggerFactory.CreateLogger("Textures"));
-        var renderer = new RaylibRenderer(fonts, textures);
+        using var styles = new StyleTextures();
+        var renderer = new RaylibRenderer(fonts, textures, styles);
         using var sound = OpenAudio(options);
         var platform = new RaylibPlatform(sound as IAudioDevice ?? new NullAudioDevice(), loggerFactory.CreateLogger("Platform"))
         {
@@ -142,6 +143,7 @@ public sealed class RaylibHost
             RL.EndDrawing();
             fonts.EndFrame();
             textures.EndFrame();
+            styles.EndFrame();
 
             if (options.QuitAfterSeconds is { } limit && running >= limit)
             {

@@ -9,22 +9,18 @@ namespace Brainlo.Engine.Raylib;
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer
 {
-    /// <summary>Width in pixels of the soft edge that stands in for multisampling.</summary>
-    private const float Feather = 1f;
-
     private readonly RaylibFonts fonts;
     private readonly RaylibTextures textures;
     private readonly List<RectF> clips = [];
-    private Vector2[] outlineA = new Vector2[256];
-    private Vector2[] outlineB = new Vector2[256];
-    private Vector2[] cut = new Vector2[256];
-    private Vector2[] lineA = new Vector2[256];
-    private Vector2[] lineB = new Vector2[256];
+    private readonly StyleTextures styles;
+    private readonly Vector2[] outline = new Vector2[ShapeOutline.PointCount(false, 1)];
+    private readonly Vector2[] line = new Vector2[ShapeOutline.PointCount(false, 1) + 1];
 
-    public RaylibRenderer(RaylibFonts fonts, RaylibTextures textures)
+    public RaylibRenderer(RaylibFonts fonts, RaylibTextures textures, StyleTextures styles)
     {
         this.fonts = fonts;
         this.textures = textures;
+        this.styles = styles;
     }
 
     /// <summary>The mapping of this frame.</summary>
@@ -97,18 +93,7 @@ internal sealed class RaylibRenderer : IRenderer
             return;
         }
 
-        if (fill is FillMethod.Horizontal or FillMethod.Vertical && amount < 1)
-        {
-            // A partly filled bar keeps its full rounded outline and shows only the filled part of it.
-            PushClip(fill == FillMethod.Horizontal
-                ? rect with { Width = rect.Width * amount }
-                : new RectF(rect.X, rect.Bottom - (rect.Height * amount), rect.Width, rect.Height * amount));
-            DrawStyle(rect, sprite, tint, 1);
-            PopClip();
-            return;
-        }
-
-        DrawStyle(rect, sprite, tint, fill == FillMethod.Radial360 ? amount : 1);
+        DrawStyle(rect, sprite, tint, fill, amount);
     }
 
     private void DrawTexture(RectF rect, Sprite sprite, Texture texture, Color tint, FillMethod fill, float amount)
@@ -132,123 +117,82 @@ internal sealed class RaylibRenderer : IRenderer
                 destination = new RectF(destination.X, destination.Bottom - (destination.Height * amount), destination.Width, destination.Height * amount);
                 break;
             case FillMethod.Radial360 when amount < 1:
-                var count = Sweep(destination, 0, false, 1, 0, amount, ref outlineA, ref lineA);
+                var count = Sweep(destination, amount);
                 var uv = new RectF(source.X / texture.Width, source.Y / texture.Height, source.Width / texture.Width, source.Height / texture.Height);
-                ShapePainter.TexturedFan(gpu.Id, destination.Center, lineA.AsSpan(0, count), destination, uv, color);
+                ShapePainter.TexturedFan(gpu.Id, destination.Center, line.AsSpan(0, count), destination, uv, color);
                 return;
         }
 
         RL.DrawTexturePro(gpu, ToRectangle(source), ToRectangle(destination), Vector2.Zero, 0, color);
     }
 
-    private void DrawStyle(RectF rect, Sprite sprite, Color tint, float sweep)
+    private void DrawStyle(RectF rect, Sprite sprite, Color tint, FillMethod fill, float amount)
     {
-        var scale = Viewport.Scale;
+        // Whole-pixel bodies let the cached raster land texel for pixel, so edges stay crisp.
         var box = Viewport.ToWindow(rect);
-        var ellipse = sprite.Shape != SpriteShape.Rectangle;
-        var radius = ellipse ? 0 : sprite.RadiusFor(rect) * scale;
-        var center = box.Center;
-
-        if (sprite.ShadowOffset != 0 && sprite.ShadowColor.A > 0)
+        var left = MathF.Round(box.X);
+        var top = MathF.Round(box.Y);
+        var width = (int)(MathF.Round(box.Right) - left);
+        var height = (int)(MathF.Round(box.Bottom) - top);
+        if (width < 1 || height < 1)
         {
-            var soft = MathF.Max(2, MathF.Abs(sprite.ShadowOffset) * scale);
-            var shadowBox = box with { Y = box.Y + (sprite.ShadowOffset * scale) };
-            var segments = Segments(ellipse, shadowBox, radius + soft);
-            var paint = ShapePainter.Paint.Flat(sprite.ShadowColor * tint);
-            var core = Sweep(shadowBox, radius, ellipse, segments, -soft / 2, sweep, ref outlineA, ref lineA);
-            Sweep(shadowBox, radius, ellipse, segments, soft / 2, sweep, ref outlineB, ref lineB);
-            ShapePainter.Fan(shadowBox.Center, lineA.AsSpan(0, core), paint);
-            ShapePainter.Band(lineA.AsSpan(0, core), lineB.AsSpan(0, core), paint, 1, 0);
-        }
-
-        if (sprite.GlowSize > 0 && sprite.GlowColor.A > 0)
-        {
-            var glow = sprite.GlowSize * scale;
-            var segments = Segments(ellipse, box, radius + glow);
-            var paint = ShapePainter.Paint.Flat(sprite.GlowColor * tint);
-            var count = Sweep(box, radius, ellipse, segments, 0, sweep, ref outlineA, ref lineA);
-            Sweep(box, radius, ellipse, segments, glow * 0.35f, sweep, ref outlineB, ref lineB);
-
-            // Two bands with a knee fall off like a blur rather than a linear ramp.
-            ShapePainter.Band(lineA.AsSpan(0, count), lineB.AsSpan(0, count), paint, 1, 0.35f);
-            Sweep(box, radius, ellipse, segments, glow, sweep, ref outlineA, ref lineA);
-            ShapePainter.Band(lineB.AsSpan(0, count), lineA.AsSpan(0, count), paint, 0.35f, 0);
-        }
-
-        var fillPaint = new ShapePainter.Paint(sprite.Fill * tint, (sprite.GradientTo ?? sprite.Fill) * tint,
-            sprite.Gradient == GradientDirection.Vertical, box);
-        var bodySegments = Segments(ellipse, box, radius);
-
-        if (sprite.Shape == SpriteShape.Ring)
-        {
-            var thickness = MathF.Max(Feather, sprite.BorderWidth * scale);
-            var outer = Sweep(box, 0, true, bodySegments, -Feather / 2, sweep, ref outlineA, ref lineA);
-            Sweep(box, 0, true, bodySegments, -thickness + (Feather / 2), sweep, ref outlineB, ref lineB);
-            ShapePainter.Band(lineB.AsSpan(0, outer), lineA.AsSpan(0, outer), fillPaint, 1, 1);
-            SoftEdge(box, 0, true, bodySegments, -Feather / 2, Feather, sweep, fillPaint);
-            SoftEdge(box, 0, true, bodySegments, -thickness + (Feather / 2), -Feather, sweep, fillPaint);
             return;
         }
 
-        if (!ellipse && radius < 0.5f && sweep >= 1 && fillPaint.From == fillPaint.To)
+        var body = new RectF(left, top, width, height);
+        var clipped = fill is FillMethod.Horizontal or FillMethod.Vertical && amount < 1;
+        if (clipped)
         {
-            // Square corners need no soft edge: a plain rectangle is the cheapest thing to draw.
-            RL.DrawRectangleRec(ToRectangle(box), fillPaint.From.ToRaylib());
+            // A partly filled bar keeps its full rounded outline and shows only the filled part of it.
+            PushClip(fill == FillMethod.Horizontal
+                ? rect with { Width = rect.Width * amount }
+                : new RectF(rect.X, rect.Bottom - (rect.Height * amount), rect.Width, rect.Height * amount));
+        }
+
+        var radial = fill == FillMethod.Radial360 && amount < 1;
+        if (IsPlainRectangle(sprite, rect) && !radial)
+        {
+            ShapePainter.Quad(body, sprite.Fill * tint, (sprite.GradientTo ?? sprite.Fill) * tint, sprite.Gradient == GradientDirection.Vertical);
         }
         else
         {
-            var count = Sweep(box, radius, ellipse, bodySegments, -Feather / 2, sweep, ref outlineA, ref lineA);
-            ShapePainter.Fan(center, lineA.AsSpan(0, count), fillPaint);
-            if (sweep >= 1 && !HasBorder(sprite))
+            var (texture, margin) = styles.Get(sprite, width, height, Viewport.Scale);
+            if (texture.Id != 0)
             {
-                SoftEdge(box, radius, ellipse, bodySegments, -Feather / 2, Feather, sweep, fillPaint);
+                var destination = new RectF(left - margin, top - margin, width + (2 * margin), height + (2 * margin));
+                if (radial)
+                {
+                    var count = Sweep(destination, amount);
+                    ShapePainter.TexturedFan(texture.Id, destination.Center, line.AsSpan(0, count), destination, new RectF(0, 0, 1, 1), tint.ToRaylib());
+                }
+                else
+                {
+                    RL.DrawTexturePro(texture, new Raylib_cs.Rectangle(0, 0, texture.Width, texture.Height), ToRectangle(destination), Vector2.Zero, 0, tint.ToRaylib());
+                }
             }
         }
 
-        if (HasBorder(sprite))
+        if (clipped)
         {
-            var width = sprite.BorderWidth * scale;
-            var borderPaint = ShapePainter.Paint.Flat(sprite.BorderColor * tint);
-            var outer = Sweep(box, radius, ellipse, bodySegments, -Feather / 2, sweep, ref outlineA, ref lineA);
-            Sweep(box, radius, ellipse, bodySegments, -width, sweep, ref outlineB, ref lineB);
-            ShapePainter.Band(lineB.AsSpan(0, outer), lineA.AsSpan(0, outer), borderPaint, 1, 1);
-            SoftEdge(box, radius, ellipse, bodySegments, -Feather / 2, Feather, sweep, borderPaint);
+            PopClip();
         }
     }
 
-    private static bool HasBorder(Sprite sprite) => sprite.BorderWidth > 0 && sprite.BorderColor.A > 0;
+    /// <summary>Square corners and no effects: a quad with a colour per corner draws it exactly.</summary>
+    private bool IsPlainRectangle(Sprite sprite, RectF rect) =>
+        sprite.Shape == SpriteShape.Rectangle
+        && sprite.RadiusFor(rect) * Viewport.Scale < 0.5f
+        && (sprite.ShadowOffset == 0 || sprite.ShadowColor.A <= 0)
+        && (sprite.GlowSize <= 0 || sprite.GlowColor.A <= 0)
+        && (sprite.BorderWidth <= 0 || sprite.BorderColor.A <= 0);
 
-    /// <summary>A thin band from an outline fading out by <paramref name="width"/> pixels, in place of MSAA.</summary>
-    private void SoftEdge(RectF box, float radius, bool ellipse, int segments, float at, float width, float sweep, in ShapePainter.Paint paint)
+    /// <summary>The rectangle's outline cut to a clockwise sweep from 12 o'clock, as a polyline in <see cref="line"/>.</summary>
+    private int Sweep(RectF box, float sweep)
     {
-        var count = Sweep(box, radius, ellipse, segments, at, sweep, ref outlineA, ref lineA);
-        Sweep(box, radius, ellipse, segments, at + width, sweep, ref outlineB, ref lineB);
-        ShapePainter.Band(lineA.AsSpan(0, count), lineB.AsSpan(0, count), paint, 1, 0);
-    }
-
-    private static int Segments(bool ellipse, RectF box, float radius) =>
-        ShapeOutline.SegmentsFor(ellipse ? MathF.Max(box.Width, box.Height) / 2 : radius);
-
-    /// <summary>
-    /// Builds an outline grown by some pixels and cuts it to a clockwise sweep from 12 o'clock, returning the
-    /// number of polyline points. The cut is found on the body outline, so every layer cuts on the same ray.
-    /// </summary>
-    private int Sweep(RectF box, float radius, bool ellipse, int segments, float grow, float sweep, ref Vector2[] outline, ref Vector2[] line)
-    {
-        var points = ShapeOutline.PointCount(ellipse, segments);
-        Ensure(ref outline, points);
-        Ensure(ref line, points + 1);
-        ShapeOutline.Build(outline, box, radius, ellipse, segments, grow);
+        var points = ShapeOutline.PointCount(false, 1);
+        ShapeOutline.Build(outline, box, 0, false, 1, 0);
         var span = outline.AsSpan(0, points);
-        if (sweep >= 1)
-        {
-            span.CopyTo(line);
-            return points;
-        }
-
-        Ensure(ref cut, points);
-        ShapeOutline.Build(cut, box, radius, ellipse, segments, 0);
-        var (whole, fraction) = ShapeOutline.Sweep(cut.AsSpan(0, points), box.Center, sweep);
+        var (whole, fraction) = ShapeOutline.Sweep(span, box.Center, sweep);
         span[..whole].CopyTo(line);
         if (whole < points)
         {
@@ -257,14 +201,6 @@ internal sealed class RaylibRenderer : IRenderer
         }
 
         return whole;
-    }
-
-    private static void Ensure(ref Vector2[] buffer, int length)
-    {
-        if (buffer.Length < length)
-        {
-            buffer = new Vector2[Math.Max(length, buffer.Length * 2)];
-        }
     }
 
     private void ApplyClip()

@@ -8,9 +8,6 @@ namespace Brainlo.Engine.Raylib;
 /// </summary>
 internal static class ShapeOutline
 {
-    /// <summary>Segments per rounded corner, or a quarter of an ellipse, for a radius in pixels.</summary>
-    public static int SegmentsFor(float radiusPixels) => Math.Clamp((int)MathF.Ceiling(radiusPixels / 2.5f), 1, 24);
-
     /// <summary>Points of the outline, the first repeated at the end so it closes.</summary>
     public static int PointCount(bool ellipse, int segments) => ellipse ? (4 * segments) + 1 : (4 * (segments + 1)) + 2;
 

@@ -4,72 +4,30 @@ using Raylib_cs;
 namespace Brainlo.Engine.Raylib;
 
 /// <summary>
-/// Emits filled fans and bands between matching outlines as Raylib quads, with a colour per vertex so gradients
-/// and soft edges cost no textures. Quads throughout keep the batch in one mode with text and images.
+/// Emits geometry Raylib has no call for: gradient quads and texture-mapped fans. Quads throughout keep the batch
+/// in one mode with text and images, so they never split a draw call.
 /// </summary>
-internal sealed class ShapePainter
+internal static class ShapePainter
 {
-    /// <summary>A colour field over a rectangle: flat, or a linear gradient across it.</summary>
-    public readonly record struct Paint(Brainlo.Engine.Color From, Brainlo.Engine.Color To, bool Vertical, RectF Bounds)
+    /// <summary>Fills a rectangle with a flat colour or a linear gradient, one colour per corner.</summary>
+    public static void Quad(RectF box, Brainlo.Engine.Color from, Brainlo.Engine.Color to, bool vertical)
     {
-        public static Paint Flat(Brainlo.Engine.Color color) => new(color, color, true, default);
+        var start = from.ToRaylib();
+        var end = to.ToRaylib();
+        var topRight = vertical ? start : end;
+        var bottomLeft = vertical ? end : start;
+        Rlgl.CheckRenderBatchLimit(4);
 
-        public Brainlo.Engine.Color At(Vector2 point)
-        {
-            if (From == To)
-            {
-                return From;
-            }
-
-            var t = Vertical
-                ? (Bounds.Height <= 0 ? 0 : (point.Y - Bounds.Y) / Bounds.Height)
-                : (Bounds.Width <= 0 ? 0 : (point.X - Bounds.X) / Bounds.Width);
-            return Brainlo.Engine.Color.Lerp(From, To, Math.Clamp(t, 0, 1));
-        }
-    }
-
-    /// <summary>Fills the polygon between a centre and a polyline.</summary>
-    public static void Fan(Vector2 center, ReadOnlySpan<Vector2> polyline, in Paint paint, float alpha = 1)
-    {
-        var triangles = polyline.Length - 1;
-        if (triangles < 1)
-        {
-            return;
-        }
-
-        Start(((triangles + 1) / 2) * 4);
-        var centerColor = Bytes(paint.At(center), alpha);
-        for (var i = 0; i < triangles; i += 2)
-        {
-            var last = Math.Min(i + 2, polyline.Length - 1);
-            Vertex(center, centerColor);
-            Vertex(polyline[i], Bytes(paint.At(polyline[i]), alpha));
-            Vertex(polyline[i + 1], Bytes(paint.At(polyline[i + 1]), alpha));
-            Vertex(polyline[last], Bytes(paint.At(polyline[last]), alpha));
-        }
-
+        // The default texture is one white pixel, so any texture coordinate samples white.
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.TexCoord2f(0, 0);
+        Vertex(new Vector2(box.X, box.Y), start);
+        Vertex(new Vector2(box.X, box.Bottom), bottomLeft);
+        Vertex(new Vector2(box.Right, box.Bottom), end);
+        Vertex(new Vector2(box.Right, box.Y), topRight);
         Rlgl.End();
-    }
-
-    /// <summary>Fills the band between two matching polylines, fading from one alpha to another.</summary>
-    public static void Band(ReadOnlySpan<Vector2> inner, ReadOnlySpan<Vector2> outer, in Paint paint, float innerAlpha, float outerAlpha)
-    {
-        var segments = Math.Min(inner.Length, outer.Length) - 1;
-        if (segments < 1)
-        {
-            return;
-        }
-
-        Start(segments * 4);
-        for (var i = 0; i < segments; i++)
-        {
-            Vertex(inner[i], Bytes(paint.At(inner[i]), innerAlpha));
-            Vertex(outer[i], Bytes(paint.At(outer[i]), outerAlpha));
-            Vertex(outer[i + 1], Bytes(paint.At(outer[i + 1]), outerAlpha));
-            Vertex(inner[i + 1], Bytes(paint.At(inner[i + 1]), innerAlpha));
-        }
-
-        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>Fills a fan with a texture, each point sampling where it falls in the destination rectangle.</summary>
@@ -98,16 +56,6 @@ internal sealed class ShapePainter
         Rlgl.SetTexture(0);
     }
 
-    private static void Start(int vertices)
-    {
-        Rlgl.CheckRenderBatchLimit(vertices);
-
-        // The default texture is one white pixel, so any texture coordinate samples white.
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.TexCoord2f(0, 0);
-    }
-
     private static void TexturedVertex(Vector2 point, RectF destination, RectF uv)
     {
         var u = uv.X + ((point.X - destination.X) / destination.Width * uv.Width);
@@ -122,5 +70,4 @@ internal sealed class ShapePainter
         Rlgl.Vertex2f(point.X, point.Y);
     }
 
-    private static Raylib_cs.Color Bytes(Brainlo.Engine.Color color, float alpha) => color.MultiplyAlpha(alpha).ToRaylib();
 }
