@@ -171,8 +171,8 @@ public sealed class WindowTests : IDisposable
         ("outside the green panel's rounded corner", new Vector2(252, 102), SceneBlue),
         ("the yellow circle's centre", new Vector2(225, 350), Yellow),
         ("outside the circle, inside its box", new Vector2(180, 305), SceneBlue),
-        ("the top of the gradient", new Vector2(225, 455), Magenta),
-        ("the bottom of the gradient", new Vector2(225, 565), Cyan),
+        ("the top of the gradient", new Vector2(225, 452), Magenta),
+        ("the bottom of the gradient", new Vector2(225, 568), Cyan),
         ("the bar's filled half", new Vector2(80, 610), Green),
         ("the bar's empty half", new Vector2(370, 610), SceneBlue),
     ];
