@@ -93,15 +93,17 @@ public sealed class EventSystem
         data.Position = position;
         if (hit != hovered)
         {
-            if (hovered is not null)
+            // Moving onto a handler's own child (a button's icon) stays inside it: no exit, no second enter.
+            var previous = hovered;
+            if (previous is not null && Handler<IPointerExitHandler>(previous) is { } exit && !Contains((Component)exit, hit))
             {
-                Handler<IPointerExitHandler>(hovered)?.OnPointerExit(data);
+                exit.OnPointerExit(data);
             }
 
             hovered = hit;
-            if (hit is not null)
+            if (hit is not null && Handler<IPointerEnterHandler>(hit) is { } enter && !Contains((Component)enter, previous))
             {
-                Handler<IPointerEnterHandler>(hit)?.OnPointerEnter(data);
+                enter.OnPointerEnter(data);
             }
         }
 
@@ -191,6 +193,19 @@ public sealed class EventSystem
 
         data.ScrollDelta = wheel;
         Handler<IScrollHandler>(hit)?.OnScroll(data);
+    }
+
+    private static bool Contains(Component handler, Element? element)
+    {
+        for (var current = element; current is not null; current = current.Parent)
+        {
+            if (current == handler.Element)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static T? Handler<T>(Element from) where T : class
