@@ -1,0 +1,161 @@
+using System.CommandLine;
+using Brainlo.Show.Definition;
+using Brainlo.Show.Demo;
+using Brainlo.Show.Operator;
+using Brainlo.Show.Timing;
+using Microsoft.Extensions.Logging;
+
+namespace Brainlo.Show.Cli;
+
+/// <summary>The commands of brainlo-show: run, validate and demo.</summary>
+internal static class CliApp
+{
+    private const string EmbeddedNote =
+        "The embedded database takes its data folder for itself: run this only while the app is not running on the same folder.";
+
+    public static RootCommand Build()
+    {
+        var root = new RootCommand("Runs Brainlo quiz shows: announces each game, counts down, presents the questions, reveals the answers and pays out.");
+        root.Subcommands.Add(RunCommand());
+        root.Subcommands.Add(ValidateCommand());
+        root.Subcommands.Add(DemoCommand());
+        return root;
+    }
+
+    private static Option<string?> DataDirOption() => new("--data-dir")
+    {
+        Description = $"The app's data folder (default: {EmbeddedBackend.DefaultDataDirectory}). {EmbeddedNote}",
+    };
+
+    private static Option<double> TimeScaleOption() => new("--time-scale")
+    {
+        Description = "Run the show this many times faster than real time (for trying a show out).",
+        DefaultValueFactory = _ => 1.0,
+    };
+
+    private static Command RunCommand()
+    {
+        var file = new Argument<FileInfo>("FILE") { Description = "The show file (JSON)." };
+        var dataDir = DataDirOption();
+        var backend = new Option<string?>("--backend") { Description = "Run against a Brainlo server at this address (not available yet)." };
+        var timeScale = TimeScaleOption();
+        var command = new Command("run", $"Runs the games of a show file against the embedded database. {EmbeddedNote}") { file, dataDir, backend, timeScale };
+        command.SetAction(async (parse, cancellationToken) =>
+        {
+            if (parse.GetValue(backend) is { } url)
+            {
+                await Console.Error.WriteLineAsync($"error: running against a server ({url}) is not available yet; run against the embedded data folder with --data-dir.").ConfigureAwait(false);
+                return 2;
+            }
+
+            var path = parse.GetValue(file)!;
+            var result = await ShowFile.LoadAsync(path.FullName, cancellationToken).ConfigureAwait(false);
+            if (!result.IsValid)
+            {
+                return await ReportFaultsAsync(result.Faults).ConfigureAwait(false);
+            }
+
+            return await WithBackendAsync(parse.GetValue(dataDir), parse.GetValue(timeScale), async (backendServices, time, logger) =>
+            {
+                var uploadFaults = await ShowAssets.PublishAsync(result.Show!, path.DirectoryName ?? ".", backendServices.Storage).ConfigureAwait(false);
+                if (uploadFaults.Count > 0)
+                {
+                    return await ReportFaultsAsync(uploadFaults).ConfigureAwait(false);
+                }
+
+                await new ShowRunner(backendServices.Database, backendServices.Storage, time, logger).RunAsync(result.Show!, cancellationToken).ConfigureAwait(false);
+                return 0;
+            }).ConfigureAwait(false);
+        });
+        return command;
+    }
+
+    private static Command ValidateCommand()
+    {
+        var file = new Argument<FileInfo>("FILE") { Description = "The show file (JSON)." };
+        var command = new Command("validate", "Checks a show file and lists every fault; runs nothing.") { file };
+        command.SetAction(async (parse, cancellationToken) =>
+        {
+            var result = await ShowFile.LoadAsync(parse.GetValue(file)!.FullName, cancellationToken).ConfigureAwait(false);
+            if (!result.IsValid)
+            {
+                return await ReportFaultsAsync(result.Faults).ConfigureAwait(false);
+            }
+
+            Console.WriteLine($"The show is valid: {result.Show!.Games!.Count} games.");
+            return 0;
+        });
+        return command;
+    }
+
+    private static Command DemoCommand()
+    {
+        var dataDir = DataDirOption();
+        var delay = new Option<double>("--delay")
+        {
+            Description = "Seconds from now until the first demo game goes live.",
+            DefaultValueFactory = _ => DemoShow.DefaultFirstGameDelay.TotalSeconds,
+        };
+        var timeScale = TimeScaleOption();
+        var command = new Command("demo", $"Runs the demo show, on repeat, until stopped with Ctrl+C. {EmbeddedNote}") { dataDir, delay, timeScale };
+        command.SetAction(async (parse, cancellationToken) =>
+        {
+            var seconds = parse.GetValue(delay);
+            if (!double.IsFinite(seconds) || seconds < 0)
+            {
+                await Console.Error.WriteLineAsync("error: --delay must be 0 or more seconds.").ConfigureAwait(false);
+                return 2;
+            }
+
+            return await WithBackendAsync(parse.GetValue(dataDir), parse.GetValue(timeScale), async (backendServices, time, logger) =>
+            {
+                await DemoShow.RunAsync(backendServices.Database, backendServices.Storage, time, logger, TimeSpan.FromSeconds(seconds), cancellationToken).ConfigureAwait(false);
+                return 0;
+            }).ConfigureAwait(false);
+        });
+        return command;
+    }
+
+    private static async Task<int> WithBackendAsync(string? dataDir, double timeScale, Func<EmbeddedBackend, TimeProvider, ILogger, Task<int>> run)
+    {
+        if (!double.IsFinite(timeScale) || timeScale <= 0)
+        {
+            await Console.Error.WriteLineAsync("error: --time-scale must be a positive number.").ConfigureAwait(false);
+            return 2;
+        }
+
+        using var logging = LoggerFactory.Create(b => b.AddSimpleConsole(o => o.TimestampFormat = "HH:mm:ss "));
+        var logger = logging.CreateLogger("brainlo-show");
+        TimeProvider time = timeScale == 1.0 ? TimeProvider.System : new ScaledTimeProvider(timeScale);
+        await using var backend = EmbeddedBackend.TryOpen(dataDir ?? EmbeddedBackend.DefaultDataDirectory, logger, Console.Error);
+        if (backend is null)
+        {
+            return 1;
+        }
+
+        try
+        {
+            return await run(backend, time, logger).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            logger.LogInformation("Stopped.");
+            return 0;
+        }
+        catch (InvalidShowException e)
+        {
+            return await ReportFaultsAsync(e.Faults).ConfigureAwait(false);
+        }
+    }
+
+    private static async Task<int> ReportFaultsAsync(IReadOnlyList<string> faults)
+    {
+        foreach (var fault in faults)
+        {
+            await Console.Error.WriteLineAsync("error: " + fault).ConfigureAwait(false);
+        }
+
+        await Console.Error.WriteLineAsync($"{faults.Count} fault(s); nothing was run.").ConfigureAwait(false);
+        return 1;
+    }
+}

@@ -1,0 +1,3 @@
+using Brainlo.Show.Cli;
+
+return await CliApp.Build().Parse(args).InvokeAsync().ConfigureAwait(false);
