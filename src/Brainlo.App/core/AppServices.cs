@@ -1,4 +1,5 @@
 using Brainlo.Backend;
+using Brainlo.Backend.Auth;
 using Brainlo.Engine;
 using Microsoft.Extensions.Logging;
 
@@ -14,4 +15,7 @@ public sealed record AppServices
     public required KeyValueStore LocalStorage { get; init; }
 
     public required ILoggerFactory Logging { get; init; }
+
+    /// <summary>Whether a network is up, probed once a second by the profile store.</summary>
+    public INetworkReachability Reachability { get; init; } = new FixedReachability();
 }
