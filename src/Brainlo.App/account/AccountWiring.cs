@@ -7,6 +7,7 @@ public static class AccountWiring
 {
     public static void Wire(CompositionContext context)
     {
-        _ = context;
+        var references = context.References;
+        references.userController.referenceManager = references;
     }
 }
