@@ -15,11 +15,14 @@ public sealed class WindowTests : IDisposable
     private static readonly Color Cyan = Color.FromHex("#00FFFF");
     private static readonly Color Bars = Color.FromHex("#140A2E");
 
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "brainlo-window-" + Guid.NewGuid().ToString("N"));
+    /// <summary>Set to a folder to keep the screenshots for a look; a temporary folder is cleared otherwise.</summary>
+    private static readonly string? KeptShots = Environment.GetEnvironmentVariable("BRAINLO_WINDOW_SHOTS");
+
+    private readonly string folder = KeptShots ?? Path.Combine(Path.GetTempPath(), "brainlo-window-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
-        if (Directory.Exists(folder))
+        if (KeptShots is null && Directory.Exists(folder))
         {
             Directory.Delete(folder, true);
         }
@@ -50,7 +53,10 @@ public sealed class WindowTests : IDisposable
 
         var code = new RaylibHost().Run(new FrameLoop(scene), new WindowOptions
         {
-            Size = (900, 600), ScreenshotFile = file, ScreenshotAfterSeconds = 0.5f, Audio = false,
+            Size = (900, 600),
+            ScreenshotFile = file,
+            ScreenshotAfterSeconds = 0.5f,
+            Audio = false,
         });
 
         Assert.Equal(0, code);
