@@ -11,6 +11,8 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 {
     private const float PressedScale = 0.96f;
     private Sprite? normalSprite;
+    private Vector3 restScale;
+    private Vector3 dippedScale;
     private Image? targetGraphic;
     private bool pressed;
     private bool interactable = true;
@@ -80,7 +82,10 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
         if (PressFeedback)
         {
-            Element.RectTransform.LocalScale *= new Vector3(PressedScale, PressedScale, 1);
+            var transform = Element.RectTransform;
+            restScale = transform.LocalScale;
+            dippedScale = restScale * new Vector3(PressedScale, PressedScale, 1);
+            transform.LocalScale = dippedScale;
         }
     }
 
@@ -120,9 +125,10 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
             TargetGraphic.Sprite = normalSprite;
         }
 
-        if (PressFeedback)
+        // Dividing the dip back out drifts by rounding, and would undo whatever an animation set meanwhile.
+        if (PressFeedback && Element.RectTransform.LocalScale == dippedScale)
         {
-            Element.RectTransform.LocalScale /= new Vector3(PressedScale, PressedScale, 1);
+            Element.RectTransform.LocalScale = restScale;
         }
     }
 }
