@@ -63,7 +63,7 @@ public sealed class ButtonTests
     public static TheoryData<float, string> ScaleCases()
     {
         var data = new TheoryData<float, string>();
-        foreach (var scale in new[] { 1f, 1.1f, 0.37f, 2.5f, 0.8333333f })
+        foreach (var scale in new[] { 1f, 1.1f, 0.37f, 2.5f, 0.534f, 0.736f })
         {
             foreach (var path in new[] { "release", "exit then release", "onto icon then release", "disabled while pressed" })
             {
