@@ -53,7 +53,10 @@ internal sealed class RaylibRenderer : IRenderer
             return;
         }
 
-        fonts.Draw(text, Viewport.ToWindow(position), size, bold, color.ToRaylib());
+        // Raylib fills exactly `size` from ascender to descender; centring that in the taller line box keeps
+        // captions optically centred in their buttons.
+        var leading = (fonts.LineHeight(size) - size) / 2;
+        fonts.Draw(text, Viewport.ToWindow(position + new Vector2(0, leading)), size, bold, color.ToRaylib());
     }
 
     public void PushClip(RectF rect)

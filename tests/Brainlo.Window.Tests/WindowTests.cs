@@ -125,6 +125,39 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void A_scripted_tap_presses_an_engine_button_drawn_by_its_image()
+    {
+        Display.Require();
+        var scene = new Scene();
+        var element = SceneBuilder.Place(scene.Root, "Play", new RectF(75, 600, 300, 64));
+        var image = element.AddComponent<Image>();
+        image.Sprite = new Sprite { Fill = Yellow, CornerRadius = Sprite.Pill };
+        var button = element.AddComponent<Button>();
+        button.TargetGraphic = image;
+        var label = SceneBuilder.Place(element, "Caption", new RectF(0, 0, 300, 64)).AddComponent<Text>();
+        label.Value = "PLAY";
+        label.FontSize = 28;
+        label.Bold = true;
+        label.Color = Color.Black;
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var file = Path.Combine(folder, "button.png");
+        var script = new List<(float, InputEvent)>
+        {
+            (0.2f, InputEvent.PointerDown(new Vector2(225, 630))),
+            (0.3f, InputEvent.PointerUp(new Vector2(225, 630))),
+        };
+
+        var code = new RaylibHost().Run(new FrameLoop(scene), new WindowOptions { ScriptedInput = script, ScreenshotFile = file, ScreenshotAfterSeconds = 0.6f, Audio = false });
+
+        Assert.Equal(0, code);
+        Assert.Equal(1, clicks);
+        var shot = PngImage.Load(file);
+        AssertColor(shot, 100, 632, Yellow, "the button's pill");
+        AssertHasDark(shot, new RectF(150, 610, 150, 44));
+    }
+
+    [Fact]
     public void The_app_gets_the_window_platform_before_its_first_frame_and_can_play_sound_and_quit()
     {
         Display.Require();
@@ -237,6 +270,21 @@ public sealed class WindowTests : IDisposable
         }
 
         Assert.True(light > 200 && dark > light, $"The text area has {light} light and {dark} other pixels: no legible text.");
+    }
+
+    private static void AssertHasDark(PngImage image, RectF area)
+    {
+        var dark = 0;
+        for (var y = (int)area.Y; y < (int)area.Bottom; y++)
+        {
+            for (var x = (int)area.X; x < (int)area.Right; x++)
+            {
+                var (r, g, b) = image[x, y];
+                dark += r + g + b < 120 ? 1 : 0;
+            }
+        }
+
+        Assert.True(dark > 100, $"Only {dark} dark pixels in {area}: the caption is missing.");
     }
 
     /// <summary>The leftmost and rightmost columns with any lit pixel in a band of rows.</summary>
