@@ -1,0 +1,211 @@
+using System.Numerics;
+
+namespace Brainlo.Engine.Tests;
+
+public sealed class InputFieldTests
+{
+    private static readonly Vector2 FieldPoint = new(200, 125);
+    private readonly SceneFixture fixture = new();
+    private readonly InputField field;
+    private readonly List<string> events = [];
+
+    public InputFieldTests()
+    {
+        var element = fixture.Box("Field", 0, 100, 400, 50);
+        field = element.AddComponent<InputField>();
+        var text = element.CreateChild("Text");
+        text.RectTransform.Stretch(8, 0, 8, 0);
+        field.TextComponent = text.AddComponent<Text>();
+        field.TextComponent.Align = TextAlign.Left;
+        field.OnSubmit += v => events.Add($"submit:{v}");
+        field.OnEndEdit += v => events.Add($"end:{v}");
+        fixture.Box("Elsewhere", 0, 500, 400, 50);
+        fixture.Step();
+    }
+
+    private void Type(string text) => fixture.Send(InputEvent.TypeText(text));
+
+    private void Press(Key key, KeyModifiers modifiers = KeyModifiers.None) => fixture.Send(InputEvent.KeyDown(key, modifiers));
+
+    private void Focus()
+    {
+        fixture.Tap(FieldPoint);
+        Assert.True(field.IsFocused);
+    }
+
+    [Fact]
+    public void A_tap_focuses_the_field_shows_the_keyboard_and_typed_text_lands_in_it()
+    {
+        Type("ignored while unfocused");
+        Assert.Equal("", field.Value);
+        Assert.False(fixture.Scene.Input.KeyboardVisible);
+
+        Focus();
+        Assert.True(fixture.Scene.Input.KeyboardVisible);
+        Type("Hello");
+        Type(" you");
+        fixture.Step();
+
+        Assert.Equal("Hello you", field.Value);
+        Assert.Equal("Hello you", field.TextComponent!.Value);
+        Assert.Equal(9, field.CaretPosition);
+    }
+
+    [Fact]
+    public void Tapping_elsewhere_ends_the_edit_and_hides_the_keyboard()
+    {
+        Focus();
+        Type("abc");
+        fixture.Tap(200, 525);
+
+        Assert.False(field.IsFocused);
+        Assert.False(fixture.Scene.Input.KeyboardVisible);
+        Assert.Equal(["end:abc"], events);
+    }
+
+    [Fact]
+    public void Hiding_the_field_ends_the_edit_and_hides_the_keyboard()
+    {
+        Focus();
+        field.Element.SetActive(false);
+        fixture.Step();
+
+        Assert.False(fixture.Scene.Input.KeyboardVisible);
+        Assert.Equal(["end:"], events);
+    }
+
+    [Fact]
+    public void Enter_submits_the_current_value()
+    {
+        Focus();
+        Type("42");
+        Press(Key.Enter);
+
+        Assert.Equal(["submit:42"], events);
+    }
+
+    public static TheoryData<InputContentType, int, string, string, string> LimitCases => new()
+    {
+        { InputContentType.Standard, 5, "type", "abcdefgh", "abcde" },
+        { InputContentType.Standard, 5, "paste", "abcdefgh", "abcde" },
+        { InputContentType.IntegerNumber, 0, "type", "1a2b3", "123" },
+        { InputContentType.IntegerNumber, 0, "paste", "+7 (900) 12-34", "79001234" },
+        { InputContentType.IntegerNumber, 4, "paste", "12ab345", "1234" },
+        { InputContentType.Standard, 0, "paste", "two\r\nlines", "twolines" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LimitCases))]
+    public void The_limit_and_digits_only_apply_to_typing_and_to_paste(InputContentType type, int limit, string how, string input, string expected)
+    {
+        field.ContentType = type;
+        field.CharacterLimit = limit;
+        Focus();
+        if (how == "paste")
+        {
+            fixture.Platform.SetClipboardText(input);
+            fixture.Send(InputEvent.Command("paste"));
+        }
+        else
+        {
+            foreach (var c in input)
+            {
+                Type(c.ToString());
+            }
+        }
+
+        Assert.Equal(expected, field.Value);
+    }
+
+    [Fact]
+    public void Pasting_over_a_selection_at_the_limit_replaces_it_within_the_limit()
+    {
+        field.CharacterLimit = 6;
+        Focus();
+        Type("abcdef");
+        Press(Key.Left, KeyModifiers.Shift);
+        Press(Key.Left, KeyModifiers.Shift);
+        fixture.Platform.SetClipboardText("XYZW");
+        fixture.Send(InputEvent.Command("paste"));
+
+        Assert.Equal("abcdXY", field.Value);
+    }
+
+    public static TheoryData<string[], string, int> EditCases => new()
+    {
+        { ["Backspace"], "hell", 4 },
+        { ["Left", "Left", "Backspace"], "helo", 2 },
+        { ["Home", "Delete"], "ello", 0 },
+        { ["End", "Delete"], "hello", 5 },
+        { ["Home", "Backspace"], "hello", 0 },
+        { ["Shift+Left", "Shift+Left", "Backspace"], "hel", 3 },
+        { ["Home", "Shift+Right", "Shift+Right", "Delete"], "llo", 0 },
+        { ["Shift+Home", "Type:J"], "J", 1 },
+        { ["selectAll", "Type:bye"], "bye", 3 },
+        { ["Shift+Left", "Shift+Left", "Left", "Type:_"], "hel_lo", 4 },
+        { ["Home", "Shift+Right", "Right", "Type:_"], "h_ello", 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(EditCases))]
+    public void Editing_keys_and_selection_change_the_text_like_a_desktop_field(string[] steps, string expected, int caret)
+    {
+        Focus();
+        Type("hello");
+        foreach (var step in steps)
+        {
+            if (step.StartsWith("Type:", StringComparison.Ordinal))
+            {
+                Type(step[5..]);
+            }
+            else if (step == "selectAll")
+            {
+                fixture.Send(InputEvent.Command("selectAll"));
+            }
+            else
+            {
+                var shift = step.StartsWith("Shift+", StringComparison.Ordinal);
+                Press(Enum.Parse<Key>(shift ? step[6..] : step), shift ? KeyModifiers.Shift : KeyModifiers.None);
+            }
+        }
+
+        Assert.Equal(expected, field.Value);
+        Assert.Equal(caret, field.CaretPosition);
+    }
+
+    [Fact]
+    public void Copy_and_cut_put_the_selection_on_the_clipboard()
+    {
+        Focus();
+        Type("hello");
+        Press(Key.Left, KeyModifiers.Shift);
+        Press(Key.Left, KeyModifiers.Shift);
+        fixture.Send(InputEvent.Command("cut"));
+
+        Assert.Equal("lo", fixture.Platform.GetClipboardText());
+        Assert.Equal("hel", field.Value);
+    }
+
+    [Fact]
+    public void A_tap_places_the_caret_near_the_tapped_character()
+    {
+        Focus();
+        Type("abcdefghij");
+
+        // The text starts 8 units in; each character is 18 * 0.56 wide.
+        fixture.Tap(8 + (3 * 18 * 0.56f) + 1, 125);
+
+        Assert.Equal(3, field.CaretPosition);
+    }
+
+    [Fact]
+    public void The_focused_field_draws_a_caret_and_the_unfocused_one_does_not()
+    {
+        fixture.Step();
+        var before = fixture.Renderer.Sprites.Count;
+        Focus();
+        fixture.Step();
+
+        Assert.Equal(before + 1, fixture.Renderer.Sprites.Count);
+    }
+}
