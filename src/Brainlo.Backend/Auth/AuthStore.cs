@@ -1,0 +1,73 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Microsoft.Extensions.Logging;
+
+namespace Brainlo.Backend.Auth;
+
+/// <summary>The users and the kept sign-in of <see cref="EmbeddedAuth"/>, one JSON file written atomically.</summary>
+internal sealed class AuthStore
+{
+    private readonly string path;
+    private readonly ILogger? logger;
+
+    public AuthStore(string path, ILogger? logger)
+    {
+        this.path = path;
+        this.logger = logger;
+    }
+
+    public AuthState Load()
+    {
+        if (!File.Exists(path))
+        {
+            return new AuthState();
+        }
+
+        try
+        {
+            return JsonSerializer.Deserialize(File.ReadAllText(path), AuthJsonContext.Default.AuthState) ?? new AuthState();
+        }
+        catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException)
+        {
+            // A damaged file costs the kept sign-in, never the start of the app.
+            logger?.LogWarning(error, "The sign-in file {Path} could not be read; starting signed out", path);
+            return new AuthState();
+        }
+    }
+
+    public void Save(AuthState state)
+    {
+        var temporary = path + ".tmp";
+        try
+        {
+            File.WriteAllText(temporary, JsonSerializer.Serialize(state, AuthJsonContext.Default.AuthState));
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            logger?.LogWarning(error, "The sign-in file {Path} could not be written", path);
+        }
+    }
+}
+
+/// <summary>What the sign-in file holds.</summary>
+internal sealed class AuthState
+{
+    public Dictionary<string, StoredUser> Users { get; set; } = new(StringComparer.Ordinal);
+
+    public string? CurrentUserId { get; set; }
+}
+
+/// <summary>One known user.</summary>
+internal sealed class StoredUser
+{
+    public bool IsAnonymous { get; set; }
+
+    public string? PhoneNumber { get; set; }
+}
+
+[JsonSerializable(typeof(AuthState))]
+[JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+internal sealed partial class AuthJsonContext : JsonSerializerContext
+{
+}

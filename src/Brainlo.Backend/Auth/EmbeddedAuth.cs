@@ -1,0 +1,204 @@
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.Extensions.Logging;
+
+namespace Brainlo.Backend.Auth;
+
+/// <summary>
+/// Phone and guest sign-in with no service: a random six-digit code per verification travels by the
+/// <see cref="ISmsGateway"/>, is valid for a few minutes and takes a few wrong guesses; a number gets a few codes
+/// an hour. Users and the kept sign-in live in one file of the data folder. Codes never reach the log.
+/// </summary>
+public sealed class EmbeddedAuth : IAuthService
+{
+    /// <summary>The file in the data folder.</summary>
+    public const string FileName = "auth.json";
+
+    /// <summary>The reason given when a number has had its codes for the hour.</summary>
+    public const string TooManyCodesReason = "Too many codes were sent to this number; try again later.";
+
+    private readonly object gate = new();
+    private readonly AuthStore store;
+    private readonly AuthState state;
+    private readonly ISmsGateway gateway;
+    private readonly EmbeddedAuthOptions options;
+    private readonly Dictionary<string, PendingVerification> verifications = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<DateTimeOffset>> codesSent = new(StringComparer.Ordinal);
+
+    public EmbeddedAuth(string dataDirectory, ISmsGateway gateway, EmbeddedAuthOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(dataDirectory);
+        ArgumentNullException.ThrowIfNull(gateway);
+        this.gateway = gateway;
+        this.options = options ?? new EmbeddedAuthOptions();
+        Directory.CreateDirectory(dataDirectory);
+        store = new AuthStore(Path.Combine(dataDirectory, FileName), this.options.Logger);
+        state = store.Load();
+    }
+
+    /// <inheritdoc/>
+    public event Action? StateChanged;
+
+    /// <inheritdoc/>
+    public AuthUser? CurrentUser
+    {
+        get
+        {
+            lock (gate)
+            {
+                return state.CurrentUserId is { } id && state.Users.TryGetValue(id, out var user)
+                    ? new AuthUser(id, user.IsAnonymous, user.PhoneNumber)
+                    : null;
+            }
+        }
+    }
+
+    /// <summary>The identifier a phone number signs in as; the same on every installation.</summary>
+    public static string PhoneUserId(string phoneNumber)
+    {
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes("brainlo-phone:" + phoneNumber));
+        return "p" + Convert.ToHexString(hash, 0, 14).ToLowerInvariant();
+    }
+
+    /// <inheritdoc/>
+    public void VerifyPhoneNumber(string phoneNumber, TimeSpan autoRetrievalTimeout, PhoneVerificationCallbacks callbacks)
+    {
+        ArgumentNullException.ThrowIfNull(phoneNumber);
+        ArgumentNullException.ThrowIfNull(callbacks);
+        _ = Task.Run(async () =>
+        {
+            if (!IsPhoneNumber(phoneNumber))
+            {
+                callbacks.VerificationFailed("The number is not a mobile number in international form.");
+                return;
+            }
+
+            string id, code;
+            lock (gate)
+            {
+                var now = options.Time.GetUtcNow();
+                if (!codesSent.TryGetValue(phoneNumber, out var sent))
+                {
+                    codesSent[phoneNumber] = sent = [];
+                }
+
+                sent.RemoveAll(at => now - at >= options.CodeWindow);
+                if (sent.Count >= options.MaxCodesPerWindow)
+                {
+                    options.Logger?.LogInformation("Refused another code for a number that had {Count} this hour", sent.Count);
+                    id = "";
+                    code = "";
+                }
+                else
+                {
+                    sent.Add(now);
+                    id = Convert.ToHexString(RandomNumberGenerator.GetBytes(12)).ToLowerInvariant();
+                    code = RandomNumberGenerator.GetInt32(0, 1_000_000).ToString("D6", System.Globalization.CultureInfo.InvariantCulture);
+                    verifications[id] = new PendingVerification(phoneNumber, code, now + options.CodeLifetime);
+                }
+            }
+
+            if (id.Length == 0)
+            {
+                callbacks.VerificationFailed(TooManyCodesReason);
+                return;
+            }
+
+            gateway.Send(phoneNumber, options.Sender, $"{code} is your {options.Sender} verification code. It expires in {options.CodeLifetime.TotalMinutes:0} minutes.");
+            options.Logger?.LogInformation("Sent a verification code");
+            callbacks.CodeSent(id);
+            await Task.Delay(autoRetrievalTimeout, options.Time).ConfigureAwait(false);
+            callbacks.CodeAutoRetrievalTimeOut(id);
+        });
+    }
+
+    /// <inheritdoc/>
+    public PhoneCredential GetCredential(string verificationId, string code) => new(verificationId ?? "", code ?? "");
+
+    /// <inheritdoc/>
+    public Task<AuthUser> SignInWithCredentialAsync(PhoneCredential credential)
+    {
+        ArgumentNullException.ThrowIfNull(credential);
+        return Task.Run(() =>
+        {
+            AuthUser user;
+            lock (gate)
+            {
+                if (!verifications.TryGetValue(credential.VerificationId, out var pending))
+                {
+                    throw new AuthException("The verification is unknown or closed; ask for a new code.");
+                }
+
+                if (options.Time.GetUtcNow() >= pending.ExpiresAt)
+                {
+                    verifications.Remove(credential.VerificationId);
+                    throw new AuthException("The code has expired; ask for a new code.");
+                }
+
+                if (!CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(credential.Code), Encoding.ASCII.GetBytes(pending.Code)))
+                {
+                    pending.WrongCodes++;
+                    if (pending.WrongCodes >= options.MaxWrongCodes)
+                    {
+                        verifications.Remove(credential.VerificationId);
+                    }
+
+                    throw new AuthException("The code is incorrect.");
+                }
+
+                verifications.Remove(credential.VerificationId);
+                var id = PhoneUserId(pending.PhoneNumber);
+                state.Users[id] = new StoredUser { IsAnonymous = false, PhoneNumber = pending.PhoneNumber };
+                state.CurrentUserId = id;
+                store.Save(state);
+                user = new AuthUser(id, false, pending.PhoneNumber);
+            }
+
+            StateChanged?.Invoke();
+            return user;
+        });
+    }
+
+    /// <inheritdoc/>
+    public Task<AuthUser> SignInAnonymouslyAsync() => Task.Run(() =>
+    {
+        AuthUser user;
+        lock (gate)
+        {
+            var id = "g" + Convert.ToHexString(RandomNumberGenerator.GetBytes(14)).ToLowerInvariant();
+            state.Users[id] = new StoredUser { IsAnonymous = true };
+            state.CurrentUserId = id;
+            store.Save(state);
+            user = new AuthUser(id, true, null);
+        }
+
+        StateChanged?.Invoke();
+        return user;
+    });
+
+    /// <inheritdoc/>
+    public void SignOut()
+    {
+        lock (gate)
+        {
+            state.CurrentUserId = null;
+            store.Save(state);
+        }
+
+        _ = Task.Run(() => StateChanged?.Invoke());
+    }
+
+    private static bool IsPhoneNumber(string number) =>
+        number.Length is >= 8 and <= 16 && number[0] == '+' && number.Skip(1).All(char.IsAsciiDigit);
+
+    private sealed class PendingVerification(string phoneNumber, string code, DateTimeOffset expiresAt)
+    {
+        public string PhoneNumber { get; } = phoneNumber;
+
+        public string Code { get; } = code;
+
+        public DateTimeOffset ExpiresAt { get; } = expiresAt;
+
+        public int WrongCodes { get; set; }
+    }
+}
