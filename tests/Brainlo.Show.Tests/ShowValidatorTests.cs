@@ -1,0 +1,94 @@
+using Brainlo.Show.Definition;
+
+namespace Brainlo.Show.Tests;
+
+/// <summary>One clear message per fault, naming the game, the question and the field.</summary>
+public sealed class ShowValidatorTests
+{
+    public static TheoryData<string, Func<GameDefinition, GameDefinition>, string> Faults => new()
+    {
+        { "correct index out of range", g => WithQuestion(g, 2, q => q with { CorrectIndex = 4 }), "game 'night-quiz', question 3, field 'correctIndex': must be 0..3" },
+        { "missing correct index", g => WithQuestion(g, 0, q => q with { CorrectIndex = null }), "game 'night-quiz', question 1, field 'correctIndex': is required" },
+        { "three options", g => WithQuestion(g, 1, q => q with { Options = ["A", "B", "C"] }), "game 'night-quiz', question 2, field 'options': needs exactly 4 options" },
+        { "repeated option", g => WithQuestion(g, 1, q => q with { Options = ["A", "B", "a", "D"] }), "game 'night-quiz', question 2, field 'options': the four options must differ" },
+        { "empty question", g => WithQuestion(g, 0, q => q with { Text = " " }), "game 'night-quiz', question 1, field 'text': is required" },
+        { "ad with both", g => WithQuestion(g, 0, q => q with { Ad = new AdDefinition { Picture = "a.png", Video = "a.mp4", DurationSeconds = 5 } }), "game 'night-quiz', question 1, ad, field 'picture': give exactly one of 'picture' and 'video'" },
+        { "ad without duration", g => WithQuestion(g, 0, q => q with { Ad = new AdDefinition { Video = "a.mp4" } }), "game 'night-quiz', question 1, ad, field 'durationSeconds': is required" },
+        { "unknown distribution", g => g with { DistributionType = 2 }, "game 'night-quiz', field 'distributionType': must be 0 (prize to all above the threshold) or 1 (top 3)" },
+        { "prize to all without amount", g => g with { PrizeAmount = null }, "game 'night-quiz', field 'prizeAmount': is required when 'distributionType' is 0" },
+        { "threshold above total", g => g with { ThresholdPoints = 10 }, "game 'night-quiz', field 'thresholdPoints': must be 0..totalPoints" },
+        { "both start and delay", g => g with { StartTime = TestShows.Start }, "game 'night-quiz', field 'startTime': give exactly one of 'startTime' and 'delaySeconds'" },
+        { "empty password", g => g with { Password = "" }, "game 'night-quiz', field 'password': must not be empty; leave it out for a public game" },
+        { "key with a slash", g => g with { Key = "a/b" }, "game 'a/b', field 'key': must be at most 200 characters, none of them . $ # [ ] / or a control character" },
+        { "no questions", g => g with { Questions = [] }, "game 'night-quiz', field 'questions': needs at least one question" },
+        { "top 3 without prizes", g => TestShows.TopThree("night-quiz") with { Prizes = [] }, "game 'night-quiz', field 'prizes': needs 1 to 3 prizes, for places 1, 2 and 3" },
+        { "prize without money", g => TestShows.TopThree("night-quiz") with { Prizes = [new PrizeDefinition { Name = "Cup", Image = "cup.png" }] }, "game 'night-quiz', prize 1, field 'money': is required" },
+        { "prize picture in a folder", g => TestShows.TopThree("night-quiz") with { Prizes = [new PrizeDefinition { Name = "Cup", Money = 1, Image = "../cup.png" }] }, "game 'night-quiz', prize 1, field 'image': must be a plain file name in the storage folder \"prize\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void EachFaultGetsOneMessage(string fault, Func<GameDefinition, GameDefinition> breakIt, string message)
+    {
+        _ = fault;
+        Assert.Equal([message], ShowValidator.Validate(TestShows.Of(breakIt(TestShows.PrizeToAll()))));
+    }
+
+    [Fact]
+    public void EveryFaultOfAShowIsListedAndGamesWithoutKeysAreNumbered()
+    {
+        var keyless = WithQuestion(TestShows.PrizeToAll() with { Key = null }, 1, q => q with { CorrectIndex = -1 });
+        var duplicate = TestShows.PrizeToAll();
+
+        Assert.Equal(
+            [
+                "game 'night-quiz', field 'key': is used by an earlier game too",
+                "game 3, field 'key': is required",
+                "game 3, question 2, field 'correctIndex': must be 0..3",
+            ],
+            ShowValidator.Validate(TestShows.Of(TestShows.PrizeToAll(), duplicate, keyless)));
+    }
+
+    [Theory]
+    [InlineData("{ \"games\": [ { \"key\": \"x\", \"questionSecs\": 3 } ] }", "show file: not a valid show (line 1, position ", "questionSecs")]
+    [InlineData("{ \"games\": [ { \"key\": \"x\", \"totalPoints\": \"many\" } ] }", "show file: not a valid show (line 1, position ", "totalPoints")]
+    [InlineData("{ \"games\": [", "show file: not a valid show (line 1, position ", "")]
+    [InlineData("null", "show file: holds null instead of a show", "")]
+    public void UnreadableShowFilesGetOneMessage(string json, string start, string mentions)
+    {
+        var result = ShowFile.Parse(json);
+
+        Assert.False(result.IsValid);
+        var message = Assert.Single(result.Faults);
+        Assert.StartsWith(start, message);
+        Assert.Contains(mentions, message);
+    }
+
+    [Fact]
+    public void AShowSurvivesTheRoundTripThroughItsFile()
+    {
+        var show = TestShows.Of(TestShows.PrizeToAll(), TestShows.TopThree() with { Password = "pw", DelaySeconds = null, StartTime = TestShows.Start });
+
+        var result = ShowFile.Parse(ShowFile.Serialize(show));
+
+        Assert.True(result.IsValid, string.Join("; ", result.Faults));
+        Assert.Equal(ShowFile.Serialize(show), ShowFile.Serialize(result.Show!));
+    }
+
+    [Fact]
+    public void UnknownTimeZoneAndRepeatWithoutDelayAreShowFaults()
+    {
+        var show = TestShows.Of(TestShows.PrizeToAll()) with { TimeZone = "Mars/Olympus", Repeat = true };
+
+        Assert.Equal(
+            ["show, field 'timeZone': 'Mars/Olympus' is not a known time zone", "show, field 'repeatDelaySeconds': is required when 'repeat' is true"],
+            ShowValidator.Validate(show));
+    }
+
+    private static GameDefinition WithQuestion(GameDefinition game, int index, Func<QuestionDefinition, QuestionDefinition> change)
+    {
+        var questions = game.Questions!.ToArray();
+        questions[index] = change(questions[index]);
+        return game with { Questions = questions };
+    }
+}
