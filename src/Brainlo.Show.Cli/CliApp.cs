@@ -97,10 +97,18 @@ internal static class CliApp
             DefaultValueFactory = _ => DemoShow.DefaultFirstGameDelay.TotalSeconds,
         };
         var timeScale = TimeScaleOption();
-        var command = new Command("demo", $"Runs the demo show, on repeat, until stopped with Ctrl+C. {EmbeddedNote}") { dataDir, delay, timeScale };
+        var export = new Option<FileInfo?>("--export") { Description = "Write the demo show as a show file instead of running it." };
+        var command = new Command("demo", $"Runs the demo show, on repeat, until stopped with Ctrl+C. {EmbeddedNote}") { dataDir, delay, timeScale, export };
         command.SetAction(async (parse, cancellationToken) =>
         {
             var seconds = parse.GetValue(delay);
+            if (parse.GetValue(export) is { } target)
+            {
+                var show = DemoShow.Definition(TimeSpan.FromSeconds(seconds), DemoShow.DefaultGap);
+                await File.WriteAllTextAsync(target.FullName, ShowFile.Serialize(show) + Environment.NewLine, cancellationToken).ConfigureAwait(false);
+                return 0;
+            }
+
             if (!double.IsFinite(seconds) || seconds < 0)
             {
                 await Console.Error.WriteLineAsync("error: --delay must be 0 or more seconds.").ConfigureAwait(false);

@@ -18,6 +18,7 @@ public sealed class ShowHarness : IAsyncDisposable
     private readonly QueueDispatcher dispatcher = new();
     private readonly IDisposable recording;
     private readonly List<SimulatedPlayer> players = [];
+    private CancellationTokenSource? stop;
 
     public ShowHarness(DateTimeOffset start)
     {
@@ -51,11 +52,16 @@ public sealed class ShowHarness : IAsyncDisposable
         return player;
     }
 
+    /// <summary>When set, the run is cancelled at the first "currentGame" value it holds for.</summary>
+    public Func<DataSnapshot, bool>? StopWhen { get; set; }
+
     /// <summary>Runs the show to its end, firing each timer as soon as the runner waits on it.</summary>
     public async Task RunAsync(ShowDefinition show, CancellationToken cancellationToken = default)
     {
+        using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        this.stop = stop;
         var runner = new ShowRunner(Database, Storage, Clock, NullLogger.Instance);
-        var run = runner.RunAsync(show, cancellationToken);
+        var run = runner.RunAsync(show, stop.Token);
         while (!run.IsCompleted)
         {
             await Task.WhenAny(run, Clock.WhenTimerPending()).WaitAsync(StallLimit);
@@ -82,6 +88,11 @@ public sealed class ShowHarness : IAsyncDisposable
     private void OnCurrentGame(DataSnapshot game)
     {
         Snapshots.Add((Clock.GetUtcNow(), game));
+        if (StopWhen?.Invoke(game) == true)
+        {
+            stop?.Cancel();
+        }
+
         foreach (var player in players)
         {
             player.OnCurrentGame(game);

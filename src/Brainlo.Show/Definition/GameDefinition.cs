@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Brainlo.Show.Definition;
 
 /// <summary>One game of a show; optional fields hold null when the file leaves them out.</summary>
@@ -58,5 +60,6 @@ public sealed record GameDefinition
     public IReadOnlyList<QuestionDefinition>? Questions { get; init; }
 
     /// <summary>Whether the game needs a password.</summary>
+    [JsonIgnore]
     public bool IsPrivate => Password is not null;
 }
