@@ -1,3 +1,4 @@
+using Brainlo.App.Account;
 using Brainlo.Backend;
 using Brainlo.Backend.Auth;
 using Brainlo.Engine;
@@ -15,6 +16,12 @@ public sealed record AppServices
     public required KeyValueStore LocalStorage { get; init; }
 
     public required ILoggerFactory Logging { get; init; }
+
+    /// <summary>Phone and guest sign-in.</summary>
+    public required IAuthService Auth { get; init; }
+
+    /// <summary>Text messages shown in the window when no phone service sends them; null when one does.</summary>
+    public SmsNotificationGateway? SmsNotifications { get; init; }
 
     /// <summary>Whether a network is up, probed once a second by the profile store.</summary>
     public INetworkReachability Reachability { get; init; } = new FixedReachability();
