@@ -1,3 +1,6 @@
+using Brainlo.App.Account;
+using Brainlo.Backend;
+using Brainlo.Backend.Auth;
 using Brainlo.Backend.Embedded;
 using Brainlo.Engine;
 using Microsoft.Extensions.Logging;
@@ -10,9 +13,9 @@ namespace Brainlo.App.Core;
 /// </summary>
 public sealed class AppSession : IDisposable
 {
-    private readonly EmbeddedDatabase database;
+    private readonly EmbeddedDatabase? database;
 
-    private AppSession(FrameLoop loop, ReferenceManager references, EmbeddedDatabase database, AppServices services)
+    private AppSession(FrameLoop loop, ReferenceManager references, EmbeddedDatabase? database, AppServices services)
     {
         Loop = loop;
         References = references;
@@ -26,23 +29,37 @@ public sealed class AppSession : IDisposable
 
     public AppServices Services { get; }
 
-    /// <summary>Opens the data folder and builds the app on a new scene; throws when the folder is in use.</summary>
-    public static AppSession Open(string dataDirectory, AppSettings settings, ILoggerFactory logging, bool fullScreen = false, IPlatform? platform = null)
+    /// <summary>
+    /// Opens the data folder and builds the app on a new scene; throws when the folder is in use.
+    /// <paramref name="openDatabase"/> replaces the folder's own database (several installations on one database);
+    /// <paramref name="configure"/> may replace services before the app is built.
+    /// </summary>
+    public static AppSession Open(string dataDirectory, AppSettings settings, ILoggerFactory logging, bool fullScreen = false, IPlatform? platform = null,
+        Func<ICallbackDispatcher, IRealtimeDatabase>? openDatabase = null, Func<AppServices, AppServices>? configure = null)
     {
         Directory.CreateDirectory(dataDirectory);
         var scene = new Scene(logging) { Platform = platform ?? new NullPlatform() };
-        var database = EmbeddedDatabase.Open(dataDirectory, new SceneDispatcher(scene.Dispatcher),
-            new EmbeddedDatabaseOptions { Logger = logging.CreateLogger("Database") });
+        var owned = openDatabase is null
+            ? EmbeddedDatabase.Open(dataDirectory, new SceneDispatcher(scene.Dispatcher), new EmbeddedDatabaseOptions { Logger = logging.CreateLogger("Database") })
+            : null;
+        var database = owned ?? openDatabase!(new SceneDispatcher(scene.Dispatcher));
         var storage = new FolderFileStorage(dataDirectory);
         var local = new KeyValueStore(Path.Combine(dataDirectory, "prefs.json"), logging.CreateLogger("LocalStorage"));
-        var services = new AppServices { Database = database, Storage = storage, LocalStorage = local, Logging = logging };
+        var sms = new SmsNotificationGateway(scene.Dispatcher);
+        var auth = new EmbeddedAuth(dataDirectory, sms, new EmbeddedAuthOptions { Logger = logging.CreateLogger("Auth") });
+        var services = new AppServices
+        {
+            Database = database, Storage = storage, LocalStorage = local, Logging = logging,
+            Auth = auth, SmsNotifications = sms, Reachability = new NetworkInterfaceReachability(),
+        };
+        services = configure?.Invoke(services) ?? services;
         var references = AppComposer.Compose(scene, services, settings, fullScreen);
-        return new AppSession(new FrameLoop(scene), references, database, services);
+        return new AppSession(new FrameLoop(scene), references, owned, services);
     }
 
     /// <summary>The data folder when none is given: the user's data folder (XDG on Linux).</summary>
     public static string DefaultDataDirectory() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Brainlo");
 
-    public void Dispose() => database.Dispose();
+    public void Dispose() => database?.Dispose();
 }
