@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Brainlo.App.Core;
 using Brainlo.Backend;
+using Brainlo.Backend.Auth;
 using Brainlo.Engine;
 using Microsoft.Extensions.Logging.Abstractions;
 
@@ -17,13 +18,18 @@ public sealed class AppHarness : IDisposable
     private readonly bool ownsFolder;
     private readonly List<InputEvent> pending = [];
 
-    public AppHarness(AppSettings? settings = null, string? dataDirectory = null)
+    /// <summary>A new app; <paramref name="openDatabase"/> shares one database between harnesses (two installations).</summary>
+    public AppHarness(AppSettings? settings = null, string? dataDirectory = null, Func<ICallbackDispatcher, IRealtimeDatabase>? openDatabase = null)
     {
         ownsFolder = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "brainlo-tests", Guid.NewGuid().ToString("N"));
         Platform = new NullPlatform();
-        Session = AppSession.Open(DataDirectory, settings ?? new AppSettings(), NullLoggerFactory.Instance, platform: Platform);
+        Session = AppSession.Open(DataDirectory, settings ?? new AppSettings(), NullLoggerFactory.Instance, platform: Platform,
+            openDatabase: openDatabase, configure: services => services with { Reachability = Reachability });
     }
+
+    /// <summary>The network as the app sees it; online unless a test switches it off.</summary>
+    public FixedReachability Reachability { get; } = new();
 
     public string DataDirectory { get; }
 
