@@ -24,11 +24,13 @@ public sealed class AnimationClip
     public IReadOnlyList<Action<Element>> EndActions => onEnd;
 
     /// <summary>Seconds until the last tween ends.</summary>
-    public float Length => tweens.Count == 0 ? 0 : tweens.Max(t => t.End);
+    /// <remarks>Kept as tweens are added: playback reads it every frame.</remarks>
+    public float Length { get; private set; }
 
     public AnimationClip Add(Tween tween)
     {
         tweens.Add(tween);
+        Length = MathF.Max(Length, tween.End);
         return this;
     }
 

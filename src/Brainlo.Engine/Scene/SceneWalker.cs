@@ -100,10 +100,12 @@ internal sealed class SceneWalker
             transform.Resolve(parentRect, Vector2.Zero, Vector2.One);
         }
 
+        // Indexed loops: a foreach over the read-only list boxes its enumerator, four per element per frame.
+        var components = element.Components;
         var masked = false;
-        foreach (var component in element.Components)
+        for (var i = 0; i < components.Count; i++)
         {
-            switch (component)
+            switch (components[i])
             {
                 case CanvasGroup group when group.IsActiveAndEnabled:
                     alpha *= group.Alpha;
@@ -115,9 +117,9 @@ internal sealed class SceneWalker
             }
         }
 
-        foreach (var component in element.Components)
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is Graphic graphic && graphic.Enabled)
+            if (components[i] is Graphic graphic && graphic.Enabled)
             {
                 entries.Add(new DrawEntry(graphic, transform.WorldRect, alpha, clip, raycastable, DrawOp.Draw));
             }

@@ -26,8 +26,10 @@ public sealed class VerticalLayout : Component
     {
         var y = PaddingTop;
         var any = false;
-        foreach (var child in element.Children)
+        var children = element.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.ActiveSelf)
             {
                 continue;
