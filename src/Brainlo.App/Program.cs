@@ -11,9 +11,12 @@ var screenshot = new Option<string?>("--screenshot") { Description = "Write a PN
 var after = new Option<float>("--after") { Description = "Seconds to run before the screenshot", DefaultValueFactory = _ => 2f };
 var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full-screen mode" };
 var quitAfter = new Option<double?>("--quit-after") { Description = "End the run after this many seconds" };
+var noDemo = new Option<bool>("--no-demo") { Description = "Do not run the demo show beside the embedded backend" };
+var demoDelay = new Option<double>("--demo-delay") { Description = "Seconds until the demo's first game goes live", DefaultValueFactory = _ => 120 };
+var timeScale = new Option<double>("--time-scale") { Description = "Run the app and the demo show this many times faster", DefaultValueFactory = _ => 1 };
 var openScreen = new Option<int?>("--open-screen") { Description = "Open the screen with this index shortly after start (for looking at screens)", Hidden = true };
 
-var root = new RootCommand("Brainlo: live trivia with real prizes") { dataDir, settingsFile, headless, screenshot, after, fullscreen, quitAfter, openScreen };
+var root = new RootCommand("Brainlo: live trivia with real prizes") { dataDir, settingsFile, headless, screenshot, after, fullscreen, quitAfter, noDemo, demoDelay, timeScale, openScreen };
 root.SetAction(async (parsed, cancellation) =>
 {
     var folder = parsed.GetValue(dataDir) ?? AppSession.DefaultDataDirectory();
@@ -34,6 +37,18 @@ root.SetAction(async (parsed, cancellation) =>
 
     using (session)
     {
+        var scale = parsed.GetValue(timeScale);
+        if (!double.IsFinite(scale) || scale <= 0)
+        {
+            await Console.Error.WriteLineAsync("--time-scale must be a positive number.").ConfigureAwait(false);
+            return 2;
+        }
+
+        session.Loop.Scene.Time.TimeScale = (float)scale;
+        await using var demo = parsed.GetValue(noDemo)
+            ? null
+            : DemoShowHost.Start(session.Services, scale == 1 ? TimeProvider.System : new Brainlo.Show.Timing.ScaledTimeProvider(scale),
+                TimeSpan.FromSeconds(Math.Max(0, parsed.GetValue(demoDelay))));
         if (parsed.GetValue(openScreen) is { } index)
         {
             session.References.Element.AddComponent(new ScreenOpener { menuManager = session.References.menuManager, screenIndex = index });
