@@ -45,6 +45,12 @@ root.SetAction(async (parsed, cancellation) =>
         }
 
         session.Loop.Scene.Time.TimeScale = (float)scale;
+        if (!parsed.GetValue(noDemo))
+        {
+            session.References.menuManager.allScreens[ScreenIndex.Launch].RequireComponent<LaunchScreen>().notesText =
+                $"Demo show: the first game goes live {parsed.GetValue(demoDelay):0} seconds after start. The private room's password is \"{Brainlo.Show.Demo.DemoShow.PrivateGamePassword}\".";
+        }
+
         await using var demo = parsed.GetValue(noDemo)
             ? null
             : DemoShowHost.Start(session.Services, scale == 1 ? TimeProvider.System : new Brainlo.Show.Timing.ScaledTimeProvider(scale),

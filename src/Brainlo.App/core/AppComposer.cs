@@ -86,7 +86,7 @@ public static class AppComposer
         references.clearDataManagerReference = managers.AddComponent<ClearDataManager>();
         references.imagePicker = popups.ImagePicker.AddComponent<ImagePicker>();
 
-        AddScreen<LaunchScreen>(allScreens[ScreenIndex.Launch], references);
+        AddScreen<LaunchScreen>(allScreens[ScreenIndex.Launch], references).notes = allScreens[ScreenIndex.Launch].Find(LaunchScreenLayout.Notes).RequireComponent<Text>();
         AddScreen<GetStartedScreen>(allScreens[ScreenIndex.GetStarted], references);
         AddScreen<LoginScreen>(allScreens[ScreenIndex.Login], references);
         references.verifyScreen = AddScreen<VerifyScreen>(allScreens[ScreenIndex.Verify], references);
