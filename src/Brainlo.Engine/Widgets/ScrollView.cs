@@ -14,6 +14,7 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     private float offset;
     private float velocity;
     private bool dragging;
+    private bool draggedThisFrame;
 
     /// <summary>The clipping element the content scrolls inside.</summary>
     public Element? Viewport { get; set; }
@@ -78,6 +79,7 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         }
 
         offset += delta;
+        draggedThisFrame = true;
         if (Time.unscaledDeltaTime > 0)
         {
             var instant = delta / Time.unscaledDeltaTime;
@@ -107,6 +109,13 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     {
         if (dragging)
         {
+            // A finger held still must not keep the speed of its last move, or lifting it flings the list.
+            if (!draggedThisFrame)
+            {
+                velocity = Lerp(velocity, 0, 0.5f);
+            }
+
+            draggedThisFrame = false;
             return;
         }
 
