@@ -11,6 +11,7 @@ public sealed class Text : Graphic
     private float laidOutHeight = -1;
     private float laidOutSize;
     private float fittedSize;
+    private (bool Bold, bool Wrap, float MinFontSize, float LineSpacing) laidOutStyle;
 
     public Text()
     {
@@ -87,11 +88,14 @@ public sealed class Text : Graphic
 
     private void Layout(IFontMetrics metrics, float width, float height)
     {
-        if (Value == laidOutValue && width == laidOutWidth && height == laidOutHeight && FontSize == laidOutSize)
+        // Every input of the line breaks belongs in the check, or a text turned bold keeps its old lines.
+        var style = (Bold, Wrap, MinFontSize, LineSpacing);
+        if (Value == laidOutValue && width == laidOutWidth && height == laidOutHeight && FontSize == laidOutSize && style == laidOutStyle)
         {
             return;
         }
 
+        laidOutStyle = style;
         laidOutValue = Value;
         laidOutWidth = width;
         laidOutHeight = height;
