@@ -52,9 +52,9 @@ internal static class PngFilters
         long sumNone = 0, sumSub = 0, sumUp = 0;
         for (var i = 0; i < row.Length; i++)
         {
-            sumNone += Math.Abs((sbyte)row[i]);
-            sumSub += Math.Abs((sbyte)(row[i] - (i >= 4 ? row[i - 4] : 0)));
-            sumUp += Math.Abs((sbyte)(row[i] - previous[i]));
+            sumNone += Math.Abs((int)(sbyte)row[i]);
+            sumSub += Math.Abs((int)(sbyte)(row[i] - (i >= 4 ? row[i - 4] : 0)));
+            sumUp += Math.Abs((int)(sbyte)(row[i] - previous[i]));
         }
 
         var filter = sumSub <= sumUp && sumSub <= sumNone ? 1 : sumUp <= sumNone ? 2 : 0;
