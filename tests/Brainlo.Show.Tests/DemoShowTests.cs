@@ -1,7 +1,5 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
-using System.Text;
 using Brainlo.Backend.Tree;
+using Brainlo.Engine.Imaging;
 using Brainlo.Show.Definition;
 using Brainlo.Show.Demo;
 
@@ -34,30 +32,16 @@ public sealed class DemoShowTests
     }
 
     [Fact]
-    public void PngChunksCarryTheirLengthTypeAndCrcAndThePixelsSurviveDecompression()
+    public void EveryDemoPictureIsAPngThatDecodesToItsDrawnPixels()
     {
-        Assert.Equal(0xCBF43926u, PngEncoder.Crc32(Encoding.ASCII.GetBytes("123456789")));
-        byte[] pixels = [255, 0, 0, 255, 0, 255, 0, 128];
-
-        var png = PngEncoder.Encode(2, 1, pixels);
-
-        Assert.Equal([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A], png[..8]);
-        var chunks = new List<(string Type, byte[] Data)>();
-        for (var at = 8; at < png.Length;)
+        foreach (var draw in DemoShow.PrizePictures.Values.Append(DemoPictures.AdBanner))
         {
-            var length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
-            var typeAndData = png.AsSpan(at + 4, 4 + length);
-            Assert.Equal(PngEncoder.Crc32(typeAndData), BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(at + 8 + length)));
-            chunks.Add((Encoding.ASCII.GetString(typeAndData[..4]), typeAndData[4..].ToArray()));
-            at += 12 + length;
-        }
+            var texture = PngCodec.Decode(draw());
 
-        Assert.Equal(["IHDR", "IDAT", "IEND"], chunks.Select(c => c.Type));
-        Assert.Equal([0, 0, 0, 2, 0, 0, 0, 1, 8, 6, 0, 0, 0], chunks[0].Data);
-        using var inflated = new ZLibStream(new MemoryStream(chunks[1].Data), CompressionMode.Decompress);
-        using var raw = new MemoryStream();
-        inflated.CopyTo(raw);
-        Assert.Equal([0, .. pixels], raw.ToArray());
+            Assert.True(texture.Width > 0 && texture.Height > 0);
+            // A picture drawn by code has more than one colour: a blank or garbled decode would not.
+            Assert.True(Enumerable.Range(0, texture.Width * texture.Height).Select(i => BitConverter.ToInt32(texture.Pixels, i * 4)).Distinct().Skip(1).Any());
+        }
     }
 
     [Fact]

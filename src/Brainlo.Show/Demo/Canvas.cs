@@ -1,3 +1,6 @@
+using Brainlo.Engine;
+using Brainlo.Engine.Imaging;
+
 namespace Brainlo.Show.Demo;
 
 /// <summary>A small RGBA raster with filled shapes, enough to draw the demo's pictures.</summary>
@@ -97,7 +100,7 @@ public sealed class Canvas
     }
 
     /// <summary>The picture as PNG bytes.</summary>
-    public byte[] ToPng() => PngEncoder.Encode(Width, Height, pixels);
+    public byte[] ToPng() => PngCodec.Encode(new Texture(Width, Height, pixels));
 
     private void Set(int x, int y, uint rgba)
     {
