@@ -143,7 +143,8 @@ public sealed class ParticleBurst : Graphic
         foreach (var particle in particles)
         {
             var age = time - particle.Birth;
-            if (age < 0 || age > particle.Life)
+            // A particle at the end of its life is dead; drawing it left the last one on screen after the burst.
+            if (age < 0 || age >= particle.Life)
             {
                 continue;
             }
