@@ -1,13 +1,77 @@
+using Brainlo.App.Core;
+using Brainlo.Backend.Tree;
 using Brainlo.Engine;
+using Microsoft.Extensions.Logging;
 
 namespace Brainlo.App.Account;
 
 /// <summary>Push messaging and the new-user check.</summary>
 public sealed class DataManager : Component
 {
+    /// <summary>Seconds before a failed new-user read is tried again.</summary>
+    public const float NewUserRetrySeconds = 2f;
+
+    public ReferenceManager referenceManager = null!;
+
+    private ILogger logger = null!;
+
+    protected override void Awake() => logger = Scene.LoggerFactory.CreateLogger(nameof(DataManager));
+
+    /// <summary>
+    /// Reads users/{userId} once: a record with a name leads home, anything else to profile setup with a fresh
+    /// record. The outcome is posted to the frame loop, navigation first.
+    /// </summary>
+    public void IsNewUser() => _ = CheckNewUserAsync(referenceManager.userController.GetUserId());
+
     /// <summary>Subscribes to or unsubscribes from the general topic.</summary>
     public void SubscribeToGeneral(bool subscribe)
     {
         _ = subscribe;
+    }
+
+    private async Task CheckNewUserAsync(string userId)
+    {
+        var store = referenceManager.userController;
+        bool returning;
+        try
+        {
+            var snapshot = await referenceManager.services.Database.GetReference(UsersTree.UserPath(userId)).GetValueAsync().ConfigureAwait(false);
+            returning = snapshot.Exists && snapshot.HasChild(UsersTree.Name);
+        }
+        catch (Exception error)
+        {
+            // Nothing to go on yet; the loading popup stays and the read is tried again.
+            logger.LogWarning(error, "The new-user read failed");
+            Scene.Dispatcher.Post(() => StartRoutine(RetryNewUserCheck(userId)));
+            return;
+        }
+
+        Scene.Dispatcher.Post(() =>
+        {
+            if (store.GetUserId() != userId)
+            {
+                return;
+            }
+
+            if (returning)
+            {
+                referenceManager.menuManager.ShowHomeScreen();
+                store.SetNewUserStatus(false, 0, "");
+            }
+            else
+            {
+                referenceManager.menuManager.ShowProfileSetupScreen();
+                store.SetNewUserStatus(true, store.GetUserType(), store.GetUserPhoneNumber());
+            }
+        });
+    }
+
+    private IEnumerator<Wait> RetryNewUserCheck(string userId)
+    {
+        yield return Wait.Seconds(NewUserRetrySeconds);
+        if (referenceManager.userController.GetUserId() == userId)
+        {
+            IsNewUser();
+        }
     }
 }

@@ -1,12 +1,164 @@
+using Brainlo.App.Assets;
+using Brainlo.App.Core;
+using Brainlo.App.Layout;
+using Brainlo.Backend.Tree;
 using Brainlo.Engine;
+using Brainlo.Engine.Imaging;
+using Microsoft.Extensions.Logging;
 
 namespace Brainlo.App.Account;
 
-/// <summary>The avatar and picture picker.</summary>
+/// <summary>
+/// The picture picker shared by the profile setup and home screens: seven avatars or a gallery photo. It keeps
+/// the user's current picture and copies every change to both screens.
+/// </summary>
 public sealed class ImagePicker : Component
 {
-    /// <summary>Shows avatar A on the profile setup and home screens without writing the profile.</summary>
+    /// <summary>The larger side of a gallery picture as shown.</summary>
+    public const int GalleryMaxSide = 1000;
+
+    public ReferenceManager referenceManager = null!;
+
+    /// <summary>The user's current picture; the screens copy from it.</summary>
+    public Sprite userImage = Avatars.Get(0);
+    public Sprite avatarA = Avatars.Get(0);
+    public Sprite avatarB = Avatars.Get(1);
+    public Sprite avatarC = Avatars.Get(2);
+    public Sprite avatarD = Avatars.Get(3);
+    public Sprite avatarE = Avatars.Get(4);
+    public Sprite avatarF = Avatars.Get(5);
+    public Sprite avatarG = Avatars.Get(6);
+
+    /// <summary>The picker panel.</summary>
+    public Element imagePicker = null!;
+    public GalleryChooser gallery = null!;
+
+    /// <summary>The stored photo has been downloaded in this run.</summary>
+    public bool hasImageDownloaded;
+
+    /// <summary>Raised on the frame loop after every change of the picture, for screens beyond the two built in.</summary>
+    public event Action<Sprite>? PictureChanged;
+
+    private ILogger logger = null!;
+
+    /// <summary>Whether the panel is up.</summary>
+    public bool IsOpen => imagePicker.ActiveSelf;
+
+    private Sprite[] AllAvatars => [avatarA, avatarB, avatarC, avatarD, avatarE, avatarF, avatarG];
+
+    public void ShowImagePicker()
+    {
+        gallery.Element.SetActive(false);
+        imagePicker.SetActive(true);
+        imagePicker.GetComponent<Animator>()?.SetTrigger(PopupAnimations.Animate);
+    }
+
+    /// <summary>Lets the panel animate itself away.</summary>
+    public void HideImagePicker()
+    {
+        if (imagePicker.ActiveSelf)
+        {
+            imagePicker.GetComponent<Animator>()?.SetTrigger(PopupAnimations.Hide);
+        }
+    }
+
+    public void SelectAvatarA() => SelectAvatar(0);
+
+    public void SelectAvatarB() => SelectAvatar(1);
+
+    public void SelectAvatarC() => SelectAvatar(2);
+
+    public void SelectAvatarD() => SelectAvatar(3);
+
+    public void SelectAvatarE() => SelectAvatar(4);
+
+    public void SelectAvatarF() => SelectAvatar(5);
+
+    public void SelectAvatarG() => SelectAvatar(6);
+
+    /// <summary>Opens the in-app picture chooser; a chosen file is loaded, shown and uploaded.</summary>
+    public void HandleImageSelectButton() => gallery.Open(OnGalleryPicked);
+
+    /// <summary>Copies the current picture to both screens and hides the panel.</summary>
+    public void SetImage()
+    {
+        referenceManager.profileSetupScreen.SetImage(userImage);
+        PictureChanged?.Invoke(userImage);
+        HideImagePicker();
+    }
+
+    /// <summary>Avatar A on both screens; nothing is written to the profile.</summary>
     public void SetDefaultAvatar()
     {
+        userImage = avatarA;
+        SetImage();
     }
+
+    /// <summary>Shows the profile's avatar when it names one of the seven.</summary>
+    public void SetUserImage()
+    {
+        var name = referenceManager.userController.GetUserImageName();
+        if (name.Length == 0)
+        {
+            return;
+        }
+
+        if (Avatars.IndexOf(name) is var index and >= 0)
+        {
+            userImage = AllAvatars[index];
+        }
+
+        SetImage();
+    }
+
+    /// <summary>Downloads and shows the stored photo once per run, when the profile has an image address.</summary>
+    public void DownloadAndSetUserImage()
+    {
+        if (hasImageDownloaded || referenceManager.userController.GetUserImageUri().Length == 0
+            || referenceManager.GetUserImageReference() is not { } source)
+        {
+            return;
+        }
+
+        _ = DownloadAsync(source);
+    }
+
+    protected override void Awake() => logger = Scene.LoggerFactory.CreateLogger(nameof(ImagePicker));
+
+    private void SelectAvatar(int index)
+    {
+        userImage = AllAvatars[index];
+        referenceManager.userController.SaveUserImageName(Avatars.Names[index]);
+        SetImage();
+    }
+
+    private void OnGalleryPicked(string path, Texture picture)
+    {
+        userImage = Sprite.FromTexture(picture);
+        referenceManager.userController.SetUserImage(path);
+        SetImage();
+    }
+
+    private async Task DownloadAsync(StorageReference source)
+    {
+        try
+        {
+            var bytes = await source.Storage.GetBytesAsync(source.Path, StorageTree.MaxDownloadBytes).ConfigureAwait(false);
+            var picture = ImageDecoder.Decode(bytes, PngCodecLimit);
+            Scene.Dispatcher.Post(() =>
+            {
+                userImage = Sprite.FromTexture(picture);
+                SetImage();
+                hasImageDownloaded = true;
+            });
+        }
+        catch (Exception error)
+        {
+            // A missing, too large or undecodable photo leaves the current picture.
+            logger.LogInformation(error, "The stored photo was not shown");
+        }
+    }
+
+    // The photo is shown at its own size; only the decoder's own ceiling applies.
+    private const int PngCodecLimit = PngCodec.MaxSide;
 }

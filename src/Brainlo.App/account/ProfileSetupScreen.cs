@@ -1,8 +1,87 @@
+using Brainlo.App.Assets;
 using Brainlo.App.Core;
+using Brainlo.Engine;
 
 namespace Brainlo.App.Account;
 
-/// <summary>A new player's name and picture.</summary>
+/// <summary>A new player's name and picture: offers a name to a guest, checks the name, saves it and goes home.</summary>
 public sealed class ProfileSetupScreen : AppScreen
 {
+    public const int MinNameLength = 3;
+    public const int MaxNameLength = 12;
+
+    /// <summary>What a non-production build types for the player.</summary>
+    public const string DebugName = "DebugMobile";
+
+    /// <summary>The names offered to a guest, one drawn at random.</summary>
+    public static readonly IReadOnlyList<string> DefaultNames =
+    [
+        "QuizMaster", "QuestionHunter", "TriviaChallenger", "KnowledgeExpress", "CompetitionExpert", "TriviaWizard",
+        "WizardofQuiz", "QuizCommander", "BrainloHero", "Quizminator", "NightRider", "QuizKing", "KingSlayer",
+        "StormRider", "QuizLord", "Commander",
+    ];
+
+    public Animator anim = null!;
+    public List<string> nameList = [.. DefaultNames];
+    public InputField username = null!;
+    public Image userImage = null!;
+
+    /// <summary>Checks the name as typed: 3 to 12 characters, spaces included.</summary>
+    public bool ValidateUsername(string name)
+    {
+        if (name.Length < MinNameLength)
+        {
+            referenceManager.menuManager.ShowPopup(PopupStrings.usernameMinError, hide: true, overlayImage: false);
+            return false;
+        }
+
+        if (name.Length > MaxNameLength)
+        {
+            referenceManager.menuManager.ShowPopup(PopupStrings.usernameMaxError, hide: true, overlayImage: false);
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Saves a valid name and goes home on the next frame.</summary>
+    public void HandleSetNameButton()
+    {
+        var name = username.Value;
+        if (!ValidateUsername(name))
+        {
+            return;
+        }
+
+        referenceManager.userController.SetUserName(name);
+        referenceManager.menuManager.ShowHomeScreen();
+    }
+
+    /// <summary>One name of the list, drawn uniformly.</summary>
+    public static string GenerateRandomName(IReadOnlyList<string> list) => list[Random.Shared.Next(list.Count)];
+
+    /// <summary>Opens the picture picker.</summary>
+    public void HandleImageSelectButton() => referenceManager.imagePicker.ShowImagePicker();
+
+    /// <summary>Shows a picture on this screen.</summary>
+    public void SetImage(Sprite picture) => userImage.Sprite = picture;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        var store = referenceManager.userController;
+        username.Value = !GameSharedData.isProd ? DebugName
+            : store.GetUserType() != 0 ? ""
+            : GenerateRandomName(nameList);
+        store.SaveUserImageName(Avatars.Names[0]);
+    }
+
+    protected override void Update()
+    {
+        GameSharedData.ApplyKeyboardRule(anim);
+        if (Input.GetKeyDown(Key.Enter) && !referenceManager.imagePicker.IsOpen)
+        {
+            HandleSetNameButton();
+        }
+    }
 }

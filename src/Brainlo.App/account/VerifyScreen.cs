@@ -1,8 +1,124 @@
 using Brainlo.App.Core;
+using Brainlo.Engine;
 
 namespace Brainlo.App.Account;
 
-/// <summary>Asks for the six-digit code.</summary>
+/// <summary>Asks for the six-digit code: the check, the tick and the cross, and the 60-second resend countdown.</summary>
 public sealed class VerifyScreen : AppScreen
 {
+    /// <summary>Seconds before a new code may be asked for.</summary>
+    public const short ResendSeconds = 60;
+
+    /// <summary>The code length the check wants.</summary>
+    public const int CodeLength = 6;
+
+    public const string BlinkingLight = "BlinkingLight";
+
+    public InputField code = null!;
+    public Animator anim = null!;
+    public Element tickCrossObj = null!;
+
+    /// <summary>Element 0 the cross, element 1 the tick.</summary>
+    public Sprite[] tickCrossArray = [];
+    public Image image = null!;
+    public AnimationPlayer animation = null!;
+    public Text resendCodeText = null!;
+    public Text codeSendText = null!;
+    public Element resendCodeButton = null!;
+    public short resendCodeCountDown;
+    public bool canResendCode;
+    public string codeString = "";
+    public AccountSounds sounds = new();
+
+    /// <summary>Checks the code's length only; a short or long code shows its message.</summary>
+    public bool ValidateCode(string typed)
+    {
+        codeString = typed;
+        if (codeString.Length == CodeLength)
+        {
+            return true;
+        }
+
+        referenceManager.menuManager.ShowPopup(PopupStrings.verifyMinError, hide: true, overlayImage: false);
+        return false;
+    }
+
+    /// <summary>Signs in with a valid code; an invalid one shows the cross.</summary>
+    public void VerifyCode()
+    {
+        if (ValidateCode(code.Value))
+        {
+            referenceManager.authManager.VerifyCode(codeString);
+            return;
+        }
+
+        ShowMark(0);
+    }
+
+    /// <summary>Asks for a new code for the same number and starts the countdown again.</summary>
+    public void HandleResendCodeButton()
+    {
+        if (!canResendCode)
+        {
+            return;
+        }
+
+        referenceManager.authManager.AuthWithNumber(referenceManager.authManager.phoneNumber);
+        StartRoutine(ResendCountdown());
+    }
+
+    /// <summary>The tick with its sound and blink, when a phone sign-in succeeded.</summary>
+    public void ShowVerifiedCheckMark() => ShowMark(1);
+
+    /// <summary>Sets the opacity of the tick or cross, keeping its colour.</summary>
+    public void SetImageAlpha(float value) => image.Color = image.Color.WithAlpha(value);
+
+    /// <summary>Shows the resend button (true) or the countdown text (false), never both.</summary>
+    public void HandleResendCodeGameObj(bool state)
+    {
+        resendCodeButton.SetActive(state);
+        resendCodeText.Element.SetActive(!state);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        codeSendText.Value = referenceManager.authManager.phoneNumber;
+        StartRoutine(ResendCountdown());
+        SetImageAlpha(0);
+        code.Value = "";
+    }
+
+    protected override void Update()
+    {
+        GameSharedData.ApplyKeyboardRule(anim);
+        if (Input.GetKeyDown(Key.Enter))
+        {
+            VerifyCode();
+        }
+    }
+
+    private void ShowMark(int index)
+    {
+        image.Sprite = tickCrossArray[index];
+        sounds.PlayVerificationSound(index);
+        SetImageAlpha(1);
+        animation.Play(BlinkingLight);
+    }
+
+    private IEnumerator<Wait> ResendCountdown()
+    {
+        canResendCode = false;
+        HandleResendCodeGameObj(false);
+        resendCodeCountDown = ResendSeconds;
+        while (resendCodeCountDown != 0)
+        {
+            resendCodeCountDown--;
+            resendCodeText.Value = PopupStrings.resendCodeString + ConversionHelper.IntToString(resendCodeCountDown);
+            yield return Wait.Seconds(1f);
+        }
+
+        canResendCode = true;
+        HandleResendCodeGameObj(true);
+    }
 }

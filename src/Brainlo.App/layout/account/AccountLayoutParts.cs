@@ -1,0 +1,68 @@
+using System.Numerics;
+using Brainlo.App.Core;
+using Brainlo.App.Presentation;
+using Brainlo.Engine;
+
+namespace Brainlo.App.Layout;
+
+/// <summary>Pieces the sign-in and profile screens share: the moving content area, the brand mark, headings.</summary>
+public static class AccountLayoutParts
+{
+    public const string Content = "Content";
+    public const string OnEnter = "OnEnter";
+    public const string OnExit = "OnExit";
+
+    /// <summary>How far the content rises above the on-screen keyboard.</summary>
+    public const float KeyboardLift = 110;
+
+    /// <summary>A screen with a content area its animator lifts above the keyboard ("OnEnter") and lowers ("OnExit").</summary>
+    public static Element Screen(Element screens, string name, out Element content)
+    {
+        var screen = Ui.Fill(screens, name);
+        content = Ui.Fill(screen, Content);
+        content.RectTransform.AnchorMin = Vector2.Zero;
+        content.RectTransform.AnchorMax = Vector2.Zero;
+        content.RectTransform.Pivot = Vector2.Zero;
+        content.RectTransform.SizeDelta = Scene.CanvasSize;
+        var animator = screen.AddComponent<Animator>();
+        animator.AddClip(OnEnter, new AnimationClip(OnEnter).Add(Tween.Move(null, new Vector2(0, -KeyboardLift), 0.25f, Content)));
+        animator.AddClip(OnExit, new AnimationClip(OnExit).Add(Tween.Move(null, Vector2.Zero, 0.25f, Content)));
+        return screen;
+    }
+
+    /// <summary>The round brand mark with its question mark and a soft halo.</summary>
+    public static void BrandMark(Element parent, float centerX, float centerY, float size)
+    {
+        var halo = Ui.CenteredAt(parent, "Halo", centerX, centerY, size * 1.5f, size * 1.5f);
+        Ui.Paint(halo, new Sprite { Shape = SpriteShape.Ellipse, Fill = GameSharedData.pinkColor.WithAlpha(0.10f), GlowSize = 30, GlowColor = GameSharedData.pinkColor.WithAlpha(0.12f) });
+        var logo = Ui.CenteredAt(parent, "Logo", centerX, centerY, size, size);
+        Ui.Paint(logo, new Sprite
+        {
+            Shape = SpriteShape.Ellipse,
+            Fill = Color.FromHex("#FF3FD8"),
+            GradientTo = Color.FromHex("#4B1FD1"),
+            BorderWidth = 4,
+            BorderColor = GameSharedData.brightyellowColor,
+            ShadowOffset = 5,
+            ShadowColor = new Color(0.2f, 0.05f, 0.4f, 0.35f),
+        });
+        Ui.Caption(logo, "?", size * 0.6f, GameSharedData.brightyellowColor, name: "Mark");
+    }
+
+    /// <summary>A screen heading with a wrapped line of explanation under it.</summary>
+    public static void Heading(Element parent, string title, string subtitle, float y, Skin skin)
+    {
+        Ui.Label(parent, "Title", title, Ui.Margin, y, 450 - (2 * Ui.Margin), 40, Ui.HeadingSize + 2, skin.Heading, bold: true);
+        var sub = Ui.Label(parent, "Subtitle", subtitle, 40, y + 46, 370, 50, Ui.BodySize - 1, skin.Muted);
+        sub.Wrap = true;
+    }
+
+    /// <summary>A small back arrow at the top left.</summary>
+    public static Button BackButton(Element parent, Skin skin)
+    {
+        var element = Ui.At(parent, "BackButton", 14, 18, 48, 48);
+        Ui.Paint(element, new Sprite { Shape = SpriteShape.Ellipse, Fill = Color.White, ShadowOffset = 2, ShadowColor = new Color(0.2f, 0.1f, 0.4f, 0.15f) });
+        Ui.Caption(element, "‹", 30, skin.Heading);
+        return element.AddComponent<Button>();
+    }
+}
