@@ -52,6 +52,19 @@ public sealed class InputFieldTests
     }
 
     [Fact]
+    public void A_field_made_read_only_while_focused_takes_no_more_typing_or_deleting()
+    {
+        Focus();
+        Type("abc");
+        field.Interactable = false;
+        Type("d");
+        Press(Key.Backspace);
+        fixture.Send(InputEvent.Command("paste"));
+
+        Assert.Equal("abc", field.Value);
+    }
+
+    [Fact]
     public void Tapping_elsewhere_ends_the_edit_and_hides_the_keyboard()
     {
         Focus();

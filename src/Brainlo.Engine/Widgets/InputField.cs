@@ -123,6 +123,11 @@ public sealed class InputField : Graphic, IPointerDownHandler, ITextInputReceive
 
     public void OnTextInput(string text)
     {
+        if (!Interactable)
+        {
+            return;
+        }
+
         var accepted = ContentType == InputContentType.IntegerNumber
             ? new string(text.Where(char.IsAsciiDigit).ToArray())
             : new string(text.Where(c => !char.IsControl(c)).ToArray());
@@ -134,6 +139,11 @@ public sealed class InputField : Graphic, IPointerDownHandler, ITextInputReceive
 
     public void OnKey(Key key, KeyModifiers modifiers)
     {
+        if (!Interactable)
+        {
+            return;
+        }
+
         var extend = modifiers.HasFlag(KeyModifiers.Shift);
         switch (key)
         {
