@@ -1,6 +1,7 @@
 using Brainlo.App.Account;
 using Brainlo.Backend;
 using Brainlo.Backend.Auth;
+using Brainlo.Backend.Config;
 using Brainlo.Engine;
 using Microsoft.Extensions.Logging;
 
@@ -25,4 +26,7 @@ public sealed record AppServices
 
     /// <summary>Whether a network is up, probed once a second by the profile store.</summary>
     public INetworkReachability Reachability { get; init; } = new FixedReachability();
+
+    /// <summary>Values the operator publishes: app version, distribution type, maintenance flag.</summary>
+    public IRemoteConfig RemoteConfig { get; init; } = new JsonRemoteConfig(null);
 }

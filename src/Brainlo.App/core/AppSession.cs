@@ -1,6 +1,7 @@
 using Brainlo.App.Account;
 using Brainlo.Backend;
 using Brainlo.Backend.Auth;
+using Brainlo.Backend.Config;
 using Brainlo.Backend.Embedded;
 using Brainlo.Engine;
 using Microsoft.Extensions.Logging;
@@ -51,6 +52,7 @@ public sealed class AppSession : IDisposable
         {
             Database = database, Storage = storage, LocalStorage = local, Logging = logging,
             Auth = auth, SmsNotifications = sms, Reachability = new NetworkInterfaceReachability(),
+            RemoteConfig = new JsonRemoteConfig(JsonRemoteConfig.PathIn(dataDirectory), logger: logging.CreateLogger("RemoteConfig")),
         };
         services = configure?.Invoke(services) ?? services;
         var references = AppComposer.Compose(scene, services, settings, fullScreen);
