@@ -1,0 +1,190 @@
+using System.Collections.Concurrent;
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Brainlo.Engine.Video;
+
+/// <summary>
+/// Decodes a video through the ffmpeg program into RGBA frames of a fixed size. A reader thread fills a small
+/// bounded buffer (so ffmpeg waits while the player is behind); frames are taken from the frame loop.
+/// </summary>
+public sealed class FfmpegVideoDecoder : IDisposable
+{
+    private const int BufferedFrames = 6;
+    private readonly BlockingCollection<byte[]> frames = new(BufferedFrames);
+    private readonly ConcurrentBag<byte[]> spare = [];
+    private readonly CancellationTokenSource stop = new();
+    private Process? process;
+    private Thread? reader;
+    private volatile bool ended;
+    private volatile bool failed;
+
+    public FfmpegVideoDecoder(string source, int width, int height, float frameRate)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameRate);
+        Source = source;
+        Width = width;
+        Height = height;
+        FrameRate = frameRate;
+    }
+
+    /// <summary>The program run for decoding; found on PATH.</summary>
+    public static string FfmpegProgram { get; set; } = "ffmpeg";
+
+    public string Source { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public float FrameRate { get; }
+
+    public int FrameBytes => Width * Height * 4;
+
+    /// <summary>At least one frame has been decoded (or taken).</summary>
+    public bool HasStarted { get; private set; }
+
+    /// <summary>No more frames will come: the video ended, or it could not be played.</summary>
+    public bool IsFinished => (ended || failed) && frames.Count == 0;
+
+    /// <summary>The video could not be decoded at all (no ffmpeg, or an address that cannot be played).</summary>
+    public bool Failed => failed;
+
+    /// <summary>Starts ffmpeg and the reader; false when the program cannot be started.</summary>
+    public bool Start()
+    {
+        var start = new ProcessStartInfo(FfmpegProgram)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+            CreateNoWindow = true,
+        };
+        string[] arguments =
+        [
+            "-v", "error", "-nostdin", "-i", Source, "-an",
+            "-vf", string.Create(CultureInfo.InvariantCulture, $"scale={Width}:{Height},fps={FrameRate}"),
+            "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1",
+        ];
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        try
+        {
+            process = Process.Start(start);
+        }
+        catch (Exception error) when (error is Win32Exception or InvalidOperationException)
+        {
+            failed = true;
+            return false;
+        }
+
+        if (process is null)
+        {
+            failed = true;
+            return false;
+        }
+
+        _ = process.StandardError.ReadToEndAsync();
+        reader = new Thread(ReadFrames) { IsBackground = true, Name = "Video decoder" };
+        reader.Start();
+        return true;
+    }
+
+    /// <summary>The next decoded frame, or null when none is ready; hand it back with <see cref="Recycle"/>.</summary>
+    public byte[]? TryTakeFrame()
+    {
+        if (!frames.TryTake(out var frame))
+        {
+            return null;
+        }
+
+        HasStarted = true;
+        return frame;
+    }
+
+    /// <summary>Whether a frame is waiting.</summary>
+    public bool HasFrame => frames.Count > 0;
+
+    public void Recycle(byte[] frame)
+    {
+        if (frame.Length == FrameBytes)
+        {
+            spare.Add(frame);
+        }
+    }
+
+    public void Dispose()
+    {
+        stop.Cancel();
+        try
+        {
+            if (process is { HasExited: false })
+            {
+                process.Kill(entireProcessTree: true);
+            }
+        }
+        catch (Exception error) when (error is InvalidOperationException or Win32Exception)
+        {
+            // Already gone.
+        }
+
+        process?.Dispose();
+    }
+
+    private void ReadFrames()
+    {
+        var produced = 0;
+        try
+        {
+            var output = process!.StandardOutput.BaseStream;
+            while (!stop.IsCancellationRequested)
+            {
+                var frame = spare.TryTake(out var reused) ? reused : new byte[FrameBytes];
+                if (!ReadFully(output, frame))
+                {
+                    break;
+                }
+
+                frames.Add(frame, stop.Token);
+                produced++;
+            }
+        }
+        catch (Exception error) when (error is IOException or OperationCanceledException or ObjectDisposedException or InvalidOperationException)
+        {
+            // Stopped, or the pipe broke: no more frames.
+        }
+        finally
+        {
+            if (produced == 0)
+            {
+                failed = true;
+            }
+
+            ended = true;
+        }
+    }
+
+    private static bool ReadFully(Stream stream, byte[] buffer)
+    {
+        var read = 0;
+        while (read < buffer.Length)
+        {
+            var count = stream.Read(buffer, read, buffer.Length - read);
+            if (count == 0)
+            {
+                return false;
+            }
+
+            read += count;
+        }
+
+        return true;
+    }
+}
