@@ -34,10 +34,9 @@ public sealed class RaylibHost
     /// <summary>Opens the window, runs frames until it is closed or the app quits, and returns an exit code.</summary>
     public int Run(FrameLoop loop, WindowOptions options)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayProbe.Problem() is { } problem)
         {
-            return NoWindow("there is no display (DISPLAY and WAYLAND_DISPLAY are unset); run under a desktop session or xvfb-run, or use the headless host.");
+            return NoWindow(problem);
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -175,7 +174,6 @@ public sealed class RaylibHost
         if (!RL.IsAudioDeviceReady())
         {
             logger.LogWarning("No sound device could be opened; the app runs silent.");
-            RL.CloseAudioDevice();
             return null;
         }
 

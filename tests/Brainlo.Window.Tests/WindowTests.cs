@@ -174,29 +174,33 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(probe.QuitFrame, host.FramesDrawn);
     }
 
-    [Fact]
-    public void Without_a_display_the_host_says_so_and_returns_an_error_code()
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData(null, "wayland-0")]
+    [InlineData(":987", null)]
+    public void Without_a_usable_display_the_host_says_so_and_returns_an_error_code(string? x11, string? wayland)
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
-        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        var waylandDisplay = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         var error = Console.Error;
         using var captured = new StringWriter();
         try
         {
-            Environment.SetEnvironmentVariable("DISPLAY", null);
-            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            Environment.SetEnvironmentVariable("DISPLAY", x11);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
             Console.SetError(captured);
 
-            var code = new RaylibHost().Run(new FrameLoop(new Scene()), new WindowOptions());
+            var code = new RaylibHost().Run(new FrameLoop(new Scene()), new WindowOptions { QuitAfterSeconds = 0.2f, Audio = false });
 
             Assert.Equal(RaylibHost.NoWindowExitCode, code);
-            Assert.Contains("no display", captured.ToString(), StringComparison.OrdinalIgnoreCase);
+            Assert.Contains("no window", captured.ToString(), StringComparison.OrdinalIgnoreCase);
+            Assert.Contains("display", captured.ToString(), StringComparison.OrdinalIgnoreCase);
         }
         finally
         {
             Console.SetError(error);
             Environment.SetEnvironmentVariable("DISPLAY", display);
-            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", waylandDisplay);
         }
     }
 
