@@ -185,8 +185,7 @@ public sealed class AuthManager : Component
 
     private IEnumerator<Wait> ShowAfterSwitch(string notice)
     {
-        yield return Wait.NextFrame;
-        yield return Wait.NextFrame;
+        yield return Wait.Until(() => Menu.CurrentScreen?.Name == ScreenNames.GetStarted);
         Menu.ShowPopup(notice, hide: true, overlayImage: false);
     }
 

@@ -60,6 +60,13 @@ public sealed class ProfileSetupScreen : AppScreen
     /// <summary>One name of the list, drawn uniformly.</summary>
     public static string GenerateRandomName(IReadOnlyList<string> list) => list[Random.Shared.Next(list.Count)];
 
+    /// <summary>
+    /// The names of the list the name check accepts. Five of the sixteen are longer than twelve characters, and
+    /// offering one would refuse the guest's own name on the first tap of the confirm button.
+    /// </summary>
+    public static IReadOnlyList<string> OfferableNames(IReadOnlyList<string> list) =>
+        list.Where(n => n.Length is >= MinNameLength and <= MaxNameLength).ToList() is { Count: > 0 } valid ? valid : list;
+
     /// <summary>Opens the picture picker.</summary>
     public void HandleImageSelectButton() => referenceManager.imagePicker.ShowImagePicker();
 
@@ -72,7 +79,7 @@ public sealed class ProfileSetupScreen : AppScreen
         var store = referenceManager.userController;
         username.Value = !GameSharedData.isProd ? DebugName
             : store.GetUserType() != 0 ? ""
-            : GenerateRandomName(nameList);
+            : GenerateRandomName(OfferableNames(nameList));
         store.SaveUserImageName(Avatars.Names[0]);
     }
 

@@ -284,6 +284,7 @@ public sealed class UserController : Component
             var remote = ConversionHelper.StringToInt(snapshot.Child(UsersTree.DeviceId).Text);
             if (remote != local && local != 0)
             {
+                referenceManager.authManager.signOutNotice = PopupStrings.deviceLogoutText;
                 referenceManager.authManager.SignOut();
                 referenceManager.menuManager.ShowPopup(PopupStrings.deviceLogoutText, hide: true, overlayImage: false);
                 return false;

@@ -12,8 +12,11 @@ public static class AccountLayoutParts
     public const string OnEnter = "OnEnter";
     public const string OnExit = "OnExit";
 
-    /// <summary>How far the content rises above the on-screen keyboard.</summary>
-    public const float KeyboardLift = 110;
+    /// <summary>
+    /// How far the content rises while a field has focus. Small on purpose: a desktop has no on-screen keyboard, and a
+    /// bigger move would slide a button out from under the pointer while it is being clicked.
+    /// </summary>
+    public const float KeyboardLift = 12;
 
     /// <summary>A screen with a content area its animator lifts above the keyboard ("OnEnter") and lowers ("OnExit").</summary>
     public static Element Screen(Element screens, string name, out Element content)

@@ -28,7 +28,7 @@ public static class ProfileSetupScreenLayout
         Ui.Paint(image, Avatars.Get(0)).PreserveAspect = true;
         var badge = Ui.CenteredAt(picture, "ChangeBadge", 150, 150, 46, 46);
         Ui.Paint(badge, new Sprite { Shape = SpriteShape.Ellipse, Fill = GameSharedData.darkyellowColor, BorderWidth = 3, BorderColor = Color.White, ShadowOffset = 2 });
-        Ui.Caption(badge, "✎", 22, GameSharedData.blackColor);
+        Ui.Caption(badge, "+", 26, GameSharedData.blackColor);
         Ui.Label(content, "PictureHint", "Tap the picture to change it", 30, 360, 390, 22, 14, skin.Muted);
 
         Ui.Label(content, "FieldLabel", "Your name", 30, 404, 200, 22, 14, skin.Muted, bold: true, align: TextAlign.Left);
