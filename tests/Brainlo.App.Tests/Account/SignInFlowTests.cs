@@ -1,0 +1,153 @@
+using Brainlo.App.Account;
+using Brainlo.App.Core;
+using Brainlo.App.Layout;
+using Brainlo.App.Tests.Harness;
+using Brainlo.Backend.Embedded;
+using Brainlo.Backend.Tree;
+
+namespace Brainlo.App.Tests.Account;
+
+public class SignInFlowTests
+{
+    private const string Number = "03001234567";
+    private const string International = "+923001234567";
+
+    [Fact]
+    public void A_new_phone_user_goes_through_a_wrong_code_and_the_tick_to_profile_setup_and_home()
+    {
+        using var app = new AppHarness();
+        var code = app.RequestCode(Number);
+        Assert.Equal(International, app.Text(AccountSteps.OnScreen(ScreenNames.Verify, VerifyScreenLayout.CodeSendText)));
+
+        app.EnterCode(AccountSteps.WrongCode(code));
+        app.RunUntil(() => app.IsShown(AccountSteps.PopupMessage) && app.Text(AccountSteps.PopupMessage) == PopupStrings.verifyError, what: "the wrong-code message");
+        var verify = app.References.verifyScreen;
+        Assert.Equal(0, verify.image.Color.A);
+        Assert.Equal(ScreenNames.Verify, app.ShownScreen());
+        app.RunFor(MenuManager.PopupSeconds);
+
+        app.EnterCode(code);
+        app.RunUntil(() => verify.image.Color.A == 1, what: "the tick");
+        Assert.Same(VerifyMarks.Tick, verify.image.Sprite);
+        app.RunFor(1.5);
+        Assert.Equal(ScreenNames.Verify, app.ShownScreen());
+        app.RunUntil(() => app.ShownScreen() == ScreenNames.ProfileSetup, timeoutSeconds: 3, what: "profile setup after the tick");
+        Assert.Equal("", app.References.profileSetupScreen.username.Value);
+
+        app.ConfirmName("Ayesha");
+        app.RunUntil(() => app.ShownScreen() == ScreenNames.Home, what: "home");
+        var store = app.References.userController;
+        Assert.Equal(1, store.GetUserType());
+        Assert.Equal(International, store.GetUserPhoneNumber());
+        var record = Read(app, UsersTree.UserPath(store.GetUserId()));
+        Assert.Equal("Ayesha", record.Child(UsersTree.Name).Text);
+        Assert.Equal(International, record.Child(UsersTree.PhoneNumber).Text);
+        Assert.Equal("True", record.Child("settings/pushNotification").Text);
+        Assert.Equal("avatarA", record.Child(UsersTree.ImageName).Text);
+    }
+
+    [Fact]
+    public void A_returning_user_restarting_the_app_lands_on_home_without_the_get_started_screen()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "brainlo-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new AppHarness(dataDirectory: folder))
+            {
+                first.SignInNewPhoneUser(Number, "Bilal");
+                first.RunFor(0.5);
+            }
+
+            using var again = new AppHarness(dataDirectory: folder);
+            var screens = new List<string>();
+            again.RunUntil(() =>
+            {
+                screens.Add(again.ShownScreen());
+                return again.ShownScreen() == ScreenNames.Home;
+            }, what: "home after the restart");
+            Assert.DoesNotContain(ScreenNames.GetStarted, screens);
+            Assert.DoesNotContain(ScreenNames.Verify, screens);
+            again.RunUntil(() => again.References.userController.GetUsername() == "Bilal", what: "the profile");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_guest_gets_a_name_from_the_list_and_can_take_it_home()
+    {
+        using var app = new AppHarness();
+        app.RunUntil(() => app.ShownScreen() == ScreenNames.GetStarted);
+        app.Tap(AccountSteps.OnScreen(ScreenNames.GetStarted, GetStartedScreenLayout.GetStartedButton));
+        app.RunUntil(() => app.ShownScreen() == ScreenNames.Login);
+        app.Tap(AccountSteps.OnScreen(ScreenNames.Login, LoginScreenLayout.GuestButton));
+        Assert.True(app.IsShown("Popups/GuestUserWarningPopUp"));
+        app.Tap("Popups/GuestUserWarningPopUp/" + SharedPopupsLayout.ConfirmButton);
+        app.RunUntil(() => app.ShownScreen() == ScreenNames.ProfileSetup, what: "profile setup");
+
+        var offered = app.References.profileSetupScreen.username.Value;
+        Assert.Contains(offered, ProfileSetupScreen.DefaultNames);
+        Assert.InRange(offered.Length, ProfileSetupScreen.MinNameLength, ProfileSetupScreen.MaxNameLength);
+        Assert.False(app.IsShown("Popups/GuestUserWarningPopUp"));
+        Assert.Equal(0, app.References.userController.GetUserType());
+        app.Tap(AccountSteps.OnScreen(ScreenNames.ProfileSetup, ProfileSetupScreenLayout.ConfirmButton));
+        app.RunUntil(() => app.ShownScreen() == ScreenNames.Home, what: "home");
+        Assert.Equal(offered, app.References.userController.GetUsername());
+    }
+
+    [Fact]
+    public void The_guest_warning_has_a_way_back_to_the_number()
+    {
+        using var app = new AppHarness();
+        app.RunUntil(() => app.ShownScreen() == ScreenNames.GetStarted);
+        app.Tap(AccountSteps.OnScreen(ScreenNames.GetStarted, GetStartedScreenLayout.GetStartedButton));
+        app.RunUntil(() => app.ShownScreen() == ScreenNames.Login);
+        app.Tap(AccountSteps.OnScreen(ScreenNames.Login, LoginScreenLayout.GuestButton));
+        app.Tap("Popups/GuestUserWarningPopUp/" + SharedPopupsLayout.CancelButton);
+        app.RunFor(0.5);
+
+        Assert.False(app.IsShown("Popups/GuestUserWarningPopUp"));
+        Assert.Equal(ScreenNames.Login, app.ShownScreen());
+        Assert.Null(app.Session.Services.Auth.CurrentUser);
+    }
+
+    [Fact]
+    public void The_older_of_two_installations_of_one_user_is_signed_out_with_the_device_message()
+    {
+        using var shared = EmbeddedDatabase.CreateInMemory(new SceneBoundDatabase.Relay());
+        using var older = new AppHarness(openDatabase: d => new SceneBoundDatabase(shared, d));
+        older.SignInNewPhoneUser(Number, "Sana");
+        older.RunUntil(() => older.Session.Services.LocalStorage.GetInt(PlayerPrefsKeys.PlayerDeviceId) != 0, what: "the older device registered");
+
+        using var newer = new AppHarness(openDatabase: d => new SceneBoundDatabase(shared, d));
+        var code = newer.RequestCode(Number);
+        newer.EnterCode(code);
+        newer.RunUntil(() => newer.ShownScreen() == ScreenNames.Home, what: "home on the newer installation");
+        Assert.Equal(older.References.userController.GetUserId(), newer.References.userController.GetUserId());
+
+        var messages = new List<string>();
+        older.RunUntil(() =>
+        {
+            if (older.IsShown(AccountSteps.PopupMessage))
+            {
+                messages.Add(older.Text(AccountSteps.PopupMessage));
+            }
+
+            return older.ShownScreen() == ScreenNames.GetStarted && older.IsShown(AccountSteps.PopupMessage);
+        }, what: "the older installation signed out with the device message");
+        Assert.Equal(PopupStrings.deviceLogoutText, older.Text(AccountSteps.PopupMessage));
+        Assert.Null(older.Session.Services.Auth.CurrentUser);
+        Assert.Equal("", older.References.userController.GetUserId());
+        Assert.False(older.Session.Services.LocalStorage.HasKey(PlayerPrefsKeys.PlayerDeviceId));
+        Assert.Equal(ScreenNames.Home, newer.ShownScreen());
+    }
+
+    private static Brainlo.Backend.DataSnapshot Read(AppHarness app, string path)
+    {
+        var read = app.Database.GetReference(path).GetValueAsync();
+        app.RunUntil(() => read.IsCompleted);
+        return read.IsCompletedSuccessfully ? read.GetAwaiter().GetResult() : throw new InvalidOperationException("read failed");
+    }
+}

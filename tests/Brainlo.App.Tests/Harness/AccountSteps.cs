@@ -1,0 +1,63 @@
+using System.Text.RegularExpressions;
+using Brainlo.App.Core;
+using Brainlo.App.Layout;
+
+namespace Brainlo.App.Tests.Harness;
+
+/// <summary>The sign-in steps a player takes, for flow tests.</summary>
+public static partial class AccountSteps
+{
+    public const string Banner = SmsBannerLayout.Root + "/" + SmsBannerLayout.Banner;
+    public const string PopupMessage = "Popups/TextPopup/Card/Message";
+
+    public static string OnScreen(string screen, string path) => "Screens/" + screen + "/" + path;
+
+    /// <summary>From the get-started screen to the code screen with a code sent; returns the code from the banner.</summary>
+    public static string RequestCode(this AppHarness app, string number)
+    {
+        app.RunUntil(() => app.ShownScreen() == ScreenNames.GetStarted, what: "the get-started screen");
+        app.Tap(OnScreen(ScreenNames.GetStarted, GetStartedScreenLayout.GetStartedButton));
+        app.RunUntil(() => app.ShownScreen() == ScreenNames.Login, what: "the phone-number screen");
+        app.Type(OnScreen(ScreenNames.Login, LoginScreenLayout.PhoneNumber), number);
+        app.Tap(OnScreen(ScreenNames.Login, LoginScreenLayout.LoginButton));
+        app.RunUntil(() => app.ShownScreen() == ScreenNames.Verify && app.IsShown(Banner), what: "the code screen and the message");
+        return CodeIn(app.Text(Banner + "/" + SmsBannerLayout.Message));
+    }
+
+    /// <summary>Clears the code field, types a code and confirms it.</summary>
+    public static void EnterCode(this AppHarness app, string code)
+    {
+        app.References.verifyScreen.code.Value = "";
+        app.Type(OnScreen(ScreenNames.Verify, VerifyScreenLayout.Code), code);
+        app.Tap(OnScreen(ScreenNames.Verify, VerifyScreenLayout.ConfirmButton));
+    }
+
+    /// <summary>A code of the same length that is surely not the right one.</summary>
+    public static string WrongCode(string right) => right == "000000" ? "111111" : "000000";
+
+    /// <summary>Types a name on the profile setup screen and confirms it.</summary>
+    public static void ConfirmName(this AppHarness app, string name)
+    {
+        var field = OnScreen(ScreenNames.ProfileSetup, ProfileSetupScreenLayout.Username);
+        app.References.profileSetupScreen.username.Value = "";
+        app.Type(field, name);
+        app.Tap(OnScreen(ScreenNames.ProfileSetup, ProfileSetupScreenLayout.ConfirmButton));
+    }
+
+    /// <summary>Signs a new phone user all the way to the home screen.</summary>
+    public static void SignInNewPhoneUser(this AppHarness app, string number, string name)
+    {
+        var code = app.RequestCode(number);
+        app.EnterCode(code);
+        app.RunUntil(() => app.ShownScreen() == ScreenNames.ProfileSetup, what: "profile setup");
+        app.ConfirmName(name);
+        app.RunUntil(() => app.ShownScreen() == ScreenNames.Home, what: "home");
+    }
+
+    private static string CodeIn(string message) => SixDigits().Match(message) is { Success: true } m
+        ? m.Value
+        : throw new InvalidOperationException($"No code in the message \"{message}\".");
+
+    [GeneratedRegex(@"\b\d{6}\b")]
+    private static partial Regex SixDigits();
+}
