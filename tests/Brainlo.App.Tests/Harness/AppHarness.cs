@@ -51,6 +51,8 @@ public sealed class AppHarness : IDisposable
     /// <summary>Runs frames of 1/60 s, feeding what was queued into the first.</summary>
     public void Step(int frames = 1)
     {
+        // Local storage is process-wide; with two installations in one test each frame must see its own.
+        PlayerPrefs.Use(Session.Services.LocalStorage);
         for (var i = 0; i < frames; i++)
         {
             var input = pending.ToArray();
