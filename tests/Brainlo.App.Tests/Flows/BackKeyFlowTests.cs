@@ -7,7 +7,7 @@ public sealed class BackKeyFlowTests : IDisposable
 {
     private readonly AppHarness app = new();
 
-    public BackKeyFlowTests() => app.Step(2);
+    public BackKeyFlowTests() => app.Step(3);
 
     private void Open(int index)
     {

@@ -7,7 +7,7 @@ public sealed class NavigatorFlowTests : IDisposable
 {
     private readonly AppHarness app = new();
 
-    public NavigatorFlowTests() => app.Step(2);
+    public NavigatorFlowTests() => app.Step(3);
 
     private MenuManager Menu => app.Menu;
 
@@ -15,7 +15,7 @@ public sealed class NavigatorFlowTests : IDisposable
     public void Show_operations_switch_on_the_next_frame()
     {
         Menu.ShowHomeScreen();
-        Assert.Equal(ScreenNames.Launch, app.ShownScreen());
+        Assert.Equal(ScreenNames.GetStarted, app.ShownScreen());
 
         app.Step();
         Assert.Equal(ScreenNames.Home, app.ShownScreen());
