@@ -1,4 +1,7 @@
 using Brainlo.App.Core;
+using Brainlo.App.Layout.Game;
+using Brainlo.App.Presentation;
+using Brainlo.Engine;
 
 namespace Brainlo.App.Game;
 
@@ -7,6 +10,75 @@ public static class GameWiring
 {
     public static void Wire(CompositionContext context)
     {
-        _ = context;
+        var references = context.References;
+        var element = context.Screen(ScreenIndex.Gameplay);
+        var screen = references.gameplayScreen;
+        references.gameplayController.referenceManager = references;
+
+        screen.playerScoreDisplayer = element.Find(GameplayParts.PlayerScore).RequireComponent<Text>();
+        screen.scoreDisplay = element.Find(GameplayParts.ScoreDisplay);
+        screen.totalScoreText = element.Find(GameplayParts.TotalScore).RequireComponent<Text>();
+        screen.questionBox = element.Find(GameplayParts.Question).RequireComponent<Text>();
+        screen.textChildOfQuestion = element.Find(GameplayParts.QuestionCard).RequireComponent<Animator>();
+        screen.optionsContent = element.Find(GameplayParts.Options);
+        screen.optionPrefab = element.Find(GameplayParts.OptionTemplate);
+        screen.playerCount = element.Find(GameplayParts.PlayerCount).RequireComponent<Text>();
+        screen.emoticonContainer = element.Find(GameplayParts.Emoticons);
+        screen.exitPopUp = context.Popups.QuitPopup;
+        screen.results = element.AddComponent<GameplayResults>();
+
+        var meter = element.Find(GameplayParts.ProgressMeter).AddComponent(new ProgressFillerScript
+        {
+            fillmeter = element.Find(GameplayParts.ProgressFill).RequireComponent<Image>(),
+        });
+        screen.questionProgressFillMeter = meter;
+        screen.timer = element.Find(GameplayParts.Timer).AddComponent(new Timer
+        {
+            fillerImage = element.Find(GameplayParts.TimerFill).RequireComponent<Image>(),
+            timerTxt = element.Find(GameplayParts.TimerText).RequireComponent<Text>(),
+            timesUpTxt = element.Find(GameplayParts.TimesUp),
+        });
+
+        element.Find(GameplayParts.LiveDot).AddComponent(new FadeManager { fadeAmount = 0.025f });
+        WireOptionTemplate(screen.optionPrefab, screen);
+        WireEmoticons(references, element);
+    }
+
+    private static void WireOptionTemplate(Element option, GameplayScreen screen)
+    {
+        option.Tag = GameplayScreen.OptionTag;
+        option.AddComponent<ButtonSoundScript>();
+        var particles = option.Find(GameplayParts.OptionParticles);
+        var reverse = particles.AddComponent(new ReverseParticleSystem { effect = particles.RequireComponent<ParticleBurst>() });
+        option.AddComponent(new answerInteraction
+        {
+            selected = GameplayLook.OptionSelected,
+            correctSelection = GameplayLook.OptionRight,
+            wrongSelection = GameplayLook.OptionWrong,
+            Glow = option.Find(GameplayParts.OptionGlow),
+            glowPink = GameplayLook.GlowPink,
+            glowGreen = GameplayLook.GlowGreen,
+            glowRed = GameplayLook.GlowRed,
+            shapeTextures = GameplayLook.Bursts,
+            face = option.RequireComponent<Image>(),
+            button = option.RequireComponent<Button>(),
+            correctAnswer = option.Find(GameplayParts.OptionCheck),
+            Hand = option.Find(GameplayParts.OptionHand),
+            particles = particles.RequireComponent<ParticleBurst>(),
+            reverseParticles = reverse,
+            animator = option.RequireComponent<Animator>(),
+            label = option.Find(GameplayParts.OptionText).RequireComponent<Text>(),
+            gameplayScreen = screen,
+        });
+    }
+
+    private static void WireEmoticons(ReferenceManager references, Element element)
+    {
+        var emoticons = references.emoticonAnimManager;
+        emoticons.referenceManager = references;
+        emoticons.scoreText = element.Find(GameplayParts.EmoticonScore).RequireComponent<Text>();
+        emoticons.pointsText = element.Find(GameplayParts.EmoticonLabel).RequireComponent<Text>();
+        emoticons.mainScoreDisplay = element.Find(GameplayParts.PlayerScore);
+        emoticons.disableObjectGroup = [element.Find(GameplayParts.Emoticons)];
     }
 }

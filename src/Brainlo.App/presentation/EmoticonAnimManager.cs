@@ -1,8 +1,88 @@
+using System.Numerics;
+using Brainlo.App.Core;
 using Brainlo.Engine;
 
 namespace Brainlo.App.Presentation;
 
-/// <summary>Reacts to a question's score with an emoticon that flies to the score.</summary>
+/// <summary>
+/// Reacts to a question's score: the score text, coloured by its sign, flies to the player's score display,
+/// where the points are added. One reaction per question.
+/// </summary>
 public sealed class EmoticonAnimManager : Component
 {
+    /// <summary>Seconds the score text stands before it flies.</summary>
+    public const float FlightDelay = 0.5f;
+
+    /// <summary>Seconds the score text is shown before the flight begins.</summary>
+    public const float ShowSeconds = 1f;
+
+    public ReferenceManager referenceManager = null!;
+    public Text? scoreText;
+    public Text? pointsText;
+    public Element? mainScoreDisplay;
+    public List<Element> disableObjectGroup = [];
+    public int scoreTemp;
+    public float speed = 10;
+    public Vector2 initialPosition;
+
+    protected override void OnEnable() => SetGroup(false);
+
+    /// <summary>Plays the reaction for a score text such as "+3", "+0" or "-2".</summary>
+    public void ShowEmoticonAnim(string score)
+    {
+        if (scoreText is null || mainScoreDisplay is null)
+        {
+            return;
+        }
+
+        scoreTemp = ConversionHelper.StringToInt(score.TrimStart('+'));
+        var color = scoreTemp < 0 ? GameSharedData.redColor : scoreTemp == 0 ? GameSharedData.greenColor : GameSharedData.darkyellowColor;
+        initialPosition = scoreText.Element.RectTransform.AnchoredPosition;
+        scoreText.Value = score;
+        scoreText.Color = color;
+        if (pointsText is not null)
+        {
+            pointsText.Color = color;
+        }
+
+        SetGroup(true);
+        scoreText.Element.SetActive(true);
+        StartRoutine(Fly(scoreText, mainScoreDisplay));
+    }
+
+    private IEnumerator<Wait> Fly(Text text, Element target)
+    {
+        var transform = text.Element.RectTransform;
+        yield return Wait.Seconds(ShowSeconds + FlightDelay);
+        var goal = target.RectTransform.WorldRect.Center;
+        while (!Results() && Vector2.Distance(transform.WorldRect.Center, goal) > 0.1f)
+        {
+            var from = transform.WorldRect.Center;
+            var step = goal - from;
+            var length = step.Length();
+            if (length > speed)
+            {
+                step *= speed / length;
+            }
+
+            var scale = MathF.Max(0.001f, transform.WorldScale.X);
+            transform.AnchoredPosition += step / scale;
+            yield return Wait.NextFrame;
+        }
+
+        text.Element.SetActive(false);
+        transform.AnchoredPosition = initialPosition;
+        referenceManager.gameplayScreen.displayPlayerScore(scoreTemp);
+        SetGroup(false);
+    }
+
+    private bool Results() => referenceManager.gameplayScreen.GetResultStatus();
+
+    private void SetGroup(bool shown)
+    {
+        foreach (var element in disableObjectGroup)
+        {
+            element.SetActive(shown);
+        }
+    }
 }

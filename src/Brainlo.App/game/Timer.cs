@@ -1,0 +1,123 @@
+using Brainlo.App.Core;
+using Brainlo.App.Presentation;
+using Brainlo.Engine;
+
+namespace Brainlo.App.Game;
+
+/// <summary>
+/// The question timer: shows the seconds left from a start value and fills its ring over that time. It only
+/// displays time; the question ends when the operator reveals the answer.
+/// </summary>
+public sealed class Timer : Component
+{
+    /// <summary>The tick clip of the question timer.</summary>
+    public const int TickSoundIndex = 1;
+
+    public float counter;
+    public int counterVal;
+    public float fillval;
+    public Image? fillerImage;
+    public Text timerTxt = null!;
+    public Element timesUpTxt = null!;
+
+    /// <summary>The tutorial, told when its question timer runs out; null outside the tutorial.</summary>
+    public ITutorialPhases? tutorial;
+
+    private RoutineHandle? countdown;
+
+    protected override void Awake()
+    {
+        counterVal = 0;
+        fillval = 0;
+        if (fillerImage is not null)
+        {
+            fillerImage.FillAmount = 0;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        timerTxt.Value = "";
+        timesUpTxt.SetActive(false);
+    }
+
+    /// <summary>Starts counting down from <paramref name="timerStartVal"/> seconds when <paramref name="value"/> is true.</summary>
+    public void StartCounter(bool value, int timerStartVal)
+    {
+        if (!value)
+        {
+            return;
+        }
+
+        timesUpTxt.SetActive(false);
+        timerTxt.Value = ConversionHelper.IntToString(timerStartVal);
+        counter = Time.time + 1;
+        counterVal = timerStartVal;
+        fillval = timerStartVal == 0 ? 0 : 1f / timerStartVal;
+        if (timerStartVal == 0)
+        {
+            timerTxt.Value = "";
+        }
+
+        StopRoutine(countdown);
+        countdown = StartRoutine(CountDown());
+    }
+
+    /// <summary>Empties the ring and the text.</summary>
+    public void ResetFillAmount()
+    {
+        if (fillerImage is not null)
+        {
+            fillerImage.FillAmount = 0;
+        }
+
+        timerTxt.Value = "";
+    }
+
+    public void SetFillAmountFull()
+    {
+        if (fillerImage is not null)
+        {
+            fillerImage.FillAmount = 1;
+        }
+    }
+
+    /// <summary>Shows a value and ends a running countdown at its next frame.</summary>
+    public void SetTimerText(int val)
+    {
+        timerTxt.Value = ConversionHelper.IntToString(val);
+        counterVal = 0;
+    }
+
+    private IEnumerator<Wait> CountDown()
+    {
+        while (counterVal > 0)
+        {
+            if (Time.time >= counter)
+            {
+                SoundManager.TimerTickSound(TickSoundIndex);
+                counterVal--;
+                timerTxt.Value = ConversionHelper.IntToString(counterVal);
+                counter += 1;
+            }
+
+            if (counterVal > 0 && fillerImage is not null && fillerImage.FillAmount < 1)
+            {
+                fillerImage.FillAmount = MathF.Min(1, fillerImage.FillAmount + (fillval * Time.deltaTime));
+            }
+
+            if (counterVal > 0)
+            {
+                yield return Wait.NextFrame;
+            }
+        }
+
+        if (GameSharedData.InTutorial)
+        {
+            tutorial?.MoveToNextPhase();
+        }
+
+        timerTxt.Value = "";
+        timesUpTxt.SetActive(true);
+    }
+}

@@ -1,0 +1,151 @@
+using Brainlo.App.Core;
+using Brainlo.App.Presentation;
+using Brainlo.Engine;
+
+namespace Brainlo.App.Layout.Game;
+
+/// <summary>
+/// The live quiz as a show: the live badge, players and score on top, the progress meter, the radial question
+/// timer, the question card and the stack of option pills.
+/// </summary>
+public static class GameplayScreenLayout
+{
+    public const float OptionsTop = 452;
+    public const float OptionSpacing = 14;
+
+    public static Element Build(Element screens, Skin skin)
+    {
+        var screen = Ui.Fill(screens, ScreenNames.Gameplay);
+        Ui.Paint(Ui.Fill(screen, "Backdrop"), skin.Background);
+        Ui.Paint(Ui.CenteredAt(screen, "Spotlight", 225, 190, 420, 300), new Sprite
+        {
+            Fill = Color.Clear,
+            Shape = SpriteShape.Ellipse,
+            GlowSize = 90,
+            GlowColor = GameSharedData.pinkColor.WithAlpha(0.10f),
+        }).RaycastTarget = false;
+
+        TopBar(screen, skin);
+        ProgressMeter(screen);
+        QuestionTimer(screen, skin);
+        QuestionCard(screen, skin);
+        var options = Ui.At(screen, "Options", Ui.Margin, OptionsTop, 410, 310);
+        var stack = options.AddComponent<VerticalLayout>();
+        stack.Spacing = OptionSpacing;
+        stack.FitHeight = false;
+        Emoticons(screen);
+
+        var templates = Ui.At(screen, "Templates", 0, 0, 450, 800);
+        GameplayOptionLayout.Build(templates, 410, GameplayScreenSizes.OptionHeight);
+        templates.SetActive(false);
+
+        // Shown only by the navigator, so its components wake with their parts in place.
+        screen.SetActive(false);
+        return screen;
+    }
+
+    private static void TopBar(Element screen, Skin skin)
+    {
+        var bar = Ui.At(screen, "TopBar", 0, 0, 450, 84);
+        var live = Ui.At(bar, "LiveBadge", Ui.Margin, 28, 80, 32);
+        Ui.Paint(live, new Sprite
+        {
+            Fill = GameSharedData.redColor,
+            GradientTo = GameSharedData.redColor.Shade(-0.2f),
+            CornerRadius = Sprite.Pill,
+            GlowSize = 8,
+            GlowColor = GameSharedData.redColor.WithAlpha(0.35f),
+        });
+        Ui.Paint(Ui.CenteredAt(live, "Dot", 18, 16, 9, 9), Sprite.Circle(Color.White));
+        var liveText = Ui.Label(live, "Label", "LIVE", 26, 0, 50, 32, 15, Color.White, bold: true, align: TextAlign.Left);
+        liveText.MinFontSize = 15;
+
+        var players = Ui.At(bar, "Players", 110, 28, 104, 32);
+        Ui.Paint(players, skin.Card with { CornerRadius = Sprite.Pill, ShadowOffset = 2 });
+        Ui.Paint(Ui.CenteredAt(players, "Head", 20, 12, 9, 9), Sprite.Circle(GameSharedData.lightGreenTextColor));
+        Ui.Paint(Ui.CenteredAt(players, "Body", 20, 23, 16, 9), new Sprite { Fill = GameSharedData.lightGreenTextColor, CornerRadius = 4.5f });
+        Ui.Label(players, "Count", "", 34, 0, 62, 32, 17, Color.White, bold: true, align: TextAlign.Left);
+
+        var score = Ui.At(bar, "ScoreDisplay", 290, 20, 140, 48);
+        Ui.Paint(score, skin.Card with { CornerRadius = Sprite.Pill, GlowSize = 8, GlowColor = GameSharedData.brightyellowColor.WithAlpha(0.2f) });
+        var own = Ui.CenteredAt(score, "playerScore", 44, 24, 64, 40).AddComponent<Text>();
+        own.FontSize = 28;
+        own.MinFontSize = 16;
+        own.Bold = true;
+        own.Color = GameSharedData.brightyellowColor;
+        Ui.Label(score, "Slash", "/", 78, 0, 14, 48, 20, Color.White.WithAlpha(0.6f), bold: true);
+        Ui.Label(score, "totalScore", "", 94, 0, 40, 48, 18, Color.White.WithAlpha(0.85f), bold: true, align: TextAlign.Left);
+    }
+
+    private static void ProgressMeter(Element screen)
+    {
+        var meter = Ui.At(screen, "ProgressMeter", Ui.Margin, 92, 410, 10);
+        Ui.Paint(meter, new Sprite { Fill = new Color(0.3f, 0.2f, 0.6f, 0.25f), CornerRadius = Sprite.Pill });
+        var fill = Ui.Paint(Ui.Fill(meter, "Fill"), new Sprite
+        {
+            Fill = GameSharedData.pinkColor,
+            GradientTo = GameSharedData.brightyellowColor,
+            Gradient = GradientDirection.Horizontal,
+            CornerRadius = Sprite.Pill,
+        });
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0;
+    }
+
+    private static void QuestionTimer(Element screen, Skin skin)
+    {
+        var timer = Ui.CenteredAt(screen, "Timer", 225, 188, 124, 124);
+        Ui.Paint(Ui.Fill(timer, "Disc", 8), new Sprite
+        {
+            Fill = skin.Card.Fill,
+            GradientTo = skin.Card.GradientTo,
+            Shape = SpriteShape.Ellipse,
+            ShadowOffset = 4,
+            ShadowColor = new Color(0.1f, 0.03f, 0.3f, 0.35f),
+        });
+        Ui.Paint(Ui.Fill(timer, "Track"), new Sprite { Fill = Color.White.WithAlpha(0.22f), Shape = SpriteShape.Ring, BorderWidth = 9 });
+        var fill = Ui.Paint(Ui.Fill(timer, "Fill"), new Sprite
+        {
+            Fill = GameSharedData.brightyellowColor,
+            Shape = SpriteShape.Ring,
+            BorderWidth = 9,
+            GlowSize = 6,
+            GlowColor = GameSharedData.brightyellowColor.WithAlpha(0.4f),
+        });
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillAmount = 0;
+        var seconds = Ui.Caption(timer, "", Ui.BigNumberSize * 0.85f, Color.White, name: "TimerText");
+        seconds.MinFontSize = 24;
+        var timesUp = Ui.Label(timer, "TimesUp", "Time's up!", -38, 128, 200, 26, Ui.BodySize, GameSharedData.redColor, bold: true);
+        timesUp.Element.SetActive(false);
+    }
+
+    private static void QuestionCard(Element screen, Skin skin)
+    {
+        var card = Ui.At(screen, "QuestionCard", Ui.Margin, 282, 410, 150);
+        card.RectTransform.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
+        card.RectTransform.AnchoredPosition = new System.Numerics.Vector2(Ui.Margin + 205, 282 + 75);
+        Ui.Paint(card, skin.Card with { CornerRadius = 20, BorderWidth = 2, BorderColor = GameSharedData.pinkColor.WithAlpha(0.35f) });
+        var question = Ui.Fill(card, "Question", 20).AddComponent<Text>();
+        question.FontSize = 21;
+        question.MinFontSize = 14;
+        question.Bold = true;
+        question.Color = Color.White;
+        question.Wrap = true;
+        card.AddComponent<Animator>().AddClip(GameplayScreenSizes.PopUp, new AnimationClip("PopUp")
+            .Add(Tween.Fade(0, 1, 0.2f))
+            .Add(Tween.ScaleTo(0.86f, 1, 0.32f)));
+    }
+
+    private static void Emoticons(Element screen)
+    {
+        var layer = Ui.At(screen, "Emoticons", 0, 0, 450, 800);
+        Ui.Label(layer, "PointsText", "points", 125, 404, 200, 26, Ui.BodySize, GameSharedData.darkyellowColor, bold: true);
+        var score = Ui.CenteredAt(layer, "ScoreText", 225, 372, 200, 64).AddComponent<Text>();
+        score.FontSize = Ui.BigNumberSize;
+        score.Bold = true;
+        score.Color = GameSharedData.darkyellowColor;
+        score.Element.SetActive(false);
+        layer.SetActive(false);
+    }
+}

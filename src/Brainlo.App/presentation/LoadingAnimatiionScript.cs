@@ -1,0 +1,54 @@
+using Brainlo.App.Core;
+using Brainlo.Engine;
+
+namespace Brainlo.App.Presentation;
+
+/// <summary>
+/// The loading popup's indicator: its glows go off one by one and on again, and at the end of a sweep after
+/// loading has finished it closes the loading popup.
+/// </summary>
+public sealed class LoadingAnimatiionScript : Component
+{
+    public List<Image> glows = [];
+    public bool testAnimDelay;
+    public float delayTime = 0.1f;
+    public MenuManager? menuManager;
+
+    private float Delay => testAnimDelay ? delayTime : GameSharedData.loadingAnimDelay;
+
+    protected override void OnEnable() => StartRoutine(Sweep());
+
+    protected override void OnDisable()
+    {
+        foreach (var glow in glows)
+        {
+            glow.Element.SetActive(true);
+        }
+    }
+
+    private IEnumerator<Wait> Sweep()
+    {
+        yield return Wait.EndOfFrame;
+        while (true)
+        {
+            foreach (var glow in glows)
+            {
+                glow.Element.SetActive(false);
+                yield return Wait.RealSeconds(Delay);
+            }
+
+            foreach (var glow in glows)
+            {
+                glow.Element.SetActive(true);
+                yield return Wait.RealSeconds(Delay);
+            }
+
+            if (GameSharedData.loadingFinished)
+            {
+                GameSharedData.loadingFinished = false;
+                menuManager?.HideLoadingPopUp();
+                yield break;
+            }
+        }
+    }
+}
