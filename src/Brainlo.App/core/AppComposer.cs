@@ -121,7 +121,7 @@ public static class AppComposer
         HomeScreenParts.Build(screens, skin),
         ShellScreenLayout.Build(screens, ScreenNames.Leaderboard, "Leaderboard", skin),
         ShellScreenLayout.Build(screens, ScreenNames.Settings, "Settings", skin),
-        ShellScreenLayout.Build(screens, ScreenNames.Gameplay, "Live", skin),
+        Layout.Game.GameplayScreenLayout.Build(screens, skin),
         TutorialWelcomeLayout.Build(screens, skin),
         ShellScreenLayout.Build(screens, ScreenNames.Faq, "FAQ", skin),
         ShellScreenLayout.Build(screens, ScreenNames.ContactUs, "Contact us", skin),

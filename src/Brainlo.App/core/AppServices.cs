@@ -29,4 +29,7 @@ public sealed record AppServices
 
     /// <summary>Values the operator publishes: app version, distribution type, maintenance flag.</summary>
     public IRemoteConfig RemoteConfig { get; init; } = new JsonRemoteConfig(null);
+
+    /// <summary>The data folder of this run, for files the app makes itself (the start-up video).</summary>
+    public string DataDirectory { get; init; } = "";
 }

@@ -53,6 +53,7 @@ public sealed class AppSession : IDisposable
             Database = database, Storage = storage, LocalStorage = local, Logging = logging,
             Auth = auth, SmsNotifications = sms, Reachability = new NetworkInterfaceReachability(),
             RemoteConfig = new JsonRemoteConfig(JsonRemoteConfig.PathIn(dataDirectory), logger: logging.CreateLogger("RemoteConfig")),
+            DataDirectory = dataDirectory,
         };
         services = configure?.Invoke(services) ?? services;
         var references = AppComposer.Compose(scene, services, settings, fullScreen);
