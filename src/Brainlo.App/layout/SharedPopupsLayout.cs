@@ -25,8 +25,11 @@ public static class SharedPopupsLayout
         TwoButtons(guest, "Back", "Play as guest", skin);
 
         var details = PopupFrame.Build(popups, "DetailsPopUp", 400, 560, skin);
+        Home.HomePopupsLayout.WalletForm(details, skin);
         var prizePot = PopupFrame.Build(popups, "PrizePotPopUp", 400, 560, skin);
+        Home.HomePopupsLayout.PrizePot(prizePot, skin);
         var privateGame = PopupFrame.Build(popups, "PrivateGamePopUp", 380, 280, skin);
+        Home.HomePopupsLayout.PrivateGame(privateGame, skin);
 
         var wait = PopupFrame.Build(popups, "WaitMsgPopUp", 360, 170, skin);
         PopupFrame.Message(wait, "The game has already started. You will join at the next question.", skin);
@@ -58,12 +61,11 @@ public static class SharedPopupsLayout
         var loading = Ui.Fill(popups, "LoadingPopup");
         var card = Ui.CenteredAt(loading, "Card", 225, 400, 130, 70);
         Ui.Paint(card, skin.Card with { CornerRadius = Sprite.Pill });
-        var dots = loading.AddComponent<LoadingDots>();
-        dots.lit = Core.GameSharedData.brightyellowColor;
+        var dots = loading.AddComponent<LoadingAnimatiionScript>();
         for (var i = 0; i < 3; i++)
         {
             var dot = Ui.CenteredAt(card, $"Dot{i}", 35 + (i * 30), 35, 16, 16);
-            dots.dots.Add(Ui.Paint(dot, Sprite.Circle(Color.White)));
+            dots.glows.Add(Ui.Paint(dot, Sprite.Circle(Core.GameSharedData.brightyellowColor) with { GlowSize = 6, GlowColor = Core.GameSharedData.brightyellowColor.WithAlpha(0.5f) }));
         }
 
         // Every popup starts hidden; the navigator and the screens show them.
