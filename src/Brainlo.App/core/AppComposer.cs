@@ -2,6 +2,7 @@ using Brainlo.App.Account;
 using Brainlo.App.Game;
 using Brainlo.App.Home;
 using Brainlo.App.Layout;
+using Brainlo.App.Layout.Home;
 using Brainlo.App.Presentation;
 using Brainlo.App.Tutorial;
 using Brainlo.Engine;
@@ -118,8 +119,8 @@ public static class AppComposer
         LoginScreenLayout.Build(screens, skin),
         VerifyScreenLayout.Build(screens, skin),
         ProfileSetupScreenLayout.Build(screens, skin),
-        HomeScreenParts.Build(screens, skin),
-        ShellScreenLayout.Build(screens, ScreenNames.Leaderboard, "Leaderboard", skin),
+        HomeScreenLayout.Build(screens, skin),
+        LeaderboardScreenLayout.Build(screens, skin),
         ShellScreenLayout.Build(screens, ScreenNames.Settings, "Settings", skin),
         Layout.Game.GameplayScreenLayout.Build(screens, skin),
         TutorialWelcomeLayout.Build(screens, skin),
