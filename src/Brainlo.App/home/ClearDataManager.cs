@@ -1,8 +1,52 @@
+using Brainlo.App.Core;
 using Brainlo.Engine;
 
 namespace Brainlo.App.Home;
 
-/// <summary>Destroys the rows of a list before it is built again.</summary>
+/// <summary>Destroys the rows of a list before it is built again; other elements of a list survive.</summary>
 public sealed class ClearDataManager : Component
 {
+    public Element? leaderboardUIPlayersListContent;
+    public Element? leaderboardUIAllTimePLC;
+    public Element? claimPrizesUIListContent;
+    public Element? prizePotUIListContent;
+    public Element? gameleaderboardUIPlayersListContent;
+
+    public void DestroyData() => ManageDataDestroy();
+
+    /// <summary>Clears the list or lists named by the shared clear type.</summary>
+    public void ManageDataDestroy()
+    {
+        switch (GameSharedData.clearDataTypes)
+        {
+            case ClearDataTypes.LeaderboardPlayers:
+                DestroyRows(leaderboardUIPlayersListContent);
+                DestroyRows(leaderboardUIAllTimePLC);
+                GameSharedData.leaderboardCleared = true;
+                break;
+            case ClearDataTypes.GameleaderboardPlayers:
+                DestroyRows(gameleaderboardUIPlayersListContent);
+                break;
+            case ClearDataTypes.PrizePotList:
+                DestroyRows(prizePotUIListContent);
+                break;
+            case ClearDataTypes.ClaimPrizesList:
+                DestroyRows(claimPrizesUIListContent);
+                break;
+        }
+    }
+
+    /// <summary>Destroys every row below a list, found by its row component.</summary>
+    public static void DestroyRows(Element? list)
+    {
+        if (list is null)
+        {
+            return;
+        }
+
+        foreach (var row in list.GetComponentsInChildren<Details_Script>(includeInactive: true))
+        {
+            row.Element.Destroy();
+        }
+    }
 }

@@ -1,8 +1,184 @@
+using Brainlo.App.Account;
+using Brainlo.App.Core;
+using Brainlo.Backend;
+using Brainlo.Backend.Tree;
 using Brainlo.Engine;
+using Microsoft.Extensions.Logging;
 
 namespace Brainlo.App.Home;
 
 /// <summary>Follows the announcement of the next game for the home screen.</summary>
 public sealed class HomeController : Component
 {
+    /// <summary>Shown in place of the date when no game is scheduled.</summary>
+    public const string NoGameStatus = "To Be Decided";
+
+    public ReferenceManager referenceManager = null!;
+    public HomeData homeData = new();
+    public DatabaseReference? currentGameReference;
+    private IDisposable? subscription;
+    private ILogger logger = null!;
+
+    /// <summary>Whether the listener is on; true only while the home screen is shown.</summary>
+    public bool IsListening => subscription is not null;
+
+    /// <summary>Starts a visit: a fresh record and a listener on "currentGame".</summary>
+    public void Activate()
+    {
+        Deactivate();
+        homeData = new HomeData();
+        currentGameReference ??= referenceManager.services.Database.GetReference(CurrentGameTree.Node);
+        subscription = currentGameReference.ValueChanged.Subscribe(HandleHomeChanges,
+            error => logger.LogWarning(error, "The next-game listener reported an error"));
+    }
+
+    /// <summary>Ends the visit: the listener must not outlive the home screen, or a live game would pull the player in.</summary>
+    public void Deactivate()
+    {
+        subscription?.Dispose();
+        subscription = null;
+    }
+
+    public bool GetGameLiveStatus() => homeData.GetGameLiveStatus();
+
+    public bool GetGamePasswordType() => homeData.GetPasswordType();
+
+    public string GetGamePassword() => homeData.GetPassword();
+
+    public int GetDistributionType() => homeData.GetDistributionType();
+
+    /// <summary>The invitation waits for the invitations work; for now it only notes the request.</summary>
+    public void GenerateInviteLink() => logger.LogInformation("An invitation was requested");
+
+    /// <summary>Parses one delivery into the record and calls the screen; a bad value drops the rest silently.</summary>
+    public void HandleHomeChanges(DataSnapshot snapshot)
+    {
+        try
+        {
+            Parse(snapshot);
+        }
+        catch (Exception error) when (error is FormatException or OverflowException)
+        {
+            logger.LogDebug(error, "A next-game delivery was dropped");
+        }
+    }
+
+    protected override void Awake() => logger = Scene.LoggerFactory.CreateLogger(nameof(HomeController));
+
+    protected override void OnDestroy() => Deactivate();
+
+    private void Parse(DataSnapshot root)
+    {
+        var screen = referenceManager.homeScreen;
+        if (SnapshotText.Required(root, CurrentGameTree.QuizKey).Length == 0)
+        {
+            screen.UpdateUI(NoGameStatus);
+            return;
+        }
+
+        if (!root.HasChild(CurrentGameTree.GameImmutableData))
+        {
+            return;
+        }
+
+        var game = root.Child(CurrentGameTree.GameImmutableData);
+        homeData.SetProductionStatus(ConversionHelper.StringToBool(SnapshotText.Required(game, GameImmutableDataTree.IsProduction)));
+        if (!homeData.GetProductionStatus() && GameSharedData.isProd)
+        {
+            // A test game runs; a release build announces the next production game instead.
+            if (!root.HasChild(CurrentGameTree.ProdGame))
+            {
+                screen.UpdateUI(NoGameStatus);
+                return;
+            }
+
+            ParseProductionGame(root.Child(CurrentGameTree.ProdGame));
+        }
+        else
+        {
+            ParseGame(root, game);
+        }
+
+        screen.UpdateUI(homeData.GetGamePrize(), homeData.GetStartTime(), homeData.GetGameLiveStatus(),
+            homeData.GetRemainingTime(), homeData.GetPasswordType(), homeData.GetGamePrizeDict());
+    }
+
+    private void ParseProductionGame(DataSnapshot game)
+    {
+        homeData.SetDistributeType(ConversionHelper.StringToInt(SnapshotText.Required(game, GameImmutableDataTree.DistributionTypePath)));
+        if (homeData.GetDistributionType() != GameImmutableDataTree.PrizeToAll)
+        {
+            var table = new Dictionary<int, GamePrize>();
+            foreach (var entry in RequiredChild(game, GameImmutableDataTree.GamePrice).Children)
+            {
+                var prize = ReadPrize(entry);
+                prize.SetPrizeMoney(ConversionHelper.StringToInt(SnapshotText.Required(entry, PrizeTableTree.PrizeMoney)));
+                table[ConversionHelper.StringToInt(entry.Key)] = prize;
+            }
+
+            homeData.SetGamePrizeDict(table);
+        }
+        else
+        {
+            homeData.SetGamePrize(ConversionHelper.StringToInt(SnapshotText.Required(game, GameImmutableDataTree.GamePrice)));
+        }
+
+        homeData.SetStartTime(ConversionHelper.StringToLong(SnapshotText.Required(game, GameImmutableDataTree.StartTime)));
+        ReadPassword(game);
+    }
+
+    private void ParseGame(DataSnapshot root, DataSnapshot game)
+    {
+        homeData.SetDistributeType(ConversionHelper.StringToInt(SnapshotText.Required(game, GameImmutableDataTree.DistributionTypePath)));
+        if (homeData.GetDistributionType() != GameImmutableDataTree.PrizeToAll)
+        {
+            var table = new Dictionary<int, GamePrize>();
+            foreach (var entry in RequiredChild(game, GameImmutableDataTree.GamePrice).Children)
+            {
+                var prize = ReadPrize(entry);
+                var money = SnapshotText.Required(entry, PrizeTableTree.PrizeMoney);
+                prize.SetPrizeMoney(money.Length == 0 ? 0 : ConversionHelper.StringToInt(money));
+                table[table.Count] = prize;
+            }
+
+            homeData.SetGamePrizeDict(table);
+        }
+        else
+        {
+            homeData.SetGamePrize(ConversionHelper.StringToInt(SnapshotText.Required(game, GameImmutableDataTree.GamePrice)));
+        }
+
+        ReadPassword(game);
+        homeData.SetStartTime(ConversionHelper.StringToLong(SnapshotText.Required(game, GameImmutableDataTree.StartTime)));
+        if (root.HasChild(CurrentGameTree.RemainingTime))
+        {
+            homeData.SetRemainingTime(ConversionHelper.StringToInt(root.Child(CurrentGameTree.RemainingTime).Text));
+        }
+
+        homeData.SetGameLiveStatus(root.HasChild(CurrentGameTree.IsLive) && ConversionHelper.StringToBool(root.Child(CurrentGameTree.IsLive).Text));
+    }
+
+    private void ReadPassword(DataSnapshot game)
+    {
+        if (game.HasChild(GameImmutableDataTree.IsPasswordProtected))
+        {
+            homeData.SetPasswordType(ConversionHelper.StringToBool(game.Child(GameImmutableDataTree.IsPasswordProtected).Text));
+        }
+
+        if (game.HasChild(GameImmutableDataTree.GamePassword))
+        {
+            homeData.SetPassword(game.Child(GameImmutableDataTree.GamePassword).Text ?? "");
+        }
+    }
+
+    private static GamePrize ReadPrize(DataSnapshot entry)
+    {
+        var prize = new GamePrize();
+        prize.SetPrizeName(SnapshotText.Required(entry, PrizeTableTree.PrizeName));
+        prize.SetPrizeImage(SnapshotText.Required(entry, PrizeTableTree.PrizeImage));
+        return prize;
+    }
+
+    private static DataSnapshot RequiredChild(DataSnapshot parent, string path) =>
+        parent.HasChild(path) ? parent.Child(path) : throw new FormatException($"The required value '{path}' is missing.");
 }

@@ -1,8 +1,374 @@
+using System.Globalization;
+using System.Numerics;
+using Brainlo.App.Account;
 using Brainlo.App.Core;
+using Brainlo.App.Layout;
+using Brainlo.Engine;
 
 namespace Brainlo.App.Home;
 
 /// <summary>The next game, its prize and countdown, and the way into the live game.</summary>
-public sealed class HomeScreen : AppScreen
+public sealed partial class HomeScreen : AppScreen
 {
+    /// <summary>Shown under a wrong password.</summary>
+    public const string WrongPasswordText = "*Please type correct password.";
+
+    private const float DropDownStep = 25;
+    private const float DropDownOpen = 170;
+
+    public bool isPrivateRoomActive;
+    public int enterPasswordState;
+    public bool quizStartUpVideoIsPlaying;
+    public bool prizePotLoaded;
+    public bool claimPrizesLoaded;
+
+    public Text timeText = null!;
+    public Text gamePrize = null!;
+    public Text playerName = null!;
+    public Text playerBalance = null!;
+    public Text playerPoints = null!;
+    public Text playerPrizes = null!;
+    public Image userImage = null!;
+    public Text timeRemainingCountDown = null!;
+    public Element tenSecondCountDown = null!;
+    public Button tutorialButton = null!;
+    public Element dropDownUI = null!;
+    public Element PrivateGameText = null!;
+    public Element privateGamePopUpButton = null!;
+    public InputField passwordInputField = null!;
+    public Text privatePasswordErrorMessage = null!;
+    public List<Element> disabledInPrivateRoom = [];
+    public List<Element> enabledInPrivateRoom = [];
+    public Element InvitePopUp = null!;
+    public VideoPlayer? countdownVideoPlayer;
+
+    private RoutineHandle? waitPopupRoutine;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        referenceManager.homeController.Activate();
+        StartRoutine(ActivateAtEndOfFrame());
+    }
+
+    protected override void OnDisable()
+    {
+        referenceManager.homeController.Deactivate();
+        referenceManager.menuManager.ShowWaitPopUp(false, true);
+        referenceManager.androidManager.CloseAllPopUps();
+        StopStartupVideo();
+    }
+
+    protected override void Update()
+    {
+        if (prizePotLoaded && claimPrizesLoaded && GameSharedData.leaderboardCleared)
+        {
+            GameSharedData.loadingFinished = true;
+            prizePotLoaded = false;
+            claimPrizesLoaded = false;
+            GameSharedData.leaderboardCleared = false;
+        }
+    }
+
+    /// <summary>Shows the next game and acts on it: live switch, date, prize, countdown, private-game button.</summary>
+    public void UpdateUI(int gamePrize, long startTime, bool isLive, int remainingTime, bool isPasswordProtected, Dictionary<int, GamePrize>? gamePrizes)
+    {
+        StartGame(isLive);
+        var dateText = FormatStartTime(startTime);
+        ManagePrizeRelatedUIDisplay(isPasswordProtected, remainingTime, dateText, gamePrizes);
+        HandleTimeDisplay(remainingTime, dateText, gamePrize);
+        GameSharedData.isLocalPasswordProtected = isPasswordProtected;
+        privateGamePopUpButton.SetActive(isPasswordProtected && !isPrivateRoomActive);
+    }
+
+    /// <summary>No game scheduled: the status in place of the date, no prize, no private game, an empty prize pot.</summary>
+    public void UpdateUI(string status)
+    {
+        timeText.Value = status;
+        gamePrize.Value = "";
+        privateGamePopUpButton.SetActive(false);
+        prizePotLoaded = true;
+        ClearPrizePotList();
+    }
+
+    /// <summary>The start instant in the machine's time zone and culture: the day on one line, the time below.</summary>
+    public static string FormatStartTime(long startTimeMs, TimeZoneInfo? zone = null, CultureInfo? culture = null)
+    {
+        var local = TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(startTimeMs), zone ?? TimeZoneInfo.Local);
+        var format = culture ?? CultureInfo.CurrentCulture;
+        return local.ToString("dddd, dd MMMM yyyy", format) + "\n" + local.ToString("h:mm tt", format);
+    }
+
+    public void SetImage(Sprite sprite) => userImage.Sprite = sprite;
+
+    public void SetTutorialButtonStatus(bool enabled) => tutorialButton.Interactable = enabled;
+
+    public void OnLeaderBoardClicked() => referenceManager.menuManager.ShowLeaderboardScreen();
+
+    public void HelpClicked() => StartRoutine(AnimateDropDownUI());
+
+    public void OnInviteClick()
+    {
+        InvitePopUp.SetActive(true);
+        InvitePopUp.GetComponent<Animator>()?.SetTrigger(PopupAnimations.Animate);
+    }
+
+    public void InviteBackButtonClicked() => InvitePopUp.GetComponent<Animator>()?.SetTrigger(PopupAnimations.Hide);
+
+    public void HandleInviteButton() => StartRoutine(After(0.5f, referenceManager.homeController.GenerateInviteLink));
+
+    public void HandleImageSelectButton() => referenceManager.imagePicker.ShowImagePicker();
+
+    public void HandleLogoutButton() => referenceManager.authManager.SignOut();
+
+    public void HandleSettings()
+    {
+        GameSharedData.ManageAppSoundsValue(referenceManager.userController.GetAppAudio());
+        GameSharedData.ManageQuizSoundsValue(referenceManager.userController.GetQuizAudio());
+    }
+
+    public void PlayClicked() => referenceManager.menuManager.SetScreen(ScreenIndex.Gameplay);
+
+    public void SettingsClicked()
+    {
+    }
+
+    public void HandlePrivateGamePopUpButton()
+    {
+        privatePasswordErrorMessage.Value = "";
+        passwordInputField.Value = "";
+        StartRoutine(After(0.1f, referenceManager.menuManager.ShowPrivateGamePopUp));
+    }
+
+    public void HandleEnterPasswordButton()
+    {
+        var controller = referenceManager.homeController;
+        if (!string.Equals(passwordInputField.Value, controller.GetGamePassword(), StringComparison.Ordinal))
+        {
+            privatePasswordErrorMessage.Color = new Color(1, 0, 0, 1);
+            privatePasswordErrorMessage.Value = WrongPasswordText;
+            return;
+        }
+
+        if (controller.GetGameLiveStatus())
+        {
+            referenceManager.menuManager.HidePrivateGamePopUp();
+            referenceManager.menuManager.PushScreenAfterDelay(ScreenIndex.Gameplay);
+            enterPasswordState = 1;
+            return;
+        }
+
+        enterPasswordState = 2;
+        referenceManager.menuManager.HidePrivateGamePopUp();
+        SetPRGroupDisableStatus(false);
+        PrivateGameText.SetActive(false);
+        UpdateCurrentPrizeType(localTemoGamePrize is not null ? CurrentPrizeType.Top3 : CurrentPrizeType.ToAll);
+    }
+
+    public void OnPrivateRoomCloseButtonTap()
+    {
+        SetPRGroupDisableStatus(true);
+        passwordInputField.Value = "";
+        timeRemainingCountDown.Value = "";
+        enterPasswordState = 0;
+        PrivateGameText.SetActive(true);
+        UpdateCurrentPrizeType(CurrentPrizeType.None);
+    }
+
+    /// <summary>True leaves private-room mode, false enters it.</summary>
+    public void SetPRGroupDisableStatus(bool value)
+    {
+        isPrivateRoomActive = !value;
+        foreach (var element in disabledInPrivateRoom)
+        {
+            if (element.Tag == Layout.Home.HomeScreenLayout.PrivateGameTag && !GameSharedData.isLocalPasswordProtected)
+            {
+                continue;
+            }
+
+            element.SetActive(value);
+        }
+
+        foreach (var element in enabledInPrivateRoom)
+        {
+            element.SetActive(!value);
+        }
+    }
+
+    private void StartGame(bool isLive)
+    {
+        if (!isLive)
+        {
+            return;
+        }
+
+        if (!GameSharedData.InTutorial && !referenceManager.homeController.GetGamePasswordType())
+        {
+            EnterGame();
+        }
+
+        if (enterPasswordState == 2)
+        {
+            EnterGame();
+        }
+    }
+
+    private void EnterGame()
+    {
+        referenceManager.menuManager.PushScreenAfterDelay(ScreenIndex.Gameplay);
+        tenSecondCountDown.SetActive(false);
+    }
+
+    private void HandleTimeDisplay(int remainingTime, string dateText, int prize)
+    {
+        if (remainingTime is >= 1 and <= 60)
+        {
+            SetTutorialButtonStatus(false);
+        }
+
+        timeText.Value = dateText;
+        gamePrize.Value = "Rs." + prize.ToString(CultureInfo.InvariantCulture);
+        if (!GameSharedData.isLocalPasswordProtected || enterPasswordState == 2)
+        {
+            DisplayCountDownTimer(remainingTime);
+        }
+    }
+
+    /// <summary>The last-minute countdown, refreshed only by the backend's updates.</summary>
+    public void DisplayCountDownTimer(int t)
+    {
+        if (t >= 24)
+        {
+            timeRemainingCountDown.Value = "00:00:" + t.ToString(CultureInfo.InvariantCulture);
+            tenSecondCountDown.SetActive(false);
+        }
+        else if (t == 22)
+        {
+            if (countdownVideoPlayer is { } player)
+            {
+                player.Element.SetActive(true);
+                player.Play();
+            }
+
+            quizStartUpVideoIsPlaying = true;
+        }
+        else if (t is >= 1 and <= 19 && !quizStartUpVideoIsPlaying && waitPopupRoutine is not { IsRunning: true })
+        {
+            waitPopupRoutine = StartRoutine(ShowWaitPopupWhenLoaded());
+        }
+    }
+
+    private IEnumerator<Wait> ShowWaitPopupWhenLoaded()
+    {
+        var loading = referenceManager.menuManager.loadingPopup;
+        yield return Wait.Until(() => !loading.ActiveInHierarchy);
+        referenceManager.menuManager.ShowWaitPopUp(true, false);
+    }
+
+    private IEnumerator<Wait> ActivateAtEndOfFrame()
+    {
+        yield return Wait.EndOfFrame;
+        ApplyRemoteDistributionType();
+        var size = dropDownUI.RectTransform.SizeDelta;
+        dropDownUI.RectTransform.SizeDelta = new Vector2(size.X, 0);
+        referenceManager.menuManager.ShowPopup("", false, true);
+        Initialize();
+        ManageleaderboardClearData();
+        TutorialCheckOut(referenceManager.userController.GetNewUserStatus());
+        DisplayPlayerDetails();
+        SetTutorialButtonStatus(true);
+        ManageClaimPrizesPopulation();
+    }
+
+    private void Initialize()
+    {
+        PrivateGameText.SetActive(false);
+        CashOutUI.SetActive(false);
+        tenSecondCountDown.SetActive(false);
+        privateGamePopUpButton.SetActive(false);
+        noPrizeMessageObj.SetActive(false);
+        noPrizePotMessageObj.SetActive(true);
+        SetPRGroupDisableStatus(true);
+        referenceManager.menuManager.SetCalculatingResultActive(false);
+        GameSharedData.isLocalPasswordProtected = false;
+        GameSharedData.isPrivateGameplaySession = false;
+        GameSharedData.userClaimedPrizes = 0;
+        quizStartUpVideoIsPlaying = false;
+        claimedCount = 0;
+        enterPasswordState = 0;
+        timeRemainingCountDown.Value = "";
+        privatePasswordErrorMessage.Value = "";
+        StopStartupVideo();
+        GameSharedData.SetCurrentScreenName(Element.Name);
+        HandleSettings();
+        referenceManager.imagePicker.SetUserImage();
+    }
+
+    private void StopStartupVideo()
+    {
+        if (countdownVideoPlayer is { } player)
+        {
+            player.Stop();
+            player.Element.SetActive(false);
+        }
+    }
+
+    private void ManageleaderboardClearData()
+    {
+        if (GameSharedData.leaderboardStates == loadLeaderboardStates.NOT_UPDATED)
+        {
+            GameSharedData.clearDataTypes = ClearDataTypes.LeaderboardPlayers;
+            GameSharedData.leaderboardCleared = false;
+            referenceManager.clearDataManagerReference.DestroyData();
+        }
+        else
+        {
+            GameSharedData.leaderboardCleared = true;
+        }
+    }
+
+    private void TutorialCheckOut(bool isNewUser)
+    {
+        if (isNewUser && !GameSharedData.hasTutorialPlayed && !GameSharedData.InTutorial)
+        {
+            referenceManager.menuManager.SetScreen(ScreenIndex.Tutorial);
+        }
+    }
+
+    private void DisplayPlayerDetails()
+    {
+        var user = referenceManager.userController;
+        playerName.Value = user.GetUsername();
+        playerBalance.Value = "Rs. " + user.GetTotalEarned().ToString(CultureInfo.InvariantCulture);
+        playerPoints.Value = user.GetTotalScore().ToString(CultureInfo.InvariantCulture);
+        SetPlayerClaimedPrizesCount();
+    }
+
+    private IEnumerator<Wait> AnimateDropDownUI()
+    {
+        var transform = dropDownUI.RectTransform;
+        if (transform.SizeDelta.Y > 0)
+        {
+            do
+            {
+                transform.SizeDelta = new Vector2(transform.SizeDelta.X, transform.SizeDelta.Y - DropDownStep);
+                yield return Wait.NextFrame;
+            }
+            while (transform.SizeDelta.Y > 0.1f);
+            transform.SizeDelta = new Vector2(transform.SizeDelta.X, 0);
+            yield break;
+        }
+
+        while (transform.SizeDelta.Y < DropDownOpen)
+        {
+            transform.SizeDelta = new Vector2(transform.SizeDelta.X, transform.SizeDelta.Y + DropDownStep);
+            yield return Wait.NextFrame;
+        }
+    }
+
+    private static IEnumerator<Wait> After(float seconds, Action action)
+    {
+        yield return Wait.Seconds(seconds);
+        action();
+    }
 }

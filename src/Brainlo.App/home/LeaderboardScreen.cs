@@ -1,8 +1,263 @@
+using System.Globalization;
+using System.Numerics;
+using Brainlo.App.Assets;
 using Brainlo.App.Core;
+using Brainlo.Engine;
 
 namespace Brainlo.App.Home;
 
-/// <summary>Weekly and all-time leaderboards.</summary>
+/// <summary>Weekly and all-time leaderboards: podiums, places 4 to 50 and the player's own rows.</summary>
 public sealed class LeaderboardScreen : AppScreen
 {
+    public const string NOT_IN_TOP50 = "< Top 50";
+
+    public ActiveLeaderboard activeLeaderboard;
+    public bool weeklyLeaderboardPopulated;
+    public bool allTimeLeaderboardPopulated;
+    public int weeklySiblingIndex;
+    public int allTimeSiblingIndex;
+    public List<Sprite> CurrentPlayerImages = [];
+
+    public List<List<Text>> top3Positions = [];
+    public List<List<Text>> top3AllTimePosition = [];
+    public List<Image> top3PlayersImageGroup = [];
+    public List<Image> top3AllTimePIG = [];
+    public Element otherPlayersContent = null!;
+    public Element otherAllTimePlayersContent = null!;
+    public List<Text> currentPlayerObj = [];
+    public List<Text> currAllTimePlayerObj = [];
+    public Element weeklyLeaderboardObj = null!;
+    public Element allTimeLeaderboardObj = null!;
+    public Element playerDetailsPrefab = null!;
+    public List<Element> weeklyTabMarks = [];
+
+    private bool indicesRecorded;
+
+    /// <summary>Records the drawing positions of both boards once, before the first visit changes them.</summary>
+    public void RecordSiblingIndices()
+    {
+        weeklySiblingIndex = weeklyLeaderboardObj.SiblingIndex;
+        allTimeSiblingIndex = allTimeLeaderboardObj.SiblingIndex;
+        indicesRecorded = true;
+    }
+
+    public void SetWeeklyLeaderboardData(Dictionary<int, PlayerLeaderboardData> map)
+    {
+        if (GameSharedData.leaderboardStates == loadLeaderboardStates.UPDATED)
+        {
+            return;
+        }
+
+        activeLeaderboard = ActiveLeaderboard.Weekly;
+        if (GameSharedData.isPrivateGameplaySession)
+        {
+            return;
+        }
+
+        var ordered = Reorder(map);
+        if (Element.ActiveInHierarchy)
+        {
+            StartRoutine(ManageLeaderboard(ordered));
+        }
+    }
+
+    public void SetLeaderboardData(Dictionary<int, PlayerLeaderboardData> map)
+    {
+        if (GameSharedData.leaderboardStates == loadLeaderboardStates.UPDATED || GameSharedData.isPrivateGameplaySession)
+        {
+            return;
+        }
+
+        var ordered = Reorder(map);
+        if (activeLeaderboard == ActiveLeaderboard.AllTime && Element.ActiveInHierarchy)
+        {
+            StartRoutine(ManageLeaderboard(ordered));
+        }
+    }
+
+    public void Execute()
+    {
+        if (GameSharedData.leaderboardStates is loadLeaderboardStates.FIRST_TIME or loadLeaderboardStates.NOT_UPDATED)
+        {
+            referenceManager.menuManager.DisplayLoadingForOtherPopUps(true, false);
+        }
+    }
+
+    public void OnWeeklyTapped()
+    {
+        allTimeLeaderboardObj.SetSiblingIndex(weeklySiblingIndex);
+        MarkTab(weekly: true);
+    }
+
+    public void OnAllTimeTapped()
+    {
+        allTimeLeaderboardObj.SetSiblingIndex(allTimeSiblingIndex);
+        MarkTab(weekly: false);
+    }
+
+    /// <summary>The tab the player sees: the board drawn last.</summary>
+    public bool WeeklyShown => weeklyLeaderboardObj.SiblingIndex > allTimeLeaderboardObj.SiblingIndex;
+
+    public void ClearPlayersList()
+    {
+        foreach (var list in new[] { otherPlayersContent, otherAllTimePlayersContent })
+        {
+            if (list.Children.Count > 0)
+            {
+                GameSharedData.clearDataTypes = ClearDataTypes.LeaderboardPlayers;
+                referenceManager.clearDataManagerReference.DestroyData();
+            }
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (!indicesRecorded)
+        {
+            RecordSiblingIndices();
+        }
+
+        OnWeeklyTapped();
+        Execute();
+        referenceManager.leaderboardController.Activate();
+    }
+
+    protected override void OnDisable() => referenceManager.leaderboardController.Deactivate();
+
+    protected override void Update()
+    {
+        if (weeklyLeaderboardPopulated)
+        {
+            activeLeaderboard = ActiveLeaderboard.AllTime;
+            weeklyLeaderboardPopulated = false;
+            SetLeaderboardData(referenceManager.leaderboardController.GetAllTimeLeaderboard());
+        }
+
+        if (allTimeLeaderboardPopulated)
+        {
+            GameSharedData.loadingFinished = true;
+            allTimeLeaderboardPopulated = false;
+            UIPopulationManager.SetLeaderboardLoadState(loadLeaderboardStates.UPDATED);
+        }
+    }
+
+    /// <summary>Places in order: the delivered map was filled from the last place up.</summary>
+    public static Dictionary<int, PlayerLeaderboardData> Reorder(Dictionary<int, PlayerLeaderboardData> map)
+    {
+        var values = map.Values.ToList();
+        var ordered = new Dictionary<int, PlayerLeaderboardData>(values.Count);
+        for (var k = 0; k < values.Count; k++)
+        {
+            ordered[k] = values[values.Count - 1 - k];
+        }
+
+        return ordered;
+    }
+
+    private IEnumerator<Wait> ManageLeaderboard(Dictionary<int, PlayerLeaderboardData> map)
+    {
+        yield return Wait.FixedTick;
+        var board = activeLeaderboard;
+        var userId = referenceManager.userController.GetUserId();
+        var found = false;
+        foreach (var (k, row) in map)
+        {
+            PopulateLeaderBoard(board, row.name, row.imageName, board == ActiveLeaderboard.Weekly ? row.weeklyScore : row.totalScore, k, row.id);
+            found |= row.id == userId;
+        }
+
+        if (!found)
+        {
+            OwnRow(board)[1].Value = NOT_IN_TOP50;
+        }
+
+        if (board == ActiveLeaderboard.Weekly)
+        {
+            weeklyLeaderboardPopulated = true;
+        }
+        else
+        {
+            allTimeLeaderboardPopulated = true;
+        }
+    }
+
+    private void PopulateLeaderBoard(ActiveLeaderboard board, string name, string imageName, int score, int k, string id)
+    {
+        if (id == referenceManager.userController.GetUserId())
+        {
+            var points = board == ActiveLeaderboard.Weekly ? score : referenceManager.userController.GetTotalScore();
+            DisplayCurrentPlayerDetails(OwnRow(board), k + 1, points);
+        }
+
+        if (k is >= 0 and <= 2)
+        {
+            UpdateTop3Positions(board, k, imageName, score.ToString(CultureInfo.InvariantCulture), name);
+        }
+        else if (score >= 1)
+        {
+            var element = Element.Instantiate(playerDetailsPrefab, board == ActiveLeaderboard.Weekly ? otherPlayersContent : otherAllTimePlayersContent);
+            element.RectTransform.LocalScale = Vector3.One;
+            element.SetActive(true);
+            if (element.GetComponent<Details_Script>() is null)
+            {
+                element.AddComponent<Details_Script>();
+            }
+
+            var texts = element.GetComponentsInChildren<Text>(includeInactive: true);
+            texts[0].Value = (k + 1).ToString(CultureInfo.InvariantCulture);
+            texts[1].Value = name;
+            texts[2].Value = score.ToString(CultureInfo.InvariantCulture);
+            if (element.TryFind("Avatar")?.GetComponent<Image>() is { } avatar && Avatars.ForName(imageName) is { } sprite)
+            {
+                avatar.Sprite = sprite;
+            }
+        }
+    }
+
+    private void DisplayCurrentPlayerDetails(List<Text> row, int rank, int points)
+    {
+        switch (referenceManager.userController.GetUserType())
+        {
+            case 1:
+                if (rank > 0)
+                {
+                    row[0].Value = rank.ToString(CultureInfo.InvariantCulture);
+                }
+
+                row[1].Value = points.ToString(CultureInfo.InvariantCulture);
+                break;
+            case 0:
+                row[0].Value = " --";
+                row[1].Value = "0";
+                break;
+        }
+    }
+
+    private void UpdateTop3Positions(ActiveLeaderboard board, int i, string imageName, string points, string name)
+    {
+        var pictures = board == ActiveLeaderboard.Weekly ? top3PlayersImageGroup : top3AllTimePIG;
+        var texts = board == ActiveLeaderboard.Weekly ? top3Positions : top3AllTimePosition;
+        if (Avatars.ForName(imageName) is { } sprite && i < pictures.Count)
+        {
+            pictures[i].Sprite = sprite;
+        }
+
+        if (i < texts.Count)
+        {
+            texts[i][0].Value = name;
+            texts[i][1].Value = points;
+        }
+    }
+
+    private List<Text> OwnRow(ActiveLeaderboard board) => board == ActiveLeaderboard.Weekly ? currentPlayerObj : currAllTimePlayerObj;
+
+    private void MarkTab(bool weekly)
+    {
+        if (weeklyTabMarks.Count >= 2)
+        {
+            weeklyTabMarks[0].SetActive(weekly);
+            weeklyTabMarks[1].SetActive(!weekly);
+        }
+    }
 }

@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.Extensions.Logging;
+
+namespace Brainlo.App.Assets;
+
+/// <summary>
+/// The start-up video of a game: a few seconds of a generated test pattern under our own title, made by the ffmpeg
+/// program into the data folder the first time it is needed. Nothing of unknown origin is ever played.
+/// </summary>
+public static class VideoClips
+{
+    public const string Title = "Brainlo";
+    public const int Width = 400;
+    public const int Height = 380;
+    public const int Seconds = 4;
+    public const int FrameRate = 25;
+
+    /// <summary>Where the clip lives inside a data folder.</summary>
+    public static string StartupVideoPath(string dataDirectory) => Path.Combine(dataDirectory, "videos", "startup.mp4");
+
+    /// <summary>Makes the clip unless it exists; the path, or null when ffmpeg is missing or fails.</summary>
+    public static Task<string?> EnsureStartupVideoAsync(string dataDirectory, ILogger logger) => Task.Run(() => EnsureStartupVideo(dataDirectory, logger));
+
+    private static string? EnsureStartupVideo(string dataDirectory, ILogger logger)
+    {
+        var path = StartupVideoPath(dataDirectory);
+        if (File.Exists(path))
+        {
+            return path;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var temporary = path + ".part.mp4";
+            var filter = Title is { Length: > 0 } && FontFile() is { } font
+                ? string.Create(CultureInfo.InvariantCulture, $"drawtext=fontfile='{Escape(font)}':text='{Title}':fontsize=64:fontcolor=white:borderw=4:bordercolor=black@0.6:x=(w-tw)/2:y=(h-th)/2")
+                : "null";
+            var exit = Run("ffmpeg", ["-v", "error", "-y", "-f", "lavfi", "-i",
+                string.Create(CultureInfo.InvariantCulture, $"testsrc2=size={Width}x{Height}:rate={FrameRate}:duration={Seconds}"),
+                "-vf", filter, "-c:v", "mpeg4", "-q:v", "4", "-pix_fmt", "yuv420p", temporary], out _);
+            if (exit != 0 || !File.Exists(temporary))
+            {
+                logger.LogWarning("The start-up video could not be made (ffmpeg exit {Exit}); games start without it", exit);
+                return null;
+            }
+
+            File.Move(temporary, path, overwrite: true);
+            return path;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or System.ComponentModel.Win32Exception)
+        {
+            logger.LogWarning(error, "The start-up video could not be made; games start without it");
+            return null;
+        }
+    }
+
+    private static string? FontFile()
+    {
+        try
+        {
+            return Run("fc-match", ["-f", "%{file}", "DejaVu Sans:bold"], out var output) == 0 && File.Exists(output) ? output : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+
+    // Inside a quoted filter option only the quote and the backslash need escaping; colons are safe within quotes.
+    private static string Escape(string value) => value.Replace("\\", "\\\\", StringComparison.Ordinal).Replace("'", "'\\''", StringComparison.Ordinal);
+
+    private static int Run(string program, string[] arguments, out string output)
+    {
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, CreateNoWindow = true };
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        using var process = Process.Start(start) ?? throw new System.ComponentModel.Win32Exception($"{program} could not be started.");
+        _ = process.StandardError.ReadToEndAsync();
+        output = process.StandardOutput.ReadToEnd().Trim();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            process.Kill(entireProcessTree: true);
+            return -1;
+        }
+
+        return process.ExitCode;
+    }
+}

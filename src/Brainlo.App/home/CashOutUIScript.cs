@@ -1,0 +1,10 @@
+using Brainlo.App.Core;
+using Brainlo.Engine;
+
+namespace Brainlo.App.Home;
+
+/// <summary>Tells the back key that the cash-out panel is open.</summary>
+public sealed class CashOutUIScript : Component
+{
+    protected override void OnEnable() => GameSharedData.SetCurrentScreenName(Element.Name);
+}

@@ -1,0 +1,194 @@
+using System.Globalization;
+using System.Numerics;
+using Brainlo.App.Core;
+using Brainlo.App.Layout;
+using Brainlo.Engine;
+
+namespace Brainlo.App.Home;
+
+/// <summary>The prizes won on the home screen: the cash-out panel, its rows, claims and the claimed count.</summary>
+public sealed partial class HomeScreen
+{
+    /// <summary>How long after the confirmation a row shows its claim.</summary>
+    public const float ClaimShownSeconds = 0.5f;
+
+    public Element CashOutUI = null!;
+    public Element claimPrizeConfirmationPopUp = null!;
+    public Element prizeWonContentGroup = null!;
+    public Element prizeWonPrefab = null!;
+    public Element noPrizeMessageObj = null!;
+    public ClaimPrizeMessages claimPrizeMessages = new();
+    public UserDetails? userDetails;
+    public List<Details_Script>? claimPrizesLocalList;
+    public Element? tempActiveClaimPrize;
+    public int claimedCount;
+
+    /// <summary>Rebuilds the prizes-won list when it is new, outgrown or its claim states changed.</summary>
+    public void ManageClaimPrizesPopulation()
+    {
+        var prizes = referenceManager.userController.GetPrizesWon();
+        if (claimPrizesLocalList is not null && prizes is not null && prizes.Count > claimPrizesLocalList.Count)
+        {
+            UIPopulationManager.SetClaimPrizesLoadState(loadClaimPrizesStates.COUNT_UPDATED);
+        }
+
+        if (UIPopulationManager.GetClaimPrizesStates() != loadClaimPrizesStates.NONE)
+        {
+            ManageClaimPrizesUI();
+        }
+        else
+        {
+            claimPrizesLoaded = true;
+        }
+    }
+
+    /// <summary>Header count of claimed prizes: status 1 only, plus those claimed on this visit.</summary>
+    public void SetPlayerClaimedPrizesCount()
+    {
+        var prizes = referenceManager.userController.GetPrizesWon();
+        if (prizes is { Count: > 0 })
+        {
+            GameSharedData.userClaimedPrizes += prizes.Values.Count(p => p.GetClaimStatus() == 1);
+            claimedCount = GameSharedData.userClaimedPrizes;
+            playerPrizes.Value = claimedCount.ToString(CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            playerPrizes.Value = "0";
+        }
+    }
+
+    public void OnCashOutClick()
+    {
+        if (Input.TouchCount == 1)
+        {
+            StartRoutine(After(0.1f, () =>
+            {
+                CashOutUI.SetActive(true);
+                CashOutUI.GetComponent<Animator>()?.SetTrigger(PopupAnimations.Animate);
+            }));
+        }
+    }
+
+    /// <summary>Opens the confirmation for the claim button that was tapped.</summary>
+    public void ClaimButtonTapped(Element? claimButton)
+    {
+        tempActiveClaimPrize = claimButton;
+        claimPrizeConfirmationPopUp.SetActive(true);
+        claimPrizeConfirmationPopUp.GetComponent<Animator>()?.SetTrigger(PopupAnimations.Animate);
+    }
+
+    /// <summary>Claims the remembered row's prize; the row shows it after a fixed delay, whatever the write does.</summary>
+    public void GoAheadTapped()
+    {
+        if (tempActiveClaimPrize?.GetComponentInParent<Details_Script>() is not { } row)
+        {
+            return;
+        }
+
+        var gameId = row.getPrizeGameId();
+        referenceManager.userController.SetPrizeClaimed(gameId);
+        StartRoutine(After(ClaimShownSeconds, () =>
+        {
+            UpdateClaimedPrizeStatus(gameId);
+            claimedCount++;
+            playerPrizes.Value = claimedCount.ToString(CultureInfo.InvariantCulture);
+            DisableClaimPrizeConfirmation();
+        }));
+    }
+
+    public void DisableClaimPrizeConfirmation() => claimPrizeConfirmationPopUp.GetComponent<Animator>()?.SetTrigger(PopupAnimations.Hide);
+
+    public void DisableCashOutUI()
+    {
+        DisableClaimPrizeConfirmation();
+        CashOutUI.GetComponent<Animator>()?.SetTrigger(PopupAnimations.Hide);
+    }
+
+    /// <summary>Leaves the panel for the settings screen with the wallet-details form open.</summary>
+    public void EditDetailsTapped()
+    {
+        if (Input.TouchCount != 1)
+        {
+            return;
+        }
+
+        DisableCashOutUI();
+        referenceManager.menuManager.ShowSettingScreen();
+        userDetails?.OnDetailsTap();
+    }
+
+    public void UpdateClaimedPrizeStatus(string gameId)
+    {
+        foreach (var row in claimPrizesLocalList ?? [])
+        {
+            if (row.getPrizeGameId() == gameId)
+            {
+                row.ManagePrizeCurrentState(1);
+            }
+        }
+    }
+
+    public int GetLocalClaimPrizesCount() => claimPrizesLocalList?.Count ?? 0;
+
+    private void ManageClaimPrizesUI()
+    {
+        if (!GameSharedData.isProd)
+        {
+            PopulatePrizesWon();
+            return;
+        }
+
+        switch (referenceManager.userController.GetUserType())
+        {
+            case 1:
+            case 2:
+                PopulatePrizesWon();
+                break;
+            case 0:
+                ShowNoPrizeMessage(0);
+                claimPrizesLoaded = true;
+                break;
+        }
+    }
+
+    private void PopulatePrizesWon()
+    {
+        GameSharedData.clearDataTypes = ClearDataTypes.ClaimPrizesList;
+        referenceManager.clearDataManagerReference.DestroyData();
+        claimPrizesLocalList = [];
+        var prizes = referenceManager.userController.GetPrizesWon();
+        if (prizes is null)
+        {
+            ShowNoPrizeMessage(1);
+            claimPrizesLoaded = true;
+            return;
+        }
+
+        noPrizeMessageObj.SetActive(false);
+        foreach (var (gameId, prize) in prizes)
+        {
+            var element = Element.Instantiate(prizeWonPrefab, prizeWonContentGroup);
+            element.RectTransform.LocalScale = Vector3.One;
+            element.SetActive(true);
+            var row = element.GetComponent<Details_Script>() ?? element.AddComponent<Details_Script>();
+            row.homeScreen = this;
+            row.setPrizeGameId(gameId);
+            row.buttonChildObj = element.GetComponentsInChildren<Button>(includeInactive: true).FirstOrDefault()?.Element;
+            row.childrenTexts = element.GetComponentsInChildren<Text>(includeInactive: true);
+            row.childrenImages = [element.RequireComponent<Image>(), element.Find("PictureFrame/Picture").RequireComponent<Image>()];
+            row.buttonChildObj?.GetComponent<Button>()?.OnClick.AddListener(row.HandleClaimButton);
+            row.PopulateDetails(gameId, prize);
+            claimPrizesLocalList.Add(row);
+        }
+
+        claimPrizesLoaded = true;
+        UIPopulationManager.SetClaimPrizesLoadState(loadClaimPrizesStates.NONE);
+    }
+
+    private void ShowNoPrizeMessage(int index)
+    {
+        noPrizeMessageObj.SetActive(true);
+        noPrizeMessageObj.RequireComponent<Text>().Value = claimPrizeMessages.noPrizeMessages[index];
+    }
+}

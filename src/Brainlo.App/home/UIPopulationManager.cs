@@ -1,0 +1,29 @@
+using Brainlo.App.Core;
+using Brainlo.Engine;
+
+namespace Brainlo.App.Home;
+
+/// <summary>The process-wide load states of the lists built on demand, and whether the wallet details are complete.</summary>
+public sealed class UIPopulationManager : Component
+{
+    /// <summary>The wallet details are known to be complete in this run.</summary>
+    public static bool userInfo_Saved;
+
+    public static void SetLeaderboardLoadState(loadLeaderboardStates state) => GameSharedData.leaderboardStates = state;
+
+    public static loadLeaderboardStates GetLeaderboardLoadState() => GameSharedData.leaderboardStates;
+
+    public static void SetClaimPrizesLoadState(loadClaimPrizesStates state) => GameSharedData.populateClaimPrizesStates = state;
+
+    public static loadClaimPrizesStates GetClaimPrizesStates() => GameSharedData.populateClaimPrizesStates;
+
+    /// <summary>Every run starts with lists never built and the details unknown.</summary>
+    public static void ResetForNewRun()
+    {
+        userInfo_Saved = false;
+        SetLeaderboardLoadState(loadLeaderboardStates.FIRST_TIME);
+        SetClaimPrizesLoadState(loadClaimPrizesStates.FIRST_TIME);
+    }
+
+    protected override void Awake() => ResetForNewRun();
+}

@@ -1,0 +1,94 @@
+using Brainlo.App.Account;
+using Brainlo.App.Core;
+using Brainlo.Engine;
+
+namespace Brainlo.App.Home;
+
+/// <summary>The wallet-details form: name, CNIC and wallet account, checked in order before they are saved.</summary>
+public sealed class UserDetails : Component
+{
+    public ReferenceManager referenceManager = null!;
+    public InputField nameInputField = null!;
+    public InputField cnicInputField = null!;
+    public InputField payvoraAccInputField = null!;
+
+    /// <summary>One line under each field: 0 name, 1 CNIC, 2 account.</summary>
+    public List<Text> errorMessages = [];
+
+    /// <summary>0 empty, 1 too short, 2 saved.</summary>
+    public string[] nameErrorTexts = ["Please enter the account holder's name.", "The name needs at least 3 letters.", "Name saved."];
+    public string[] cnicErrorTexts = ["Please enter your CNIC.", "A CNIC has 13 digits.", "CNIC saved."];
+    public string[] payvoraErrorTexts = ["Please enter your wallet account number.", "The account number needs at least 11 digits.", "Account number saved."];
+
+    /// <summary>Opens the form with the stored details in it.</summary>
+    public void OnDetailsTap()
+    {
+        ClearErrorMessages();
+        nameInputField.Value = "";
+        cnicInputField.Value = "";
+        payvoraAccInputField.Value = "";
+        referenceManager.menuManager.ShowDetailsPopUp();
+        GetUserDetails();
+    }
+
+    public void GetUserDetails()
+    {
+        var info = referenceManager.userController.GetPayvoraInfo();
+        nameInputField.Value = info.GetName();
+        cnicInputField.Value = info.GetCnic();
+        payvoraAccInputField.Value = info.GetAccountNo();
+        if (info.GetName().Length > 0 && info.GetCnic().Length > 0 && info.GetAccountNo().Length > 0)
+        {
+            UIPopulationManager.userInfo_Saved = true;
+        }
+    }
+
+    /// <summary>The save button: the first failing check shows its message and nothing is written.</summary>
+    public void SaveUserInfo()
+    {
+        ClearErrorMessages();
+        UIPopulationManager.userInfo_Saved = false;
+        var name = nameInputField.Value;
+        var cnic = cnicInputField.Value;
+        var account = payvoraAccInputField.Value;
+        if (Fails(0, IsBlank(name), nameErrorTexts[0]) || Fails(0, name.Length < 3, nameErrorTexts[1])
+            || Fails(1, IsBlank(cnic), cnicErrorTexts[0]) || Fails(1, cnic.Length < 13, cnicErrorTexts[1])
+            || Fails(2, IsBlank(account), payvoraErrorTexts[0]) || Fails(2, account.Length <= 10, payvoraErrorTexts[1]))
+        {
+            return;
+        }
+
+        referenceManager.userController.SetPayvoraInfo(new PayvoraInfo(name, cnic, account));
+        Show(0, nameErrorTexts[2], GameSharedData.greenColor);
+        Show(1, cnicErrorTexts[2], GameSharedData.greenColor);
+        Show(2, payvoraErrorTexts[2], GameSharedData.greenColor);
+        UIPopulationManager.userInfo_Saved = true;
+        UIPopulationManager.SetClaimPrizesLoadState(loadClaimPrizesStates.STATE_UPDATED);
+    }
+
+    public void ClearErrorMessages()
+    {
+        foreach (var line in errorMessages)
+        {
+            line.Value = "";
+        }
+    }
+
+    private bool Fails(int line, bool failed, string message)
+    {
+        if (failed)
+        {
+            Show(line, message, GameSharedData.redColor);
+        }
+
+        return failed;
+    }
+
+    private void Show(int line, string message, Color color)
+    {
+        errorMessages[line].Value = message;
+        errorMessages[line].Color = color;
+    }
+
+    private static bool IsBlank(string value) => value.Length == 0 || value == " ";
+}
