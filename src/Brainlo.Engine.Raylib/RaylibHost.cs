@@ -25,7 +25,10 @@ public sealed class RaylibHost
         logger = this.loggerFactory.CreateLogger("Window");
     }
 
-    /// <summary>Average seconds per frame of the last run, for performance checks.</summary>
+    /// <summary>Frames at the start whose fonts and shapes are first rasterised, left out of the average.</summary>
+    private const int WarmUpFrames = 30;
+
+    /// <summary>Average seconds per frame of the last run after its warm-up frames, for performance checks.</summary>
     public double AverageFrameSeconds { get; private set; }
 
     /// <summary>Frames drawn in the last run.</summary>
@@ -102,6 +105,7 @@ public sealed class RaylibHost
         var clock = Stopwatch.StartNew();
         var previous = clock.Elapsed;
         var frames = 0;
+        var warmedUpAt = TimeSpan.Zero;
 
         while (!RL.WindowShouldClose() && !platform.QuitRequested)
         {
@@ -126,7 +130,10 @@ public sealed class RaylibHost
             renderer.BeginFrame(viewport);
             loop.Step(seconds, events, renderer);
             renderer.EndFrame();
-            frames++;
+            if (++frames == WarmUpFrames)
+            {
+                warmedUpAt = clock.Elapsed;
+            }
 
             var screenshotDue = options.ScreenshotFile is not null && running >= options.ScreenshotAfterSeconds;
             if (screenshotDue)
@@ -135,7 +142,7 @@ public sealed class RaylibHost
                 Rlgl.DrawRenderBatchActive();
                 var written = SaveScreenshot(options.ScreenshotFile!);
                 RL.EndDrawing();
-                Finish(clock, frames);
+                Finish(clock, frames, warmedUpAt);
                 return written ? 0 : ScreenshotFailedExitCode;
             }
 
@@ -150,17 +157,19 @@ public sealed class RaylibHost
             }
         }
 
-        Finish(clock, frames);
+        Finish(clock, frames, warmedUpAt);
         return 0;
     }
 
     private static CanvasViewport Viewport() =>
         CanvasViewport.Fit(Scene.CanvasSize, new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()));
 
-    private void Finish(Stopwatch clock, int frames)
+    private void Finish(Stopwatch clock, int frames, TimeSpan warmedUpAt)
     {
         FramesDrawn = frames;
-        AverageFrameSeconds = frames == 0 ? 0 : clock.Elapsed.TotalSeconds / frames;
+        AverageFrameSeconds = frames > WarmUpFrames
+            ? (clock.Elapsed - warmedUpAt).TotalSeconds / (frames - WarmUpFrames)
+            : frames == 0 ? 0 : clock.Elapsed.TotalSeconds / frames;
     }
 
     private AudioSession? OpenAudio(WindowOptions options)

@@ -12,7 +12,7 @@ public sealed record WindowOptions
     /// <summary>The window's first size in pixels; the canvas size when null.</summary>
     public (int Width, int Height)? Size { get; init; }
 
-    /// <summary>Frames per second the host aims for.</summary>
+    /// <summary>Frames per second the host aims for; 0 draws as fast as it can.</summary>
     public int TargetFps { get; init; } = 60;
 
     /// <summary>Where to write a PNG of the window, then quit; none when null.</summary>
