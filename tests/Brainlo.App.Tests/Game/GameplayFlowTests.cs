@@ -1,0 +1,184 @@
+using Brainlo.App.Core;
+using Brainlo.App.Game;
+using Brainlo.App.Layout.Game;
+using Brainlo.App.Tests.Harness;
+using Brainlo.Backend.Tree;
+using Brainlo.Engine;
+using static Brainlo.App.Tests.Harness.GameHarnessExtensions;
+
+namespace Brainlo.App.Tests.Game;
+
+public sealed class GameplayFlowTests : IDisposable
+{
+    private const string Option0 = Gameplay + "Options/Option0";
+    private readonly AppHarness app = new();
+
+    public GameplayFlowTests()
+    {
+        app.Step(2);
+        app.SignInPlayer();
+    }
+
+    private GameplayScreen Screen => app.References.gameplayScreen;
+
+    private string Timer => app.Text(Gameplay + GameplayParts.TimerText);
+
+    public void Dispose() => app.Dispose();
+
+    [Fact]
+    public void Joining_at_question_four_of_ten_shows_it_with_the_meter_at_four_tenths()
+    {
+        app.OperatorSets(LiveGame(questions: 10, currentIndex: 3));
+        app.OpenGameplay();
+        app.RunFor(1);
+
+        Assert.Equal("Question 4: which city is the capital of Pakistan?", app.Text(Gameplay + GameplayParts.Question));
+        Assert.Equal(["Karachi", "Lahore", "Islamabad", "Quetta"], Enumerable.Range(0, 4).Select(i => app.Text(Gameplay + GameplayParts.Option(i) + "/Text")));
+        Assert.Equal(0.4f, app.Find(Gameplay + GameplayParts.ProgressFill).RequireComponent<Image>().FillAmount, 3);
+        Assert.Equal("30", app.Text(Gameplay + GameplayParts.TotalScore));
+        Assert.Equal("0", app.Text(Gameplay + GameplayParts.PlayerScore));
+    }
+
+    [Fact]
+    public void The_timer_starts_on_the_first_countdown_after_the_question_only()
+    {
+        app.OperatorSets(LiveGame(currentIndex: 0));
+        app.OpenGameplay();
+        Assert.Equal("", Timer);
+
+        app.OperatorUpdates((CurrentGameTree.CountDown, 10));
+        Assert.Equal("10", Timer);
+        app.RunFor(2.05);
+        Assert.Equal("8", Timer);
+
+        // A later value from the operator does not restart the local timer.
+        app.OperatorUpdates((CurrentGameTree.CountDown, 9));
+        Assert.Equal("8", Timer);
+        app.RunFor(8.1);
+        Assert.Equal("", Timer);
+        Assert.True(app.IsShown(Gameplay + GameplayParts.TimesUp));
+    }
+
+    [Fact]
+    public void A_snapshot_changing_countdown_and_question_together_leaves_the_new_timer_for_the_next_countdown()
+    {
+        app.OperatorSets(LiveGame(currentIndex: 0, countDown: 10));
+        app.OpenGameplay();
+        app.OperatorUpdates((CurrentGameTree.CountDown, 0), (CurrentGameTree.CurrentIndex, 1));
+
+        Assert.StartsWith("Question 2", app.Text(Gameplay + GameplayParts.Question));
+        Assert.Equal("", Timer);
+
+        app.OperatorUpdates((CurrentGameTree.CountDown, 10));
+        Assert.Equal("10", Timer);
+    }
+
+    [Fact]
+    public void The_reveal_marks_the_taps_right_and_wrong_and_writes_the_entry_with_their_points()
+    {
+        app.OperatorSets(LiveGame(currentIndex: 0, countDown: 10));
+        app.OpenGameplay();
+        Assert.Equal(0, app.PlayerEntry()!.Child(PlayerEntryTree.PointsScored).Value is long p ? (int)p : -1);
+
+        app.Tap(Option0);
+        app.Tap(Gameplay + GameplayParts.Option(2));
+        Assert.Equal(-1, Screen.Score);
+        Assert.Equal("0", app.Text(Gameplay + GameplayParts.PlayerScore));
+
+        app.OperatorUpdates((CurrentGameTree.ShowAnswer, true));
+        app.Step();
+        var faces = Enumerable.Range(0, 4).Select(i => app.Find(Gameplay + GameplayParts.Option(i)).RequireComponent<Image>().Sprite).ToList();
+        Assert.Equal(GameplayLook.OptionRight, faces[0]);
+        Assert.Equal(GameplayLook.OptionRest, faces[1]);
+        Assert.Equal(GameplayLook.OptionWrong, faces[2]);
+        Assert.True(app.IsShown(Gameplay + GameplayParts.Option(2) + "/" + GameplayParts.OptionCheck));
+        Assert.False(app.IsShown(Gameplay + GameplayParts.Option(1) + "/" + GameplayParts.OptionCheck));
+        Assert.All(Enumerable.Range(0, 4), i => Assert.False(app.Find(Gameplay + GameplayParts.Option(i)).RequireComponent<Button>().Interactable));
+
+        var entry = app.PlayerEntry()!;
+        Assert.Equal("-1", entry.Child(PlayerEntryTree.PointsScored).Text);
+        Assert.Equal("Ayesha", entry.Child(PlayerEntryTree.Name).Text);
+        Assert.Equal("avatarC", entry.Child(PlayerEntryTree.ImageName).Text);
+        Assert.Equal("1", entry.Child(PlayerEntryTree.UserType).Text);
+
+        // The burst plays back, the score sound plays, and the reaction adds the points to the shown score.
+        app.RunFor(6);
+        Assert.Equal("-1", app.Text(Gameplay + GameplayParts.PlayerScore));
+        Assert.Contains("scoreDisplay", ((NullAudioDevice)app.Platform.Audio).Played);
+    }
+
+    [Fact]
+    public void Three_taps_on_wrong_options_score_three_and_a_fourth_does_nothing()
+    {
+        app.OperatorSets(LiveGame(currentIndex: 0, countDown: 10));
+        app.OpenGameplay();
+
+        app.Tap(Option0);
+        app.Tap(Option0);
+        app.Tap(Gameplay + GameplayParts.Option(1));
+        app.Tap(Gameplay + GameplayParts.Option(3));
+        app.Tap(Gameplay + GameplayParts.Option(2));
+
+        Assert.Equal(3, Screen.Score);
+        Assert.Equal("+3", answerInteraction.GetCurrentQuestionScore());
+        Assert.Equal(GameplayLook.OptionRest, app.Find(Gameplay + GameplayParts.Option(2)).RequireComponent<Image>().Sprite);
+    }
+
+    [Fact]
+    public void A_new_user_who_has_not_done_the_tutorial_sees_no_game()
+    {
+        app.SignInPlayer(newUser: true);
+        app.OperatorSets(LiveGame(currentIndex: 2, countDown: 10, players: new() { ["other"] = new Dictionary<string, object?> { ["pointsScored"] = 4 } }));
+        app.OpenGameplay();
+        app.OperatorUpdates((CurrentGameTree.ShowAnswer, true));
+
+        Assert.Equal(ScreenNames.Gameplay, app.ShownScreen());
+        Assert.Equal("", app.Text(Gameplay + GameplayParts.Question));
+        Assert.Equal("", Timer);
+        Assert.DoesNotContain(app.Find(Gameplay + GameplayParts.Options).Children, c => c.ActiveSelf);
+        Assert.Equal("", app.Text(Gameplay + GameplayParts.PlayerCount));
+    }
+
+    [Fact]
+    public void Two_identical_snapshots_call_the_screen_once()
+    {
+        var calls = new RecordingGameplayScreen();
+        app.OperatorSets(LiveGame(currentIndex: 0, countDown: 10));
+        app.OpenGameplay();
+        app.References.gameplayController.Initialize();
+        app.References.gameplayController.screen = calls;
+
+        app.OperatorUpdates((CurrentGameTree.RemainingTime, 5));
+        app.OperatorUpdates((CurrentGameTree.RemainingTime, 4));
+
+        Assert.Equal(["SetTotalPoints(30)", "SetThresholdPoints(20)", "SetPlayerPoints(0)", "SetCountdown(10)", "SetQuestion(0)", "SetPlayersCount(1)"], calls.Calls);
+    }
+
+    [Fact]
+    public void A_returning_player_keeps_the_points_of_the_entry_without_a_new_write()
+    {
+        var entry = new Dictionary<string, object?> { ["name"] = "Old name", ["userType"] = 1, ["imageName"] = "avatarA", ["pointsScored"] = 7 };
+        app.OperatorSets(LiveGame(currentIndex: 1, players: new() { ["player1"] = entry }));
+        app.OpenGameplay();
+
+        Assert.Equal("7", app.Text(Gameplay + GameplayParts.PlayerScore));
+        Assert.Equal("Old name", app.PlayerEntry()!.Child(PlayerEntryTree.Name).Text);
+    }
+
+    [Fact]
+    public void Losing_focus_in_a_game_erases_local_storage_and_coming_back_goes_home()
+    {
+        PlayerPrefs.SetInt(PlayerPrefsKeys.ThemeMode, 1);
+        app.OperatorSets(LiveGame(currentIndex: 0, countDown: 10));
+        app.OpenGameplay();
+
+        app.Platform.RaiseFocus(false);
+        Assert.False(PlayerPrefs.HasKey(PlayerPrefsKeys.ThemeMode));
+        Assert.False(GameSharedData.shouldAnimateScore);
+
+        app.Platform.RaiseFocus(true);
+        app.Step(2);
+        Assert.Equal(ScreenNames.Home, app.ShownScreen());
+        Assert.False(app.References.gameplayController.IsListening);
+    }
+}
