@@ -8,8 +8,8 @@ namespace Brainlo.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class StyleTextures : IDisposable
 {
-    /// <summary>About 96 MB of RGBA: a few screens' worth of panels at a large window size.</summary>
-    private const long PixelBudget = 24L * 1024 * 1024;
+    /// <summary>About 48 MB of RGBA: a few screens' worth of panels at a large window size.</summary>
+    private const long PixelBudget = 12L * 1024 * 1024;
 
     private readonly Dictionary<Key, Entry> entries = [];
     private long pixels;
