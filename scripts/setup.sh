@@ -3,7 +3,7 @@
 # the X11 and OpenGL libraries the window loads, ALSA for sound, fonts, and ffmpeg for video.
 # Pass --tests to add the virtual display the window checks run on. Safe to run again.
 set -uo pipefail
-packages=(libgl1 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libasound2 fontconfig fonts-dejavu-core ffmpeg)
+packages=(libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libasound2 fontconfig fonts-dejavu-core ffmpeg)
 [ "${1:-}" = "--tests" ] && packages+=(xvfb xauth)
 
 missing=()
