@@ -76,6 +76,7 @@ public static class HomeWiring
         home.claimPrizeConfirmationPopUp = screen.Find(CashOutLayout.Confirmation);
         home.prizeWonContentGroup = screen.Find(CashOutLayout.Rows);
         home.prizeWonPrefab = screen.Find(CashOutLayout.RowTemplate);
+        home.prizeWonPrefab.AddComponent<Details_Script>();
         home.noPrizeMessageObj = screen.Find(CashOutLayout.NoPrizeMessage);
         On(CashOutLayout.CloseButton, home.DisableCashOutUI);
         On(CashOutLayout.EditDetailsButton, home.EditDetailsTapped);
@@ -89,6 +90,7 @@ public static class HomeWiring
         var menu = context.References.menuManager;
         home.prizePotContentGroup = popups.PrizePotPopUp.Find(HomePopupsLayout.PrizePotRows);
         home.prizeInPotPrefab = popups.PrizePotPopUp.Find(HomePopupsLayout.PrizePotRow);
+        home.prizeInPotPrefab.AddComponent<Details_Script>();
         home.noPrizePotMessageObj = popups.PrizePotPopUp.Find(HomePopupsLayout.NoPrizePotMessage);
         Hide(popups.PrizePotPopUp, HomePopupsLayout.CloseButton);
 
@@ -128,6 +130,7 @@ public static class HomeWiring
         board.otherPlayersContent = weekly.Find(LeaderboardScreenLayout.Rows);
         board.otherAllTimePlayersContent = allTime.Find(LeaderboardScreenLayout.Rows);
         board.playerDetailsPrefab = screen.Find(LeaderboardScreenLayout.RowTemplate);
+        board.playerDetailsPrefab.AddComponent<Details_Script>();
         board.currentPlayerObj = OwnRow(weekly);
         board.currAllTimePlayerObj = OwnRow(allTime);
         board.top3Positions = PodiumTexts(weekly);

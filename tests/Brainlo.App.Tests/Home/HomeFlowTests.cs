@@ -1,0 +1,212 @@
+using Brainlo.App.Core;
+using Brainlo.App.Home;
+using Brainlo.App.Layout.Home;
+using Brainlo.App.Tests.Harness;
+using Brainlo.Backend.Tree;
+using Brainlo.Engine;
+using static Brainlo.App.Tests.Harness.HomeHarnessExtensions;
+
+namespace Brainlo.App.Tests.Home;
+
+public sealed class HomeFlowTests : IDisposable
+{
+    private const string Card = HomeHarnessExtensions.Home + "/";
+    private readonly AppHarness app;
+
+    public HomeFlowTests() : this(new AppSettings())
+    {
+    }
+
+    private HomeFlowTests(AppSettings settings) => app = new AppHarness(settings);
+
+    private HomeScreen Screen => app.References.homeScreen;
+
+    [Fact]
+    public void A_public_game_reported_live_switches_to_the_gameplay_screen_one_frame_later()
+    {
+        app.OpenHomeAs();
+        app.WriteCurrentGame(ScheduledGame(remainingTime: 0));
+        Assert.Equal(ScreenNames.Home, app.ShownScreen());
+
+        app.Database.GetReference(CurrentGameTree.ChildPath(CurrentGameTree.IsLive)).SetValueAsync(true);
+        app.RunUntil(() => app.References.homeController.GetGameLiveStatus(), what: "the live delivery");
+        Assert.Equal(ScreenNames.Home, app.ShownScreen());
+        app.Step();
+        Assert.Equal(ScreenNames.Gameplay, app.ShownScreen());
+        Assert.False(app.References.homeController.IsListening);
+    }
+
+    [Fact]
+    public void A_private_game_needs_its_password_and_a_right_one_before_the_start_waits_in_the_private_room()
+    {
+        app.OpenHomeAs();
+        app.WriteCurrentGame(ScheduledGame(isPasswordProtected: true, password: "Secret7", remainingTime: 0));
+        app.WaitUntilLoaded();
+        Assert.True(app.IsShown(Card + HomeScreenLayout.PrivateGameText));
+        Assert.False(app.IsShown(Card + HomeScreenLayout.ToAllPanel));
+
+        // Live, but the player has not given the password: nothing happens.
+        app.UpdateCurrentGame(new() { [CurrentGameTree.IsLive] = true });
+        app.UpdateCurrentGame(new() { [CurrentGameTree.IsLive] = false });
+        Assert.Equal(ScreenNames.Home, app.ShownScreen());
+
+        app.Tap(Card + HomeScreenLayout.PrivateGameButton);
+        app.RunFor(0.15);
+        Assert.True(app.IsShown("Popups/PrivateGamePopUp"));
+        app.Type("Popups/PrivateGamePopUp/" + HomePopupsLayout.PasswordField, "secret7");
+        app.Tap("Popups/PrivateGamePopUp/" + HomePopupsLayout.EnterButton);
+        var error = app.Find("Popups/PrivateGamePopUp/" + HomePopupsLayout.PasswordError).RequireComponent<Text>();
+        Assert.Equal(HomeScreen.WrongPasswordText, error.Value);
+        Assert.Equal(new Color(1, 0, 0, 1), error.Color);
+        Assert.True(app.IsShown("Popups/PrivateGamePopUp"));
+
+        Screen.passwordInputField.Value = "";
+        app.Type("Popups/PrivateGamePopUp/" + HomePopupsLayout.PasswordField, "Secret7");
+        app.Tap("Popups/PrivateGamePopUp/" + HomePopupsLayout.EnterButton);
+        app.RunFor(0.3);
+        Assert.False(app.IsShown("Popups/PrivateGamePopUp"));
+        Assert.True(app.IsShown(Card + HomeScreenLayout.PrivateRoom));
+        Assert.False(app.IsShown(Card + HomeScreenLayout.PrivateGameButton));
+        Assert.False(app.IsShown(Card + HomeScreenLayout.PrivateGameText));
+        Assert.True(app.IsShown(Card + HomeScreenLayout.ToAllPanel));
+
+        app.UpdateCurrentGame(new() { [CurrentGameTree.IsLive] = true });
+        app.RunUntil(() => app.ShownScreen() == ScreenNames.Gameplay, 2, "the game");
+    }
+
+    [Fact]
+    public void The_countdown_ends_at_24_the_video_starts_at_22_and_no_wait_popup_follows()
+    {
+        app.OpenHomeAs();
+        app.WriteCurrentGame(ScheduledGame(remainingTime: 30));
+        var shown = new List<string>();
+        for (var t = 29; t >= 10; t--)
+        {
+            app.UpdateCurrentGame(new() { [CurrentGameTree.RemainingTime] = t });
+            shown.Add(app.Text(Card + HomeScreenLayout.CountDown));
+            if (t == 23)
+            {
+                Assert.False(Screen.quizStartUpVideoIsPlaying);
+            }
+
+            if (t == 22)
+            {
+                Assert.True(Screen.quizStartUpVideoIsPlaying);
+                Assert.True(app.IsShown(Card + HomeScreenLayout.Video));
+            }
+        }
+
+        Assert.Equal("00:00:29", shown[0]);
+        Assert.Equal("00:00:24", shown[^1]);
+        Assert.False(Screen.tutorialButton.Interactable);
+        app.RunFor(1);
+        Assert.False(app.IsShown("Popups/WaitMsgPopUp"));
+    }
+
+    [Fact]
+    public void A_player_arriving_15_seconds_before_the_start_gets_the_wait_popup_once_loading_is_done()
+    {
+        app.OpenHomeAs();
+        app.WriteCurrentGame(ScheduledGame(remainingTime: 15));
+        app.RunUntil(() => app.IsShown("Popups/WaitMsgPopUp"), 5, "the wait popup");
+        Assert.False(app.IsShown("Popups/LoadingPopup"));
+        Assert.Equal("", app.Text(Card + HomeScreenLayout.CountDown));
+    }
+
+    [Fact]
+    public void No_scheduled_game_shows_To_Be_Decided_without_prize_or_private_game()
+    {
+        app.OpenHomeAs();
+        app.WriteCurrentGame(ScheduledGame(isPasswordProtected: true, password: "x", prizeTable: PrizeTable("Phone", "Watch", "Mug")));
+        Assert.Equal(3, PrizePotRows().Count);
+
+        app.UpdateCurrentGame(new() { [CurrentGameTree.QuizKey] = "" });
+        Assert.Equal("To Be Decided", app.Text(Card + HomeScreenLayout.TimeText));
+        Assert.Equal("", app.Text(Card + HomeScreenLayout.GamePrize));
+        Assert.False(app.IsShown(Card + HomeScreenLayout.PrivateGameButton));
+        Assert.Empty(PrizePotRows());
+    }
+
+    [Fact]
+    public void A_missing_quiz_key_or_a_bad_number_changes_nothing_on_screen()
+    {
+        app.OpenHomeAs();
+        app.WriteCurrentGame(ScheduledGame(prize: 900));
+        var game = ScheduledGame(prize: 900);
+        game.Remove(CurrentGameTree.QuizKey);
+        app.WriteCurrentGame(game);
+        var broken = ScheduledGame(prize: 100);
+        ((Dictionary<string, object?>)broken[CurrentGameTree.GameImmutableData]!)[GameImmutableDataTree.StartTime] = "soon";
+        app.WriteCurrentGame(broken);
+        Assert.Equal("Rs.900", app.Text(Card + HomeScreenLayout.GamePrize));
+    }
+
+    [Fact]
+    public void A_release_build_shows_the_production_game_while_a_test_game_runs()
+    {
+        app.OpenHomeAs();
+        var game = ScheduledGame(isProduction: false, prize: 10, remainingTime: 30, isLive: true);
+        const long productionStart = 1_800_000_000_000;
+        game[CurrentGameTree.ProdGame] = new Dictionary<string, object?>
+        {
+            [GameImmutableDataTree.QuizType] = new Dictionary<string, object?> { [GameImmutableDataTree.DistributionType] = 0 },
+            [GameImmutableDataTree.GamePrice] = 777,
+            [GameImmutableDataTree.StartTime] = productionStart,
+        };
+        app.WriteCurrentGame(game);
+        app.RunFor(0.5);
+
+        Assert.Equal(ScreenNames.Home, app.ShownScreen());
+        Assert.Equal(HomeScreen.FormatStartTime(productionStart), app.Text(Card + HomeScreenLayout.TimeText));
+        Assert.Equal("Rs.777", app.Text(Card + HomeScreenLayout.GamePrize));
+        Assert.Equal("", app.Text(Card + HomeScreenLayout.CountDown));
+    }
+
+    [Fact]
+    public void A_test_build_shows_the_test_game_itself_and_enters_it()
+    {
+        using var test = new HomeFlowTests(new AppSettings { IsProd = false });
+        test.app.OpenHomeAs();
+        var game = ScheduledGame(isProduction: false, prize: 10, remainingTime: 30);
+        game[CurrentGameTree.ProdGame] = new Dictionary<string, object?> { [GameImmutableDataTree.StartTime] = 1 };
+        test.app.WriteCurrentGame(game);
+        Assert.Equal("Rs.10", test.app.Text(Card + HomeScreenLayout.GamePrize));
+        test.app.UpdateCurrentGame(new() { [CurrentGameTree.IsLive] = true });
+        test.app.RunUntil(() => test.app.ShownScreen() == ScreenNames.Gameplay, 2, "the test game");
+    }
+
+    [Fact]
+    public void The_prize_pot_lists_a_top_3_table_in_order_and_is_not_rebuilt_for_the_same_game()
+    {
+        app.OpenHomeAs();
+        app.WriteCurrentGame(ScheduledGame(prizeTable: PrizeTable("Phone", "Watch", "Mug")));
+        Assert.True(app.IsShown(Card + HomeScreenLayout.Top3Panel));
+        Assert.False(app.IsShown(Card + HomeScreenLayout.ToAllPanel));
+        var rows = PrizePotRows();
+        Assert.Equal(["1 Phone", "2 Watch", "3 Mug"], rows.Select(Texts));
+
+        // Same start time: a changed table is not shown.
+        app.WriteCurrentGame(ScheduledGame(prizeTable: PrizeTable("Car", "Bike", "Cap")));
+        Assert.Equal(["1 Phone", "2 Watch", "3 Mug"], PrizePotRows().Select(Texts));
+    }
+
+    [Fact]
+    public void The_header_shows_the_balance_with_a_space_and_the_points()
+    {
+        app.OpenHomeAs(totalEarned: 2500, totalScore: 340);
+        Assert.Equal("Rs. 2500", app.Text(Card + HomeScreenLayout.PlayerBalance));
+        Assert.Equal("340", app.Text(Card + HomeScreenLayout.PlayerPoints));
+        Assert.Equal("Ayesha", app.Text(Card + HomeScreenLayout.PlayerName));
+    }
+
+    public void Dispose() => app.Dispose();
+
+    private List<Element> PrizePotRows() =>
+        app.Find("Popups/PrizePotPopUp/" + HomePopupsLayout.PrizePotRows).Children.Where(c => !c.IsDestroyed && c.GetComponent<Details_Script>() is not null).ToList();
+
+    private static string Texts(Element row)
+    {
+        var texts = row.GetComponentsInChildren<Text>(includeInactive: true);
+        return texts[0].Value + " " + texts[1].Value;
+    }
+}
