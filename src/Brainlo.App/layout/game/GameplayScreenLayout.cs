@@ -109,8 +109,6 @@ public static class GameplayScreenLayout
             Fill = GameSharedData.brightyellowColor,
             Shape = SpriteShape.Ring,
             BorderWidth = 9,
-            GlowSize = 6,
-            GlowColor = GameSharedData.brightyellowColor.WithAlpha(0.4f),
         });
         fill.FillMethod = FillMethod.Radial360;
         fill.FillAmount = 0;
