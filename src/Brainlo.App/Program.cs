@@ -65,7 +65,8 @@ root.SetAction(async (parsed, cancellation) =>
             return await new HeadlessHost().RunAsync(session.Loop, parsed.GetValue(quitAfter), cancellation).ConfigureAwait(false);
         }
 
-        return new RaylibHost(logging).Run(session.Loop, new WindowOptions
+        var host = new RaylibHost(logging);
+        var exitCode = host.Run(session.Loop, new WindowOptions
         {
             FullScreen = parsed.GetValue(fullscreen),
             ScreenshotFile = parsed.GetValue(screenshot),
@@ -73,6 +74,13 @@ root.SetAction(async (parsed, cancellation) =>
             FontPath = settings.FontPath,
             QuitAfterSeconds = (float?)parsed.GetValue(quitAfter),
         });
+        if (parsed.GetValue(quitAfter) is not null)
+        {
+            // A timed run reports its frame time, for measuring a screen's frame rate.
+            Console.WriteLine(FormattableString.Invariant($"Average frame time: {host.AverageFrameSeconds * 1000:0.00} ms"));
+        }
+
+        return exitCode;
     }
 });
 return await root.Parse(args).InvokeAsync().ConfigureAwait(false);
