@@ -37,6 +37,14 @@ public static class HomeHarnessExtensions
         app.Step(2);
     }
 
+    /// <summary>Reads a path as it is stored now.</summary>
+    public static Backend.DataSnapshot Read(this AppHarness app, string path) =>
+        app.Database.GetReference(path).GetValueAsync().GetAwaiter().GetResult();
+
+    /// <summary>Sets a path as the operator would and waits for the write.</summary>
+    public static void Write(this AppHarness app, string path, object? value) =>
+        app.Database.GetReference(path).SetValueAsync(value).GetAwaiter().GetResult();
+
     /// <summary>Waits until the home screen's loading popup and its overlay are gone, so taps reach the screen.</summary>
     public static void WaitUntilLoaded(this AppHarness app) =>
         app.RunUntil(() => !app.IsShown("Popups/LoadingPopup") && !app.IsShown("Popups/Overlay"), 5, "the loading popup to close");

@@ -1,0 +1,153 @@
+using Brainlo.App.Core;
+using Brainlo.App.Home;
+using Brainlo.App.Layout.Home;
+using Brainlo.App.Tests.Harness;
+using Brainlo.Backend.Tree;
+using Brainlo.Engine;
+
+namespace Brainlo.App.Tests.Home;
+
+public sealed class CashOutFlowTests : IDisposable
+{
+    private const string Home = HomeHarnessExtensions.Home + "/";
+    private const string Details = "Popups/DetailsPopUp/";
+    private const string UserId = "winner1";
+    private readonly AppHarness app = new();
+
+    private HomeScreen Screen => app.References.homeScreen;
+
+    public static TheoryData<string, string, string, int, string> FirstFailure => new()
+    {
+        { "", "1234567890123", "03001234567", 0, "Please enter the account holder's name." },
+        { " ", "1234567890123", "03001234567", 0, "Please enter the account holder's name." },
+        { "  ", "12", "1", 0, "The name needs at least 3 letters." },
+        { "Al", "12", "", 0, "The name needs at least 3 letters." },
+        { "Ali", " ", "03001234567", 1, "Please enter your CNIC." },
+        { "Ali", "123456789012", "", 1, "A CNIC has 13 digits." },
+        { "Ali", "1234567890123", "", 2, "Please enter your wallet account number." },
+        { "Ali", "1234567890123", "0300123456", 2, "The account number needs at least 11 digits." },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstFailure))]
+    public void The_wallet_form_stops_at_the_first_failing_check_and_writes_nothing(string name, string cnic, string account, int line, string message)
+    {
+        app.OpenHomeAs(UserId);
+        var form = OpenForm(name, cnic, account);
+        form.SaveUserInfo();
+        app.Settle();
+
+        var lines = Lines();
+        Assert.Equal(message, lines[line].Value);
+        Assert.Equal(GameSharedData.redColor, lines[line].Color);
+        Assert.All(lines.Where((_, i) => i != line), other => Assert.Equal("", other.Value));
+        Assert.False(UIPopulationManager.userInfo_Saved);
+        Assert.False(app.Read(UsersTree.PayvoraInfoPath(UserId)).Exists);
+    }
+
+    [Fact]
+    public void Valid_details_are_saved_encoded_and_confirmed_in_green()
+    {
+        app.OpenHomeAs(UserId);
+        OpenForm("   ", "12345-6789012", "03001234567").SaveUserInfo();
+        app.Settle();
+
+        Assert.All(Lines(), line => Assert.Equal(GameSharedData.greenColor, line.Color));
+        Assert.True(UIPopulationManager.userInfo_Saved);
+        Assert.Equal(loadClaimPrizesStates.STATE_UPDATED, UIPopulationManager.GetClaimPrizesStates());
+        var stored = app.Read(UsersTree.PayvoraInfoPath(UserId));
+        Assert.Equal("   ", stored.Child(PayvoraInfoTree.Name).Text);
+        Assert.Equal("12345-6789012", Encrypter.DecodeString(stored.Child(PayvoraInfoTree.Cnic).Text!));
+        Assert.NotEqual("12345-6789012", stored.Child(PayvoraInfoTree.Cnic).Text);
+    }
+
+    [Fact]
+    public void Claiming_a_prize_shows_message_1_and_one_more_claimed_half_a_second_later_and_writes_three_values()
+    {
+        app.OpenHomeAs(UserId, prizesWon: new()
+        {
+            ["gameX"] = Prize("Phone", 0),
+            ["gameY"] = Prize("Watch", 1),
+            ["gameZ"] = Prize("Mug", 2),
+        });
+        Assert.Equal("1", app.Text(Home + HomeScreenLayout.PlayerPrizes));
+        // Rows built before the details are known ask for them and offer no claim.
+        Assert.All(Screen.claimPrizesLocalList!, row => Assert.False(row.buttonChildObj!.ActiveSelf));
+
+        app.WriteCurrentGame(HomeHarnessExtensions.ScheduledGame());
+        OpenForm("Ayesha Khan", "1234567890123", "03001234567").SaveUserInfo();
+        app.Menu.SetScreen(ScreenIndex.Leaderboard);
+        app.Menu.SetScreen(ScreenIndex.Home);
+        app.Settle();
+        app.WaitUntilLoaded();
+
+        app.Tap(Home + HomeScreenLayout.CashOutButton);
+        app.RunFor(0.2);
+        Assert.True(app.IsShown(Home + CashOutLayout.Panel));
+        var row = Screen.claimPrizesLocalList!.Single(r => r.getPrizeGameId() == "gameX");
+        Assert.Equal(3, Screen.GetLocalClaimPrizesCount());
+        Assert.Equal("Phone", row.childrenTexts[0].Value);
+        Assert.False(row.childrenTexts[2].Element.ActiveSelf);
+
+        row.buttonChildObj!.RequireComponent<Button>().Click();
+        app.RunFor(0.3);
+        app.Tap(Home + CashOutLayout.GoAheadButton);
+        app.RunFor(0.4);
+        Assert.Equal("1", app.Text(Home + HomeScreenLayout.PlayerPrizes));
+        Assert.True(row.buttonChildObj.ActiveSelf);
+        app.RunFor(0.15);
+        Assert.Equal("2", app.Text(Home + HomeScreenLayout.PlayerPrizes));
+        Assert.False(row.buttonChildObj.ActiveSelf);
+        Assert.Equal(new ClaimPrizeMessages().messages[1], row.childrenTexts[2].Value);
+        Assert.True(row.childrenTexts[2].Element.ActiveSelf);
+
+        app.Settle();
+        foreach (var path in new[]
+        {
+            UsersTree.PrizeWonPath(UserId, "gameX"),
+            PlayedGamesTree.PrizeWonPath("gameX", UserId),
+            LeaderboardTree.PrizeWonPath(UserId, "gameX"),
+        })
+        {
+            var value = app.Read(path + "/" + UserPrizeTree.ClaimStatus);
+            Assert.Equal("1", value.Text);
+        }
+    }
+
+    [Theory]
+    [InlineData(true, 0, 0)]
+    [InlineData(true, 1, 1)]
+    [InlineData(false, 0, 1)]
+    public void The_empty_prize_list_says_why(bool production, int userType, int message)
+    {
+        using var other = new AppHarness(new AppSettings { IsProd = production });
+        other.OpenHomeAs(UserId, userType: userType);
+        var shown = other.Find(HomeHarnessExtensions.Home + "/" + CashOutLayout.NoPrizeMessage);
+        Assert.True(shown.ActiveSelf);
+        Assert.Equal(new ClaimPrizeMessages().noPrizeMessages[message], shown.RequireComponent<Text>().Value);
+        Assert.Equal(0, other.References.homeScreen.GetLocalClaimPrizesCount());
+    }
+
+    public void Dispose() => app.Dispose();
+
+    private static Dictionary<string, object?> Prize(string name, int claimStatus) => new()
+    {
+        [UserPrizeTree.PrizeName] = name, [UserPrizeTree.PrizeImage] = "", [UserPrizeTree.PrizeMoney] = 1000,
+        [UserPrizeTree.ClaimStatus] = claimStatus,
+    };
+
+    private UserDetails OpenForm(string name, string cnic, string account)
+    {
+        var form = Screen.userDetails!;
+        form.OnDetailsTap();
+        app.Step();
+        Assert.True(app.IsShown("Popups/DetailsPopUp"));
+        form.nameInputField.Value = name;
+        form.cnicInputField.Value = cnic;
+        form.payvoraAccInputField.Value = account;
+        return form;
+    }
+
+    private List<Text> Lines() =>
+        [.. new[] { HomePopupsLayout.NameError, HomePopupsLayout.CnicError, HomePopupsLayout.AccountError }.Select(p => app.Find(Details + p).RequireComponent<Text>())];
+}
