@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using Brainlo.Engine.Video;
+
+namespace Brainlo.Engine.Tests.Video;
+
+public sealed class VideoPlayerTests : IDisposable
+{
+    private readonly SceneFixture fixture = new();
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "brainlo-video-tests", Guid.NewGuid().ToString("N"));
+    private readonly VideoPlayer player;
+    private readonly Image screen;
+
+    public VideoPlayerTests()
+    {
+        Directory.CreateDirectory(folder);
+        var element = fixture.Box("Video", 0, 0, 160, 120);
+        screen = element.AddComponent<Image>();
+        player = element.AddComponent(new VideoPlayer { Width = 32, Height = 24, FrameRate = 10, Target = screen });
+    }
+
+    [Fact]
+    public void A_clip_made_by_ffmpeg_plays_its_frames_into_the_image_at_the_video_rate()
+    {
+        var clip = MakeClip("clip.mp4", seconds: 2);
+        player.Url = clip;
+        player.Play();
+        Assert.True(SpinWait.SpinUntil(() => player.IsPrepared || Decoded(), TimeSpan.FromSeconds(20)), "the first frame");
+
+        // One second of frames at 60 per second, giving the reader thread time to keep up.
+        for (var i = 0; i < 60; i++)
+        {
+            fixture.Step();
+            SpinWait.SpinUntil(Decoded, TimeSpan.FromSeconds(2));
+        }
+
+        Assert.True(player.IsPlaying);
+        Assert.InRange(player.FramesShown, 8, 11);
+        Assert.Same(player.Texture, screen.Sprite?.Texture);
+        Assert.Equal((32, 24), (player.Texture!.Width, player.Texture.Height));
+        Assert.Contains(player.Texture.Pixels, b => b is > 0 and < 255);
+
+        var finished = false;
+        player.Finished += () => finished = true;
+        for (var i = 0; i < 120 && !finished; i++)
+        {
+            fixture.Step();
+            SpinWait.SpinUntil(Decoded, TimeSpan.FromSeconds(2));
+        }
+
+        Assert.True(finished);
+        Assert.InRange(player.FramesShown, 18, 21);
+        Assert.False(player.IsPlaying);
+    }
+
+    [Fact]
+    public void An_address_that_cannot_be_played_never_becomes_prepared_and_shows_nothing()
+    {
+        var notVideo = Path.Combine(folder, "notes.mp4");
+        File.WriteAllText(notVideo, "not a video");
+        player.Url = notVideo;
+        player.Play();
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(3))
+        {
+            fixture.Step();
+            SpinWait.SpinUntil(() => false, 10);
+        }
+
+        Assert.False(player.IsPrepared);
+        Assert.Equal(0, player.FramesShown);
+        Assert.Null(screen.Sprite);
+    }
+
+    [Fact]
+    public void Without_the_ffmpeg_program_nothing_is_prepared()
+    {
+        var program = FfmpegVideoDecoder.FfmpegProgram;
+        FfmpegVideoDecoder.FfmpegProgram = Path.Combine(folder, "no-such-program");
+        try
+        {
+            player.Url = MakeClip("other.mp4", seconds: 1);
+            player.Play();
+            fixture.Step(10);
+            Assert.False(player.IsPrepared);
+            Assert.Equal(0, player.FramesShown);
+        }
+        finally
+        {
+            FfmpegVideoDecoder.FfmpegProgram = program;
+        }
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("relative/clip.mp4", null)]
+    [InlineData("/data/clip.mp4", "/data/clip.mp4")]
+    [InlineData("file:///data/clip%201.mp4", "/data/clip 1.mp4")]
+    [InlineData("https://cdn.example.com/ad.mp4", "https://cdn.example.com/ad.mp4")]
+    [InlineData("concat:/a.mp4|/b.mp4", null)]
+    [InlineData("ftp://example.com/ad.mp4", null)]
+    [InlineData("subfile,,start,0,end,10,,:/etc/passwd", null)]
+    public void Only_files_and_web_addresses_are_handed_to_the_decoder(string url, string? source) =>
+        Assert.Equal(source, VideoPlayer.ToSource(url));
+
+    public void Dispose()
+    {
+        player.Stop();
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+    }
+
+    private bool Decoded() => player.Texture is not null || player.IsPrepared;
+
+    private string MakeClip(string name, int seconds)
+    {
+        var path = Path.Combine(folder, name);
+        var start = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var argument in new[] { "-v", "error", "-y", "-f", "lavfi", "-i", $"testsrc2=size=64x48:rate=10:duration={seconds}", "-c:v", "mpeg4", path })
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        using var process = Process.Start(start)!;
+        process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
+        return path;
+    }
+}
