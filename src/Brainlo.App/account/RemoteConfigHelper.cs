@@ -69,7 +69,14 @@ public sealed class RemoteConfigHelper
             && own < published)
         {
             var menu = referenceManager.menuManager;
-            menu.Scene.Dispatcher.Post(menu.ShowUpdateAppPopup);
+            menu.Scene.Dispatcher.Post(() => menu.StartRoutine(ShowNextFrame(menu)));
         }
+    }
+
+    // A fetch can finish before the navigator's start hides every popup; showing it a frame later survives that.
+    private static IEnumerator<Engine.Wait> ShowNextFrame(MenuManager menu)
+    {
+        yield return Engine.Wait.NextFrame;
+        menu.ShowUpdateAppPopup();
     }
 }
