@@ -22,7 +22,7 @@ public static class PopupFrame
         var card = Ui.CenteredAt(popup, Card, 225, 400, width, height);
         Ui.Paint(card, skin.Card);
         PopupAnimations.Attach(popup, Card);
-        popup.AddComponent<PopIn>().Target = card;
+        popup.AddComponent(new PopIn { Target = card });
         return popup;
     }
 
