@@ -47,12 +47,23 @@ public sealed partial class HomeScreen : AppScreen
     protected override void OnEnable()
     {
         base.OnEnable();
+        if (referenceManager is null)
+        {
+            // Added to an active screen before the composition root has set the registry.
+            return;
+        }
+
         referenceManager.homeController.Activate();
         StartRoutine(ActivateAtEndOfFrame());
     }
 
     protected override void OnDisable()
     {
+        if (referenceManager is null)
+        {
+            return;
+        }
+
         referenceManager.homeController.Deactivate();
         referenceManager.menuManager.ShowWaitPopUp(false, true);
         referenceManager.androidManager.CloseAllPopUps();

@@ -113,6 +113,12 @@ public sealed class LeaderboardScreen : AppScreen
     protected override void OnEnable()
     {
         base.OnEnable();
+        if (referenceManager is null)
+        {
+            // Added to an active screen before the composition root has set the registry.
+            return;
+        }
+
         if (!indicesRecorded)
         {
             RecordSiblingIndices();
@@ -123,7 +129,7 @@ public sealed class LeaderboardScreen : AppScreen
         referenceManager.leaderboardController.Activate();
     }
 
-    protected override void OnDisable() => referenceManager.leaderboardController.Deactivate();
+    protected override void OnDisable() => referenceManager?.leaderboardController.Deactivate();
 
     protected override void Update()
     {

@@ -23,7 +23,7 @@ public static class CashOutLayout
     public static void Build(Element screen, Skin skin)
     {
         var panel = PopupFrame.Build(screen, Panel, 410, 640, skin);
-        Ui.Paint(panel, skin.Overlay);
+        panel.RequireComponent<Image>().Sprite = skin.Overlay;
         var card = panel.Find(PopupFrame.Card);
         Ui.Label(card, "Title", "Your prizes", 0, 20, 410, 34, Ui.HeadingSize, skin.Caption, bold: true);
         Ui.Label(card, "Subtitle", "Claim a prize and we pay it to your mobile wallet.", 20, 56, 370, 22, 14, skin.Body);
@@ -37,7 +37,7 @@ public static class CashOutLayout
         panel.SetActive(false);
 
         var confirm = PopupFrame.Build(screen, Confirmation, 360, 220, skin);
-        Ui.Paint(confirm, skin.Overlay);
+        confirm.RequireComponent<Image>().Sprite = skin.Overlay;
         PopupFrame.Message(confirm, "Claim this prize now? We will pay it to the wallet in your details.", skin, bottomSpace: 80);
         var confirmCard = confirm.Find(PopupFrame.Card);
         Ui.PillButton(confirmCard, "CancelButton", "Not now", 20, 148, 150, 50, skin, strong: false);

@@ -68,14 +68,14 @@ public static class HomeScreenLayout
         Stat(header, "Balance", "BALANCE", 110, skin);
         Stat(header, "Wins", "PRIZES CLAIMED", 110, skin).SetActive(false);
         Stat(header, "Points", "POINTS", 260, skin);
-        var help = Ui.At(header, "HelpButton", 352, 40, 36, 36);
+        var help = Ui.At(header, "HelpButton", 298, 40, 36, 36);
         Ui.Paint(help, Sprite.Circle(Color.White.WithAlpha(0.16f)));
         help.AddComponent<Button>();
         Ui.Caption(help, "?", 20, skin.Caption);
-        var logout = Ui.At(header, "LogoutButton", 396, 40, 36, 36);
-        Ui.Paint(logout, Sprite.Circle(Color.White.WithAlpha(0.16f)));
+        var logout = Ui.At(header, "LogoutButton", 344, 40, 88, 36);
+        Ui.Paint(logout, Sprite.Rounded(Color.White.WithAlpha(0.16f), Sprite.Pill));
         logout.AddComponent<Button>();
-        Ui.Caption(logout, "⏻", 18, skin.Caption);
+        Ui.Caption(logout, "Sign out", 14, skin.Caption);
     }
 
     private static Element Stat(Element header, string name, string caption, float x, Skin skin)
@@ -94,42 +94,43 @@ public static class HomeScreenLayout
         var time = Ui.Label(card, "TimeText", "", 20, 44, 370, 64, 21, GameSharedData.whiteColor, bold: true);
         time.Wrap = true;
 
-        var toAll = Ui.At(card, "PrizeToAll", 20, 120, 370, 110);
+        var toAll = Ui.At(card, "PrizeToAll", 20, 116, 370, 124);
         Ui.Paint(toAll, Sprite.Rounded(Color.White.WithAlpha(0.08f), 16));
-        Ui.Label(toAll, "Caption", "PRIZE FOR EVERY WINNER", 0, 12, 370, 20, 13, skin.Body, bold: true);
-        Ui.Label(toAll, "Amount", "", 0, 34, 370, 62, Ui.BigNumberSize, skin.Caption, bold: true);
+        Ui.Label(toAll, "Caption", "PRIZE FOR EVERY WINNER", 0, 14, 370, 20, 13, skin.Body, bold: true);
+        Ui.Label(toAll, "Amount", "", 0, 40, 370, 64, Ui.BigNumberSize, skin.Caption, bold: true);
 
-        var top3 = Ui.At(card, "PrizeTop3", 20, 120, 370, 110);
+        var top3 = Ui.At(card, "PrizeTop3", 20, 116, 370, 124);
         Ui.Paint(top3, Sprite.Rounded(Color.White.WithAlpha(0.08f), 16));
-        Ui.Label(top3, "Caption", "TOP 3 WIN PRIZES", 0, 12, 370, 24, 16, skin.Body, bold: true);
+        Ui.Label(top3, "Caption", "TOP 3 WIN PRIZES", 0, 10, 370, 24, 16, skin.Body, bold: true);
         for (var i = 0; i < 3; i++)
         {
-            var medal = Ui.CenteredAt(top3, $"Medal{i}", 135 + (i * 50), 58, 34, 34);
+            var medal = Ui.CenteredAt(top3, $"Medal{i}", 135 + (i * 50), 52, 32, 32);
             Ui.Paint(medal, Sprite.Circle(i switch { 0 => GameSharedData.brightyellowColor, 1 => new Color(0.8f, 0.82f, 0.9f, 1), _ => new Color(0.85f, 0.55f, 0.3f, 1) }));
             Ui.Caption(medal, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 16, GameSharedData.blackColor);
         }
 
-        Ui.PillButton(top3, "PrizePotButton", "See the prizes", 95, 80, 180, 24, skin, strong: false);
+        Ui.PillButton(top3, "PrizePotButton", "See the prizes", 95, 74, 180, 44, skin, strong: false);
         top3.SetActive(false);
 
-        var notice = Ui.Label(card, "PrivateGameText", "Private game\nEnter the password to see the prizes and join.", 20, 124, 370, 100, Ui.BodySize, skin.Body, bold: true);
+        var notice = Ui.Label(card, "PrivateGameText", "Private game\nEnter the password to see the prizes and join.", 20, 126, 370, 100, Ui.BodySize, skin.Body, bold: true);
         notice.Wrap = true;
         notice.Element.SetActive(false);
 
-        Ui.Label(card, "CountDown", "", 0, 238, 410, 60, Ui.BigNumberSize, GameSharedData.brightyellowColor, bold: true);
-        var ten = Ui.At(card, "TenSecondCountDown", 0, 238, 410, 60);
+        Ui.Label(card, "CountDown", "", 0, 246, 410, 56, Ui.BigNumberSize, GameSharedData.brightyellowColor, bold: true);
+        Ui.Label(card, "Hint", "Stay here: the game opens by itself when it starts.", 20, 300, 370, 22, 14, skin.Body.WithAlpha(0.75f));
+        var ten = Ui.At(card, "TenSecondCountDown", 0, 246, 410, 56);
         Ui.Caption(ten, "Get ready!", Ui.HeadingSize, GameSharedData.brightyellowColor);
         ten.SetActive(false);
 
-        var privateButton = Ui.PillButton(card, "PrivateGameButton", "Enter password", 95, 312, 220, 50, skin);
+        var privateButton = Ui.PillButton(card, "PrivateGameButton", "Enter password", 95, 326, 220, 50, skin);
         privateButton.Element.Tag = PrivateGameTag;
         privateButton.Element.SetActive(false);
 
-        var room = Ui.At(card, "PrivateRoom", 20, 306, 370, 64);
+        var room = Ui.At(card, "PrivateRoom", 20, 320, 370, 60);
         Ui.Paint(room, Sprite.Rounded(GameSharedData.greenColor.WithAlpha(0.18f), 16));
-        var roomText = Ui.Label(room, "Text", "You're in the private room.\nThe game starts here.", 14, 6, 270, 52, 15, GameSharedData.whiteColor, bold: true, align: TextAlign.Left);
+        var roomText = Ui.Label(room, "Text", "You're in the private room.\nThe game starts here.", 14, 4, 270, 52, 15, GameSharedData.whiteColor, bold: true, align: TextAlign.Left);
         roomText.Wrap = true;
-        Ui.PillButton(room, "CloseButton", "Leave", 290, 14, 70, 36, skin, strong: false);
+        Ui.PillButton(room, "CloseButton", "Leave", 290, 12, 70, 36, skin, strong: false);
         room.SetActive(false);
 
         var video = Ui.At(card, "StartupVideo", 0, 0, 410, 390);

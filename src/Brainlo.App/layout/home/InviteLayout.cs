@@ -13,7 +13,7 @@ public static class InviteLayout
     public static void Build(Element screen, Skin skin)
     {
         var popup = PopupFrame.Build(screen, Popup, 370, 240, skin);
-        Ui.Paint(popup, skin.Overlay);
+        popup.RequireComponent<Image>().Sprite = skin.Overlay;
         PopupFrame.Message(popup, "Invite your friends to play Brainlo with you and win together.", skin, bottomSpace: 80);
         var card = popup.Find(PopupFrame.Card);
         Ui.PillButton(card, "CancelButton", "Back", 20, 168, 155, 50, skin, strong: false);

@@ -56,9 +56,10 @@ public static class LeaderboardScreenLayout
         var tab = Ui.At(tabs, name, x, 0, 205, 50);
         Ui.Paint(tab, Sprite.Solid(Color.Clear));
         tab.AddComponent<Button>();
+        // The plain caption first, so the selected fill and its own caption draw over it.
+        Ui.Caption(tab, caption, 18, skin.Heading, name: "Caption");
         var selected = Ui.Fill(tab, "Selected", 3);
         Ui.Paint(selected, skin.StrongButton with { ShadowOffset = 0, GlowSize = 0 });
-        Ui.Caption(tab, caption, 18, skin.Heading, name: "Caption");
         Ui.Caption(selected, caption, 18, skin.Caption, name: "Caption");
     }
 
