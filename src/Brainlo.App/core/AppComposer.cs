@@ -31,6 +31,12 @@ public static class AppComposer
 
         var screens = Ui.Fill(root, ScreensRoot);
         var allScreens = BuildScreens(screens, skin);
+        foreach (var screen in allScreens)
+        {
+            // Screens wake when the navigator first shows them, after every subsystem has wired them.
+            screen.SetActive(false);
+        }
+
         var tutorial = Ui.Fill(root, "TutorialManager");
         tutorial.SetActive(false);
         var popups = SharedPopupsLayout.Build(root, skin);

@@ -1,12 +1,18 @@
 using Brainlo.App.Core;
+using Brainlo.App.Layout;
+using Brainlo.Engine;
 
 namespace Brainlo.App.Tutorial;
 
-/// <summary>Connects this subsystem's components to their elements, to each other and to the services.</summary>
+/// <summary>Connects the tutorial's components to their elements.</summary>
 public static class TutorialWiring
 {
     public static void Wire(CompositionContext context)
     {
-        _ = context;
+        var element = context.Screen(ScreenIndex.Tutorial);
+        var screen = element.RequireComponent<TutorialScreen>();
+        screen.TitleText = element.Find(TutorialWelcomeLayout.TitleText).RequireComponent<Text>();
+        screen.startButton = element.Find(TutorialWelcomeLayout.StartButton).RequireComponent<Button>();
+        screen.skipButton = element.Find(TutorialWelcomeLayout.SkipButton).RequireComponent<Button>();
     }
 }

@@ -35,7 +35,8 @@ public class SignInFlowTests
         Assert.Equal("", app.References.profileSetupScreen.username.Value);
 
         app.ConfirmName("Ayesha");
-        app.RunUntil(() => app.ShownScreen() == ScreenNames.Home, what: "home");
+        app.PassWelcome();
+        Assert.Equal("Hello Ayesha,", app.Text(AccountSteps.OnScreen(ScreenNames.Tutorial, TutorialWelcomeLayout.TitleText)));
         var store = app.References.userController;
         Assert.Equal(1, store.GetUserType());
         Assert.Equal(International, store.GetUserPhoneNumber());
@@ -93,7 +94,7 @@ public class SignInFlowTests
         Assert.False(app.IsShown("Popups/GuestUserWarningPopUp"));
         Assert.Equal(0, app.References.userController.GetUserType());
         app.Tap(AccountSteps.OnScreen(ScreenNames.ProfileSetup, ProfileSetupScreenLayout.ConfirmButton));
-        app.RunUntil(() => app.ShownScreen() == ScreenNames.Home, what: "home");
+        app.PassWelcome();
         Assert.Equal(offered, app.References.userController.GetUsername());
     }
 

@@ -7,7 +7,8 @@ public sealed class BackKeyFlowTests : IDisposable
 {
     private readonly AppHarness app = new();
 
-    public BackKeyFlowTests() => app.Step(3);
+    // Sign-in decides the first screen on its own; the tests start once it has.
+    public BackKeyFlowTests() => app.RunUntil(() => app.ShownScreen() == ScreenNames.GetStarted, what: "the first screen");
 
     private void Open(int index)
     {

@@ -7,19 +7,21 @@ public sealed class NavigatorFlowTests : IDisposable
 {
     private readonly AppHarness app = new();
 
-    public NavigatorFlowTests() => app.Step(3);
+    // Sign-in decides the first screen on its own; the tests start once it has.
+    public NavigatorFlowTests() => app.RunUntil(() => app.ShownScreen() == ScreenNames.GetStarted, what: "the first screen");
 
     private MenuManager Menu => app.Menu;
 
     [Fact]
     public void Show_operations_switch_on_the_next_frame()
     {
-        Menu.ShowHomeScreen();
+        Menu.ShowPopup("", false, true);
+        Menu.ShowGameLeaderboard();
         Assert.Equal(ScreenNames.GetStarted, app.ShownScreen());
 
         app.Step();
-        Assert.Equal(ScreenNames.Home, app.ShownScreen());
-        Assert.False(app.IsShown("Screens/LaunchScreen"));
+        Assert.Equal(ScreenNames.GameLeaderboard, app.ShownScreen());
+        Assert.False(app.IsShown("Screens/" + ScreenNames.GetStarted));
         Assert.False(app.IsShown("Popups/LoadingPopup"));
         Assert.False(app.IsShown("Popups/Overlay"));
     }
@@ -45,7 +47,7 @@ public sealed class NavigatorFlowTests : IDisposable
     [Fact]
     public void A_timed_popup_closes_after_two_seconds_with_its_overlay()
     {
-        Menu.SetScreen(ScreenIndex.Home);
+        Menu.SetScreen(ScreenIndex.Faq);
         Menu.ShowPopup("", true, true);
         app.Step();
         Assert.True(app.IsShown("Popups/LoadingPopup"));
@@ -62,7 +64,7 @@ public sealed class NavigatorFlowTests : IDisposable
     [Fact]
     public void A_message_shows_its_text_and_its_timer_hides_whatever_popup_is_up_then()
     {
-        Menu.SetScreen(ScreenIndex.Home);
+        Menu.SetScreen(ScreenIndex.Faq);
         Menu.ShowPopup(PopupStrings.numberError, true, false);
         app.Step();
         Assert.Equal(PopupStrings.numberError, app.Text("Popups/TextPopup/Card/Message"));

@@ -51,6 +51,15 @@ public static partial class AccountSteps
         app.EnterCode(code);
         app.RunUntil(() => app.ShownScreen() == ScreenNames.ProfileSetup, what: "profile setup");
         app.ConfirmName(name);
+        app.PassWelcome();
+    }
+
+    /// <summary>A new player lands on the welcome screen after setting up the profile; skipping it goes home.</summary>
+    public static void PassWelcome(this AppHarness app)
+    {
+        app.RunUntil(() => app.ShownScreen() == ScreenNames.Tutorial, what: "the welcome screen");
+        Assert.StartsWith("Hello ", app.Text(OnScreen(ScreenNames.Tutorial, TutorialWelcomeLayout.TitleText)));
+        app.Tap(OnScreen(ScreenNames.Tutorial, TutorialWelcomeLayout.SkipButton));
         app.RunUntil(() => app.ShownScreen() == ScreenNames.Home, what: "home");
     }
 
