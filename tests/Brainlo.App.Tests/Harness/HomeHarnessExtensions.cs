@@ -21,8 +21,10 @@ public static class HomeHarnessExtensions
             [UsersTree.TotalScore] = totalScore,
             [UsersTree.Settings] = new Dictionary<string, object?>
             {
-                [UserSettingsTree.AppAudio] = "True", [UserSettingsTree.QuizAudio] = "True",
-                [UserSettingsTree.PushNotification] = "True", [UserSettingsTree.ThemeMode] = "0",
+                [UserSettingsTree.AppAudio] = "True",
+                [UserSettingsTree.QuizAudio] = "True",
+                [UserSettingsTree.PushNotification] = "True",
+                [UserSettingsTree.ThemeMode] = "0",
             },
         };
         if (prizesWon is not null)
@@ -94,6 +96,8 @@ public static class HomeHarnessExtensions
     public static Dictionary<string, object?> PrizeTable(params string[] names) =>
         names.Select((name, i) => (name, i)).ToDictionary(p => p.i.ToString(System.Globalization.CultureInfo.InvariantCulture), p => (object?)new Dictionary<string, object?>
         {
-            [PrizeTableTree.PrizeName] = p.name, [PrizeTableTree.PrizeImage] = "", [PrizeTableTree.PrizeMoney] = 1000 * (3 - p.i),
+            [PrizeTableTree.PrizeName] = p.name,
+            [PrizeTableTree.PrizeImage] = "",
+            [PrizeTableTree.PrizeMoney] = 1000 * (3 - p.i),
         });
 }

@@ -132,7 +132,9 @@ public sealed class CashOutFlowTests : IDisposable
 
     private static Dictionary<string, object?> Prize(string name, int claimStatus) => new()
     {
-        [UserPrizeTree.PrizeName] = name, [UserPrizeTree.PrizeImage] = "", [UserPrizeTree.PrizeMoney] = 1000,
+        [UserPrizeTree.PrizeName] = name,
+        [UserPrizeTree.PrizeImage] = "",
+        [UserPrizeTree.PrizeMoney] = 1000,
         [UserPrizeTree.ClaimStatus] = claimStatus,
     };
 

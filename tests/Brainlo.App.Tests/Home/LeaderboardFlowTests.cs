@@ -108,9 +108,14 @@ public sealed class LeaderboardFlowTests : IDisposable
     private static Dictionary<string, object?> Board(List<(string Id, int Weekly, int Total)> players) =>
         players.ToDictionary(p => p.Id, p => (object?)new Dictionary<string, object?>
         {
-            [LeaderboardTree.Name] = "Name " + p.Id, [LeaderboardTree.ImageName] = "avatarB", [LeaderboardTree.MatchesPlayed] = 3,
-            [LeaderboardTree.TotalEarned] = 0, [LeaderboardTree.TotalScore] = p.Total, [LeaderboardTree.LastMatchEarned] = 0,
-            [LeaderboardTree.LastMatchScore] = 1, [LeaderboardTree.WeeklyScore] = p.Weekly,
+            [LeaderboardTree.Name] = "Name " + p.Id,
+            [LeaderboardTree.ImageName] = "avatarB",
+            [LeaderboardTree.MatchesPlayed] = 3,
+            [LeaderboardTree.TotalEarned] = 0,
+            [LeaderboardTree.TotalScore] = p.Total,
+            [LeaderboardTree.LastMatchEarned] = 0,
+            [LeaderboardTree.LastMatchScore] = 1,
+            [LeaderboardTree.WeeklyScore] = p.Weekly,
         });
 
     private void WriteBoard(List<(string Id, int Weekly, int Total)> players) =>

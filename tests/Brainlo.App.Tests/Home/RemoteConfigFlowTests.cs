@@ -21,7 +21,9 @@ public sealed class RemoteConfigFlowTests : IDisposable
     public void The_version_check_compares_the_versions_as_decimal_numbers(string own, string published, bool shown)
     {
         using var app = Start($$"""{"AppVersion": "{{published}}"}""");
-        app.Step(2);
+        // The start-up fetch activates the published values on a service thread.
+        app.RunUntil(() => app.Session.Services.RemoteConfig.GetValue(RemoteConfigHelper.AppVersionKey) == published, 5, "the fetch");
+        app.Settle();
         var helper = new RemoteConfigHelper { referenceManager = app.References, appVersion = own };
         helper.CheckAppVersion();
         app.Step(2);
