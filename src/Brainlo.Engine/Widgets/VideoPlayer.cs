@@ -33,6 +33,9 @@ public sealed class VideoPlayer : Component
 
     public bool IsPlaying { get; private set; }
 
+    /// <summary>Playing is asked for but the decoder has no frame ready yet (it has not ended either).</summary>
+    public bool IsBuffering => playRequested && decoder is { HasFrame: false, IsFinished: false };
+
     /// <summary>How many frames reached the texture since the last <see cref="Play"/>.</summary>
     public int FramesShown { get; private set; }
 

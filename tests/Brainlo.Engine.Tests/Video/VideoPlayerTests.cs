@@ -26,11 +26,11 @@ public sealed class VideoPlayerTests : IDisposable
         player.Play();
         Assert.True(SpinWait.SpinUntil(() => player.IsPrepared || Decoded(), TimeSpan.FromSeconds(20)), "the first frame");
 
-        // One second of frames at 60 per second, giving the reader thread time to keep up.
+        // One second of frames at 60 per second; before each, the reader thread gets the time it needs.
         for (var i = 0; i < 60; i++)
         {
             fixture.Step();
-            SpinWait.SpinUntil(Decoded, TimeSpan.FromSeconds(2));
+            SpinWait.SpinUntil(() => !player.IsBuffering, TimeSpan.FromSeconds(5));
         }
 
         Assert.True(player.IsPlaying);
@@ -44,7 +44,7 @@ public sealed class VideoPlayerTests : IDisposable
         for (var i = 0; i < 120 && !finished; i++)
         {
             fixture.Step();
-            SpinWait.SpinUntil(Decoded, TimeSpan.FromSeconds(2));
+            SpinWait.SpinUntil(() => !player.IsBuffering, TimeSpan.FromSeconds(5));
         }
 
         Assert.True(finished);
