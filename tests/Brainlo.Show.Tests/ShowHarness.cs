@@ -3,6 +3,7 @@ using Brainlo.Backend.Embedded;
 using Brainlo.Backend.Tree;
 using Brainlo.Show.Definition;
 using Brainlo.Show.Operator;
+using Brainlo.Show.Timing;
 using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Brainlo.Show.Tests;

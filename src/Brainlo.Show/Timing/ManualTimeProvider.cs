@@ -1,6 +1,6 @@
-namespace Brainlo.Show.Tests;
+namespace Brainlo.Show.Timing;
 
-/// <summary>A clock that moves only when the test says so; its timers fire in due order, on the test's thread.</summary>
+/// <summary>A clock that moves only when told to, for running whole games in moments of test time; its timers fire in due order, on the caller's thread.</summary>
 public sealed class ManualTimeProvider(DateTimeOffset start) : TimeProvider
 {
     private readonly Lock gate = new();
