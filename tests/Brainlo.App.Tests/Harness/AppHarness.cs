@@ -33,6 +33,9 @@ public sealed class AppHarness : IDisposable
 
     public string DataDirectory { get; }
 
+    /// <summary>Raised after each frame with its length, to move other clocks (the show's) in step with the app.</summary>
+    public event Action<float>? FrameStepped;
+
     public AppSession Session { get; }
 
     public NullPlatform Platform { get; }
@@ -58,6 +61,7 @@ public sealed class AppHarness : IDisposable
             var input = pending.ToArray();
             pending.Clear();
             Session.Loop.Step(FrameSeconds, input);
+            FrameStepped?.Invoke(FrameSeconds);
         }
     }
 
