@@ -3,6 +3,7 @@ using System.Numerics;
 using Brainlo.App.Account;
 using Brainlo.App.Core;
 using Brainlo.App.Layout;
+using Brainlo.App.Presentation;
 using Brainlo.Engine;
 
 namespace Brainlo.App.Home;
@@ -138,6 +139,8 @@ public sealed partial class HomeScreen : AppScreen
         GameSharedData.ManageQuizSoundsValue(referenceManager.userController.GetQuizAudio());
     }
 
+    public void PlayHomeScreenMusic() => MusicManager.PlayUIBgMusic();
+
     public void PlayClicked() => referenceManager.menuManager.SetScreen(ScreenIndex.Gameplay);
 
     public void SettingsClicked()
@@ -234,6 +237,7 @@ public sealed partial class HomeScreen : AppScreen
     {
         if (remainingTime is >= 1 and <= 60)
         {
+            MusicManager.StopMusic();
             SetTutorialButtonStatus(false);
         }
 
@@ -250,6 +254,7 @@ public sealed partial class HomeScreen : AppScreen
     {
         if (t >= 24)
         {
+            SoundManager.TimerTickSound(0);
             timeRemainingCountDown.Value = "00:00:" + t.ToString(CultureInfo.InvariantCulture);
             tenSecondCountDown.SetActive(false);
         }
@@ -311,7 +316,8 @@ public sealed partial class HomeScreen : AppScreen
         privatePasswordErrorMessage.Value = "";
         StopStartupVideo();
         GameSharedData.SetCurrentScreenName(Element.Name);
-        HandleSettings();
+        SoundManager.GetSoundStatus();
+        MusicManager.StopMusic();
         referenceManager.imagePicker.SetUserImage();
     }
 

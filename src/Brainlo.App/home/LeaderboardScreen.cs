@@ -57,7 +57,7 @@ public sealed class LeaderboardScreen : AppScreen
         var ordered = Reorder(map);
         if (Element.ActiveInHierarchy)
         {
-            StartRoutine(ManageLeaderboard(ordered));
+            StartRoutine(ManageLeaderboard(ordered, activeLeaderboard));
         }
     }
 
@@ -71,7 +71,7 @@ public sealed class LeaderboardScreen : AppScreen
         var ordered = Reorder(map);
         if (activeLeaderboard == ActiveLeaderboard.AllTime && Element.ActiveInHierarchy)
         {
-            StartRoutine(ManageLeaderboard(ordered));
+            StartRoutine(ManageLeaderboard(ordered, ActiveLeaderboard.AllTime));
         }
     }
 
@@ -125,6 +125,10 @@ public sealed class LeaderboardScreen : AppScreen
         }
 
         OnWeeklyTapped();
+
+        // Every build starts with the weekly board; left on all-time from the last visit, an all-time delivery
+        // arriving first would be built once by itself and once more after the weekly board, doubling its rows.
+        activeLeaderboard = ActiveLeaderboard.Weekly;
         Execute();
         referenceManager.leaderboardController.Activate();
     }
@@ -161,10 +165,11 @@ public sealed class LeaderboardScreen : AppScreen
         return ordered;
     }
 
-    private IEnumerator<Wait> ManageLeaderboard(Dictionary<int, PlayerLeaderboardData> map)
+    // The board is fixed when the build starts: a weekly delivery arriving while an all-time build waits for its
+    // tick would otherwise pour the all-time rows, with weekly scores, into the weekly list.
+    private IEnumerator<Wait> ManageLeaderboard(Dictionary<int, PlayerLeaderboardData> map, ActiveLeaderboard board)
     {
         yield return Wait.FixedTick;
-        var board = activeLeaderboard;
         var userId = referenceManager.userController.GetUserId();
         var found = false;
         foreach (var (k, row) in map)

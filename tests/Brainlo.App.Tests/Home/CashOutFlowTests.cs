@@ -114,6 +114,38 @@ public sealed class CashOutFlowTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Each_claim_status_shows_its_button_status_and_note_once_the_details_are_known()
+    {
+        app.OpenHomeAs(UserId, prizesWon: new()
+        {
+            ["g0"] = Prize("A", 0),
+            ["g1"] = Prize("B", 1),
+            ["g2"] = Prize("C", 2),
+            ["g3"] = Prize("D", 3),
+            ["g4"] = Prize("E", 4),
+            ["g9"] = Prize("F", 9),
+        });
+        app.WriteCurrentGame(HomeHarnessExtensions.ScheduledGame());
+        OpenForm("Ayesha Khan", "1234567890123", "03001234567").SaveUserInfo();
+        app.Menu.SetScreen(ScreenIndex.Leaderboard);
+        app.Menu.SetScreen(ScreenIndex.Home);
+        app.Settle();
+
+        var messages = new ClaimPrizeMessages().messages;
+        string? Shown(Text text) => text.Element.ActiveSelf ? text.Value : null;
+        var rows = Screen.claimPrizesLocalList!.ToDictionary(r => r.getPrizeGameId(), r => (r.buttonChildObj!.ActiveSelf, Shown(r.childrenTexts[2]), Shown(r.childrenTexts[3])));
+        Assert.Equal((true, null, null), rows["g0"]);
+        Assert.Equal((false, messages[1], null), rows["g1"]);
+        Assert.Equal((false, messages[2], null), rows["g2"]);
+        Assert.Equal((true, null, messages[3]), rows["g3"]);
+        Assert.Equal((false, messages[4], ""), rows["g4"]);
+
+        // An unknown status leaves the row as the template made it.
+        Assert.Equal((true, "", ""), rows["g9"]);
+        Assert.Equal("1", app.Text(Home + HomeScreenLayout.PlayerPrizes));
+    }
+
     [Theory]
     [InlineData(true, 0, 0)]
     [InlineData(true, 1, 1)]

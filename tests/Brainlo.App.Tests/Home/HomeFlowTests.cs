@@ -199,6 +199,30 @@ public sealed class HomeFlowTests : IDisposable
         Assert.Equal("Ayesha", app.Text(Card + HomeScreenLayout.PlayerName));
     }
 
+    [Fact]
+    public void The_help_drop_down_opens_in_steps_of_25_to_175_and_closes_back_to_0()
+    {
+        app.OpenHomeAs();
+        app.WriteCurrentGame(ScheduledGame());
+        app.WaitUntilLoaded();
+        var panel = app.Find(Card + HomeScreenLayout.DropDown).RectTransform;
+        Assert.Equal(0, panel.SizeDelta.Y);
+
+        Screen.HelpClicked();
+        var heights = new List<float> { panel.SizeDelta.Y };
+        for (var i = 0; i < 9; i++)
+        {
+            app.Step();
+            heights.Add(panel.SizeDelta.Y);
+        }
+
+        Assert.Equal([25, 50, 75, 100, 125, 150, 175, 175, 175, 175], heights);
+        Assert.Equal(200, panel.SizeDelta.X);
+        app.Tap(Card + HomeScreenLayout.HelpButton);
+        app.Step(8);
+        Assert.Equal(0, panel.SizeDelta.Y);
+    }
+
     public void Dispose() => app.Dispose();
 
     private List<Element> PrizePotRows() =>

@@ -90,6 +90,28 @@ public sealed class LeaderboardFlowTests : IDisposable
     }
 
     [Fact]
+    public void After_a_game_the_home_screen_clears_both_lists_and_the_next_visit_rebuilds_them()
+    {
+        WriteBoard(Players.Take(8).ToList());
+        app.OpenHomeAs("p00");
+        OpenLeaderboard();
+        Assert.Equal(5, ListRows(LeaderboardScreenLayout.Weekly).Count);
+
+        app.Write(LeaderboardTree.RowPath("p07") + "/" + LeaderboardTree.WeeklyScore, 5000);
+        app.Settle();
+        GameSharedData.leaderboardStates = loadLeaderboardStates.NOT_UPDATED;
+        app.Menu.SetScreen(ScreenIndex.Home);
+        app.Step(2);
+        Assert.Empty(ListRows(LeaderboardScreenLayout.Weekly));
+        Assert.Empty(ListRows(LeaderboardScreenLayout.AllTime));
+
+        OpenLeaderboard();
+        Assert.Equal("Name p07", app.Text(Screen + LeaderboardScreenLayout.Weekly + "/" + LeaderboardScreenLayout.Podium + "/Place0/Name"));
+        Assert.Equal(["4 Name p02 980", "5 Name p03 970", "6 Name p04 960", "7 Name p05 950", "8 Name p06 940"], RowTexts(LeaderboardScreenLayout.Weekly));
+        Assert.Equal(5, ListRows(LeaderboardScreenLayout.AllTime).Count);
+    }
+
+    [Fact]
     public void A_row_without_a_weekly_score_drops_the_weekly_delivery_and_keeps_the_rows_read_before_it()
     {
         var data = new LeaderboardData();
@@ -137,9 +159,11 @@ public sealed class LeaderboardFlowTests : IDisposable
             Assert.Equal(expected[i].Score.ToString(CultureInfo.InvariantCulture), app.Text(place + "Points"));
         }
 
-        var rows = ListRows(board).Select(row => string.Join(" ", row.GetComponentsInChildren<Text>().Select(t => t.Value))).ToList();
-        Assert.Equal(expected.Skip(3).Select((p, i) => $"{i + 4} Name {p.Id} {p.Score}"), rows);
+        Assert.Equal(expected.Skip(3).Select((p, i) => $"{i + 4} Name {p.Id} {p.Score}"), RowTexts(board));
     }
+
+    private List<string> RowTexts(string board) =>
+        [.. ListRows(board).Select(row => string.Join(" ", row.GetComponentsInChildren<Text>().Select(t => t.Value)))];
 
     private List<Element> ListRows(string board) =>
         [.. app.Find(Screen + board + "/" + LeaderboardScreenLayout.Rows).Children.Where(c => !c.IsDestroyed)];
