@@ -25,7 +25,7 @@ public static class GameWiring
         screen.playerCount = element.Find(GameplayParts.PlayerCount).RequireComponent<Text>();
         screen.emoticonContainer = element.Find(GameplayParts.Emoticons);
         screen.exitPopUp = context.Popups.QuitPopup;
-        screen.results = element.AddComponent<GameplayResults>();
+        screen.results = element.AddComponent(new GameplayResults { menuManager = context.References.menuManager });
 
         var meter = element.Find(GameplayParts.ProgressMeter).AddComponent(new ProgressFillerScript
         {

@@ -1,4 +1,5 @@
 using Brainlo.App.Account;
+using Brainlo.App.Core;
 using Brainlo.App.Presentation;
 using Brainlo.Engine;
 
@@ -11,11 +12,23 @@ namespace Brainlo.App.Game;
 /// </summary>
 public sealed class GameplayResults : Component
 {
+    /// <summary>How long the finished game stays on screen before the player is taken home.</summary>
+    public const float HomeAfterResultsSeconds = 6f;
+
     /// <summary>The results phase has begun.</summary>
     public bool resultCalculationBegin;
 
+    public MenuManager menuManager = null!;
+
+    private RoutineHandle? goingHome;
+
     /// <summary>Every visit starts before the results, with no ad.</summary>
-    public void PrepareForVisit() => resultCalculationBegin = false;
+    public void PrepareForVisit()
+    {
+        resultCalculationBegin = false;
+        StopRoutine(goingHome);
+        goingHome = null;
+    }
 
     /// <summary>Results of a top-3 game.</summary>
     public void SetResults(bool resultStatus, bool isCalculating, GamePrize prizeWon)
@@ -26,6 +39,7 @@ public sealed class GameplayResults : Component
         if (resultStatus)
         {
             MusicManager.StopMusic();
+            GoHomeLater();
         }
     }
 
@@ -35,6 +49,28 @@ public sealed class GameplayResults : Component
         _ = prizeWon;
         resultCalculationBegin = resultStatus;
         MusicManager.StopMusic();
+        if (resultStatus)
+        {
+            GoHomeLater();
+        }
+    }
+
+    // Until the summary and the game's leaderboard follow the results, the finished game must not leave the
+    // player on a screen with no way out.
+    private void GoHomeLater()
+    {
+        if (goingHome is { IsRunning: true } || GameSharedData.InTutorial || !IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        goingHome = StartRoutine(HomeAfterResults());
+    }
+
+    private IEnumerator<Wait> HomeAfterResults()
+    {
+        yield return Wait.Seconds(HomeAfterResultsSeconds);
+        menuManager.ShowHomeScreen();
     }
 
     /// <summary>An ad break of the current question.</summary>
