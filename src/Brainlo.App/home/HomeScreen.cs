@@ -260,7 +260,8 @@ public sealed partial class HomeScreen : AppScreen
         }
         else if (t == 22)
         {
-            if (countdownVideoPlayer is { } player)
+            // Without a clip (no ffmpeg) the game simply starts without it.
+            if (countdownVideoPlayer is { Url.Length: > 0 } player)
             {
                 player.Element.SetActive(true);
                 player.Play();

@@ -42,7 +42,7 @@ public sealed class VideoPlayer : Component
     /// <summary>The texture the frames are written into; null until prepared.</summary>
     public Texture? Texture => texture;
 
-    /// <summary>Raised on the frame loop when the last frame has been shown.</summary>
+    /// <summary>Raised on the frame loop when the last frame has been shown, or when the video turned out unplayable.</summary>
     public event Action? Finished;
 
     /// <summary>Starts decoding so that playing can begin at once; an address that cannot be played is ignored.</summary>
@@ -120,6 +120,14 @@ public sealed class VideoPlayer : Component
 
         if (!IsPlaying)
         {
+            if (decoder.IsFinished)
+            {
+                // Nothing could be decoded: never prepared, and whoever shows the player can put it away.
+                playRequested = false;
+                Finished?.Invoke();
+                return;
+            }
+
             if (!decoder.HasFrame)
             {
                 return;

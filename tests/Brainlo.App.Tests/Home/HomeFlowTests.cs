@@ -78,6 +78,9 @@ public sealed class HomeFlowTests : IDisposable
     public void The_countdown_ends_at_24_the_video_starts_at_22_and_no_wait_popup_follows()
     {
         app.OpenHomeAs();
+        var player = Screen.countdownVideoPlayer!;
+        app.RunUntil(() => player.Url.Length > 0, 30, "the start-up clip to be made");
+        Assert.True(File.Exists(player.Url));
         app.WriteCurrentGame(ScheduledGame(remainingTime: 30));
         var shown = new List<string>();
         for (var t = 29; t >= 10; t--)
@@ -93,6 +96,7 @@ public sealed class HomeFlowTests : IDisposable
             {
                 Assert.True(Screen.quizStartUpVideoIsPlaying);
                 Assert.True(app.IsShown(Card + HomeScreenLayout.Video));
+                app.RunUntil(() => player.FramesShown > 0, 10, "the first frame of the clip");
             }
         }
 

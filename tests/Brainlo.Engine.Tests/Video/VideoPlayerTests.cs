@@ -58,6 +58,8 @@ public sealed class VideoPlayerTests : IDisposable
         var notVideo = Path.Combine(folder, "notes.mp4");
         File.WriteAllText(notVideo, "not a video");
         player.Url = notVideo;
+        var ended = false;
+        player.Finished += () => ended = true;
         player.Play();
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed < TimeSpan.FromSeconds(3))
@@ -69,6 +71,7 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.False(player.IsPrepared);
         Assert.Equal(0, player.FramesShown);
         Assert.Null(screen.Sprite);
+        Assert.True(ended);
     }
 
     [Fact]
