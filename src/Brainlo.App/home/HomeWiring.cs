@@ -138,6 +138,9 @@ public static class HomeWiring
         board.top3PlayersImageGroup = PodiumPictures(weekly);
         board.top3AllTimePIG = PodiumPictures(allTime);
         board.weeklyTabMarks = [screen.Find(LeaderboardScreenLayout.WeeklyTabMark), screen.Find(LeaderboardScreenLayout.AllTimeTabMark)];
+        board.tabCaptions = [screen.Find(LeaderboardScreenLayout.WeeklyTabCaption).RequireComponent<Text>(), screen.Find(LeaderboardScreenLayout.AllTimeTabCaption).RequireComponent<Text>()];
+        board.selectedTabColor = context.Skin.Caption;
+        board.tabColor = context.Skin.Heading;
         screen.Find(LeaderboardScreenLayout.WeeklyTab).RequireComponent<Button>().OnClick.AddListener(board.OnWeeklyTapped);
         screen.Find(LeaderboardScreenLayout.AllTimeTab).RequireComponent<Button>().OnClick.AddListener(board.OnAllTimeTapped);
         screen.Find(LeaderboardScreenLayout.BackButton).RequireComponent<Button>().OnClick.AddListener(context.References.menuManager.ShowHomeScreen);

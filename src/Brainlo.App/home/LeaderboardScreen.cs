@@ -30,6 +30,9 @@ public sealed class LeaderboardScreen : AppScreen
     public Element allTimeLeaderboardObj = null!;
     public Element playerDetailsPrefab = null!;
     public List<Element> weeklyTabMarks = [];
+    public List<Text> tabCaptions = [];
+    public Color selectedTabColor = Color.White;
+    public Color tabColor = Color.Black;
 
     private bool indicesRecorded;
 
@@ -269,6 +272,12 @@ public sealed class LeaderboardScreen : AppScreen
         {
             weeklyTabMarks[0].SetActive(weekly);
             weeklyTabMarks[1].SetActive(!weekly);
+        }
+
+        if (tabCaptions.Count >= 2)
+        {
+            tabCaptions[0].Color = weekly ? selectedTabColor : tabColor;
+            tabCaptions[1].Color = weekly ? tabColor : selectedTabColor;
         }
     }
 }

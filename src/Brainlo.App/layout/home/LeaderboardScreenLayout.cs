@@ -14,6 +14,8 @@ public static class LeaderboardScreenLayout
     public const string AllTimeTab = "Tabs/AllTimeTab";
     public const string WeeklyTabMark = "Tabs/WeeklyTab/Selected";
     public const string AllTimeTabMark = "Tabs/AllTimeTab/Selected";
+    public const string WeeklyTabCaption = "Tabs/WeeklyTab/Caption";
+    public const string AllTimeTabCaption = "Tabs/AllTimeTab/Caption";
     public const string Boards = "Boards";
     public const string Weekly = "Boards/Weekly";
     public const string AllTime = "Boards/AllTime";
@@ -56,11 +58,9 @@ public static class LeaderboardScreenLayout
         var tab = Ui.At(tabs, name, x, 0, 205, 50);
         Ui.Paint(tab, Sprite.Solid(Color.Clear));
         tab.AddComponent<Button>();
-        // The plain caption first, so the selected fill and its own caption draw over it.
-        Ui.Caption(tab, caption, 18, skin.Heading, name: "Caption");
         var selected = Ui.Fill(tab, "Selected", 3);
         Ui.Paint(selected, skin.StrongButton with { ShadowOffset = 0, GlowSize = 0 });
-        Ui.Caption(selected, caption, 18, skin.Caption, name: "Caption");
+        Ui.Caption(tab, caption, 18, skin.Heading, name: "Caption");
     }
 
     private static void Board(Element boards, string name, Skin skin)
