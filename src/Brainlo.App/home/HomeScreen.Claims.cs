@@ -108,11 +108,6 @@ public sealed partial class HomeScreen
     /// <summary>Leaves the panel for the settings screen with the wallet-details form open.</summary>
     public void EditDetailsTapped()
     {
-        if (Input.TouchCount != 1)
-        {
-            return;
-        }
-
         DisableCashOutUI();
         referenceManager.menuManager.ShowSettingScreen();
         userDetails?.OnDetailsTap();
