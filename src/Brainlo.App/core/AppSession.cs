@@ -50,8 +50,13 @@ public sealed class AppSession : IDisposable
         var auth = new EmbeddedAuth(dataDirectory, sms, new EmbeddedAuthOptions { Logger = logging.CreateLogger("Auth") });
         var services = new AppServices
         {
-            Database = database, Storage = storage, LocalStorage = local, Logging = logging,
-            Auth = auth, SmsNotifications = sms, Reachability = new NetworkInterfaceReachability(),
+            Database = database,
+            Storage = storage,
+            LocalStorage = local,
+            Logging = logging,
+            Auth = auth,
+            SmsNotifications = sms,
+            Reachability = new NetworkInterfaceReachability(),
             RemoteConfig = new JsonRemoteConfig(JsonRemoteConfig.PathIn(dataDirectory), logger: logging.CreateLogger("RemoteConfig")),
             DataDirectory = dataDirectory,
         };
