@@ -60,7 +60,7 @@ public static class AppComposer
             PrizePotPopUp = popups.PrizePotPopUp,
             leaderboardOverlay = popups.LeaderboardOverlay,
             claimPrizesOverlay = popups.ClaimPrizesOverlay,
-            calculatingResult = allScreens[ScreenIndex.Home].Find(HomeScreenParts.CalculatingResult),
+            calculatingResult = allScreens[ScreenIndex.Home].Find(Layout.Home.HomeScreenLayout.CalculatingResult),
             waitMsgPopUp = popups.WaitMsgPopUp,
             calculatingPopUp = popups.CalculatingPopUp,
             privateGamePopUp = popups.PrivateGamePopUp,

@@ -9,6 +9,7 @@ namespace Brainlo.App.Layout.Home;
 /// <summary>The home screen: header with the player, the next-game card with its prize and countdown, and the actions.</summary>
 public static class HomeScreenLayout
 {
+    public const string CalculatingResult = "CalculatingResult";
     public const string Avatar = "Header/Avatar";
     public const string PlayerName = "Header/PlayerName";
     public const string BalanceGroup = "Header/Balance";
@@ -46,7 +47,7 @@ public static class HomeScreenLayout
         GameCardPart(screen, skin);
         ActionsPart(screen, skin);
         HelpDropDown(screen, skin);
-        var banner = Ui.At(screen, HomeScreenParts.CalculatingResult, Ui.Margin, 100, 410, 56);
+        var banner = Ui.At(screen, CalculatingResult, Ui.Margin, 100, 410, 56);
         Ui.Paint(banner, skin.Card with { CornerRadius = Sprite.Pill });
         Ui.Caption(banner, "Calculating results ...", Ui.BodySize, skin.Body);
         banner.SetActive(false);
