@@ -19,12 +19,23 @@ public static class VideoClips
     /// <summary>Where the clip lives inside a data folder.</summary>
     public static string StartupVideoPath(string dataDirectory) => Path.Combine(dataDirectory, "videos", "startup.mp4");
 
-    /// <summary>Makes the clip unless it exists; the path, or null when ffmpeg is missing or fails.</summary>
-    public static Task<string?> EnsureStartupVideoAsync(string dataDirectory, ILogger logger) => Task.Run(() => EnsureStartupVideo(dataDirectory, logger));
+    /// <summary>Where the demo show's ad clip lives inside a data folder.</summary>
+    public static string AdVideoPath(string dataDirectory) => Path.Combine(dataDirectory, "videos", "demo-ad.mp4");
 
-    private static string? EnsureStartupVideo(string dataDirectory, ILogger logger)
+    /// <summary>The title of the demo show's ad clip.</summary>
+    public const string AdTitle = "Play live with Brainlo";
+
+    /// <summary>Makes the clip unless it exists; the path, or null when ffmpeg is missing or fails.</summary>
+    public static Task<string?> EnsureStartupVideoAsync(string dataDirectory, ILogger logger) =>
+        Task.Run(() => EnsureClip(StartupVideoPath(dataDirectory), Title, logger));
+
+    /// <summary>Makes the demo's ad clip unless it exists; the path, or null when ffmpeg is missing or fails.</summary>
+    public static Task<string?> EnsureAdVideoAsync(string dataDirectory, ILogger logger) =>
+        Task.Run(() => EnsureClip(AdVideoPath(dataDirectory), AdTitle, logger));
+
+    // The title is one of our constants: drawtext reads it inside quotes, so it must hold no quote or backslash.
+    private static string? EnsureClip(string path, string title, ILogger logger)
     {
-        var path = StartupVideoPath(dataDirectory);
         if (File.Exists(path))
         {
             return path;
@@ -34,15 +45,15 @@ public static class VideoClips
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var temporary = path + ".part.mp4";
-            var filter = Title is { Length: > 0 } && FontFile() is { } font
-                ? string.Create(CultureInfo.InvariantCulture, $"drawtext=fontfile='{Escape(font)}':text='{Title}':fontsize=64:fontcolor=white:borderw=4:bordercolor=black@0.6:x=(w-tw)/2:y=(h-th)/2")
+            var filter = title is { Length: > 0 } && FontFile() is { } font
+                ? string.Create(CultureInfo.InvariantCulture, $"drawtext=fontfile='{Escape(font)}':text='{title}':fontsize={(title.Length > 10 ? 32 : 64)}:fontcolor=white:borderw=4:bordercolor=black@0.6:x=(w-tw)/2:y=(h-th)/2")
                 : "null";
             var exit = Run("ffmpeg", ["-v", "error", "-y", "-f", "lavfi", "-i",
                 string.Create(CultureInfo.InvariantCulture, $"testsrc2=size={Width}x{Height}:rate={FrameRate}:duration={Seconds}"),
                 "-vf", filter, "-c:v", "mpeg4", "-q:v", "4", "-pix_fmt", "yuv420p", temporary], out _);
             if (exit != 0 || !File.Exists(temporary))
             {
-                logger.LogWarning("The start-up video could not be made (ffmpeg exit {Exit}); games start without it", exit);
+                logger.LogWarning("The video {Path} could not be made (ffmpeg exit {Exit}); the app goes on without it", path, exit);
                 return null;
             }
 
@@ -51,7 +62,7 @@ public static class VideoClips
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or System.ComponentModel.Win32Exception)
         {
-            logger.LogWarning(error, "The start-up video could not be made; games start without it");
+            logger.LogWarning(error, "The video {Path} could not be made; the app goes on without it", path);
             return null;
         }
     }

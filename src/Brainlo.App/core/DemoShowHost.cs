@@ -1,3 +1,4 @@
+using Brainlo.App.Assets;
 using Brainlo.Show.Demo;
 using Microsoft.Extensions.Logging;
 
@@ -19,6 +20,7 @@ public sealed class DemoShowHost : IAsyncDisposable
         {
             try
             {
+                await PublishAdVideoAsync(services, logger).ConfigureAwait(false);
                 await DemoShow.RunAsync(services.Database, services.Storage, time, logger, firstGameDelay, stop.Token).ConfigureAwait(false);
             }
             catch (OperationCanceledException)
@@ -30,6 +32,27 @@ public sealed class DemoShowHost : IAsyncDisposable
                 logger.LogError(error, "The demo show stopped.");
             }
         });
+    }
+
+    // The demo's video ad is a clip of our own, made here because only the app knows how to make one.
+    private static async Task PublishAdVideoAsync(AppServices services, ILogger logger)
+    {
+        if (services.DataDirectory.Length == 0)
+        {
+            return;
+        }
+
+        try
+        {
+            if (await VideoClips.EnsureAdVideoAsync(services.DataDirectory, logger).ConfigureAwait(false) is { } clip)
+            {
+                await services.Storage.PutFileAsync(clip, DemoShow.VideoAdPath).ConfigureAwait(false);
+            }
+        }
+        catch (IOException error)
+        {
+            logger.LogWarning(error, "The demo's video ad could not be published; its question runs without it.");
+        }
     }
 
     /// <summary>Starts the demo; its first game goes live after the delay.</summary>

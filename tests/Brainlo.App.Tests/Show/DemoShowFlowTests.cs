@@ -1,6 +1,7 @@
 using Brainlo.App.Core;
 using Brainlo.App.Layout.Home;
 using Brainlo.App.Tests.Harness;
+using Brainlo.Show.Demo;
 using Brainlo.Show.Timing;
 
 namespace Brainlo.App.Tests.Show;
@@ -36,5 +37,10 @@ public class DemoShowFlowTests
         Assert.Contains("00:00:59", countdowns);
         Assert.Contains("00:00:30", countdowns);
         app.RunUntil(() => app.References.gameplayController.currentGameData.GetCurrentIndex() >= 0, timeoutSeconds: 15, what: "the first question");
+
+        // The demo's video ad is a clip the app made and published before the show began.
+        var ad = app.Session.Services.Storage.GetBytesAsync(DemoShow.VideoAdPath, 10 * 1024 * 1024);
+        app.RunUntil(() => ad.IsCompleted, what: "the ad clip");
+        Assert.NotEmpty(await ad);
     }
 }
