@@ -12,7 +12,7 @@ public sealed class DatabaseReference
         ArgumentNullException.ThrowIfNull(path);
         this.database = database;
         Path = path;
-        ValueChanged = new ValueChangedEvent(database, new QuerySpec(path));
+        ValueChanged = new ValueChangedEvent(database, new QueryDescriptor(path));
     }
 
     /// <summary>The path of this location.</summary>
@@ -28,7 +28,7 @@ public sealed class DatabaseReference
     public DatabaseReference Child(string path) => new(database, Path.Child(path));
 
     /// <summary>Reads the value once.</summary>
-    public Task<DataSnapshot> GetValueAsync() => database.GetValueAsync(new QuerySpec(Path));
+    public Task<DataSnapshot> GetValueAsync() => database.GetValueAsync(new QueryDescriptor(Path));
 
     /// <summary>Replaces the value; null removes it.</summary>
     public Task SetValueAsync(object? value) => database.SetValueAsync(Path, value);
@@ -42,10 +42,10 @@ public sealed class DatabaseReference
 
     /// <summary>Orders the children by the value of their child at <paramref name="childPath"/>.</summary>
     public Query OrderByChild(string childPath) =>
-        new(database, new QuerySpec(Path, DatabasePath.Parse(childPath)));
+        new(database, new QueryDescriptor(Path, DatabasePath.Parse(childPath)));
 
     /// <summary>Keeps only the last <paramref name="count"/> children in key order.</summary>
-    public Query LimitToLast(int count) => new Query(database, new QuerySpec(Path)).LimitToLast(count);
+    public Query LimitToLast(int count) => new Query(database, new QueryDescriptor(Path)).LimitToLast(count);
 
     /// <inheritdoc/>
     public override string ToString() => Path.ToString();

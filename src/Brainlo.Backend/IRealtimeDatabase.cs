@@ -13,14 +13,14 @@ public interface IRealtimeDatabase
     DatabaseReference GetReference(string path);
 
     /// <summary>Reads the current value of a node or query once.</summary>
-    Task<DataSnapshot> GetValueAsync(QuerySpec query);
+    Task<DataSnapshot> GetValueAsync(QueryDescriptor query);
 
     /// <summary>
     /// Listens to a node or query: the current value is delivered through the dispatcher on a later frame,
     /// then every change of it. A write that leaves the value unchanged delivers nothing. Disposing stops
     /// deliveries, including ones already posted.
     /// </summary>
-    IDisposable Subscribe(QuerySpec query, Action<DataSnapshot> onValue, Action<Exception>? onError);
+    IDisposable Subscribe(QueryDescriptor query, Action<DataSnapshot> onValue, Action<Exception>? onError);
 
     /// <summary>Replaces the value at <paramref name="path"/>; null removes it.</summary>
     Task SetValueAsync(DatabasePath path, object? value);

@@ -6,17 +6,17 @@ public sealed class Query
     private readonly IRealtimeDatabase database;
 
     /// <summary>Creates a query; <see cref="DatabaseReference"/> builds these.</summary>
-    public Query(IRealtimeDatabase database, QuerySpec spec)
+    public Query(IRealtimeDatabase database, QueryDescriptor descriptor)
     {
         ArgumentNullException.ThrowIfNull(database);
-        ArgumentNullException.ThrowIfNull(spec);
+        ArgumentNullException.ThrowIfNull(descriptor);
         this.database = database;
-        Spec = spec;
-        ValueChanged = new ValueChangedEvent(database, spec);
+        Descriptor = descriptor;
+        ValueChanged = new ValueChangedEvent(database, descriptor);
     }
 
     /// <summary>The node, order and limit this query reads.</summary>
-    public QuerySpec Spec { get; }
+    public QueryDescriptor Descriptor { get; }
 
     /// <summary>Value listeners on the query's result.</summary>
     public ValueChangedEvent ValueChanged { get; }
@@ -25,9 +25,9 @@ public sealed class Query
     public Query LimitToLast(int count)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(count, 1);
-        return new Query(database, Spec with { LimitToLast = count });
+        return new Query(database, Descriptor with { LimitToLast = count });
     }
 
     /// <summary>Reads the result once; its children come in query order.</summary>
-    public Task<DataSnapshot> GetValueAsync() => database.GetValueAsync(Spec);
+    public Task<DataSnapshot> GetValueAsync() => database.GetValueAsync(Descriptor);
 }

@@ -4,12 +4,12 @@ namespace Brainlo.Backend;
 public sealed class ValueChangedEvent
 {
     private readonly IRealtimeDatabase database;
-    private readonly QuerySpec spec;
+    private readonly QueryDescriptor descriptor;
 
-    internal ValueChangedEvent(IRealtimeDatabase database, QuerySpec spec)
+    internal ValueChangedEvent(IRealtimeDatabase database, QueryDescriptor descriptor)
     {
         this.database = database;
-        this.spec = spec;
+        this.descriptor = descriptor;
     }
 
     /// <summary>
@@ -20,6 +20,6 @@ public sealed class ValueChangedEvent
     public IDisposable Subscribe(Action<DataSnapshot> onValue, Action<Exception>? onError = null)
     {
         ArgumentNullException.ThrowIfNull(onValue);
-        return database.Subscribe(spec, onValue, onError);
+        return database.Subscribe(descriptor, onValue, onError);
     }
 }

@@ -71,7 +71,7 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
     public DatabaseReference GetReference(string path) => new(this, DatabasePath.Parse(path));
 
     /// <inheritdoc/>
-    public Task<DataSnapshot> GetValueAsync(QuerySpec query)
+    public Task<DataSnapshot> GetValueAsync(QueryDescriptor query)
     {
         ArgumentNullException.ThrowIfNull(query);
         DataSnapshot snapshot;
@@ -85,7 +85,7 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
     }
 
     /// <inheritdoc/>
-    public IDisposable Subscribe(QuerySpec query, Action<DataSnapshot> onValue, Action<Exception>? onError)
+    public IDisposable Subscribe(QueryDescriptor query, Action<DataSnapshot> onValue, Action<Exception>? onError)
     {
         ArgumentNullException.ThrowIfNull(query);
         ArgumentNullException.ThrowIfNull(onValue);

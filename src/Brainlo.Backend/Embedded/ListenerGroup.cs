@@ -6,13 +6,13 @@ internal sealed class ListenerGroup
     // Copied on change so a dispatcher that runs posts inline cannot disturb an iteration.
     private Subscription[] members = [];
 
-    public ListenerGroup(QuerySpec spec, QueryIndex? index)
+    public ListenerGroup(QueryDescriptor descriptor, QueryIndex? index)
     {
-        Spec = spec;
+        Descriptor = descriptor;
         Index = index;
     }
 
-    public QuerySpec Spec { get; }
+    public QueryDescriptor Descriptor { get; }
 
     /// <summary>The index serving an ordered query; null for plain nodes and key-order queries.</summary>
     public QueryIndex? Index { get; }

@@ -10,21 +10,21 @@ namespace Brainlo.Backend.Embedded;
 internal sealed class ListenerRegistry
 {
     private readonly ICallbackDispatcher dispatcher;
-    private readonly Dictionary<QuerySpec, ListenerGroup> groups = [];
+    private readonly Dictionary<QueryDescriptor, ListenerGroup> groups = [];
     private readonly Dictionary<(DatabasePath Path, DatabasePath OrderBy), QueryIndex> indexes = [];
 
     public ListenerRegistry(ICallbackDispatcher dispatcher) => this.dispatcher = dispatcher;
 
-    public Subscription Add(QuerySpec spec, DataNode? root, Action<DataSnapshot> onValue, Action<Subscription> unsubscribe)
+    public Subscription Add(QueryDescriptor descriptor, DataNode? root, Action<DataSnapshot> onValue, Action<Subscription> unsubscribe)
     {
-        if (!groups.TryGetValue(spec, out var group))
+        if (!groups.TryGetValue(descriptor, out var group))
         {
-            group = new ListenerGroup(spec, AcquireIndex(spec, root));
+            group = new ListenerGroup(descriptor, AcquireIndex(descriptor, root));
             Evaluate(group, root);
-            groups.Add(spec, group);
+            groups.Add(descriptor, group);
         }
 
-        var subscription = new Subscription(spec, dispatcher, onValue, unsubscribe);
+        var subscription = new Subscription(descriptor, dispatcher, onValue, unsubscribe);
         group.Add(subscription);
         subscription.Deliver(CurrentSnapshot(group));
         return subscription;
@@ -32,7 +32,7 @@ internal sealed class ListenerRegistry
 
     public void Remove(Subscription subscription)
     {
-        if (!groups.TryGetValue(subscription.Spec, out var group))
+        if (!groups.TryGetValue(subscription.Descriptor, out var group))
         {
             return;
         }
@@ -40,7 +40,7 @@ internal sealed class ListenerRegistry
         group.Remove(subscription);
         if (group.IsEmpty)
         {
-            groups.Remove(subscription.Spec);
+            groups.Remove(subscription.Descriptor);
             if (group.Index is { } index && --index.Users == 0)
             {
                 indexes.Remove((index.Path, index.OrderBy));
@@ -49,18 +49,18 @@ internal sealed class ListenerRegistry
     }
 
     /// <summary>A one-time read, served by a live index when there is one.</summary>
-    public DataSnapshot Read(QuerySpec spec, DataNode? root)
+    public DataSnapshot Read(QueryDescriptor descriptor, DataNode? root)
     {
-        var node = NodePaths.Find(root, spec.Path.Keys);
-        if (spec.IsPlainNode)
+        var node = NodePaths.Find(root, descriptor.Path.Keys);
+        if (descriptor.IsPlainNode)
         {
-            return new DataSnapshot(spec.Path.Key, node);
+            return new DataSnapshot(descriptor.Path.Key, node);
         }
 
-        var result = spec.OrderByChild is { } orderBy && indexes.TryGetValue((spec.Path, orderBy), out var index)
-            ? index.TakeLast(spec.LimitToLast)
-            : QueryEvaluator.Evaluate(node, spec);
-        return new DataSnapshot(spec.Path.Key, result);
+        var result = descriptor.OrderByChild is { } orderBy && indexes.TryGetValue((descriptor.Path, orderBy), out var index)
+            ? index.TakeLast(descriptor.LimitToLast)
+            : QueryEvaluator.Evaluate(node, descriptor);
+        return new DataSnapshot(descriptor.Path.Key, result);
     }
 
     public void AfterWrite(DataNode? root, IReadOnlyList<TreeWrite> writes)
@@ -82,8 +82,8 @@ internal sealed class ListenerRegistry
     // True when the group's value differs from the one it last had.
     private static bool Evaluate(ListenerGroup group, DataNode? root)
     {
-        var spec = group.Spec;
-        var source = group.Index is { } index ? index.Source : NodePaths.Find(root, spec.Path.Keys);
+        var descriptor = group.Descriptor;
+        var source = group.Index is { } index ? index.Source : NodePaths.Find(root, descriptor.Path.Keys);
         if (group.HasValue && ReferenceEquals(source, group.LastSource))
         {
             return false;
@@ -91,32 +91,32 @@ internal sealed class ListenerRegistry
 
         group.HasValue = true;
         group.LastSource = source;
-        if (spec.IsPlainNode)
+        if (descriptor.IsPlainNode)
         {
             return true;
         }
 
-        var result = group.Index is { } live ? live.TakeLast(spec.LimitToLast) : QueryEvaluator.Evaluate(source, spec);
+        var result = group.Index is { } live ? live.TakeLast(descriptor.LimitToLast) : QueryEvaluator.Evaluate(source, descriptor);
         var changed = !QueryEvaluator.SameResult(group.LastResult, result);
         group.LastResult = result;
         return changed;
     }
 
-    private static DataSnapshot CurrentSnapshot(ListenerGroup group) => group.Spec.IsPlainNode
-        ? new DataSnapshot(group.Spec.Path.Key, group.LastSource)
-        : new DataSnapshot(group.Spec.Path.Key, group.LastResult!);
+    private static DataSnapshot CurrentSnapshot(ListenerGroup group) => group.Descriptor.IsPlainNode
+        ? new DataSnapshot(group.Descriptor.Path.Key, group.LastSource)
+        : new DataSnapshot(group.Descriptor.Path.Key, group.LastResult!);
 
-    private QueryIndex? AcquireIndex(QuerySpec spec, DataNode? root)
+    private QueryIndex? AcquireIndex(QueryDescriptor descriptor, DataNode? root)
     {
-        if (spec.OrderByChild is not { } orderBy)
+        if (descriptor.OrderByChild is not { } orderBy)
         {
             return null;
         }
 
-        if (!indexes.TryGetValue((spec.Path, orderBy), out var index))
+        if (!indexes.TryGetValue((descriptor.Path, orderBy), out var index))
         {
-            index = new QueryIndex(spec.Path, orderBy, root);
-            indexes.Add((spec.Path, orderBy), index);
+            index = new QueryIndex(descriptor.Path, orderBy, root);
+            indexes.Add((descriptor.Path, orderBy), index);
         }
 
         index.Users++;

@@ -5,7 +5,7 @@ namespace Brainlo.Backend.Embedded;
 /// <summary>Evaluates a query from scratch, for one-time reads and queries no index serves.</summary>
 internal static class QueryEvaluator
 {
-    public static IReadOnlyList<KeyValuePair<string, DataNode>> Evaluate(DataNode? node, QuerySpec spec)
+    public static IReadOnlyList<KeyValuePair<string, DataNode>> Evaluate(DataNode? node, QueryDescriptor descriptor)
     {
         if (node is not ObjectNode obj)
         {
@@ -13,7 +13,7 @@ internal static class QueryEvaluator
         }
 
         IEnumerable<KeyValuePair<string, DataNode>> ordered = obj.Children;
-        if (spec.OrderByChild is { } orderBy)
+        if (descriptor.OrderByChild is { } orderBy)
         {
             ordered = obj.Children
                 .Select(c => QueryIndex.EntryFor(c.Key, c.Value, orderBy))
@@ -21,7 +21,7 @@ internal static class QueryEvaluator
                 .Select(e => new KeyValuePair<string, DataNode>(e.Key, e.Child));
         }
 
-        return spec.LimitToLast is { } limit ? ordered.TakeLast(limit).ToArray() : ordered.ToArray();
+        return descriptor.LimitToLast is { } limit ? ordered.TakeLast(limit).ToArray() : ordered.ToArray();
     }
 
     /// <summary>True when two results hold the same children, by reference, in the same order.</summary>

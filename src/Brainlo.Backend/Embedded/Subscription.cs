@@ -8,15 +8,15 @@ internal sealed class Subscription : IDisposable
     private readonly Action<Subscription> unsubscribe;
     private volatile bool disposed;
 
-    public Subscription(QuerySpec spec, ICallbackDispatcher dispatcher, Action<DataSnapshot> onValue, Action<Subscription> unsubscribe)
+    public Subscription(QueryDescriptor descriptor, ICallbackDispatcher dispatcher, Action<DataSnapshot> onValue, Action<Subscription> unsubscribe)
     {
-        Spec = spec;
+        Descriptor = descriptor;
         this.dispatcher = dispatcher;
         this.onValue = onValue;
         this.unsubscribe = unsubscribe;
     }
 
-    public QuerySpec Spec { get; }
+    public QueryDescriptor Descriptor { get; }
 
     public void Deliver(DataSnapshot snapshot) => dispatcher.Post(() =>
     {

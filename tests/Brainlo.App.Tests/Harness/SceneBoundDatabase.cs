@@ -10,9 +10,9 @@ public sealed class SceneBoundDatabase(IRealtimeDatabase shared, ICallbackDispat
 {
     public DatabaseReference GetReference(string path) => new(this, DatabasePath.Parse(path));
 
-    public Task<DataSnapshot> GetValueAsync(QuerySpec query) => shared.GetValueAsync(query);
+    public Task<DataSnapshot> GetValueAsync(QueryDescriptor query) => shared.GetValueAsync(query);
 
-    public IDisposable Subscribe(QuerySpec query, Action<DataSnapshot> onValue, Action<Exception>? onError)
+    public IDisposable Subscribe(QueryDescriptor query, Action<DataSnapshot> onValue, Action<Exception>? onError)
     {
         var subscription = new Forwarding();
         subscription.Inner = shared.Subscribe(query,
