@@ -29,7 +29,7 @@ root.SetAction(async (parsed, cancellation) =>
     {
         session = AppSession.Open(folder, settings, logging, parsed.GetValue(fullscreen));
     }
-    catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidOperationException)
+    catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidOperationException or InvalidDataException)
     {
         await Console.Error.WriteLineAsync($"Brainlo cannot start: {error.Message}").ConfigureAwait(false);
         return 2;
