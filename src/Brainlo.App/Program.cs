@@ -20,7 +20,16 @@ var root = new RootCommand("Brainlo: live trivia with real prizes") { dataDir, s
 root.SetAction(async (parsed, cancellation) =>
 {
     var folder = parsed.GetValue(dataDir) ?? AppSession.DefaultDataDirectory();
-    Directory.CreateDirectory(folder);
+    try
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "logs"));
+    }
+    catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException)
+    {
+        await Console.Error.WriteLineAsync($"Brainlo cannot use the data folder '{folder}': {error.Message}").ConfigureAwait(false);
+        return 2;
+    }
+
     using var fileLog = new FileLoggerProvider(Path.Combine(folder, "logs"));
     using var logging = LoggerFactory.Create(b => b.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning).AddProvider(fileLog));
     var settings = AppSettings.Load(parsed.GetValue(settingsFile), logging.CreateLogger("Settings"));
