@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Runtime.InteropServices;
 using Brainlo.App.Core;
 using Brainlo.Engine;
 using Brainlo.Engine.Raylib;
@@ -64,6 +65,15 @@ root.SetAction(async (parsed, cancellation) =>
             ? null
             : DemoShowHost.Start(session.Services, scale == 1 ? TimeProvider.System : new Brainlo.Show.Timing.ScaledTimeProvider(scale),
                 TimeSpan.FromSeconds(Math.Max(0, parsed.GetValue(demoDelay))));
+        // Ctrl+C and a stop request end the run like closing the window, so the demo closes its game first.
+        void Quit(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            session.Loop.Scene.Dispatcher.Post(() => session.Loop.Scene.Platform.Quit());
+        }
+
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
         if (parsed.GetValue(openScreen) is { } index)
         {
             session.References.Element.AddComponent(new ScreenOpener { menuManager = session.References.menuManager, screenIndex = index });
