@@ -15,11 +15,23 @@ var quitAfter = new Option<double?>("--quit-after") { Description = "End the run
 var noDemo = new Option<bool>("--no-demo") { Description = "Do not run the demo show beside the embedded backend" };
 var demoDelay = new Option<double>("--demo-delay") { Description = "Seconds until the demo's first game goes live", DefaultValueFactory = _ => 120 };
 var timeScale = new Option<double>("--time-scale") { Description = "Run the app and the demo show this many times faster", DefaultValueFactory = _ => 1 };
+var taps = new Option<string[]>("--tap") { Description = "Tap the canvas at SECONDS:X,Y (repeatable), for looking at screens in scripted runs", Hidden = true };
 var openScreen = new Option<int?>("--open-screen") { Description = "Open the screen with this index shortly after start (for looking at screens)", Hidden = true };
 
-var root = new RootCommand("Brainlo: live trivia with real prizes") { dataDir, settingsFile, headless, screenshot, after, fullscreen, quitAfter, noDemo, demoDelay, timeScale, openScreen };
+var root = new RootCommand("Brainlo: live trivia with real prizes") { dataDir, settingsFile, headless, screenshot, after, fullscreen, quitAfter, noDemo, demoDelay, timeScale, openScreen, taps };
 root.SetAction(async (parsed, cancellation) =>
 {
+    IReadOnlyList<(float Seconds, InputEvent Event)> script;
+    try
+    {
+        script = ScriptedTaps.Parse(parsed.GetValue(taps) ?? []);
+    }
+    catch (FormatException error)
+    {
+        await Console.Error.WriteLineAsync(error.Message).ConfigureAwait(false);
+        return 2;
+    }
+
     var folder = parsed.GetValue(dataDir) ?? AppSession.DefaultDataDirectory();
     try
     {
@@ -92,6 +104,7 @@ root.SetAction(async (parsed, cancellation) =>
             ScreenshotAfterSeconds = parsed.GetValue(after),
             FontPath = settings.FontPath,
             QuitAfterSeconds = (float?)parsed.GetValue(quitAfter),
+            ScriptedInput = script,
         });
         if (parsed.GetValue(quitAfter) is not null)
         {
