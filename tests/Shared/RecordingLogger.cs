@@ -1,9 +1,9 @@
 using Microsoft.Extensions.Logging;
 
-namespace Brainlo.Backend.Tests;
+namespace Brainlo.Tests.Shared;
 
 /// <summary>Keeps every log line so tests can check what was reported.</summary>
-public sealed class RecordingLogger : ILogger
+public sealed class RecordingLogger : ILogger, ILoggerProvider, ILoggerFactory
 {
     private readonly List<(LogLevel Level, string Message)> entries = [];
 
@@ -29,5 +29,15 @@ public sealed class RecordingLogger : ILogger
         {
             entries.Add((logLevel, formatter(state, exception)));
         }
+    }
+
+    public ILogger CreateLogger(string categoryName) => this;
+
+    public void AddProvider(ILoggerProvider provider)
+    {
+    }
+
+    public void Dispose()
+    {
     }
 }
