@@ -112,9 +112,11 @@ public static class AppComposer
         var context = new CompositionContext(scene, services, settings, skin, references, popups, allScreens, managers);
         AccountWiring.Wire(context);
         HomeWiring.Wire(context);
+        GameLeaderboardWiring.Wire(context);
         GameWiring.Wire(context);
         TutorialWiring.Wire(context);
         PresentationWiring.Wire(context);
+        CelebrationWiring.Wire(context);
         return references;
     }
 
@@ -132,7 +134,7 @@ public static class AppComposer
         TutorialWelcomeLayout.Build(screens, skin),
         ShellScreenLayout.Build(screens, ScreenNames.Faq, "FAQ", skin),
         ShellScreenLayout.Build(screens, ScreenNames.ContactUs, "Contact us", skin),
-        ShellScreenLayout.Build(screens, ScreenNames.GameLeaderboard, "Game results", skin),
+        GameLeaderboardScreenLayout.Build(screens, skin),
         ShellScreenLayout.Build(screens, ScreenNames.Credits, "Credits", skin),
     ];
 

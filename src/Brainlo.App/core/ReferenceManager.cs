@@ -38,6 +38,7 @@ public sealed class ReferenceManager : Component
     public StorageReference? userImageReference;
     public StorageReference? storageReference;
     public ClearDataManager clearDataManagerReference = null!;
+    public CelebrationAnimManager celebrationAnimManager = null!;
 
     /// <summary>The services this run uses.</summary>
     public AppServices services = null!;

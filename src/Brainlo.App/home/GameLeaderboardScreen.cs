@@ -1,8 +1,14 @@
 using Brainlo.App.Core;
+using Brainlo.App.Game;
 
 namespace Brainlo.App.Home;
 
 /// <summary>The leaderboard of the game just played.</summary>
 public sealed class GameLeaderboardScreen : AppScreen
 {
+    /// <summary>The component that builds this screen's board.</summary>
+    public GameLeaderboardScript script = null!;
+
+    /// <summary>Rebuilds the board from the live game controller's map (last key the most points).</summary>
+    public void GameLeaderboard(Dictionary<int, GameLeaderboardData> map) => script.GameLeaderboard(map);
 }
