@@ -25,7 +25,7 @@ public static class GameWiring
         screen.playerCount = element.Find(GameplayParts.PlayerCount).RequireComponent<Text>();
         screen.emoticonContainer = element.Find(GameplayParts.Emoticons);
         screen.exitPopUp = context.Popups.QuitPopup;
-        screen.results = element.AddComponent(new GameplayResults { menuManager = context.References.menuManager });
+        screen.results = WireResults(references, element, screen);
 
         var meter = element.Find(GameplayParts.ProgressMeter).AddComponent(new ProgressFillerScript
         {
@@ -42,6 +42,54 @@ public static class GameWiring
         element.Find(GameplayParts.LiveDot).AddComponent(new FadeManager { fadeAmount = 0.025f });
         WireOptionTemplate(screen.optionPrefab, screen);
         WireEmoticons(references, element);
+    }
+
+    private static GameplayResults WireResults(ReferenceManager references, Element element, GameplayScreen screen)
+    {
+        var videoFrame = element.Find(GameplayResultsParts.AdVideoFrame).RequireComponent<Image>();
+        var video = element.Find(GameplayResultsParts.AdVideo);
+        var ads = element.AddComponent(new GameplayAds
+        {
+            adPanel = element.Find(GameplayResultsParts.AdBreak),
+            adImage = element.Find(GameplayResultsParts.AdPicture).RequireComponent<Image>(),
+            adVideo = video,
+            adVideoPlayer = video.AddComponent(new VideoPlayer
+            {
+                Width = (int)GameplayResultsLayout.AdFrameWidth * 2,
+                Height = (int)GameplayResultsLayout.AdFrameHeight * 2,
+                Target = videoFrame,
+            }),
+            waitingforAd = element.Find(GameplayResultsParts.AdWait),
+            adCounterText = element.Find(GameplayResultsParts.AdCounter).RequireComponent<Text>(),
+            referenceManager = references,
+        });
+        element.Find(GameplayResultsParts.AdWaitRing).AddComponent(new RotationManager { rotateAmount = 240 });
+
+        var summary = element.Find(GameplayResultsParts.QuizSummary);
+        var results = element.AddComponent(new GameplayResults
+        {
+            motivationtexts = [.. GameplayResultsLayout.MotivationTexts],
+            motivationtext = element.Find(GameplayResultsParts.Motivation).RequireComponent<Text>(),
+            prizeWonText = element.Find(GameplayResultsParts.PrizeWon).RequireComponent<Text>(),
+            QuizSummary = summary,
+            quizSummaryScore = element.Find(GameplayResultsParts.Points).RequireComponent<Text>(),
+            titlesAnimatorGroup = element.Find(GameplayResultsParts.Titles).RequireComponent<Animator>(),
+            screen = screen,
+            referenceManager = references,
+            ads = ads,
+        });
+        var manager = summary.AddComponent(new QuizSummaryManager
+        {
+            AnimGroup = summary.RequireComponent<Animator>(),
+            referenceManager = references,
+            results = results,
+        });
+        references.gameplayController.GameLeaderboardReady += rows => manager.latestLeaderboard = rows;
+        var next = element.Find(GameplayResultsParts.Next);
+        next.AddComponent<ButtonSoundScript>();
+        next.RequireComponent<Button>().OnClick.AddListener(manager.OnNextButtonClick);
+        results.quizSummaryManager = manager;
+        return results;
     }
 
     private static void WireOptionTemplate(Element option, GameplayScreen screen)

@@ -1,91 +1,229 @@
+using System.Numerics;
 using Brainlo.App.Account;
 using Brainlo.App.Core;
 using Brainlo.App.Presentation;
+using Brainlo.Backend.Tree;
 using Brainlo.Engine;
 
 namespace Brainlo.App.Game;
 
 /// <summary>
-/// The end of the game and the ad breaks on the gameplay screen. For now it keeps the results-phase flag and
-/// stops the music when results arrive; the calculating popup, result category, celebration, summary and ads
-/// are added here.
+/// The end of the game on the gameplay screen: the calculating popup, the result category with its motivating or
+/// prize text, the celebration and the quiz summary in which the points count up; ad breaks go to the ads part.
 /// </summary>
 public sealed class GameplayResults : Component
 {
-    /// <summary>How long the finished game stays on screen before the player is taken home.</summary>
-    public const float HomeAfterResultsSeconds = 6f;
+    /// <summary>Text for a guest in a top-3 game.</summary>
+    public const string RegisterToWinText = "Please register to win prizes";
+
+    /// <summary>Text for a player with no top-3 place.</summary>
+    public const string NoPrizeText = "You didn't win anything :(";
+
+    /// <summary>Prefix of a top-3 prize's name.</summary>
+    public const string PrizeWonPrefix = "You Won: ";
+
+    /// <summary>The counted points grow to this scale while counting.</summary>
+    public const float CountMaxScale = 2f;
+
+    public const float CountScaleStep = 0.1f;
+
+    /// <summary>Titles animator triggers for categories 0 to 3: the title's entrance, then its loop.</summary>
+    public static readonly string[] PlayTitleTriggers = ["PlayArayNahi", "PlayKoiNahi", "PlayShabash", "PlayBohtAla"];
+
+    public static readonly string[] TitleOnOffTriggers = ["ArayNahiOnOff", "KoiNahiOnOff", "ShabashOnOff", "BohtAlaOnOff"];
 
     /// <summary>The results phase has begun.</summary>
     public bool resultCalculationBegin;
 
-    public MenuManager menuManager = null!;
+    public QuizSummaryStates quizSummaryStates = QuizSummaryStates.None;
 
-    private RoutineHandle? goingHome;
+    /// <summary>Texts shown for categories 0 to 2 of a prize-to-all game; at least three.</summary>
+    public List<string> motivationtexts = [];
 
-    /// <summary>Every visit starts before the results, with no ad.</summary>
+    public Text motivationtext = null!;
+    public Text prizeWonText = null!;
+
+    /// <summary>The summary panel.</summary>
+    public Element QuizSummary = null!;
+
+    /// <summary>The summary's points text.</summary>
+    public Text quizSummaryScore = null!;
+
+    public Animator titlesAnimatorGroup = null!;
+    public GameplayScreen screen = null!;
+    public ReferenceManager referenceManager = null!;
+    public GameplayAds ads = null!;
+    public QuizSummaryManager quizSummaryManager = null!;
+
+    /// <summary>Plays the confetti and then opens the summary; without one the summary opens at once.</summary>
+    public ICelebration? celebration;
+
+    private RoutineHandle? summaryRoutine;
+
+    /// <summary>Every visit starts before the results, with no ad and the summary closed.</summary>
     public void PrepareForVisit()
     {
         resultCalculationBegin = false;
-        StopRoutine(goingHome);
-        goingHome = null;
+        quizSummaryStates = QuizSummaryStates.None;
+        StopRoutine(summaryRoutine);
+        summaryRoutine = null;
+        QuizSummary.SetActive(false);
+        ads.PrepareForVisit();
     }
 
-    /// <summary>Results of a top-3 game.</summary>
+    /// <summary>Results of a top-3 game: the calculating popup while they are computed, then the place won.</summary>
     public void SetResults(bool resultStatus, bool isCalculating, GamePrize prizeWon)
     {
-        _ = isCalculating;
-        _ = prizeWon;
         resultCalculationBegin = resultStatus;
-        if (resultStatus)
-        {
-            MusicManager.StopMusic();
-            GoHomeLater();
-        }
-    }
-
-    /// <summary>Results of a prize-to-all game.</summary>
-    public void SetResults(bool resultStatus, int prizeWon)
-    {
-        _ = prizeWon;
-        resultCalculationBegin = resultStatus;
-        MusicManager.StopMusic();
-        if (resultStatus)
-        {
-            GoHomeLater();
-        }
-    }
-
-    // Until the summary and the game's leaderboard follow the results, the finished game must not leave the
-    // player on a screen with no way out.
-    private void GoHomeLater()
-    {
-        if (goingHome is { IsRunning: true } || GameSharedData.InTutorial || !IsActiveAndEnabled)
+        if (!resultStatus)
         {
             return;
         }
 
-        goingHome = StartRoutine(HomeAfterResults());
+        if (isCalculating)
+        {
+            referenceManager.menuManager.ShowCalculatingPopUp(true, false);
+            SetAd(false, 0, null);
+            return;
+        }
+
+        referenceManager.menuManager.ShowCalculatingPopUp(false, true);
+        prizeWonText.Value = referenceManager.userController.GetUserType() switch
+        {
+            0 => RegisterToWinText,
+            1 or 2 => prizeWon.GetPosition() > 0 ? PrizeWonPrefix + prizeWon.GetPrizeName() : NoPrizeText,
+            _ => prizeWonText.Value,
+        };
+        screen.SyncScore();
+        ShowResult(prizeWon.GetPosition());
     }
 
-    private IEnumerator<Wait> HomeAfterResults()
+    /// <summary>Results of a prize-to-all game; the display runs again at each change of the result flags.</summary>
+    public void SetResults(bool resultStatus, int prizeWon)
     {
-        yield return Wait.Seconds(HomeAfterResultsSeconds);
-        menuManager.ShowHomeScreen();
+        resultCalculationBegin = resultStatus;
+        if (resultStatus)
+        {
+            SetAd(false, 0, null);
+        }
+
+        ShowResult(prizeWon);
+    }
+
+    /// <summary>Opens the summary panel: the points count up, then the category's title plays.</summary>
+    public void DisplayQuizSummary()
+    {
+        StopRoutine(summaryRoutine);
+        summaryRoutine = StartRoutine(CountSummary());
     }
 
     /// <summary>An ad break of the current question.</summary>
-    public void SetAd(bool adStatus, int adCountDown, Dictionary<string, string>? ad)
-    {
-        _ = adStatus;
-        _ = adCountDown;
-        _ = ad;
-    }
+    public void SetAd(bool adStatus, int adCountDown, Dictionary<string, string>? ad) => ads.SetAd(adStatus, adCountDown, ad);
 
     /// <summary>Readies the question's ad, if it has one, when the question is shown.</summary>
-    public void PrepareAd(Dictionary<string, string> ad) => _ = ad;
+    public void PrepareAd(Dictionary<string, string> ad) => ads.PrepareAd(ad);
 
     /// <summary>Hides the ad-wait indicator.</summary>
-    public void HideAdWait()
+    public void HideAdWait() => ads.HideAdWait();
+
+    /// <summary>The value the summary shows at each step of counting to <paramref name="score"/>.</summary>
+    public static IEnumerable<string> CountSteps(int score)
     {
+        if (score >= 0)
+        {
+            for (var value = 0; value <= score; value++)
+            {
+                yield return "+" + ConversionHelper.IntToString(value);
+            }
+        }
+        else
+        {
+            for (var value = 0; value >= score; value--)
+            {
+                yield return ConversionHelper.IntToString(value);
+            }
+        }
+    }
+
+    // Shows the result for a place (top-3 game) or an amount (prize-to-all game).
+    private void ShowResult(int number)
+    {
+        screen.SyncScore();
+        screen.questionProgressFillMeter.SetFillMeterFull(1);
+        MusicManager.StopMusic();
+        quizSummaryStates = QuizSummaryStates.None;
+        int bursts;
+        switch (referenceManager.homeController.GetDistributionType())
+        {
+            case GameImmutableDataTree.TopThree:
+                motivationtext.Element.SetActive(false);
+                prizeWonText.Element.SetActive(true);
+                (quizSummaryStates, bursts) = ResultCategory.ForPosition(number);
+                break;
+            case GameImmutableDataTree.PrizeToAll:
+                motivationtext.Element.SetActive(true);
+                prizeWonText.Element.SetActive(false);
+                (quizSummaryStates, bursts) = ResultCategory.ForScore(screen.Score, screen.thresholdVal);
+                motivationtext.Value = quizSummaryStates == QuizSummaryStates.BohtAla
+                    ? ResultCategory.PrizeToAllWinText(number)
+                    : motivationtexts.ElementAtOrDefault((int)quizSummaryStates) ?? "";
+                break;
+            default:
+                return;
+        }
+
+        if (celebration is null)
+        {
+            DisplayQuizSummary();
+        }
+        else
+        {
+            celebration.PlayCelebrationAnim(bursts);
+        }
+    }
+
+    private IEnumerator<Wait> CountSummary()
+    {
+        QuizSummary.SetActive(true);
+        quizSummaryManager.AnimGroup?.SetTrigger(QuizSummaryManager.OpenTrigger);
+        quizSummaryScore.Value = "0";
+        yield return Wait.Seconds(0.2f);
+
+        var transform = quizSummaryScore.Element.RectTransform;
+        var restScale = transform.LocalScale;
+        var delay = 0.3f;
+        foreach (var step in CountSteps(screen.Score))
+        {
+            quizSummaryScore.Value = step;
+            while (transform.LocalScale.X < CountMaxScale - 0.001f)
+            {
+                transform.LocalScale += new Vector3(CountScaleStep, CountScaleStep, 0);
+                yield return Wait.NextFrame;
+            }
+
+            delay = MathF.Max(delay * 0.95f, 0.05f);
+            yield return Wait.Seconds(delay);
+        }
+
+        while (transform.LocalScale.X > restScale.X + 0.001f)
+        {
+            transform.LocalScale -= new Vector3(CountScaleStep, CountScaleStep, 0);
+            yield return Wait.NextFrame;
+        }
+
+        transform.LocalScale = restScale;
+        if (quizSummaryStates is QuizSummaryStates.None)
+        {
+            yield break;
+        }
+
+        var index = (int)quizSummaryStates;
+        titlesAnimatorGroup.SetTrigger(PlayTitleTriggers[index]);
+        SoundManager.QuizSummarySound(index);
+        yield return Wait.Seconds(0.5f);
+        if (quizSummaryStates is not QuizSummaryStates.None)
+        {
+            titlesAnimatorGroup.SetTrigger(TitleOnOffTriggers[(int)quizSummaryStates]);
+        }
     }
 }

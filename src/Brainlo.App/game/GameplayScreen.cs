@@ -206,6 +206,9 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
 
     public void SetAd(bool adStatus, int adCountDown, Dictionary<string, string>? ad) => results.SetAd(adStatus, adCountDown, ad);
 
+    /// <summary>Opens the quiz summary; called by the celebration when its bursts are over.</summary>
+    public void DisplayQuizSummary() => results.DisplayQuizSummary();
+
     public bool GetResultStatus() => results.resultCalculationBegin;
 
     public void SetResultStatus(bool value) => results.resultCalculationBegin = value;

@@ -26,19 +26,6 @@ public sealed class GameplayFlowTests : IDisposable
     public void Dispose() => app.Dispose();
 
     [Fact]
-    public void A_finished_game_takes_the_player_home_after_its_results()
-    {
-        app.OperatorSets(LiveGame(currentIndex: 9));
-        app.OpenGameplay();
-        app.OperatorUpdates((CurrentGameTree.ShowResults, true));
-        app.RunFor(GameplayResults.HomeAfterResultsSeconds - 1);
-        Assert.Equal(ScreenNames.Gameplay, app.ShownScreen());
-
-        app.RunFor(1.1);
-        Assert.Equal(ScreenNames.Home, app.ShownScreen());
-    }
-
-    [Fact]
     public void Joining_at_question_four_of_ten_shows_it_with_the_meter_at_four_tenths()
     {
         app.OperatorSets(LiveGame(questions: 10, currentIndex: 3));

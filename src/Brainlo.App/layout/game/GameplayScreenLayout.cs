@@ -38,6 +38,7 @@ public static class GameplayScreenLayout
         var templates = Ui.At(screen, "Templates", 0, 0, 450, 800);
         GameplayOptionLayout.Build(templates, 410, GameplayScreenSizes.OptionHeight);
         templates.SetActive(false);
+        GameplayResultsLayout.Build(screen, skin);
 
         // Shown only by the navigator, so its components wake with their parts in place.
         screen.SetActive(false);

@@ -1,0 +1,72 @@
+using Brainlo.App.Core;
+using Brainlo.Engine;
+
+namespace Brainlo.App.Game;
+
+/// <summary>The quiz summary panel's controller: its Next button leads to the finished game's leaderboard.</summary>
+public sealed class QuizSummaryManager : Component
+{
+    /// <summary>How long after Next the per-game leaderboard opens, so the button's press is seen.</summary>
+    public const float NextDelaySeconds = 0.3f;
+
+    /// <summary>Trigger that puts the summary's animated group back to its initial state.</summary>
+    public const string ResetTrigger = "Reset";
+
+    /// <summary>Trigger of the summary's entrance.</summary>
+    public const string OpenTrigger = "Open";
+
+    /// <summary>The summary's animated group.</summary>
+    public Animator? AnimGroup;
+
+    /// <summary>The time at which to open the per-game leaderboard; 0 = none.</summary>
+    public float Timer;
+
+    public ReferenceManager referenceManager = null!;
+
+    /// <summary>The results this summary belongs to.</summary>
+    public GameplayResults results = null!;
+
+    /// <summary>The per-game leaderboard screen, once it takes the rows.</summary>
+    public IGameLeaderboardView? gameLeaderboard;
+
+    /// <summary>The finished game's leaderboard as the controller last raised it.</summary>
+    public Dictionary<int, GameLeaderboardData>? latestLeaderboard;
+
+    /// <summary>Leaves the summary: the category is cleared and the leaderboard opens shortly after.</summary>
+    public void OnNextButtonClick()
+    {
+        results.quizSummaryStates = QuizSummaryStates.None;
+        ResetGroup();
+        Timer = Time.time + NextDelaySeconds;
+    }
+
+    protected override void OnEnable() => Timer = 0;
+
+    protected override void OnDisable() => ResetGroup();
+
+    protected override void Update()
+    {
+        if (Timer <= 0 || Time.time < Timer)
+        {
+            return;
+        }
+
+        Timer = 0;
+        if (gameLeaderboard is null)
+        {
+            // Fallback while the per-game leaderboard screen cannot take the rows yet: the player goes home
+            // rather than to an empty screen, so nobody is left on the finished game.
+            referenceManager.menuManager.ShowHomeScreen();
+            return;
+        }
+
+        if (latestLeaderboard is { } rows)
+        {
+            gameLeaderboard.SetGameLeaderboard(rows);
+        }
+
+        referenceManager.menuManager.ShowGameLeaderboard();
+    }
+
+    private void ResetGroup() => AnimGroup?.SetTrigger(ResetTrigger);
+}

@@ -1,0 +1,249 @@
+using Brainlo.App.Core;
+using Brainlo.App.Game;
+using Brainlo.App.Layout;
+using Brainlo.App.Layout.Game;
+using Brainlo.App.Tests.Harness;
+using Brainlo.Backend.Tree;
+using Brainlo.Engine;
+using Brainlo.Engine.Imaging;
+using static Brainlo.App.Tests.Harness.GameHarnessExtensions;
+
+namespace Brainlo.App.Tests.Game;
+
+public sealed class GameplayResultsFlowTests : IDisposable
+{
+    private const string Summary = Gameplay + GameplayResultsParts.QuizSummary;
+    private const string Calculating = "Popups/CalculatingPopUp";
+    private readonly AppHarness app = new();
+    private readonly RecordingCelebration celebration = new();
+
+    public GameplayResultsFlowTests()
+    {
+        app.Step(2);
+        app.SignInPlayer();
+        Results.celebration = celebration;
+    }
+
+    private GameplayResults Results => app.References.gameplayScreen.results;
+
+    public void Dispose() => app.Dispose();
+
+    [Theory]
+    [InlineData(20, 4, QuizSummaryStates.ArayNahi, 0)]
+    [InlineData(20, 5, QuizSummaryStates.KoiNahi, 0)]
+    [InlineData(20, 9, QuizSummaryStates.KoiNahi, 0)]
+    [InlineData(20, 10, QuizSummaryStates.Shabash, 10)]
+    [InlineData(20, 19, QuizSummaryStates.Shabash, 10)]
+    [InlineData(20, 20, QuizSummaryStates.BohtAla, 15)]
+    [InlineData(0, 0, QuizSummaryStates.BohtAla, 15)]
+    [InlineData(20, -3, QuizSummaryStates.ArayNahi, 0)]
+    public void A_prize_to_all_game_picks_its_category_against_the_threshold(int threshold, int score, QuizSummaryStates expected, int bursts)
+    {
+        StartGame(threshold, score, distribution: GameImmutableDataTree.PrizeToAll, entry: new() { [PlayerEntryTree.PriceWon] = 500 });
+        app.OperatorUpdates((CurrentGameTree.ShowResults, true));
+
+        Assert.Equal(expected, Results.quizSummaryStates);
+        Assert.Equal([bursts], celebration.Requests);
+        var motivation = Results.motivationtext.Value;
+        if (expected == QuizSummaryStates.BohtAla)
+        {
+            Assert.StartsWith("You won Rs. 500 amount!", motivation, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Equal(GameplayResultsLayout.MotivationTexts[(int)expected], motivation);
+        }
+
+        Assert.False(Results.prizeWonText.Element.ActiveSelf);
+        Assert.Equal(1f, app.Find(Gameplay + GameplayParts.ProgressFill).RequireComponent<Image>().FillAmount, 3);
+    }
+
+    [Theory]
+    [InlineData(1, 1, QuizSummaryStates.BohtAla, 5, "You Won: Gold Phone")]
+    [InlineData(1, 2, QuizSummaryStates.Shabash, 3, "You Won: Gold Phone")]
+    [InlineData(1, 3, QuizSummaryStates.Shabash, 0, "You Won: Gold Phone")]
+    [InlineData(1, 0, QuizSummaryStates.ArayNahi, 0, "You didn't win anything :(")]
+    [InlineData(2, 1, QuizSummaryStates.BohtAla, 5, "You Won: Gold Phone")]
+    [InlineData(0, 1, QuizSummaryStates.BohtAla, 5, "Please register to win prizes")]
+    public void A_top_three_game_shows_the_calculating_popup_then_the_place_and_prize(int userType, int position, QuizSummaryStates expected, int bursts, string prizeText)
+    {
+        app.References.userController.userData.SetUserType(userType);
+        var prize = position > 0
+            ? new Dictionary<string, object?> { [PlayerEntryTree.PrizeName] = "Gold Phone", [PlayerEntryTree.Position] = position }
+            : null;
+        StartGame(20, 12, distribution: GameImmutableDataTree.TopThree, entry: prize is null ? [] : new() { [PlayerEntryTree.PrizeWon] = prize });
+
+        // The calculating state alone shows nothing: the popup needs the results flag too.
+        app.OperatorUpdates((CurrentGameTree.IsCalculatingResults, true));
+        Assert.False(app.IsShown(Calculating));
+        app.OperatorUpdates((CurrentGameTree.ShowResults, true));
+        Assert.True(app.IsShown(Calculating));
+        Assert.Empty(celebration.Requests);
+
+        app.OperatorUpdates((CurrentGameTree.IsCalculatingResults, false));
+        Assert.False(app.IsShown(Calculating));
+        Assert.Equal(expected, Results.quizSummaryStates);
+        Assert.Equal([bursts], celebration.Requests);
+        Assert.Equal(prizeText, Results.prizeWonText.Value);
+        Assert.True(Results.prizeWonText.Element.ActiveSelf);
+        Assert.False(Results.motivationtext.Element.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_calculating_popup_opens_once_when_the_calculating_state_comes_twice()
+    {
+        StartGame(20, 12, distribution: GameImmutableDataTree.TopThree, entry: []);
+        var animator = app.Find(Calculating).RequireComponent<Animator>();
+        var screen = app.References.gameplayScreen;
+        screen.SetResults(true, true, new App.Account.GamePrize());
+        screen.SetResults(true, true, new App.Account.GamePrize());
+
+        Assert.Single(animator.FiredTriggers, t => t == PopupAnimations.Animate);
+        screen.SetResults(true, false, new App.Account.GamePrize());
+        Assert.False(app.IsShown(Calculating));
+    }
+
+    [Fact]
+    public void An_unknown_distribution_type_shows_no_result_and_no_summary()
+    {
+        StartGame(20, 12, distribution: GameImmutableDataTree.PrizeToAll, entry: []);
+        app.References.homeController.homeData.SetDistributeType(2);
+        Results.celebration = null;
+        app.OperatorUpdates((CurrentGameTree.ShowResults, true));
+        app.RunFor(2);
+
+        Assert.Equal(QuizSummaryStates.None, Results.quizSummaryStates);
+        Assert.False(app.IsShown(Summary));
+    }
+
+    [Theory]
+    [InlineData(3, new[] { "+0", "+1", "+2", "+3" })]
+    [InlineData(0, new[] { "+0" })]
+    [InlineData(-2, new[] { "0", "-1", "-2" })]
+    public void The_summary_counts_each_value_to_the_score(int score, string[] steps) =>
+        Assert.Equal(steps, GameplayResults.CountSteps(score));
+
+    [Fact]
+    public void The_summary_counts_up_plays_the_title_and_Next_opens_the_game_leaderboard()
+    {
+        var view = new RecordingLeaderboardView();
+        var manager = app.Find(Summary).RequireComponent<QuizSummaryManager>();
+        manager.gameLeaderboard = view;
+        StartGame(20, 12, distribution: GameImmutableDataTree.PrizeToAll, entry: []);
+        app.OperatorUpdates((CurrentGameTree.ShowResults, true));
+        Results.DisplayQuizSummary();
+
+        Assert.True(app.IsShown(Summary));
+        Assert.Equal("0", app.Text(Gameplay + GameplayResultsParts.Points));
+        var titles = app.Find(Gameplay + GameplayResultsParts.Titles).RequireComponent<Animator>();
+        app.RunUntil(() => titles.FiredTriggers.Contains("ShabashOnOff"), what: "the title loop");
+        Assert.Equal(["PlayShabash", "ShabashOnOff"], titles.FiredTriggers);
+        Assert.Equal("+12", app.Text(Gameplay + GameplayResultsParts.Points));
+        Assert.Equal(1f, app.Find(Gameplay + GameplayResultsParts.Points).RectTransform.LocalScale.X, 3);
+
+        app.Tap(Gameplay + GameplayResultsParts.Next);
+        Assert.Equal(QuizSummaryStates.None, Results.quizSummaryStates);
+        app.RunFor(0.2);
+        Assert.Equal(ScreenNames.Gameplay, app.ShownScreen());
+        app.RunFor(0.3);
+        app.Settle();
+        Assert.Equal(ScreenNames.GameLeaderboard, app.ShownScreen());
+        Assert.NotNull(view.Rows);
+        Assert.Contains(view.Rows.Values, row => row.pointsScored == 12);
+    }
+
+    [Fact]
+    public void A_picture_ad_shows_the_picture_and_its_countdown_then_hides()
+    {
+        UploadPicture("ads/test-ad.png");
+        var game = LiveGame(currentIndex: -1);
+        AddAd(game, 0, QuestionTree.PictureAd, "ads/test-ad.png");
+        app.OperatorSets(game);
+        app.OpenGameplay();
+        app.OperatorUpdates((CurrentGameTree.CurrentIndex, 0));
+        app.OperatorUpdates((CurrentGameTree.ShowAd, true), (CurrentGameTree.AdCountDown, 5));
+
+        Assert.True(app.IsShown(Gameplay + GameplayResultsParts.AdPicture));
+        app.RunUntil(() => Results.ads.adImage.Sprite is not null, what: "the ad picture");
+        Assert.False(app.IsShown(Gameplay + GameplayResultsParts.AdWait));
+
+        var seen = new List<string>();
+        for (var i = 0; i < 6; i++)
+        {
+            seen.Add(app.Text(Gameplay + GameplayResultsParts.AdCounter));
+            if (i == 1)
+            {
+                // A new countdown while one runs does not restart it.
+                app.OperatorUpdates((CurrentGameTree.AdCountDown, 9));
+            }
+
+            app.RunFor(1);
+        }
+
+        Assert.Equal(["5s", "4s", "3s", "2s", "1s", ""], seen);
+        app.OperatorUpdates((CurrentGameTree.ShowAd, false));
+        Assert.False(app.IsShown(Gameplay + GameplayResultsParts.AdBreak));
+        Assert.Null(Results.ads.adImage.Sprite);
+        Assert.False(Results.ads.isShowingAd);
+    }
+
+    [Fact]
+    public void A_picture_that_cannot_be_downloaded_hides_the_wait_and_shows_nothing()
+    {
+        var game = LiveGame(currentIndex: 0);
+        AddAd(game, 0, QuestionTree.PictureAd, "ads/missing.png");
+        app.OperatorSets(game);
+        app.OpenGameplay();
+        app.OperatorUpdates((CurrentGameTree.ShowAd, true), (CurrentGameTree.AdCountDown, 0));
+
+        app.RunUntil(() => !app.IsShown(Gameplay + GameplayResultsParts.AdWait), what: "the wait indicator to go");
+        Assert.Null(Results.ads.adImage.Sprite);
+        Assert.True(Results.ads.isShowingAd);
+    }
+
+    private void StartGame(int threshold, int score, int distribution, Dictionary<string, object?> entry)
+    {
+        entry[PlayerEntryTree.Name] = "Ayesha";
+        entry[PlayerEntryTree.PointsScored] = score;
+        entry[PlayerEntryTree.UserType] = 1;
+        entry[PlayerEntryTree.ImageName] = "avatarC";
+        var game = LiveGame(currentIndex: 9, thresholdPoints: threshold, players: new() { ["player1"] = entry });
+        var immutable = (Dictionary<string, object?>)game[CurrentGameTree.GameImmutableData]!;
+        immutable[GameImmutableDataTree.QuizType] = new Dictionary<string, object?> { [GameImmutableDataTree.DistributionType] = distribution };
+        app.References.homeController.homeData.SetDistributeType(distribution);
+        app.OperatorSets(game);
+        app.OpenGameplay();
+        app.RunUntil(() => app.References.gameplayScreen.Score == score, what: "the player's points");
+    }
+
+    private static void AddAd(Dictionary<string, object?> game, int question, string type, string source)
+    {
+        var immutable = (Dictionary<string, object?>)game[CurrentGameTree.GameImmutableData]!;
+        var quiz = (Dictionary<string, object?>)immutable[GameImmutableDataTree.Quiz]!;
+        var entry = (Dictionary<string, object?>)quiz[question.ToString(System.Globalization.CultureInfo.InvariantCulture)]!;
+        entry[QuestionTree.Ad] = new Dictionary<string, object?> { [QuestionTree.AdType] = type, [QuestionTree.AdSource] = source };
+    }
+
+    private void UploadPicture(string storagePath)
+    {
+        var file = Path.Combine(app.DataDirectory, "ad-upload.png");
+        File.WriteAllBytes(file, PngCodec.Encode(new Texture(16, 9)));
+        var put = app.References.services.Storage.PutFileAsync(file, storagePath);
+        app.RunUntil(() => put.IsCompleted, what: "the upload");
+        Assert.True(put.IsCompletedSuccessfully);
+    }
+
+    private sealed class RecordingCelebration : ICelebration
+    {
+        public List<int> Requests { get; } = [];
+
+        public void PlayCelebrationAnim(int playNumbers) => Requests.Add(playNumbers);
+    }
+
+    private sealed class RecordingLeaderboardView : IGameLeaderboardView
+    {
+        public Dictionary<int, GameLeaderboardData>? Rows { get; private set; }
+
+        public void SetGameLeaderboard(Dictionary<int, GameLeaderboardData> leaderboard) => Rows = leaderboard;
+    }
+}
