@@ -51,6 +51,7 @@ public static class CelebrationLayout
                 StartSize = 11,
                 EndSize = 7,
                 Palette = Palette,
+                FadeOut = false,
             });
         }
 
