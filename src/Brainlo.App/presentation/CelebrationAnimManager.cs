@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brainlo.App.Game;
 using Brainlo.Engine;
 
 namespace Brainlo.App.Presentation;
@@ -7,7 +8,7 @@ namespace Brainlo.App.Presentation;
 /// The confetti that closes a live game: a number of bursts at jittered spots over a dimmed screen, then the quiz
 /// summary. One celebration at a time; a request while one plays is dropped.
 /// </summary>
-public sealed class CelebrationAnimManager : Component
+public sealed class CelebrationAnimManager : Component, ICelebration
 {
     /// <summary>Pause after the overlay is put away and before the summary opens.</summary>
     public const float SummaryDelaySeconds = 0.2f;

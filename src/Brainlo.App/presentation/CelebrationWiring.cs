@@ -8,10 +8,15 @@ public static class CelebrationWiring
     public static void Wire(CompositionContext context)
     {
         var root = CelebrationLayout.Build(context.Screen(ScreenIndex.Gameplay), context.Skin);
-        context.References.celebrationAnimManager = root.AddComponent(new CelebrationAnimManager
+        var references = context.References;
+        var manager = root.AddComponent(new CelebrationAnimManager
         {
             celebrations = root.Find(CelebrationLayout.Confetti),
             blur = root.Find(CelebrationLayout.Blur),
+            openQuizSummary = references.gameplayScreen.DisplayQuizSummary,
         });
+        references.celebrationAnimManager = manager;
+        references.gameplayScreen.results.celebration = manager;
+        references.gameplayScreen.results.quizSummaryManager.gameLeaderboard = references.gameLeaderboardScreen;
     }
 }
