@@ -1,4 +1,3 @@
-using System.Numerics;
 using Brainlo.App.Core;
 using Brainlo.App.Presentation;
 using Brainlo.Engine;
@@ -40,7 +39,7 @@ public static class GameplayResultsLayout
     private static void AdBreak(Element screen)
     {
         var panel = Ui.At(screen, "AdBreak", 0, 84, 450, 716);
-        Ui.Paint(panel, new Sprite { Fill = GameplayLook.Ink.WithAlpha(0.92f), GradientTo = Color.FromHex("#2A0F6B").WithAlpha(0.96f) });
+        Ui.Paint(panel, new Sprite { Fill = GameplayLook.Ink, GradientTo = Color.FromHex("#2A0F6B") });
         var badge = Ui.CenteredAt(panel, "Badge", 225, 116, 150, 34);
         Ui.Paint(badge, new Sprite
         {
@@ -117,7 +116,7 @@ public static class GameplayResultsLayout
             GlowSize = 26,
             GlowColor = GameSharedData.pinkColor.WithAlpha(0.3f),
         });
-        Ui.Label(card, "Heading", "QUIZ SUMMARY", 0, 26, 380, 26, 16, skin.Muted, bold: true);
+        Ui.Label(card, "Heading", "QUIZ SUMMARY", 0, 26, 380, 26, 16, GameSharedData.lightBlueTextColor, bold: true);
         Sparkles(card);
         Titles(card);
 
@@ -174,9 +173,7 @@ public static class GameplayResultsLayout
         for (var i = 0; i < GameplayResultsParts.TitleNames.Length; i++)
         {
             var name = GameplayResultsParts.TitleNames[i];
-            var title = Ui.Fill(titles, name);
-            title.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-            title.RectTransform.AnchoredPosition = new Vector2(190, 42);
+            var title = Ui.CenteredAt(titles, name, 190, 42, 380, 84);
             var text = Ui.Caption(title, TitleTexts[i], 44, TitleColors[i]);
             text.MinFontSize = 24;
             title.SetActive(false);
