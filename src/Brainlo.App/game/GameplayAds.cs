@@ -92,7 +92,7 @@ public sealed class GameplayAds : Component
         else
         {
             adVideo.SetActive(true);
-            MusicManager.MuteMusic(true);
+            MusicManager.MuteAudioListner(true);
             PrepareVideo(source);
             videoWait = StartRoutine(PlayWhenPrepared());
         }
@@ -123,7 +123,7 @@ public sealed class GameplayAds : Component
         }
 
         adCounterText.Value = "";
-        MusicManager.MuteMusic(false);
+        MusicManager.MuteAudioListner(false);
         adCountDownStarted = false;
     }
 
@@ -152,13 +152,13 @@ public sealed class GameplayAds : Component
         {
             try
             {
-                var address = await storage.GetDownloadUrlAsync(source).ConfigureAwait(false);
+                var address = await AdSource.VideoAddressAsync(storage, source).ConfigureAwait(false);
                 dispatcher.Post(() =>
                 {
                     if (preparedSource == source)
                     {
                         adVideoPlayer.Stop();
-                        adVideoPlayer.Url = address.AbsoluteUri;
+                        adVideoPlayer.Url = address;
                         adVideoPlayer.Prepare();
                     }
                 });
@@ -178,11 +178,11 @@ public sealed class GameplayAds : Component
         Texture? texture = null;
         try
         {
-            var bytes = await storage.GetBytesAsync(source, StorageTree.MaxDownloadBytes).ConfigureAwait(false);
+            var bytes = await AdSource.ReadAsync(storage, source, StorageTree.MaxDownloadBytes).ConfigureAwait(false);
             texture = ImageDecoder.Decode(bytes, PictureMaxSide);
         }
         catch (Exception error) when (error is IOException or ImageFormatException or ArgumentException
-            or UnauthorizedAccessException or OperationCanceledException)
+            or UnauthorizedAccessException or OperationCanceledException or UriFormatException)
         {
             logger.LogInformation(error, "The picture ad {Source} could not be shown", source);
         }

@@ -155,9 +155,9 @@ public sealed class GameplayResultsFlowTests : IDisposable
     [Fact]
     public void A_picture_ad_shows_the_picture_and_its_countdown_then_hides()
     {
-        UploadPicture("ads/test-ad.png");
+        // The operator publishes the picture's download address, as the show does.
         var game = LiveGame(currentIndex: -1);
-        AddAd(game, 0, QuestionTree.PictureAd, "ads/test-ad.png");
+        AddAd(game, 0, QuestionTree.PictureAd, UploadPicture("ads/test-ad.png"));
         app.OperatorSets(game);
         app.OpenGameplay();
         app.OperatorUpdates((CurrentGameTree.CurrentIndex, 0));
@@ -181,6 +181,7 @@ public sealed class GameplayResultsFlowTests : IDisposable
         }
 
         Assert.Equal(["5s", "4s", "3s", "2s", "1s", ""], seen);
+        Assert.False(Presentation.MusicManager.musicSource!.Mute);
         app.OperatorUpdates((CurrentGameTree.ShowAd, false));
         Assert.False(app.IsShown(Gameplay + GameplayResultsParts.AdBreak));
         Assert.Null(Results.ads.adImage.Sprite);
@@ -199,6 +200,25 @@ public sealed class GameplayResultsFlowTests : IDisposable
         app.RunUntil(() => !app.IsShown(Gameplay + GameplayResultsParts.AdWait), what: "the wait indicator to go");
         Assert.Null(Results.ads.adImage.Sprite);
         Assert.True(Results.ads.isShowingAd);
+    }
+
+    [Fact]
+    public void A_video_ad_that_cannot_be_prepared_keeps_the_wait_until_the_next_question()
+    {
+        var game = LiveGame(currentIndex: 0);
+        AddAd(game, 0, "2", "file:///nowhere/missing-ad.mp4");
+        app.OperatorSets(game);
+        app.OpenGameplay();
+        app.OperatorUpdates((CurrentGameTree.ShowAd, true), (CurrentGameTree.AdCountDown, 3));
+
+        app.RunFor(1.5);
+        Assert.True(app.IsShown(Gameplay + GameplayResultsParts.AdVideo));
+        Assert.True(app.IsShown(Gameplay + GameplayResultsParts.AdWait));
+        Assert.True(Presentation.MusicManager.musicSource!.Mute);
+
+        app.OperatorUpdates((CurrentGameTree.ShowAd, false), (CurrentGameTree.AdCountDown, 0), (CurrentGameTree.CurrentIndex, 1));
+        Assert.False(app.IsShown(Gameplay + GameplayResultsParts.AdBreak));
+        Assert.False(Results.ads.waitingforAd.ActiveSelf);
     }
 
     private void StartGame(int threshold, int score, int distribution, Dictionary<string, object?> entry)
@@ -224,13 +244,17 @@ public sealed class GameplayResultsFlowTests : IDisposable
         entry[QuestionTree.Ad] = new Dictionary<string, object?> { [QuestionTree.AdType] = type, [QuestionTree.AdSource] = source };
     }
 
-    private void UploadPicture(string storagePath)
+    private string UploadPicture(string storagePath)
     {
+        var storage = app.References.services.Storage;
         var file = Path.Combine(app.DataDirectory, "ad-upload.png");
         File.WriteAllBytes(file, PngCodec.Encode(new Texture(16, 9)));
-        var put = app.References.services.Storage.PutFileAsync(file, storagePath);
+        var put = storage.PutFileAsync(file, storagePath);
         app.RunUntil(() => put.IsCompleted, what: "the upload");
         Assert.True(put.IsCompletedSuccessfully);
+        var address = storage.GetDownloadUrlAsync(storagePath);
+        app.RunUntil(() => address.IsCompleted, what: "the download address");
+        return address.Result.AbsoluteUri;
     }
 
     private sealed class RecordingCelebration : ICelebration
