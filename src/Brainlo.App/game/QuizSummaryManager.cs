@@ -54,8 +54,8 @@ public sealed class QuizSummaryManager : Component
         Timer = 0;
         if (gameLeaderboard is null)
         {
-            // Fallback while the per-game leaderboard screen cannot take the rows yet: the player goes home
-            // rather than to an empty screen, so nobody is left on the finished game.
+            // Fallback for a composition without the per-game leaderboard screen: the player goes home rather
+            // than to an empty board, so nobody is left on the finished game.
             referenceManager.menuManager.ShowHomeScreen();
             return;
         }

@@ -82,7 +82,7 @@ public static class GameplayResultsLayout
     // Outside the ad's panel: the break's seconds run on their own, also after the picture or video is gone.
     private static void AdCounter(Element screen)
     {
-        var counter = Ui.CenteredAt(screen, "AdCounter", 225, 560, 200, 80);
+        var counter = Ui.CenteredAt(screen, "AdCounter", 225, 600, 200, 80);
         var text = Ui.Caption(counter, "", Ui.BigNumberSize, GameSharedData.brightyellowColor);
         text.MinFontSize = 24;
         counter.AddComponent<Image>().Sprite = new Sprite
