@@ -1,3 +1,4 @@
+using Brainlo.App.Assets;
 using Brainlo.App.Core;
 using Brainlo.App.Game;
 using Brainlo.App.Layout;
@@ -221,6 +222,46 @@ public sealed class GameplayResultsFlowTests : IDisposable
         Assert.False(Results.ads.waitingforAd.ActiveSelf);
     }
 
+    [Fact]
+    public void A_full_finale_celebrates_opens_the_summary_and_Next_shows_the_game_leaderboard()
+    {
+        Results.celebration = app.References.celebrationAnimManager;
+        StartGame(20, 20, distribution: GameImmutableDataTree.PrizeToAll, entry: new() { [PlayerEntryTree.PriceWon] = 250 });
+        app.OperatorUpdates((CurrentGameTree.ShowResults, true));
+
+        var titles = app.Find(Gameplay + GameplayResultsParts.Titles).RequireComponent<Animator>();
+        app.RunUntil(() => titles.FiredTriggers.Contains("BohtAlaOnOff"), timeoutSeconds: 60, what: "the celebration and the summary");
+        Assert.Equal("+20", app.Text(Gameplay + GameplayResultsParts.Points));
+        Assert.True(app.IsShown(Gameplay + GameplayResultsParts.Motivation));
+        Assert.StartsWith("You won Rs. 250 amount!", app.Text(Gameplay + GameplayResultsParts.Motivation), StringComparison.Ordinal);
+
+        app.Tap(Gameplay + GameplayResultsParts.Next);
+        app.RunFor(0.4);
+        app.Settle();
+        Assert.Equal(ScreenNames.GameLeaderboard, app.ShownScreen());
+    }
+
+    [Fact]
+    public void A_video_ad_plays_once_prepared_with_the_music_muted()
+    {
+        var game = LiveGame(currentIndex: -1);
+        AddAd(game, 0, "2", MakeClip());
+        app.OperatorSets(game);
+        app.OpenGameplay();
+        app.OperatorUpdates((CurrentGameTree.CurrentIndex, 0));
+        app.OperatorUpdates((CurrentGameTree.ShowAd, true), (CurrentGameTree.AdCountDown, 4));
+
+        Assert.True(Presentation.MusicManager.musicSource!.Mute);
+        var player = Results.ads.adVideoPlayer;
+        app.RunUntil(() => player.FramesShown > 0, timeoutSeconds: 30, what: "the first frame of the ad");
+        Assert.False(app.IsShown(Gameplay + GameplayResultsParts.AdWait));
+        Assert.True(app.IsShown(Gameplay + GameplayResultsParts.AdVideo));
+
+        app.OperatorUpdates((CurrentGameTree.ShowAd, false), (CurrentGameTree.AdCountDown, 4));
+        Assert.False(player.IsPlaying);
+        Assert.False(app.IsShown(Gameplay + GameplayResultsParts.AdBreak));
+    }
+
     private void StartGame(int threshold, int score, int distribution, Dictionary<string, object?> entry)
     {
         entry[PlayerEntryTree.Name] = "Ayesha";
@@ -242,6 +283,14 @@ public sealed class GameplayResultsFlowTests : IDisposable
         var quiz = (Dictionary<string, object?>)immutable[GameImmutableDataTree.Quiz]!;
         var entry = (Dictionary<string, object?>)quiz[question.ToString(System.Globalization.CultureInfo.InvariantCulture)]!;
         entry[QuestionTree.Ad] = new Dictionary<string, object?> { [QuestionTree.AdType] = type, [QuestionTree.AdSource] = source };
+    }
+
+    private string MakeClip()
+    {
+        var make = VideoClips.EnsureAdVideoAsync(app.DataDirectory, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
+        app.RunUntil(() => make.IsCompleted, timeoutSeconds: 60, what: "the clip");
+        Assert.NotNull(make.Result);
+        return new Uri(make.Result).AbsoluteUri;
     }
 
     private string UploadPicture(string storagePath)
