@@ -98,15 +98,19 @@ public sealed class GameplayResults : Component
         ShowResult(prizeWon.GetPosition());
     }
 
-    /// <summary>Results of a prize-to-all game; the display runs again at each change of the result flags.</summary>
+    /// <summary>Results of a prize-to-all game, shown while the operator shows the results.</summary>
     public void SetResults(bool resultStatus, int prizeWon)
     {
         resultCalculationBegin = resultStatus;
-        if (resultStatus)
+
+        // Withdrawn results (the operator moving on) or a prize arriving before them must not replay the finale
+        // over a player who is reading the summary.
+        if (!resultStatus)
         {
-            SetAd(false, 0, null);
+            return;
         }
 
+        SetAd(false, 0, null);
         ShowResult(prizeWon);
     }
 

@@ -105,6 +105,19 @@ public sealed class GameplayResultsFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_prize_to_all_finale_plays_once_and_not_again_when_the_operator_withdraws_the_results()
+    {
+        StartGame(20, 12, distribution: GameImmutableDataTree.PrizeToAll, entry: []);
+        app.OperatorUpdates((CurrentGameTree.Players + "/player1/" + PlayerEntryTree.PriceWon, 500));
+        Assert.Empty(celebration.Requests);
+
+        app.OperatorUpdates((CurrentGameTree.ShowResults, true));
+        app.OperatorUpdates((CurrentGameTree.ShowResults, false));
+
+        Assert.Single(celebration.Requests);
+    }
+
+    [Fact]
     public void An_unknown_distribution_type_shows_no_result_and_no_summary()
     {
         StartGame(20, 12, distribution: GameImmutableDataTree.PrizeToAll, entry: []);
