@@ -18,8 +18,7 @@ internal sealed class EmbeddedBackend : IAsyncDisposable
     public IFileStorage Storage { get; }
 
     /// <summary>The app's own default data folder, so the tool and the app meet without options.</summary>
-    public static string DefaultDataDirectory =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Brainlo");
+    public static string DefaultDataDirectory => DataFolder.Default;
 
     /// <summary>Opens the folder, or returns null after writing why it cannot be opened.</summary>
     public static EmbeddedBackend? TryOpen(string dataDirectory, ILogger logger, TextWriter error)

@@ -66,8 +66,7 @@ public sealed class AppSession : IDisposable
     }
 
     /// <summary>The data folder when none is given: the user's data folder (XDG on Linux).</summary>
-    public static string DefaultDataDirectory() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Brainlo");
+    public static string DefaultDataDirectory() => DataFolder.Default;
 
     public void Dispose() => database?.Dispose();
 }
