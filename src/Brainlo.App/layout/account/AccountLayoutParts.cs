@@ -1,11 +1,10 @@
 using System.Numerics;
-using Brainlo.App.Core;
 using Brainlo.App.Presentation;
 using Brainlo.Engine;
 
 namespace Brainlo.App.Layout;
 
-/// <summary>Pieces the sign-in and profile screens share: the moving content area, the brand mark, headings.</summary>
+/// <summary>Pieces the sign-in and profile screens share: the moving content area and headings.</summary>
 public static class AccountLayoutParts
 {
     public const string Content = "Content";
@@ -31,25 +30,6 @@ public static class AccountLayoutParts
         animator.AddClip(OnEnter, new AnimationClip(OnEnter).Add(Tween.Move(null, new Vector2(0, -KeyboardLift), 0.25f, Content)));
         animator.AddClip(OnExit, new AnimationClip(OnExit).Add(Tween.Move(null, Vector2.Zero, 0.25f, Content)));
         return screen;
-    }
-
-    /// <summary>The round brand mark with its question mark and a soft halo.</summary>
-    public static void BrandMark(Element parent, float centerX, float centerY, float size)
-    {
-        var halo = Ui.CenteredAt(parent, "Halo", centerX, centerY, size * 1.5f, size * 1.5f);
-        Ui.Paint(halo, new Sprite { Shape = SpriteShape.Ellipse, Fill = GameSharedData.pinkColor.WithAlpha(0.10f), GlowSize = 30, GlowColor = GameSharedData.pinkColor.WithAlpha(0.12f) });
-        var logo = Ui.CenteredAt(parent, "Logo", centerX, centerY, size, size);
-        Ui.Paint(logo, new Sprite
-        {
-            Shape = SpriteShape.Ellipse,
-            Fill = Color.FromHex("#FF3FD8"),
-            GradientTo = Color.FromHex("#4B1FD1"),
-            BorderWidth = 4,
-            BorderColor = GameSharedData.brightyellowColor,
-            ShadowOffset = 5,
-            ShadowColor = new Color(0.2f, 0.05f, 0.4f, 0.35f),
-        });
-        Ui.Caption(logo, "?", size * 0.6f, GameSharedData.brightyellowColor, name: "Mark");
     }
 
     /// <summary>A screen heading with a wrapped line of explanation under it.</summary>

@@ -12,7 +12,7 @@ public static class GetStartedScreenLayout
     public static Element Build(Element screens, Skin skin)
     {
         var screen = AccountLayoutParts.Screen(screens, ScreenNames.GetStarted, out var content);
-        AccountLayoutParts.BrandMark(content, 225, 170, 130);
+        BrandMark.Build(content, 225, 170, 130);
         Ui.Label(content, "Title", "Brainlo", 0, 250, 450, 64, 54, skin.Heading, bold: true);
         Ui.Label(content, "Tagline", "The live trivia show you play from home", 30, 312, 390, 28, Ui.BodySize, skin.Muted);
 

@@ -20,7 +20,7 @@ public static class LoginScreenLayout
     {
         var screen = AccountLayoutParts.Screen(screens, ScreenNames.Login, out var content);
         AccountLayoutParts.BackButton(content, skin);
-        AccountLayoutParts.BrandMark(content, 225, 150, 84);
+        BrandMark.Build(content, 225, 150, 84);
         AccountLayoutParts.Heading(content, "What's your number?", "We'll text a six-digit code to your mobile to sign you in.", 214, skin);
 
         Ui.Label(content, "FieldLabel", "Mobile number", 30, 318, 200, 22, 14, skin.Muted, bold: true, align: TextAlign.Left);

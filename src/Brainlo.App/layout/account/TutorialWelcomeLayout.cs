@@ -14,7 +14,7 @@ public static class TutorialWelcomeLayout
     public static Element Build(Element screens, Skin skin)
     {
         var screen = AccountLayoutParts.Screen(screens, ScreenNames.Tutorial, out var content);
-        AccountLayoutParts.BrandMark(content, 225, 190, 130);
+        BrandMark.Build(content, 225, 190, 130);
         Ui.Label(content, "TitleText", "Hello ,", Ui.Margin, 290, 410, 44, Ui.HeadingSize + 4, skin.Heading, bold: true);
         var body = Ui.Label(content, "Body", "Welcome to Brainlo! Try three practice questions to learn how to play: tap the answers you think are wrong.", 40, 346, 370, 90, Ui.BodySize, skin.Muted);
         body.Wrap = true;

@@ -22,7 +22,7 @@ public static class VerifyScreenLayout
     {
         var screen = AccountLayoutParts.Screen(screens, ScreenNames.Verify, out var content);
         AccountLayoutParts.BackButton(content, skin);
-        AccountLayoutParts.BrandMark(content, 225, 150, 84);
+        BrandMark.Build(content, 225, 150, 84);
         Ui.Label(content, "Title", "Enter your code", Ui.Margin, 214, 410, 40, Ui.HeadingSize + 2, skin.Heading, bold: true);
         Ui.Label(content, "SentTo", PopupStrings.codeSentString.Trim(), 30, 260, 390, 24, Ui.BodySize - 1, skin.Muted);
         Ui.Label(content, "CodeSendText", "", 30, 286, 390, 28, Ui.BodySize + 2, skin.Heading, bold: true);
