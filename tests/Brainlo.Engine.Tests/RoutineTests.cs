@@ -187,6 +187,13 @@ public sealed class RoutineTests
         _ => Wait.Until(() => true),
     };
 
+    // Ended for good: not running, and no tick logged since the log was last cleared.
+    private void AssertEnded(RoutineHandle handle)
+    {
+        Assert.False(handle.IsRunning);
+        Assert.DoesNotContain(log, l => l.StartsWith("tick", StringComparison.Ordinal));
+    }
+
     private IEnumerator<Wait> Forever(string kind)
     {
         while (true)
@@ -208,8 +215,7 @@ public sealed class RoutineTests
         log.Clear();
         fixture.Step(10);
 
-        Assert.False(handle.IsRunning);
-        Assert.DoesNotContain(log, l => l.StartsWith("tick", StringComparison.Ordinal));
+        AssertEnded(handle);
     }
 
     [Theory]
@@ -222,8 +228,7 @@ public sealed class RoutineTests
         log.Clear();
         fixture.Step(10);
 
-        Assert.False(handle.IsRunning);
-        Assert.DoesNotContain(log, l => l.StartsWith("tick", StringComparison.Ordinal));
+        AssertEnded(handle);
     }
 
     [Theory]
@@ -245,8 +250,7 @@ public sealed class RoutineTests
         log.Clear();
         fixture.Step(10);
 
-        Assert.False(victim.IsRunning);
-        Assert.DoesNotContain(log, l => l.StartsWith("tick", StringComparison.Ordinal));
+        AssertEnded(victim);
     }
 
     [Theory]
@@ -265,9 +269,8 @@ public sealed class RoutineTests
         log.Clear();
         fixture.Step(10);
 
-        Assert.False(sibling.IsRunning);
         Assert.False(stopper.IsRunning);
-        Assert.DoesNotContain(log, l => l.StartsWith("tick", StringComparison.Ordinal));
+        AssertEnded(sibling);
     }
 
     [Fact]

@@ -195,7 +195,6 @@ public static class HomeWiring
             return;
         }
 
-        var dispatcher = context.Scene.Dispatcher;
         _ = SetVideoWhenMadeAsync(context, player);
     }
 
