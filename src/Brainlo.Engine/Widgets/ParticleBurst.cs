@@ -8,6 +8,7 @@ namespace Brainlo.Engine;
 /// </summary>
 public sealed class ParticleBurst : Graphic
 {
+    private static readonly Sprite DefaultShape = Sprite.Circle(Color.White);
     private Particle[] particles = [];
     private float time;
     private bool playing;
@@ -139,7 +140,7 @@ public sealed class ParticleBurst : Graphic
     {
         var center = rect.Center;
         var scale = Element.RectTransform.WorldScale.Y;
-        var shape = Shape ?? Sprite.Circle(Color.White);
+        var shape = Shape ?? DefaultShape;
         foreach (var particle in particles)
         {
             var age = time - particle.Birth;
