@@ -19,7 +19,7 @@ runner=()
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
   runner=(xvfb-run -a -s "-screen 0 1280x1024x24")
 fi
-"${runner[@]}" dotnet test Brainlo.slnx -c Release --no-build --logger "trx" --results-directory "$results" -v quiet
+"${runner[@]}" dotnet test Brainlo.slnx -c Release --no-build --logger "trx" --logger "console;verbosity=minimal" --results-directory "$results" -v quiet
 status=$?
 
 passed=0
