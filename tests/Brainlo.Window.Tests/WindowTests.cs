@@ -320,7 +320,8 @@ public sealed class WindowTests : IDisposable
 
         public float Measure(string text) => widths[text];
 
-        protected override void Start()
+        // Measured every frame, so the figures are those of the frame the screenshot shows, at its scale.
+        protected override void Update()
         {
             foreach (var text in new[] { "WMeasure me, Wally!W", "WW", "WWWW", "iiii" })
             {
