@@ -150,7 +150,10 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
             return;
         }
 
-        displayScore += quizScore;
+        // The shown score only catches up with the counted one: a reaction landing after the next question's
+        // sync already showed its points must not add them twice.
+        var next = displayScore + quizScore;
+        displayScore = quizScore >= 0 ? Math.Min(next, Score) : Math.Max(next, Score);
         if (playerScoreDisplayer is not null)
         {
             playerScoreDisplayer.Color = Score < 0 ? new Color(1, 0, 0, 1) : new Color(0, 1, 0, 1);

@@ -124,6 +124,31 @@ public sealed class GameplayFlowTests : IDisposable
         Assert.Equal(GameplayLook.OptionRest, app.Find(Gameplay + GameplayParts.Option(2)).RequireComponent<Image>().Sprite);
     }
 
+    [Theory]
+    [InlineData(6, "the reaction landed before the next question")]
+    [InlineData(3, "the reaction was in flight when the next question came")]
+    [InlineData(0.5, "the next question came before the reaction began")]
+    public void The_shown_score_counts_each_question_once(double secondsToNextQuestion, string when)
+    {
+        app.OperatorSets(LiveGame(currentIndex: 0, countDown: 10));
+        app.OpenGameplay();
+        app.Tap(Option0);
+        app.Tap(Gameplay + GameplayParts.Option(1));
+        app.OperatorUpdates((CurrentGameTree.ShowAnswer, true));
+        app.RunFor(secondsToNextQuestion);
+
+        app.OperatorUpdates((CurrentGameTree.ShowAnswer, false), (CurrentGameTree.CurrentIndex, 1));
+        app.RunFor(6);
+        var afterFirst = app.Text(Gameplay + GameplayParts.PlayerScore);
+        app.Tap(Option0);
+        app.OperatorUpdates((CurrentGameTree.ShowAnswer, true));
+        app.RunFor(6);
+
+        Assert.True((afterFirst, app.Text(Gameplay + GameplayParts.PlayerScore)) == ("2", "3"),
+            $"Shown {afterFirst} after the first question and {app.Text(Gameplay + GameplayParts.PlayerScore)} after the second when {when}.");
+        Assert.Equal(3, Screen.Score);
+    }
+
     [Fact]
     public void A_new_user_who_has_not_done_the_tutorial_sees_no_game()
     {
