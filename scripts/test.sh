@@ -16,7 +16,8 @@ if ! dotnet build Brainlo.slnx -c Release -nologo -v quiet; then
 fi
 
 runner=()
-if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
+# CI always gets a virtual display of a known size; elsewhere the user's own display is used when there is one.
+if { [ -n "${CI:-}" ] || [ -z "${DISPLAY:-}" ]; } && command -v xvfb-run >/dev/null 2>&1; then
   runner=(xvfb-run -a -s "-screen 0 1280x1024x24")
 fi
 "${runner[@]}" dotnet test Brainlo.slnx -c Release --no-build --logger "trx" --logger "console;verbosity=minimal" --results-directory "$results" -v quiet

@@ -83,14 +83,14 @@ public sealed class WindowTests : IDisposable
         var probe = scene.Root.CreateChild("Probe").AddComponent<MeasureProbe>();
         var file = Path.Combine(folder, "text.png");
 
-        var code = new RaylibHost().Run(new FrameLoop(scene), new WindowOptions { Size = (1200, 1000), ScreenshotFile = file, ScreenshotAfterSeconds = 0.4f, Audio = false });
+        var code = new RaylibHost().Run(new FrameLoop(scene), new WindowOptions { Size = (1000, 720), ScreenshotFile = file, ScreenshotAfterSeconds = 0.4f, Audio = false });
 
         Assert.Equal(0, code);
         var measured = probe.Measure("WMeasure me, Wally!W") - probe.Measure("WW");
         Assert.True(probe.Measure("WWWW") > 2 * probe.Measure("iiii"), "The metrics are not those of a proportional font.");
         Assert.Same(ApproximateFontMetrics.Instance, scene.Fonts);
         var image = PngImage.Load(file);
-        Assert.Equal((1200, 1000), (image.Width, image.Height));
+        Assert.Equal((1000, 720), (image.Width, image.Height));
         var viewport = CanvasViewport.Fit(Scene.CanvasSize, new Vector2(image.Width, image.Height));
         // Both lines start and end with the same letter, so side bearings cancel out of the difference.
         var (left, right) = InkColumns(image, (int)viewport.ToWindow(new Vector2(0, 100)).Y, (int)viewport.ToWindow(new Vector2(0, 160)).Y, 300);
