@@ -320,6 +320,7 @@ public sealed partial class HomeScreen : AppScreen
         SoundManager.GetSoundStatus();
         MusicManager.StopMusic();
         referenceManager.imagePicker.SetUserImage();
+        referenceManager.imagePicker.DownloadAndSetUserImage();
     }
 
     private void StopStartupVideo()
