@@ -21,7 +21,7 @@ public sealed class ResultsTests
 
         await harness.RunAsync(TestShows.Of(TestShows.PrizeToAll()));
 
-        var results = harness.Snapshots.First(s => s.Game.Child(CurrentGameTree.ShowResults).Text == "True" && s.Game.Child(CurrentGameTree.IsLive).Text == "False").Game.Child(CurrentGameTree.Players);
+        var results = ResultsSnapshot(harness);
         Assert.Equal("500", results.Child("u-ayesha/" + PlayerEntryTree.PriceWon).Text);
         Assert.Equal("500", results.Child("u-bilal/" + PlayerEntryTree.PriceWon).Text);
         Assert.False(results.HasChild("u-guest/" + PlayerEntryTree.PriceWon));
@@ -35,7 +35,7 @@ public sealed class ResultsTests
     }
 
     [Fact]
-    public async Task TopThreeRanksNonGuestsByPointsWithTiesToTheLowerUserId()
+    public async Task TopThreeRanksNonGuestsByPointsWithTiesToTheHigherUserId()
     {
         await using var harness = new ShowHarness(TestShows.Start);
         await harness.AddPlayerAsync("u-b", "Bushra", 1, 3, 3, 3);
@@ -46,17 +46,37 @@ public sealed class ResultsTests
 
         await harness.RunAsync(TestShows.Of(TestShows.TopThree()));
 
-        var players = harness.Snapshots.First(s => s.Game.Child(CurrentGameTree.ShowResults).Text == "True" && s.Game.Child(CurrentGameTree.IsLive).Text == "False").Game.Child(CurrentGameTree.Players);
+        var players = ResultsSnapshot(harness);
         Assert.Equal(
-            [("u-a", "Phone", "2"), ("u-b", "Trophy", "1"), ("u-c", "Gift", "3")],
+            [("u-b", "Trophy", "1"), ("u-c", "Gift", "3"), ("u-d", "Phone", "2")],
             players.Children.Where(p => p.HasChild(PlayerEntryTree.PrizeWon)).Select(p => (p.Key!, p.Child(PlayerEntryTree.PrizeWonNamePath).Text!, p.Child(PlayerEntryTree.PrizeWonPositionPath).Text!)));
         Assert.False(players.HasChild("u-b/" + PlayerEntryTree.PriceWon));
 
         await AssertPrizeRecordedAsync(harness, "u-b", TopThreeId, "Trophy", "trophy.png", 3000, position: 1, points: 9);
-        await AssertPrizeRecordedAsync(harness, "u-a", TopThreeId, "Phone", "phone.png", 2000, position: 2, points: 7);
+        await AssertPrizeRecordedAsync(harness, "u-d", TopThreeId, "Phone", "phone.png", 2000, position: 2, points: 7);
         await AssertPrizeRecordedAsync(harness, "u-c", TopThreeId, "Gift", "gift-box.png", 1000, position: 3, points: 7);
-        await AssertNoPrizeAsync(harness, "u-d", TopThreeId, points: 7);
+        await AssertNoPrizeAsync(harness, "u-a", TopThreeId, points: 7);
         await AssertNoPrizeAsync(harness, "u-0", TopThreeId, points: 9);
+    }
+
+    // The client's podium lists equal points by key in the database's order, reversed: integer keys by value
+    // come before the others, so "10" ranks above "9" although it sorts before it character by character.
+    [Fact]
+    public async Task TiedPlacesFollowTheDatabasesKeyOrderReversedAsThePodiumShowsThem()
+    {
+        await using var harness = new ShowHarness(TestShows.Start);
+        foreach (var id in new[] { "9", "u-x", "10", "u-y" })
+        {
+            await harness.AddPlayerAsync(id, "Player " + id, 1, 3, 3, 3);
+        }
+
+        await harness.RunAsync(TestShows.Of(TestShows.TopThree()));
+
+        var players = ResultsSnapshot(harness);
+        Assert.Equal(
+            [("u-y", "1"), ("u-x", "2"), ("10", "3")],
+            players.Children.Where(p => p.HasChild(PlayerEntryTree.PrizeWon)).OrderBy(p => p.Child(PlayerEntryTree.PrizeWonPositionPath).Text).Select(p => (p.Key!, p.Child(PlayerEntryTree.PrizeWonPositionPath).Text!)));
+        Assert.False(players.HasChild("9/" + PlayerEntryTree.PrizeWon));
     }
 
     [Fact]
@@ -130,6 +150,9 @@ public sealed class ResultsTests
     }
 
     private static TimeZoneInfo Zone => ShowTimeZone.Find("Asia/Karachi")!;
+
+    private static Brainlo.Backend.DataSnapshot ResultsSnapshot(ShowHarness harness) =>
+        harness.Snapshots.First(s => s.Game.Child(CurrentGameTree.ShowResults).Text == "True" && s.Game.Child(CurrentGameTree.IsLive).Text == "False").Game.Child(CurrentGameTree.Players);
 
     private static Dictionary<string, object?> Row(int matches, int earned, int score, int weekly) => new()
     {

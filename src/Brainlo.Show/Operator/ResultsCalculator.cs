@@ -13,8 +13,8 @@ public static class ResultsCalculator
 
     /// <summary>
     /// Every valid entry with its prize. Prize to all: each non-guest with points at or above the threshold gets
-    /// the amount. Top 3: non-guests ranked by points, highest first, ties broken by user id in ascending ordinal
-    /// order, get the prize table's places in turn. Guests (user type 0) never win; an entry whose points cannot be
+    /// the amount. Top 3: non-guests ranked by points, highest first, get the prize table's places in turn; among
+    /// equal points the user id later in the database's key order ranks higher, as the client's podium shows them. Guests (user type 0) never win; an entry whose points cannot be
     /// read is left out and logged, and one whose user type cannot be read counts as a guest.
     /// </summary>
     public static IReadOnlyList<PlayerResult> Calculate(GamePlan plan, DataSnapshot players, ILogger logger)
@@ -50,7 +50,8 @@ public static class ResultsCalculator
         var winners = players
             .Where(p => p.UserType != PlayerResult.GuestUserType)
             .OrderByDescending(p => p.Points)
-            .ThenBy(p => p.UserId, StringComparer.Ordinal)
+            // The client lists the game's players by points ascending, equal points in key order, and reverses it.
+            .ThenByDescending(p => p.UserId, DatabaseKeyComparer.Instance)
             .Take(prizes.Count)
             .Select((p, place) => (p.UserId, Prize: new PrizeAward(prizes[place].Name ?? "", prizes[place].Image ?? "", prizes[place].Money ?? 0, place + 1)))
             .ToDictionary(w => w.UserId, w => w.Prize, StringComparer.Ordinal);
