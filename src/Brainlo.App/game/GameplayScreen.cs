@@ -150,10 +150,7 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
             return;
         }
 
-        // The shown score only catches up with the counted one: a reaction landing after the next question's
-        // sync already showed its points must not add them twice.
-        var next = displayScore + quizScore;
-        displayScore = quizScore >= 0 ? Math.Min(next, Score) : Math.Max(next, Score);
+        displayScore += quizScore;
         if (playerScoreDisplayer is not null)
         {
             playerScoreDisplayer.Color = Score < 0 ? new Color(1, 0, 0, 1) : new Color(0, 1, 0, 1);
@@ -289,6 +286,9 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
         timerCallCounter = 0;
         if (!tutorialQuestion)
         {
+            // The sync shows the last question's points; its reaction, if still flying, must not add them again
+            // nor land on top of this question's taps.
+            referenceManager.emoticonAnimManager.CancelReaction();
             SyncScore();
         }
 

@@ -24,6 +24,7 @@ public sealed class EmoticonAnimManager : Component
     public int scoreTemp;
     public float speed = 10;
     public Vector2 initialPosition;
+    private RoutineHandle? flight;
 
     protected override void OnEnable() => SetGroup(false);
 
@@ -35,6 +36,7 @@ public sealed class EmoticonAnimManager : Component
             return;
         }
 
+        CancelReaction();
         scoreTemp = ConversionHelper.StringToInt(score.TrimStart('+'));
         var color = scoreTemp < 0 ? GameSharedData.redColor : scoreTemp == 0 ? GameSharedData.greenColor : GameSharedData.darkyellowColor;
         initialPosition = scoreText.Element.RectTransform.AnchoredPosition;
@@ -47,7 +49,26 @@ public sealed class EmoticonAnimManager : Component
 
         SetGroup(true);
         scoreText.Element.SetActive(true);
-        StartRoutine(Fly(scoreText, mainScoreDisplay));
+        flight = StartRoutine(Fly(scoreText, mainScoreDisplay));
+    }
+
+    /// <summary>Ends a reaction still under way without adding its points; the caller shows the score itself.</summary>
+    public void CancelReaction()
+    {
+        if (flight is null)
+        {
+            return;
+        }
+
+        StopRoutine(flight);
+        flight = null;
+        if (scoreText is not null)
+        {
+            scoreText.Element.SetActive(false);
+            scoreText.Element.RectTransform.AnchoredPosition = initialPosition;
+        }
+
+        SetGroup(false);
     }
 
     private IEnumerator<Wait> Fly(Text text, Element target)
@@ -72,6 +93,7 @@ public sealed class EmoticonAnimManager : Component
 
         text.Element.SetActive(false);
         transform.AnchoredPosition = initialPosition;
+        flight = null;
         referenceManager.gameplayScreen.displayPlayerScore(scoreTemp);
         SetGroup(false);
     }

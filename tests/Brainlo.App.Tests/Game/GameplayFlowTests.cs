@@ -137,10 +137,11 @@ public sealed class GameplayFlowTests : IDisposable
         app.OperatorUpdates((CurrentGameTree.ShowAnswer, true));
         app.RunFor(secondsToNextQuestion);
 
+        // The next question's tap comes at once; its points stay hidden until its own reveal.
         app.OperatorUpdates((CurrentGameTree.ShowAnswer, false), (CurrentGameTree.CurrentIndex, 1));
+        app.Tap(Option0);
         app.RunFor(6);
         var afterFirst = app.Text(Gameplay + GameplayParts.PlayerScore);
-        app.Tap(Option0);
         app.OperatorUpdates((CurrentGameTree.ShowAnswer, true));
         app.RunFor(6);
 
