@@ -14,11 +14,14 @@ public static class ConversionHelper
 
     public static bool StringToBool(string? text) => text is "true" or "True";
 
-    /// <summary>Strict decimal parse; throws <see cref="FormatException"/> or <see cref="OverflowException"/>.</summary>
-    public static int StringToInt(string? text) => int.Parse(Checked(text), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+    /// <summary>
+    /// Strict decimal parse (a sign and surrounding white space allowed, nothing else);
+    /// throws <see cref="FormatException"/> or <see cref="OverflowException"/>.
+    /// </summary>
+    public static int StringToInt(string? text) => int.Parse(Checked(text), NumberStyles.Integer, CultureInfo.InvariantCulture);
 
-    /// <summary>Strict decimal parse; throws <see cref="FormatException"/> or <see cref="OverflowException"/>.</summary>
-    public static long StringToLong(string? text) => long.Parse(Checked(text), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+    /// <summary>Strict decimal parse, as <see cref="StringToInt"/>.</summary>
+    public static long StringToLong(string? text) => long.Parse(Checked(text), NumberStyles.Integer, CultureInfo.InvariantCulture);
 
     /// <summary>Goes through the decimal text so a value outside the 32-bit range fails instead of wrapping.</summary>
     public static int LongToInt(long value) => StringToInt(value.ToString(CultureInfo.InvariantCulture));

@@ -20,6 +20,8 @@ public class ConversionHelperTests
     [InlineData("-42", -42)]
     [InlineData("2147483647", int.MaxValue)]
     [InlineData("-2147483648", int.MinValue)]
+    [InlineData(" 7", 7)]
+    [InlineData("+7 ", 7)]
     public void Integers_parse_in_invariant_decimal(string text, int expected) =>
         Assert.Equal(expected, ConversionHelper.StringToInt(text));
 
@@ -27,8 +29,8 @@ public class ConversionHelperTests
     [InlineData("12.5")]
     [InlineData("")]
     [InlineData("abc")]
-    [InlineData(" 7")]
-    [InlineData("7 ")]
+    [InlineData(" ")]
+    [InlineData("7 7")]
     [InlineData("1e3")]
     [InlineData("2147483648")]
     [InlineData("0x10")]
