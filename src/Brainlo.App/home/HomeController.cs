@@ -13,6 +13,10 @@ public sealed class HomeController : Component
     /// <summary>Shown in place of the date when no game is scheduled.</summary>
     public const string NoGameStatus = "To Be Decided";
 
+    // A day inside the calendar's ends, so that the date still converts into any time zone.
+    private static readonly long EarliestStartTime = DateTimeOffset.MinValue.AddDays(1).ToUnixTimeMilliseconds();
+    private static readonly long LatestStartTime = DateTimeOffset.MaxValue.AddDays(-1).ToUnixTimeMilliseconds();
+
     public ReferenceManager referenceManager = null!;
     public HomeData homeData = new();
     public DatabaseReference? currentGameReference;
@@ -103,6 +107,18 @@ public sealed class HomeController : Component
             homeData.GetRemainingTime(), homeData.GetPasswordType(), homeData.GetGamePrizeDict());
     }
 
+    // A start time the calendar cannot hold (a value in microseconds, say) is as unreadable as a malformed one.
+    private static long StartTimeOf(DataSnapshot game)
+    {
+        var milliseconds = ConversionHelper.StringToLong(SnapshotText.Required(game, GameImmutableDataTree.StartTime));
+        if (milliseconds < EarliestStartTime || milliseconds > LatestStartTime)
+        {
+            throw new FormatException($"The start time {milliseconds} is outside the calendar.");
+        }
+
+        return milliseconds;
+    }
+
     private void ParseProductionGame(DataSnapshot game)
     {
         homeData.SetDistributeType(ConversionHelper.StringToInt(SnapshotText.Required(game, GameImmutableDataTree.DistributionTypePath)));
@@ -123,7 +139,7 @@ public sealed class HomeController : Component
             homeData.SetGamePrize(ConversionHelper.StringToInt(SnapshotText.Required(game, GameImmutableDataTree.GamePrice)));
         }
 
-        homeData.SetStartTime(ConversionHelper.StringToLong(SnapshotText.Required(game, GameImmutableDataTree.StartTime)));
+        homeData.SetStartTime(StartTimeOf(game));
         ReadPassword(game);
     }
 
@@ -149,7 +165,7 @@ public sealed class HomeController : Component
         }
 
         ReadPassword(game);
-        homeData.SetStartTime(ConversionHelper.StringToLong(SnapshotText.Required(game, GameImmutableDataTree.StartTime)));
+        homeData.SetStartTime(StartTimeOf(game));
         if (root.HasChild(CurrentGameTree.RemainingTime))
         {
             homeData.SetRemainingTime(ConversionHelper.StringToInt(root.Child(CurrentGameTree.RemainingTime).Text));

@@ -62,6 +62,22 @@ public sealed class HomeDataParsingTests : IDisposable
         Assert.Equal((12, false), (Data.GetRemainingTime(), Data.GetGameLiveStatus()));
     }
 
+    [Theory]
+    [InlineData("1700000000000000", "a start time in microseconds")]
+    [InlineData("-9223372036854775808", "the smallest long")]
+    [InlineData("12.5", "a decimal")]
+    public void A_start_time_that_is_no_date_drops_the_update_before_the_screen_is_called(string startTime, string what)
+    {
+        const string Game = """{"quizKey": "q", "remainingTime": 20, "isLive": false, "gameImmutableData": {"isProduction": true, "quizType": {"distributionType": 0}, "gamePrice": 5, "startTime": START}}""";
+        Deliver(Game.Replace("START", "1700000000000", StringComparison.Ordinal));
+        var shown = app.Text(HomeHarnessExtensions.Home + "/" + Layout.Home.HomeScreenLayout.TimeText);
+
+        Deliver(Game.Replace("START", startTime, StringComparison.Ordinal));
+
+        Assert.True(Data.GetStartTime() == 1_700_000_000_000, what);
+        Assert.Equal(shown, app.Text(HomeHarnessExtensions.Home + "/" + Layout.Home.HomeScreenLayout.TimeText));
+    }
+
     [Fact]
     public void The_date_text_uses_the_given_zone_and_culture()
     {
