@@ -28,7 +28,7 @@ public sealed class CelebrationAnimManager : Component, ICelebration
     /// <summary>When set, every activation plays a celebration directly.</summary>
     public bool onEditorTest;
 
-    /// <summary>Where the confetti stood on activation; restored at the end.</summary>
+    /// <summary>Where the confetti rests between celebrations, taken on the first activation; restored at the end.</summary>
     public Vector3 celebrationsTempPos;
 
     /// <summary>Non-zero while a celebration runs.</summary>
@@ -46,6 +46,8 @@ public sealed class CelebrationAnimManager : Component, ICelebration
     /// <summary>Picks the burst spots; replaced by a seeded one in tests.</summary>
     public Random random = Random.Shared;
 
+    private bool restingPositionTaken;
+
     /// <summary>Starts a celebration of that many bursts unless one is running.</summary>
     public void PlayCelebrationAnim(int playNumbers)
     {
@@ -60,16 +62,26 @@ public sealed class CelebrationAnimManager : Component, ICelebration
 
     protected override void OnEnable()
     {
-        var position = celebrations.RectTransform.AnchoredPosition;
-        celebrationsTempPos = new Vector3(position, 0);
+        // Taken once: a later activation may find the confetti where an interrupted burst left it.
+        if (!restingPositionTaken)
+        {
+            celebrationsTempPos = new Vector3(celebrations.RectTransform.AnchoredPosition, 0);
+            restingPositionTaken = true;
+        }
+
         if (onEditorTest)
         {
             StartRoutine(Celebrate(EditorTestBursts));
         }
     }
 
-    // A celebration cut short would otherwise leave the guard set for good, and every later game's summary unopened.
-    protected override void OnDisable() => confettinFtnCalled = 0;
+    // A celebration cut short (its routine dies with this component) would otherwise leave the guard set for good,
+    // and the overlay up over the next game, catching its taps.
+    protected override void OnDisable()
+    {
+        confettinFtnCalled = 0;
+        PutAway();
+    }
 
     // The confetti is a child of this element anchored at its centre, so this element's own position is the
     // origin of the confetti's coordinates.
@@ -88,11 +100,17 @@ public sealed class CelebrationAnimManager : Component, ICelebration
             celebrations.SetActive(false);
         }
 
-        celebrations.RectTransform.AnchoredPosition = new Vector2(celebrationsTempPos.X, celebrationsTempPos.Y);
-        blur.SetActive(false);
+        PutAway();
         yield return Wait.Seconds(SummaryDelaySeconds);
         openQuizSummary?.Invoke();
         confettinFtnCalled = 0;
+    }
+
+    private void PutAway()
+    {
+        celebrations.SetActive(false);
+        celebrations.RectTransform.AnchoredPosition = new Vector2(celebrationsTempPos.X, celebrationsTempPos.Y);
+        blur.SetActive(false);
     }
 
     private float Between(float min, float max) => min + ((float)random.NextDouble() * (max - min));

@@ -3,6 +3,7 @@ using Brainlo.App.Core;
 using Brainlo.App.Game;
 using Brainlo.App.Layout;
 using Brainlo.App.Layout.Game;
+using Brainlo.App.Presentation;
 using Brainlo.App.Tests.Harness;
 using Brainlo.Backend.Tree;
 using Brainlo.Engine;
@@ -252,6 +253,31 @@ public sealed class GameplayResultsFlowTests : IDisposable
         app.RunFor(0.4);
         app.Settle();
         Assert.Equal(ScreenNames.GameLeaderboard, app.ShownScreen());
+    }
+
+    [Fact]
+    public void A_celebration_cut_short_by_leaving_the_game_leaves_the_next_game_uncovered()
+    {
+        var manager = app.References.celebrationAnimManager;
+        Results.celebration = manager;
+        var rest = manager.celebrations.RectTransform.AnchoredPosition;
+        StartGame(20, 20, distribution: GameImmutableDataTree.PrizeToAll, entry: new() { [PlayerEntryTree.PriceWon] = 250 });
+        app.OperatorUpdates((CurrentGameTree.ShowResults, true));
+        app.RunFor(1.2);
+        Assert.True(app.IsShown(Gameplay + CelebrationLayout.Name + "/" + CelebrationLayout.Blur));
+
+        app.Platform.RaiseFocus(false);
+        app.Platform.RaiseFocus(true);
+        app.Settle();
+        Assert.Equal(ScreenNames.Home, app.ShownScreen());
+
+        app.OperatorSets(LiveGame(currentIndex: 0, countDown: 10));
+        app.OpenGameplay();
+        Assert.False(manager.blur.ActiveSelf);
+        Assert.False(manager.celebrations.ActiveSelf);
+        Assert.Equal(rest, manager.celebrations.RectTransform.AnchoredPosition);
+        app.Tap(Gameplay + GameplayParts.Option(0));
+        Assert.Equal(1, app.References.gameplayScreen.Score);
     }
 
     [Fact]

@@ -76,17 +76,24 @@ public sealed class GameLeaderboardCelebrationTests : IDisposable
     [Fact]
     public void A_celebration_cut_short_by_leaving_the_screen_opens_no_summary_and_the_next_one_plays()
     {
+        var rest = celebration.celebrations.RectTransform.AnchoredPosition;
         celebration.PlayCelebrationAnim(5);
         app.Step(2);
+        Assert.NotEqual(rest, celebration.celebrations.RectTransform.AnchoredPosition);
         celebration.Element.SetActive(false);
         app.Step();
         app.RunFor(5);
         Assert.Equal(0, summariesOpened);
+        Assert.False(celebration.blur.ActiveSelf);
+        Assert.False(celebration.celebrations.ActiveSelf);
 
+        // The next celebration ends with the confetti back at its resting place, not where the cut one left it.
         celebration.Element.SetActive(true);
+        Assert.Equal(rest, celebration.celebrations.RectTransform.AnchoredPosition);
         celebration.PlayCelebrationAnim(1);
         app.RunFor(1);
         Assert.Equal(1, summariesOpened);
+        Assert.Equal(rest, celebration.celebrations.RectTransform.AnchoredPosition);
     }
 
     public void Dispose() => app.Dispose();
