@@ -20,14 +20,14 @@ public sealed class AdResolver(IFileStorage storage, ILogger logger)
         }
 
         var (type, address) = string.IsNullOrWhiteSpace(ad.Picture) ? (VideoAdType, ad.Video!) : (QuestionTree.PictureAd, ad.Picture);
-        if (Uri.TryCreate(address, UriKind.Absolute, out var absolute) && absolute.Scheme is "http" or "https" or "file")
+        if (HasScheme(address) && Uri.TryCreate(address, UriKind.Absolute, out var absolute) && absolute.Scheme is "http" or "https" or "file")
         {
             return new ResolvedAd(type, absolute.ToString(), duration);
         }
 
         try
         {
-            var url = await storage.GetDownloadUrlAsync(address).ConfigureAwait(false);
+            var url = await storage.GetDownloadUrlAsync(address.TrimStart('/')).ConfigureAwait(false);
             return new ResolvedAd(type, url.ToString(), duration);
         }
         catch (Exception e) when (e is StorageObjectNotFoundException or ArgumentException or IOException)
@@ -35,5 +35,12 @@ public sealed class AdResolver(IFileStorage storage, ILogger logger)
             logger.LogWarning("The ad at '{Address}' cannot be found in storage ({Reason}); that question runs without its ad.", address, e.Message);
             return null;
         }
+    }
+
+    // Only "scheme://" makes an address: on Unix a bare "/ads/x.png" would otherwise parse as an absolute file URI.
+    private static bool HasScheme(string address)
+    {
+        var colon = address.IndexOf("://", StringComparison.Ordinal);
+        return colon > 0 && char.IsAsciiLetter(address[0]) && address[..colon].All(c => char.IsAsciiLetterOrDigit(c) || c is '+' or '-' or '.');
     }
 }
