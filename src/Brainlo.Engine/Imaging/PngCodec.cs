@@ -15,6 +15,12 @@ public static class PngCodec
     /// <summary>The largest width or height read; bigger images are refused before anything is allocated.</summary>
     public const int MaxSide = 16384;
 
+    /// <summary>
+    /// The most memory one decode may take for the scanlines or for the pixels; a small file can claim a huge
+    /// image, so bigger ones are refused from the header alone.
+    /// </summary>
+    public const long MaxDecodedBytes = 256L * 1024 * 1024;
+
     /// <summary>Whether the bytes start like a PNG file.</summary>
     public static bool IsPng(ReadOnlySpan<byte> data) => data.Length >= 8 && data[..8].SequenceEqual(Signature);
 
@@ -128,8 +134,8 @@ public static class PngCodec
 
     private static byte[] Inflate(MemoryStream compressed, PngHeader header)
     {
-        var expected = header.RawLength;
-        var raw = new byte[expected];
+        // The header check keeps this within MaxDecodedBytes, so it fits an array.
+        var raw = new byte[checked((int)header.RawLength)];
         compressed.Position = 0;
         try
         {

@@ -5,6 +5,8 @@ namespace Brainlo.Engine.Imaging;
 /// <summary>The IHDR chunk: size, bit depth and colour type, checked.</summary>
 internal readonly record struct PngHeader(int Width, int Height, int BitDepth, int ColorType)
 {
+    private const long Megabyte = 1024 * 1024;
+
     /// <summary>Samples per pixel of the colour type.</summary>
     public int Channels => ColorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
 
@@ -18,7 +20,10 @@ internal readonly record struct PngHeader(int Width, int Height, int BitDepth, i
     public int FilterStep => Math.Max(1, BitsPerPixel / 8);
 
     /// <summary>Raw bytes of the whole image with the filter bytes.</summary>
-    public int RawLength => (RowBytes + 1) * Height;
+    public long RawLength => (RowBytes + 1L) * Height;
+
+    /// <summary>Bytes of the RGBA pixels the image decodes to.</summary>
+    public long TextureLength => 4L * Width * Height;
 
     public static PngHeader Read(ReadOnlySpan<byte> body)
     {
@@ -57,6 +62,14 @@ internal readonly record struct PngHeader(int Width, int Height, int BitDepth, i
             throw new ImageFormatException("Interlaced PNG images are not supported; save the picture without interlacing.");
         }
 
-        return new PngHeader(width, height, depth, colorType);
+        var header = new PngHeader(width, height, depth, colorType);
+        var needed = Math.Max(header.RawLength, header.TextureLength);
+        if (needed > PngCodec.MaxDecodedBytes)
+        {
+            throw new ImageFormatException(
+                $"The PNG size {width}x{height} is too large: decoding it needs {needed / Megabyte} MB, more than the {PngCodec.MaxDecodedBytes / Megabyte} MB allowed.");
+        }
+
+        return header;
     }
 }

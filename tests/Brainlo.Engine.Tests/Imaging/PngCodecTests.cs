@@ -65,6 +65,18 @@ public class PngCodecTests
         Assert.False(string.IsNullOrWhiteSpace(error.Message), name);
     }
 
+    [Theory]
+    [InlineData(16384, 16384, 16, 6)] // 2 GiB of scanlines: past what an int can count
+    [InlineData(16384, 16384, 8, 0)] // small scanlines, but a 1 GiB texture
+    [InlineData(12000, 9000, 8, 2)]
+    public void A_header_claiming_a_picture_too_large_to_decode_is_refused(int width, int height, int depth, int colorType)
+    {
+        var png = PngFixture.Build(width, height, depth, colorType, [new byte[8]]);
+        var error = Assert.Throws<ImageFormatException>(() => ImageDecoder.Decode(png, 1000));
+        Assert.Contains($"{width}x{height}", error.Message, StringComparison.Ordinal);
+        Assert.Contains("MB", error.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_large_picture_is_shrunk_to_the_longest_side_keeping_its_shape()
     {
