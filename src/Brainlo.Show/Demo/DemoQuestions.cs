@@ -8,7 +8,7 @@ internal static class DemoQuestions
     public static IReadOnlyList<QuestionDefinition> Evening(AdDefinition pictureAd) =>
     [
         Q("What is the capital city of Pakistan?", 2, "Karachi", "Lahore", "Islamabad", "Peshawar"),
-        Q("How many continents are there on Earth?", 2, "5", "6", "7", "8"),
+        Q("How many legs does a spider have?", 1, "6", "8", "10", "12"),
         Q("Which planet is known as the Red Planet?", 1, "Venus", "Mars", "Jupiter", "Mercury"),
         Q("Which is the largest ocean on Earth?", 3, "Atlantic Ocean", "Indian Ocean", "Arctic Ocean", "Pacific Ocean") with { Ad = pictureAd },
         Q("Which gas do plants take in from the air to make their food?", 2, "Oxygen", "Nitrogen", "Carbon dioxide", "Helium"),
@@ -26,7 +26,7 @@ internal static class DemoQuestions
         Q("Which organ pumps blood around the human body?", 2, "Lungs", "Liver", "Heart", "Kidneys"),
         Q("In which year did Pakistan gain independence?", 1, "1945", "1947", "1950", "1956"),
         Q("What is the chemical symbol for gold?", 2, "Ag", "Gd", "Au", "Go") with { Ad = videoAd },
-        Q("How many players does one cricket team have on the field?", 2, "9", "10", "11", "12"),
+        Q("How many stumps make up one wicket in cricket?", 1, "2", "3", "4", "5"),
         Q("In which country do kangaroos live in the wild?", 0, "Australia", "Brazil", "India", "Kenya"),
         Q("What is the smallest prime number?", 2, "0", "1", "2", "3"),
         Q("Which instrument measures temperature?", 1, "Barometer", "Thermometer", "Speedometer", "Compass"),
