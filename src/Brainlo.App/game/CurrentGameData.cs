@@ -86,40 +86,25 @@ public sealed class CurrentGameData
 
     public Dictionary<int, QuestionDataClass> GetQuiz() => quiz;
 
-    /// <summary>Reads every question of a "quiz" snapshot in delivered order; throws on a malformed question.</summary>
+    /// <summary>
+    /// Reads the questions of a "quiz" snapshot in delivered order. A malformed question is left out rather than
+    /// costing the whole game: the player still joins, is scored and sees every other question.
+    /// </summary>
     public void SetQuiz(DataSnapshot quizSnapshot)
     {
         var read = new Dictionary<int, QuestionDataClass>();
         foreach (var child in quizSnapshot.Children)
         {
-            var question = new QuestionDataClass
+            try
             {
-                question = Required(child, QuestionTree.Question).Text!,
-                correctIndex = ConversionHelper.StringToInt(Required(child, QuestionTree.Correct).Text),
-            };
-            foreach (var option in Required(child, QuestionTree.Options).Children)
-            {
-                question.options.Add(option.Text ?? "");
+                read[ConversionHelper.StringToInt(child.Key)] = ReadQuestion(child);
             }
-
-            if (child.HasChild(QuestionTree.Ad))
+            catch (Exception error) when (error is FormatException or OverflowException)
             {
-                var ad = child.Child(QuestionTree.Ad);
-                question.ad[QuestionTree.AdType] = Required(ad, QuestionTree.AdType).Text!;
-                if (ad.HasChild(QuestionTree.AdSource))
-                {
-                    question.ad[QuestionTree.AdSource] = ad.Child(QuestionTree.AdSource).Text!;
-                }
+                // Left out; asking for it later finds no such question, which the controller drops quietly.
             }
-            else
-            {
-                question.ad[QuestionTree.AdType] = QuestionTree.NoAd;
-            }
-
-            read[ConversionHelper.StringToInt(child.Key)] = question;
         }
 
-        // A malformed question leaves the quiz empty, so the next snapshot reads it again.
         quiz = read;
     }
 
@@ -146,4 +131,33 @@ public sealed class CurrentGameData
     /// <summary>The child at a path, or a <see cref="FormatException"/> naming what is missing.</summary>
     internal static DataSnapshot Required(DataSnapshot parent, string path) =>
         parent.HasChild(path) ? parent.Child(path) : throw new FormatException($"'{parent.Key}' has no '{path}'.");
+
+    private static QuestionDataClass ReadQuestion(DataSnapshot child)
+    {
+        var question = new QuestionDataClass
+        {
+            question = Required(child, QuestionTree.Question).Text!,
+            correctIndex = ConversionHelper.StringToInt(Required(child, QuestionTree.Correct).Text),
+        };
+        foreach (var option in Required(child, QuestionTree.Options).Children)
+        {
+            question.options.Add(option.Text ?? "");
+        }
+
+        if (child.HasChild(QuestionTree.Ad))
+        {
+            var ad = child.Child(QuestionTree.Ad);
+            question.ad[QuestionTree.AdType] = Required(ad, QuestionTree.AdType).Text!;
+            if (ad.HasChild(QuestionTree.AdSource))
+            {
+                question.ad[QuestionTree.AdSource] = ad.Child(QuestionTree.AdSource).Text!;
+            }
+        }
+        else
+        {
+            question.ad[QuestionTree.AdType] = QuestionTree.NoAd;
+        }
+
+        return question;
+    }
 }

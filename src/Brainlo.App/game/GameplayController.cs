@@ -179,7 +179,8 @@ public sealed class GameplayController : Component
 
         if (data.GetQuiz().Count == 0)
         {
-            data.SetQuiz(CurrentGameData.Required(game, GameImmutableDataTree.Quiz));
+            // A game published without its questions yet still counts down and takes the player's entry.
+            data.SetQuiz(game.Child(GameImmutableDataTree.Quiz));
         }
 
         if (data.GetTotalPoints() == 0)

@@ -151,6 +151,40 @@ public sealed class GameplayFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_malformed_question_is_left_out_and_the_player_still_plays_the_others()
+    {
+        var game = LiveGame(questions: 3, currentIndex: 0, countDown: 10);
+        var quiz = (Dictionary<string, object?>)((Dictionary<string, object?>)game[CurrentGameTree.GameImmutableData]!)[GameImmutableDataTree.Quiz]!;
+        ((Dictionary<string, object?>)quiz["1"]!)[QuestionTree.Correct] = "two";
+        app.OperatorSets(game);
+        app.OpenGameplay();
+
+        Assert.NotNull(app.PlayerEntry());
+        Assert.StartsWith("Question 1", app.Text(Gameplay + GameplayParts.Question));
+        app.OperatorUpdates((CurrentGameTree.CurrentIndex, 1));
+        Assert.Equal("", app.Text(Gameplay + GameplayParts.Question));
+        app.OperatorUpdates((CurrentGameTree.CurrentIndex, 2));
+        Assert.StartsWith("Question 3", app.Text(Gameplay + GameplayParts.Question));
+    }
+
+    [Fact]
+    public void A_game_published_before_its_questions_takes_the_entry_and_shows_them_when_they_come()
+    {
+        var game = LiveGame(currentIndex: -1);
+        var immutable = (Dictionary<string, object?>)game[CurrentGameTree.GameImmutableData]!;
+        var quiz = immutable[GameImmutableDataTree.Quiz];
+        immutable.Remove(GameImmutableDataTree.Quiz);
+        app.OperatorSets(game);
+        app.OpenGameplay();
+        Assert.NotNull(app.PlayerEntry());
+
+        immutable[GameImmutableDataTree.Quiz] = quiz;
+        game[CurrentGameTree.CurrentIndex] = 0;
+        app.OperatorSets(game);
+        Assert.StartsWith("Question 1", app.Text(Gameplay + GameplayParts.Question));
+    }
+
+    [Fact]
     public void A_new_user_who_has_not_done_the_tutorial_sees_no_game()
     {
         app.SignInPlayer(newUser: true);
