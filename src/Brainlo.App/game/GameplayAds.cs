@@ -34,6 +34,9 @@ public sealed class GameplayAds : Component
     private RoutineHandle? countdown;
     private RoutineHandle? videoWait;
 
+    // Set while a video ad of this component keeps the music muted, so whatever ends the break gives it back.
+    private bool mutedMusic;
+
     /// <summary>A visit starts with no ad and no countdown.</summary>
     public void PrepareForVisit()
     {
@@ -43,6 +46,7 @@ public sealed class GameplayAds : Component
         adCountDownStarted = false;
         adCounterText.Value = "";
         waitingforAd.SetActive(false);
+        UnmuteMusic();
     }
 
     /// <summary>Points the video player at a new question's ad so it can begin at once.</summary>
@@ -93,12 +97,16 @@ public sealed class GameplayAds : Component
         {
             adVideo.SetActive(true);
             MusicManager.MuteAudioListner(true);
+            mutedMusic = true;
             PrepareVideo(source);
             videoWait = StartRoutine(PlayWhenPrepared());
         }
 
         isShowingAd = true;
     }
+
+    // The countdown's routine dies with this component, so leaving mid-break would keep the music muted for good.
+    protected override void OnDisable() => UnmuteMusic();
 
     private void EndAd()
     {
@@ -112,6 +120,21 @@ public sealed class GameplayAds : Component
         adVideo.SetActive(false);
         adPanel.SetActive(false);
         isShowingAd = false;
+
+        // A running countdown unmutes when it ends; without one nothing else would.
+        if (!adCountDownStarted)
+        {
+            UnmuteMusic();
+        }
+    }
+
+    private void UnmuteMusic()
+    {
+        if (mutedMusic)
+        {
+            mutedMusic = false;
+            MusicManager.MuteAudioListner(false);
+        }
     }
 
     private IEnumerator<Wait> CountDown(int seconds)
@@ -123,6 +146,7 @@ public sealed class GameplayAds : Component
         }
 
         adCounterText.Value = "";
+        mutedMusic = false;
         MusicManager.MuteAudioListner(false);
         adCountDownStarted = false;
     }

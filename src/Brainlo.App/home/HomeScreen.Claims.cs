@@ -86,6 +86,8 @@ public sealed partial class HomeScreen
             return;
         }
 
+        // The popup stays tappable until it hides: a second tap must not claim again.
+        tempActiveClaimPrize = null;
         var gameId = row.getPrizeGameId();
         referenceManager.userController.SetPrizeClaimed(gameId);
         StartRoutine(After(ClaimShownSeconds, () =>

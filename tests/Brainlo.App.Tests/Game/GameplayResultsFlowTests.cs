@@ -236,6 +236,34 @@ public sealed class GameplayResultsFlowTests : IDisposable
         Assert.False(Results.ads.waitingforAd.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(3, true, "the player left during the countdown")]
+    [InlineData(0, false, "the break had no countdown and the ad ended")]
+    public void A_video_ad_break_that_ends_without_its_countdown_gives_the_music_back(int countDown, bool leave, string how)
+    {
+        var game = LiveGame(currentIndex: 0);
+        AddAd(game, 0, "2", "file:///nowhere/missing-ad.mp4");
+        app.OperatorSets(game);
+        app.OpenGameplay();
+        app.OperatorUpdates((CurrentGameTree.ShowAd, true), (CurrentGameTree.AdCountDown, countDown));
+        app.RunFor(1);
+        Assert.True(MusicManager.musicSource!.Mute);
+
+        if (leave)
+        {
+            app.Platform.RaiseFocus(false);
+            app.Platform.RaiseFocus(true);
+            app.Settle();
+            Assert.Equal(ScreenNames.Home, app.ShownScreen());
+        }
+        else
+        {
+            app.OperatorUpdates((CurrentGameTree.ShowAd, false));
+        }
+
+        Assert.False(MusicManager.musicSource.Mute, how);
+    }
+
     [Fact]
     public void A_full_finale_celebrates_opens_the_summary_and_Next_shows_the_game_leaderboard()
     {

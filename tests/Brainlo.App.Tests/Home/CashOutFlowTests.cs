@@ -2,6 +2,7 @@ using Brainlo.App.Core;
 using Brainlo.App.Home;
 using Brainlo.App.Layout.Home;
 using Brainlo.App.Tests.Harness;
+using Brainlo.Backend.Embedded;
 using Brainlo.Backend.Tree;
 using Brainlo.Engine;
 
@@ -144,6 +145,46 @@ public sealed class CashOutFlowTests : IDisposable
         // An unknown status leaves the row as the template made it.
         Assert.Equal((true, "", ""), rows["g9"]);
         Assert.Equal("1", app.Text(Home + HomeScreenLayout.PlayerPrizes));
+    }
+
+    [Fact]
+    public void A_double_tap_on_go_ahead_claims_once()
+    {
+        EmbeddedDatabase? memory = null;
+        RecordingDatabase? recording = null;
+        try
+        {
+            using var other = new AppHarness(openDatabase: d => recording = new RecordingDatabase(memory = EmbeddedDatabase.CreateInMemory(d)));
+            other.OpenHomeAs(UserId, prizesWon: new() { ["gameX"] = Prize("Phone", 0) });
+            other.WriteCurrentGame(HomeHarnessExtensions.ScheduledGame());
+            var form = other.References.homeScreen.userDetails!;
+            form.OnDetailsTap();
+            (form.nameInputField.Value, form.cnicInputField.Value, form.payvoraAccInputField.Value) = ("Ayesha Khan", "1234567890123", "03001234567");
+            form.SaveUserInfo();
+            other.Menu.SetScreen(ScreenIndex.Leaderboard);
+            other.Menu.SetScreen(ScreenIndex.Home);
+            other.Settle();
+            other.WaitUntilLoaded();
+            other.Tap(Home + HomeScreenLayout.CashOutButton);
+            other.RunFor(0.5);
+            var row = Assert.Single(other.References.homeScreen.claimPrizesLocalList!);
+            recording!.Clear();
+
+            other.Tap(row.buttonChildObj!.Path);
+            other.RunFor(0.4);
+            other.Tap(Home + CashOutLayout.GoAheadButton);
+            other.Tap(Home + CashOutLayout.GoAheadButton);
+            other.RunFor(1);
+            other.Settle();
+
+            Assert.Equal("1", other.Text(Home + HomeScreenLayout.PlayerPrizes));
+            string[] claimWrites = [UsersTree.PrizeWonPath(UserId, "gameX"), PlayedGamesTree.PrizeWonPath("gameX", UserId), LeaderboardTree.PrizeWonPath(UserId, "gameX")];
+            Assert.Equal(claimWrites, recording.Writes.Where(claimWrites.Contains));
+        }
+        finally
+        {
+            memory?.Dispose();
+        }
     }
 
     [Theory]
