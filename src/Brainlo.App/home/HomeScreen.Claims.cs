@@ -111,8 +111,15 @@ public sealed partial class HomeScreen
     public void EditDetailsTapped()
     {
         DisableCashOutUI();
-        referenceManager.menuManager.ShowSettingScreen();
-        userDetails?.OnDetailsTap();
+        var menu = referenceManager.menuManager;
+        var switching = Input.TouchCount == 1;
+        menu.ShowSettingScreen();
+        if (switching && userDetails is { } form)
+        {
+            // Leaving, home hides the first popup shown, so the form opens once the switch is done; the navigator
+            // outlives home and runs the wait.
+            menu.StartRoutine(form.OpenOnceScreenLeft(Element));
+        }
     }
 
     public void UpdateClaimedPrizeStatus(string gameId)

@@ -31,6 +31,18 @@ public sealed class UserDetails : Component
         GetUserDetails();
     }
 
+    /// <summary>Waits until the navigator has left <paramref name="screen"/>, then opens the form if it went to the settings screen.</summary>
+    public IEnumerator<Wait> OpenOnceScreenLeft(Element screen)
+    {
+        var menu = referenceManager.menuManager;
+        yield return Wait.Until(() => menu.CurrentScreen != screen);
+        if (menu.CurrentScreen?.Name == ScreenNames.Settings)
+        {
+            OnDetailsTap();
+        }
+    }
+
+    /// <summary>Puts the stored details into the fields; complete details mark the wallet as saved.</summary>
     public void GetUserDetails()
     {
         var info = referenceManager.userController.GetPayvoraInfo();

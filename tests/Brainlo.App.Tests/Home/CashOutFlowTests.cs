@@ -148,6 +148,40 @@ public sealed class CashOutFlowTests : IDisposable
     }
 
     [Fact]
+    public void Wallet_details_from_the_cash_out_panel_open_over_the_settings_screen_with_the_stored_details_and_save_from_there()
+    {
+        app.OpenHomeAs(UserId, prizesWon: new() { ["gameX"] = Prize("Phone", 0) });
+        app.Write(UsersTree.PayvoraInfoPath(UserId), new Dictionary<string, object?>
+        {
+            [PayvoraInfoTree.Name] = "Ayesha Khan",
+            [PayvoraInfoTree.Cnic] = Encrypter.EncodeString("1234567890123"),
+            [PayvoraInfoTree.AccountNo] = Encrypter.EncodeString("03001234567"),
+        });
+        app.RunUntil(() => app.References.userController.GetPayvoraInfo().GetName() == "Ayesha Khan", what: "the stored details");
+        app.WriteCurrentGame(HomeHarnessExtensions.ScheduledGame());
+        app.WaitUntilLoaded();
+        app.Tap(Home + HomeScreenLayout.CashOutButton);
+        app.RunFor(0.5);
+
+        app.Tap(Home + CashOutLayout.EditDetailsButton);
+        app.RunFor(1);
+        Assert.Equal(ScreenNames.Settings, app.ShownScreen());
+        Assert.True(app.IsShown("Popups/DetailsPopUp"));
+        var form = Screen.userDetails!;
+        Assert.Equal(("Ayesha Khan", "1234567890123", "03001234567"), (form.nameInputField.Value, form.cnicInputField.Value, form.payvoraAccInputField.Value));
+
+        form.nameInputField.Value = "Ayesha K";
+        app.Tap(Details + HomePopupsLayout.SaveButton);
+        app.Settle();
+        Assert.Equal("Name saved.", Lines()[0].Value);
+        Assert.Equal("Ayesha K", app.Read(UsersTree.PayvoraInfoPath(UserId)).Child(PayvoraInfoTree.Name).Text);
+        app.Tap(Details + HomePopupsLayout.CloseButton);
+        app.RunFor(0.5);
+        Assert.False(app.IsShown("Popups/DetailsPopUp"));
+        Assert.Equal(ScreenNames.Settings, app.ShownScreen());
+    }
+
+    [Fact]
     public void A_double_tap_on_go_ahead_claims_once()
     {
         EmbeddedDatabase? memory = null;
