@@ -23,6 +23,10 @@ public sealed class ShowValidatorTests
         { "no questions", g => g with { Questions = [] }, "game 'night-quiz', field 'questions': needs at least one question" },
         { "top 3 without prizes", g => TestShows.TopThree("night-quiz") with { Prizes = [] }, "game 'night-quiz', field 'prizes': needs 1 to 3 prizes, for places 1, 2 and 3" },
         { "prize without money", g => TestShows.TopThree("night-quiz") with { Prizes = [new PrizeDefinition { Name = "Cup", Image = "cup.png" }] }, "game 'night-quiz', prize 1, field 'money': is required" },
+        { "answer revealed for no time", g => g with { RevealSeconds = 0 }, "game 'night-quiz', field 'revealSeconds': must be 1..3600: players need it to send their last answer" },
+        { "answer revealed for half a second", g => g with { RevealSeconds = 0.5 }, "game 'night-quiz', field 'revealSeconds': must be 1..3600: players need it to send their last answer" },
+        { "no calculating phase", g => TestShows.TopThree("night-quiz") with { CalculatingSeconds = 0 }, "game 'night-quiz', field 'calculatingSeconds': must be 1..3600: players need it to send their last answer" },
+        { "negative intro", g => g with { IntroSeconds = -1 }, "game 'night-quiz', field 'introSeconds': must be 0..3600" },
         { "prize picture in a folder", g => TestShows.TopThree("night-quiz") with { Prizes = [new PrizeDefinition { Name = "Cup", Money = 1, Image = "../cup.png" }] }, "game 'night-quiz', prize 1, field 'image': must be a plain file name in the storage folder \"prize\"" },
     };
 

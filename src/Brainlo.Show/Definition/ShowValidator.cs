@@ -86,9 +86,11 @@ public static class ShowValidator
                 Fault("questionSeconds", "must be 1..600");
             }
 
-            Seconds(game.RevealSeconds, "revealSeconds", required: true);
+            // The players' last answers are written when they see the reveal; the results are read a reveal (and
+            // a calculating phase) later, so neither may be zero or the last answers would be missed.
+            Seconds(game.RevealSeconds, "revealSeconds", required: true, minimum: 1, why: ": players need it to send their last answer");
             Seconds(game.IntroSeconds, "introSeconds", required: false);
-            Seconds(game.CalculatingSeconds, "calculatingSeconds", required: false);
+            Seconds(game.CalculatingSeconds, "calculatingSeconds", required: false, minimum: 1, why: ": players need it to send their last answer");
             Seconds(game.ResultsSeconds, "resultsSeconds", required: false);
             CheckQuestions(game);
         }
@@ -293,7 +295,7 @@ public static class ShowValidator
             }
         }
 
-        private void Seconds(double? value, string field, bool required)
+        private void Seconds(double? value, string field, bool required, int minimum = 0, string why = "")
         {
             if (value is not { } seconds)
             {
@@ -302,9 +304,9 @@ public static class ShowValidator
                     Fault(field, "is required");
                 }
             }
-            else if (double.IsNaN(seconds) || seconds < 0 || seconds > 3600)
+            else if (double.IsNaN(seconds) || seconds < minimum || seconds > 3600)
             {
-                Fault(field, "must be 0..3600");
+                Fault(field, $"must be {minimum}..3600{why}");
             }
         }
 
