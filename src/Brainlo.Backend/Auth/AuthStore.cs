@@ -25,7 +25,7 @@ internal sealed class AuthStore
 
         try
         {
-            return JsonSerializer.Deserialize(File.ReadAllText(path), AuthJsonContext.Default.AuthState) ?? new AuthState();
+            return Usable(JsonSerializer.Deserialize(File.ReadAllText(path), AuthJsonContext.Default.AuthState));
         }
         catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -33,6 +33,28 @@ internal sealed class AuthStore
             logger?.LogWarning(error, "The sign-in file {Path} could not be read; starting signed out", path);
             return new AuthState();
         }
+    }
+
+    // Well-formed JSON may still hold nulls where users belong; what cannot be used is dropped, not trusted.
+    private AuthState Usable(AuthState? state)
+    {
+        var users = new Dictionary<string, StoredUser>(StringComparer.Ordinal);
+        foreach (var (id, user) in state?.Users ?? [])
+        {
+            if (user is not null)
+            {
+                users[id] = user;
+            }
+        }
+
+        var current = state?.CurrentUserId;
+        if (current is not null && !users.ContainsKey(current))
+        {
+            logger?.LogWarning("The sign-in file {Path} names a user it does not hold; starting signed out", path);
+            current = null;
+        }
+
+        return new AuthState { Users = users, CurrentUserId = current };
     }
 
     public void Save(AuthState state)

@@ -104,11 +104,22 @@ public sealed class EmbeddedAuthTests : IDisposable
         Assert.Null(Open().CurrentUser);
     }
 
-    [Fact]
-    public void A_damaged_sign_in_file_starts_signed_out()
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("""{"users": null, "currentUserId": "u1"}""")]
+    [InlineData("""{"users": {"u1": null}, "currentUserId": "u1"}""")]
+    [InlineData("""{"users": {}, "currentUserId": "gone"}""")]
+    [InlineData("null")]
+    public async Task A_damaged_sign_in_file_starts_signed_out_and_signing_in_still_works(string content)
     {
-        File.WriteAllText(Path.Combine(folder.Path, EmbeddedAuth.FileName), "{ not json");
-        Assert.Null(Open().CurrentUser);
+        File.WriteAllText(Path.Combine(folder.Path, EmbeddedAuth.FileName), content);
+        var auth = Open();
+        Assert.Null(auth.CurrentUser);
+
+        var guest = await auth.SignInAnonymouslyAsync();
+
+        Assert.True(guest.IsAnonymous);
+        Assert.Equal(guest.UserId, Open().CurrentUser?.UserId);
     }
 
     private sealed class RecordingGateway : ISmsGateway
