@@ -173,6 +173,10 @@ public sealed class LeaderboardScreen : AppScreen
     private IEnumerator<Wait> ManageLeaderboard(Dictionary<int, PlayerLeaderboardData> map, ActiveLeaderboard board)
     {
         yield return Wait.FixedTick;
+
+        // A build starts from an empty list: one cut short by leaving the screen, or a second delivery for the
+        // same board, would otherwise add its places again.
+        ClearDataManager.DestroyRows(board == ActiveLeaderboard.Weekly ? otherPlayersContent : otherAllTimePlayersContent);
         var userId = referenceManager.userController.GetUserId();
         var found = false;
         foreach (var (k, row) in map)

@@ -112,6 +112,23 @@ public sealed class LeaderboardFlowTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_between_the_weekly_and_the_all_time_build_leaves_no_rows_twice_at_the_next_visit()
+    {
+        WriteBoard(Players.Take(8).ToList());
+        app.OpenHomeAs("p00");
+        app.Menu.SetScreen(ScreenIndex.Leaderboard);
+        app.RunUntil(() => ListRows(LeaderboardScreenLayout.Weekly).Count > 0, 5, "the weekly rows");
+        Assert.Empty(ListRows(LeaderboardScreenLayout.AllTime));
+        app.Menu.SetScreen(ScreenIndex.Home);
+        app.Settle();
+        Assert.NotEqual(loadLeaderboardStates.UPDATED, GameSharedData.leaderboardStates);
+
+        OpenLeaderboard();
+        Assert.Equal(["4 Name p03 970", "5 Name p04 960", "6 Name p05 950", "7 Name p06 940", "8 Name p07 930"], RowTexts(LeaderboardScreenLayout.Weekly));
+        Assert.Equal(5, ListRows(LeaderboardScreenLayout.AllTime).Count);
+    }
+
+    [Fact]
     public void A_row_without_a_weekly_score_drops_the_weekly_delivery_and_keeps_the_rows_read_before_it()
     {
         var data = new LeaderboardData();
