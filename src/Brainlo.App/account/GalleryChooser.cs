@@ -132,6 +132,11 @@ public sealed class GalleryChooser : Component
         {
             logger.LogInformation("The chosen file could not be loaded as a picture: {Reason}", error.Message);
         }
+        catch (Exception error)
+        {
+            // Out of memory or a decoder fault: still the end of this pick, or every later pick would be ignored.
+            logger.LogWarning(error, "Loading the chosen file failed");
+        }
 
         Scene.Dispatcher.Post(() =>
         {

@@ -57,14 +57,20 @@ public static partial class AccountSteps
     /// <summary>Plays as a guest with the offered name, all the way to the home screen.</summary>
     public static void SignInAsGuest(this AppHarness app)
     {
+        app.SignInAsGuestToProfileSetup();
+        app.Tap(OnScreen(ScreenNames.ProfileSetup, ProfileSetupScreenLayout.ConfirmButton));
+        app.PassWelcome();
+    }
+
+    /// <summary>Signs in as a guest and stops on the profile setup screen with its loading popup gone.</summary>
+    public static void SignInAsGuestToProfileSetup(this AppHarness app)
+    {
         app.RunUntil(() => app.ShownScreen() == ScreenNames.GetStarted, what: "the get-started screen");
         app.Tap(OnScreen(ScreenNames.GetStarted, GetStartedScreenLayout.GetStartedButton));
         app.RunUntil(() => app.ShownScreen() == ScreenNames.Login, what: "the number screen");
         app.Tap(OnScreen(ScreenNames.Login, LoginScreenLayout.GuestButton));
         app.Tap("Popups/GuestUserWarningPopUp/" + SharedPopupsLayout.ConfirmButton);
         app.RunUntil(() => app.ShownScreen() == ScreenNames.ProfileSetup, what: "profile setup");
-        app.Tap(OnScreen(ScreenNames.ProfileSetup, ProfileSetupScreenLayout.ConfirmButton));
-        app.PassWelcome();
     }
 
     /// <summary>A new player lands on the welcome screen after setting up the profile; skipping it goes home.</summary>
