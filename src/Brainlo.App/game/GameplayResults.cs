@@ -60,6 +60,11 @@ public sealed class GameplayResults : Component
 
     private RoutineHandle? summaryRoutine;
 
+    // Taken on the first visit, before any count: a count cut short leaves the text grown.
+    private Vector3? pointsRestScale;
+
+    private Vector3 PointsRestScale => pointsRestScale ??= quizSummaryScore.Element.RectTransform.LocalScale;
+
     /// <summary>Every visit starts before the results, with no ad and the summary closed.</summary>
     public void PrepareForVisit()
     {
@@ -67,6 +72,7 @@ public sealed class GameplayResults : Component
         quizSummaryStates = QuizSummaryStates.None;
         StopRoutine(summaryRoutine);
         summaryRoutine = null;
+        quizSummaryScore.Element.RectTransform.LocalScale = PointsRestScale;
         QuizSummary.SetActive(false);
         ads.PrepareForVisit();
     }
@@ -194,7 +200,7 @@ public sealed class GameplayResults : Component
         yield return Wait.Seconds(0.2f);
 
         var transform = quizSummaryScore.Element.RectTransform;
-        var restScale = transform.LocalScale;
+        var restScale = PointsRestScale;
         var delay = 0.3f;
         foreach (var step in CountSteps(screen.Score))
         {

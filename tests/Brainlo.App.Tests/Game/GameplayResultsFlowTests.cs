@@ -168,6 +168,31 @@ public sealed class GameplayResultsFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_count_cut_short_leaves_the_next_summary_at_its_resting_scale()
+    {
+        var points = app.Find(Gameplay + GameplayResultsParts.Points).RectTransform;
+        var rest = points.LocalScale;
+        StartGame(20, 12, distribution: GameImmutableDataTree.PrizeToAll, entry: []);
+        app.OperatorUpdates((CurrentGameTree.ShowResults, true));
+        Results.DisplayQuizSummary();
+        app.RunUntil(() => points.LocalScale.X >= GameplayResults.CountMaxScale - 0.01f, what: "the count to grow the points");
+
+        app.Platform.RaiseFocus(false);
+        app.Platform.RaiseFocus(true);
+        app.Settle();
+        Assert.Equal(ScreenNames.Home, app.ShownScreen());
+
+        StartGame(20, 3, distribution: GameImmutableDataTree.PrizeToAll, entry: []);
+        Assert.Equal(rest, points.LocalScale);
+        app.OperatorUpdates((CurrentGameTree.ShowResults, true));
+        Results.DisplayQuizSummary();
+        var titles = app.Find(Gameplay + GameplayResultsParts.Titles).RequireComponent<Animator>();
+        app.RunUntil(() => titles.FiredTriggers.Contains("ArayNahiOnOff"), what: "the next count to end");
+        Assert.Equal("+3", app.Text(Gameplay + GameplayResultsParts.Points));
+        Assert.Equal(rest, points.LocalScale);
+    }
+
+    [Fact]
     public void A_picture_ad_shows_the_picture_and_its_countdown_then_hides()
     {
         // The operator publishes the picture's download address, as the show does.
