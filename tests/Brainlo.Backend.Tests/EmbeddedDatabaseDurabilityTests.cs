@@ -76,6 +76,23 @@ public sealed class EmbeddedDatabaseDurabilityTests : IDisposable
     }
 
     [Fact]
+    public async Task A_whole_record_whose_writes_overlap_is_refused_as_damage_even_as_the_last_line()
+    {
+        await using (var database = Open())
+        {
+            await database.GetReference("a").SetValueAsync(1);
+        }
+
+        File.AppendAllText(JournalPath, """{"seq":99,"writes":[["x",1],["x/y",2]]}""" + "\n");
+        var written = File.ReadAllBytes(JournalPath);
+
+        var error = Assert.Throws<InvalidDataException>(Open);
+
+        Assert.Contains("line 2", error.Message, StringComparison.Ordinal);
+        Assert.Equal(written, File.ReadAllBytes(JournalPath));
+    }
+
+    [Fact]
     public async Task A_grown_journal_is_compacted_into_the_snapshot_and_replays_the_same()
     {
         var options = new EmbeddedDatabaseOptions { Logger = logger, CompactionThresholdBytes = 512 };

@@ -125,7 +125,7 @@ internal sealed class JournalFiles : IDisposable
                     var (recordSequence, writes) = JournalRecordCodec.ReadRecord(line);
                     if (recordSequence > sequence)
                     {
-                        root = TreeWriter.Apply(root, WritePatch.Build(writes));
+                        root = TreeWriter.Apply(root, Patch(writes, lineNumber));
                         sequence = recordSequence;
                     }
                 }
@@ -145,6 +145,20 @@ internal sealed class JournalFiles : IDisposable
         }
 
         return bytes.Length;
+    }
+
+    // A whole record whose writes cannot stand together was not torn by a crash but written by something else:
+    // the journal is refused as damaged rather than replayed in part.
+    private WritePatch Patch(IReadOnlyList<TreeWrite> writes, int lineNumber)
+    {
+        try
+        {
+            return WritePatch.Build(writes);
+        }
+        catch (ArgumentException e)
+        {
+            throw new InvalidDataException($"The database journal {journalPath} is damaged at line {lineNumber} ({e.Message}). It was left as it is; restore it from a backup or move it away.", e);
+        }
     }
 
     private static bool IsBlank(ReadOnlySpan<byte> bytes)
