@@ -40,7 +40,9 @@ public sealed class HomeFlowTests : IDisposable
     public void A_private_game_needs_its_password_and_a_right_one_before_the_start_waits_in_the_private_room()
     {
         app.OpenHomeAs();
-        app.WriteCurrentGame(ScheduledGame(isPasswordProtected: true, password: "Secret7", remainingTime: 0));
+        // Longer than any field limit would allow: the operator chooses it.
+        const string Password = "Secret7, the password of the evening show for friends and family";
+        app.WriteCurrentGame(ScheduledGame(isPasswordProtected: true, password: Password, remainingTime: 0));
         app.WaitUntilLoaded();
         Assert.True(app.IsShown(Card + HomeScreenLayout.PrivateGameText));
         Assert.False(app.IsShown(Card + HomeScreenLayout.ToAllPanel));
@@ -53,7 +55,7 @@ public sealed class HomeFlowTests : IDisposable
         app.Tap(Card + HomeScreenLayout.PrivateGameButton);
         app.RunFor(0.15);
         Assert.True(app.IsShown("Popups/PrivateGamePopUp"));
-        app.Type("Popups/PrivateGamePopUp/" + HomePopupsLayout.PasswordField, "secret7");
+        app.Type("Popups/PrivateGamePopUp/" + HomePopupsLayout.PasswordField, Password.ToLowerInvariant());
         app.Tap("Popups/PrivateGamePopUp/" + HomePopupsLayout.EnterButton);
         var error = app.Find("Popups/PrivateGamePopUp/" + HomePopupsLayout.PasswordError).RequireComponent<Text>();
         Assert.Equal(HomeScreen.WrongPasswordText, error.Value);
@@ -61,7 +63,7 @@ public sealed class HomeFlowTests : IDisposable
         Assert.True(app.IsShown("Popups/PrivateGamePopUp"));
 
         Screen.passwordInputField.Value = "";
-        app.Type("Popups/PrivateGamePopUp/" + HomePopupsLayout.PasswordField, "Secret7");
+        app.Type("Popups/PrivateGamePopUp/" + HomePopupsLayout.PasswordField, Password);
         app.Tap("Popups/PrivateGamePopUp/" + HomePopupsLayout.EnterButton);
         app.RunFor(0.3);
         Assert.False(app.IsShown("Popups/PrivateGamePopUp"));

@@ -71,7 +71,8 @@ public static class HomePopupsLayout
         var card = popup.Find(PopupFrame.Card);
         Ui.Label(card, "Title", "Private game", 0, 20, 380, 34, Ui.HeadingSize, skin.Caption, bold: true);
         Ui.Label(card, "Subtitle", "Type the password you were given.", 20, 58, 340, 22, 15, skin.Body);
-        Ui.Field(card, "PasswordField", "Password", 30, 92, 320, 52, skin).CharacterLimit = 40;
+        // No limit: the operator chooses the password, and a cut one could never match.
+        Ui.Field(card, "PasswordField", "Password", 30, 92, 320, 52, skin);
         Ui.Label(card, "PasswordError", "", 30, 148, 320, 22, 14, GameSharedData.redColor, bold: true);
         Ui.PillButton(card, "EnterButton", "Enter", 30, 196, 170, 52, skin);
         Ui.PillButton(card, "CloseButton", "Close", 214, 196, 136, 52, skin, strong: false);
