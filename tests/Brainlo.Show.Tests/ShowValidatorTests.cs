@@ -54,18 +54,71 @@ public sealed class ShowValidatorTests
     }
 
     [Theory]
-    [InlineData("{ \"games\": [ { \"key\": \"x\", \"questionSecs\": 3 } ] }", "show file: not a valid show (line 1, position ", "questionSecs")]
-    [InlineData("{ \"games\": [ { \"key\": \"x\", \"totalPoints\": \"many\" } ] }", "show file: not a valid show (line 1, position ", "totalPoints")]
-    [InlineData("{ \"games\": [", "show file: not a valid show (line 1, position ", "")]
-    [InlineData("null", "show file: holds null instead of a show", "")]
-    public void UnreadableShowFilesGetOneMessage(string json, string start, string mentions)
+    [InlineData("{ \"games\": [", "show file: not valid JSON (line 1, position ")]
+    [InlineData("null", "show file: holds null instead of a show")]
+    [InlineData("[]", "show file: must hold one JSON object, the show")]
+    public void UnreadableShowFilesGetOneMessage(string json, string start)
     {
         var result = ShowFile.Parse(json);
 
         Assert.False(result.IsValid);
-        var message = Assert.Single(result.Faults);
-        Assert.StartsWith(start, message);
-        Assert.Contains(mentions, message);
+        Assert.StartsWith(start, Assert.Single(result.Faults));
+    }
+
+    [Fact]
+    public void EveryUnknownFieldAndWronglyTypedValueIsNamedByGameQuestionAndField()
+    {
+        var game = ShowFile.Serialize(TestShows.Of(TestShows.PrizeToAll()));
+        var json = $$"""
+            {
+              "timeZone": "Asia/Karachi",
+              "repeat": "yes",
+              "games": [
+                {{game[(game.IndexOf('[', StringComparison.Ordinal) + 1)..game.LastIndexOf(']')]}},
+                {
+                  "key": "late-quiz", "production": true, "distributionType": 0, "prizeAmount": 100,
+                  "totalPoints": 9, "thresholdPoints": 5, "delaySeconds": 10, "questionSecs": 3, "revealSeconds": 2,
+                  "questions": [
+                    { "text": "A?", "options": ["A", "B", "C", "D"], "correctIndex": 1 },
+                    { "text": "B?", "options": ["A", "B", "C", "D"], "correctIndex": "two", "ad": { "video": "ads/a.mp4", "durationSeconds": 2.5 } },
+                    { "text": "C?", "options": ["A", "B", 3, "D"], "correctIndex": 1, "ad": "ads/a.png" }
+                  ]
+                },
+                { "production": true, "prizes": { "name": "Cup" }, "startTime": 5 },
+                7
+              ]
+            }
+            """;
+
+        Assert.Equal(
+            [
+                "show, field 'repeat': must be true or false",
+                "game 'late-quiz', field 'questionSecs': is not a known field",
+                "game 'late-quiz', question 2, field 'correctIndex': must be a whole number",
+                "game 'late-quiz', question 2, ad, field 'durationSeconds': must be a whole number",
+                "game 'late-quiz', question 3, field 'options': must be a list of texts",
+                "game 'late-quiz', question 3, field 'ad': must be an object",
+                "game 3, field 'prizes': must be a list",
+                "game 3, field 'startTime': must be a date and time in ISO 8601 with its UTC offset, like \"2025-03-05T20:00:00+05:00\" or \"2025-03-05T15:00:00Z\"",
+                "game 4: must be an object",
+            ],
+            ShowFile.Parse(json).Faults);
+    }
+
+    [Theory]
+    [InlineData("2025-03-05T20:00:00", false)]
+    [InlineData("2025-03-05T20:00:00+05:00", true)]
+    [InlineData("2025-03-05T15:00:00Z", true)]
+    public void AStartTimeNeedsItsUtcOffset(string startTime, bool valid)
+    {
+        var show = ShowFile.Serialize(TestShows.Of(TestShows.PrizeToAll() with { DelaySeconds = null, StartTime = TestShows.Start }));
+        var json = show.Replace("\"2025-03-05T12:00:00+00:00\"", $"\"{startTime}\"", StringComparison.Ordinal);
+        Assert.NotEqual(show, json);
+
+        var result = ShowFile.Parse(json);
+
+        Assert.Equal(valid ? [] : ["game 'night-quiz', field 'startTime': needs its UTC offset, like \"2025-03-05T20:00:00+05:00\" or \"2025-03-05T15:00:00Z\""], result.Faults);
+        Assert.Equal(valid, result.IsValid);
     }
 
     [Fact]

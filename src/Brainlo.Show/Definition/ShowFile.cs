@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Brainlo.Show.Definition;
 
@@ -15,6 +16,9 @@ public static class ShowFile
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         WriteIndented = true,
+
+        // Named so that the shape checker can read the fields' metadata before anything was serialized.
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
     };
 
     /// <summary>Reads a show file; a missing file, bad JSON or invalid content come back as faults.</summary>
@@ -34,28 +38,49 @@ public static class ShowFile
         return Parse(json);
     }
 
-    /// <summary>Parses show-file text and validates it.</summary>
+    /// <summary>Parses show-file text and validates it; every unknown field and wrongly typed value gets its own message.</summary>
     public static ShowFileResult Parse(string json)
     {
         ArgumentNullException.ThrowIfNull(json);
-        ShowDefinition? show;
+        JsonDocument document;
         try
         {
-            show = JsonSerializer.Deserialize<ShowDefinition>(json, JsonOptions);
+            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (JsonException e)
         {
             var where = e.LineNumber is { } line ? $"line {line + 1}, position {e.BytePositionInLine + 1}" : "somewhere";
-            var field = string.IsNullOrEmpty(e.Path) ? "" : $", at '{e.Path}'";
-            return new ShowFileResult(null, [$"show file: not a valid show ({where}{field}): {FirstSentence(e.Message)}"]);
+            return new ShowFileResult(null, [$"show file: not valid JSON ({where}): {FirstSentence(e.Message)}"]);
         }
 
-        if (show is null)
+        using (document)
         {
-            return new ShowFileResult(null, ["show file: holds null instead of a show"]);
-        }
+            if (document.RootElement.ValueKind == JsonValueKind.Null)
+            {
+                return new ShowFileResult(null, ["show file: holds null instead of a show"]);
+            }
 
-        return new ShowFileResult(show, ShowValidator.Validate(show));
+            var faults = ShowJsonChecker.Check(document.RootElement, JsonOptions);
+            if (faults.Count > 0)
+            {
+                return new ShowFileResult(null, faults);
+            }
+
+            ShowDefinition? show;
+            try
+            {
+                show = document.RootElement.Deserialize<ShowDefinition>(JsonOptions);
+            }
+            catch (JsonException e)
+            {
+                // The checker has looked at every field; this is a last guard, not the usual report.
+                return new ShowFileResult(null, [$"show file: not a valid show (at '{e.Path}'): {FirstSentence(e.Message)}"]);
+            }
+
+            return show is null
+                ? new ShowFileResult(null, ["show file: holds null instead of a show"])
+                : new ShowFileResult(show, ShowValidator.Validate(show));
+        }
     }
 
     /// <summary>The show as show-file text.</summary>
