@@ -15,12 +15,28 @@ if ! dotnet build Brainlo.slnx -c Release -nologo -v quiet; then
   exit 1
 fi
 
-runner=()
 # CI always gets a virtual display of a known size; elsewhere the user's own display is used when there is one.
-if { [ -n "${CI:-}" ] || [ -z "${DISPLAY:-}" ]; } && command -v xvfb-run >/dev/null 2>&1; then
-  runner=(xvfb-run -a -s "-screen 0 1280x1024x24")
+# The server picks its own free display number (-displayfd): choosing one beforehand, as xvfb-run -a does,
+# races with other virtual displays started at the same moment, and the loser's windows vanish mid-test.
+xvfb_pid=""
+stop_display() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; }
+trap stop_display EXIT
+if { [ -n "${CI:-}" ] || [ -z "${DISPLAY:-}" ]; } && command -v Xvfb >/dev/null 2>&1; then
+  display_file="$(mktemp)"
+  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$display_file" 2>/dev/null &
+  xvfb_pid=$!
+  for _ in $(seq 1 100); do
+    [ -s "$display_file" ] && break
+    sleep 0.1
+  done
+  if [ -s "$display_file" ]; then
+    export DISPLAY=":$(tr -d '[:space:]' <"$display_file")"
+  else
+    echo "The virtual display did not start; window tests will report it." >&2
+  fi
+  rm -f "$display_file"
 fi
-"${runner[@]}" dotnet test Brainlo.slnx -c Release --no-build --logger "trx" --logger "console;verbosity=minimal" --results-directory "$results" -v quiet
+dotnet test Brainlo.slnx -c Release --no-build --logger "trx" --logger "console;verbosity=minimal" --results-directory "$results" -v quiet
 status=$?
 
 passed=0
