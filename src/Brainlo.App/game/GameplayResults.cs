@@ -174,9 +174,7 @@ public sealed class GameplayResults : Component
                 motivationtext.Element.SetActive(true);
                 prizeWonText.Element.SetActive(false);
                 (quizSummaryStates, bursts) = ResultCategory.ForScore(screen.Score, screen.thresholdVal);
-                motivationtext.Value = quizSummaryStates == QuizSummaryStates.BohtAla
-                    ? ResultCategory.PrizeToAllWinText(number)
-                    : motivationtexts.ElementAtOrDefault((int)quizSummaryStates) ?? "";
+                motivationtext.Value = PrizeToAllText(number);
                 break;
             default:
                 return;
@@ -190,6 +188,17 @@ public sealed class GameplayResults : Component
         {
             celebration.PlayCelebrationAnim(bursts);
         }
+    }
+
+    private string PrizeToAllText(int amount)
+    {
+        if (quizSummaryStates != QuizSummaryStates.BohtAla)
+        {
+            return motivationtexts.ElementAtOrDefault((int)quizSummaryStates) ?? "";
+        }
+
+        // A guest is given no prize, so it is asked to register as in a top-3 game rather than told of a zero win.
+        return referenceManager.userController.GetUserType() == 0 ? RegisterToWinText : ResultCategory.PrizeToAllWinText(amount);
     }
 
     private IEnumerator<Wait> CountSummary()

@@ -39,15 +39,25 @@ public sealed class GameplayResultsFlowTests : IDisposable
     [InlineData(20, 20, QuizSummaryStates.BohtAla, 15)]
     [InlineData(0, 0, QuizSummaryStates.BohtAla, 15)]
     [InlineData(20, -3, QuizSummaryStates.ArayNahi, 0)]
-    public void A_prize_to_all_game_picks_its_category_against_the_threshold(int threshold, int score, QuizSummaryStates expected, int bursts)
+
+    // A guest is given no prize: asked to register, as in a top-3 game, rather than told of a zero win.
+    [InlineData(20, 20, QuizSummaryStates.BohtAla, 15, 0)]
+    [InlineData(20, 10, QuizSummaryStates.Shabash, 10, 0)]
+    public void A_prize_to_all_game_picks_its_category_against_the_threshold(int threshold, int score, QuizSummaryStates expected, int bursts, int userType = 1)
     {
-        StartGame(threshold, score, distribution: GameImmutableDataTree.PrizeToAll, entry: new() { [PlayerEntryTree.PriceWon] = 500 });
+        app.References.userController.userData.SetUserType(userType);
+        var prize = userType == 0 ? 0 : 500;
+        StartGame(threshold, score, distribution: GameImmutableDataTree.PrizeToAll, entry: new() { [PlayerEntryTree.PriceWon] = prize });
         app.OperatorUpdates((CurrentGameTree.ShowResults, true));
 
         Assert.Equal(expected, Results.quizSummaryStates);
         Assert.Equal([bursts], celebration.Requests);
         var motivation = Results.motivationtext.Value;
-        if (expected == QuizSummaryStates.BohtAla)
+        if (expected == QuizSummaryStates.BohtAla && userType == 0)
+        {
+            Assert.Equal(GameplayResults.RegisterToWinText, motivation);
+        }
+        else if (expected == QuizSummaryStates.BohtAla)
         {
             Assert.StartsWith("You won Rs. 500 amount!", motivation, StringComparison.Ordinal);
         }
