@@ -4,6 +4,7 @@ namespace Brainlo.Engine;
 public sealed class AudioSource : Component
 {
     private IPlayingSound? current;
+    private List<IPlayingSound> oneShots = [];
     private bool mute;
 
     public float Volume { get; set; } = 1f;
@@ -14,6 +15,9 @@ public sealed class AudioSource : Component
     public bool Loop { get; set; }
 
     public bool IsPlaying => current is { IsPlaying: true };
+
+    /// <summary>One-shots this source still holds to stop; finished ones are let go at the next one-shot.</summary>
+    internal int OneShotsHeld => oneShots.Count;
 
     public bool Mute
     {
@@ -33,27 +37,43 @@ public sealed class AudioSource : Component
     {
         if (!mute)
         {
-            Scene.Platform.Audio.Play(clip, Volume * volumeScale, loop: false);
+            oneShots.RemoveAll(static sound => !sound.IsPlaying);
+            oneShots.Add(Scene.Platform.Audio.Play(clip, Volume * volumeScale, loop: false));
         }
     }
 
-    /// <summary>Starts <see cref="Clip"/>, replacing what this source was playing.</summary>
+    /// <summary>Starts <see cref="Clip"/>, replacing the clip this source was playing; one-shots play on.</summary>
     public void Play()
     {
-        Stop();
+        current?.Stop();
+        current = null;
         if (Clip is not null)
         {
             current = Scene.Platform.Audio.Play(Clip, mute ? 0 : Volume, Loop);
         }
     }
 
+    /// <summary>Stops the clip <see cref="Play"/> started and every one-shot still playing.</summary>
     public void Stop()
     {
         current?.Stop();
         current = null;
+        foreach (var sound in oneShots)
+        {
+            if (sound.IsPlaying)
+            {
+                sound.Stop();
+            }
+        }
+
+        oneShots.Clear();
     }
 
-    protected internal override void OnInstantiated() => current = null;
+    protected internal override void OnInstantiated()
+    {
+        current = null;
+        oneShots = [];
+    }
 
     protected internal override void OnDisable() => Stop();
 }
