@@ -16,14 +16,15 @@ if ! dotnet build Brainlo.slnx -c Release -nologo -v quiet; then
 fi
 
 # CI always gets a virtual display of a known size; elsewhere the user's own display is used when there is one.
-# The server picks its own free display number (-displayfd): choosing one beforehand, as xvfb-run -a does,
-# races with other virtual displays started at the same moment, and the loser's windows vanish mid-test.
+# -noreset: an X server resets when its last client leaves, and a window test opening its window during that
+# reset found no display (exit 3) or lost its connection (a crashed test host). The server picks its own free
+# display number (-displayfd) rather than racing other virtual displays for one.
 xvfb_pid=""
 stop_display() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; }
 trap stop_display EXIT
 if { [ -n "${CI:-}" ] || [ -z "${DISPLAY:-}" ]; } && command -v Xvfb >/dev/null 2>&1; then
   display_file="$(mktemp)"
-  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$display_file" 2>/dev/null &
+  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp -noreset 3>"$display_file" 2>/dev/null &
   xvfb_pid=$!
   for _ in $(seq 1 100); do
     [ -s "$display_file" ] && break
