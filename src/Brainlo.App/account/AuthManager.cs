@@ -157,12 +157,13 @@ public sealed class AuthManager : Component
         }, TaskScheduler.Default);
     }
 
-    /// <summary>Signs out: the service, the profile store and this installation's device identifier.</summary>
+    /// <summary>Signs out: the service, the profile store, this installation's device identifier and the lists built for the user.</summary>
     public void SignOut()
     {
         auth.SignOut();
         referenceManager.userController.InitializeUser();
         PlayerPrefsHelper.RemovePlayerDeviceId();
+        referenceManager.homeScreen.ForgetSignedOutUser();
     }
 
     private void OnVerificationFailed(string reason)

@@ -135,6 +135,21 @@ public sealed partial class HomeScreen
 
     public int GetLocalClaimPrizesCount() => claimPrizesLocalList?.Count ?? 0;
 
+    /// <summary>
+    /// Forgets what was built for the signed-out user (prize rows, wallet flag, load states, leaderboards), so the
+    /// next activation builds everything for the next user: a stale row with its claim button would claim the old
+    /// game under the new user.
+    /// </summary>
+    public void ForgetSignedOutUser()
+    {
+        UIPopulationManager.ResetStates();
+        GameSharedData.clearDataTypes = ClearDataTypes.ClaimPrizesList;
+        referenceManager.clearDataManagerReference.DestroyData();
+        claimPrizesLocalList = null;
+        tempActiveClaimPrize = null;
+        referenceManager.leaderboardScreen.ForgetBoards();
+    }
+
     private void ManageClaimPrizesUI()
     {
         if (!GameSharedData.isProd)

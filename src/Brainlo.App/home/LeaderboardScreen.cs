@@ -113,6 +113,20 @@ public sealed class LeaderboardScreen : AppScreen
         }
     }
 
+    /// <summary>Forgets the boards built for a signed-out user: no build in flight, empty lists, blank own rows.</summary>
+    public void ForgetBoards()
+    {
+        StopAllRoutines();
+        weeklyLeaderboardPopulated = false;
+        allTimeLeaderboardPopulated = false;
+        ClearDataManager.DestroyRows(otherPlayersContent);
+        ClearDataManager.DestroyRows(otherAllTimePlayersContent);
+        foreach (var text in currentPlayerObj.Concat(currAllTimePlayerObj))
+        {
+            text.Value = "";
+        }
+    }
+
     protected override void OnEnable()
     {
         base.OnEnable();

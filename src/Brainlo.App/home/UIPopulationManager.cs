@@ -17,13 +17,13 @@ public sealed class UIPopulationManager : Component
 
     public static loadClaimPrizesStates GetClaimPrizesStates() => GameSharedData.populateClaimPrizesStates;
 
-    /// <summary>Every run starts with lists never built and the details unknown.</summary>
-    public static void ResetForNewRun()
+    /// <summary>Lists never built and the details unknown: at every start and for the next user after a sign-out.</summary>
+    public static void ResetStates()
     {
         userInfo_Saved = false;
         SetLeaderboardLoadState(loadLeaderboardStates.FIRST_TIME);
         SetClaimPrizesLoadState(loadClaimPrizesStates.FIRST_TIME);
     }
 
-    protected override void Awake() => ResetForNewRun();
+    protected override void Awake() => ResetStates();
 }
