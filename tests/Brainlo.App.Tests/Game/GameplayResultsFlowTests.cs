@@ -261,7 +261,17 @@ public sealed class GameplayResultsFlowTests : IDisposable
         app.OpenGameplay();
         app.OperatorUpdates((CurrentGameTree.ShowAd, true), (CurrentGameTree.AdCountDown, 3));
 
-        app.RunFor(1.5);
+        // The wait ring keeps moving while it waits: its arc sweeps round.
+        var ring = app.Find(Gameplay + GameplayResultsParts.AdWaitRing).RequireComponent<Image>();
+        var sweeps = new List<float>();
+        for (var i = 0; i < 6; i++)
+        {
+            app.RunFor(0.25);
+            sweeps.Add(ring.FillAmount);
+        }
+
+        Assert.Equal(6, sweeps.Distinct().Count());
+        Assert.All(sweeps, sweep => Assert.InRange(sweep, 0, 1));
         Assert.True(app.IsShown(Gameplay + GameplayResultsParts.AdVideo));
         Assert.True(app.IsShown(Gameplay + GameplayResultsParts.AdWait));
         Assert.True(Presentation.MusicManager.musicSource!.Mute);
