@@ -34,6 +34,9 @@ public sealed class GalleryChooser : Component
     private ILogger logger = null!;
     private bool loading;
 
+    /// <summary>A chosen file is being loaded; other choices wait for it to end.</summary>
+    public bool IsLoading => loading;
+
     /// <summary>The user's pictures folder: XDG_PICTURES_DIR, else ~/Pictures, else the home folder.</summary>
     public static string PicturesFolder()
     {

@@ -35,7 +35,8 @@ public sealed class GalleryPickFlowTests : IDisposable
             var before = shown.Sprite;
 
             app.TapGalleryFile(failing);
-            app.Settle();
+            var gallery = app.References.imagePicker.gallery;
+            app.RunUntil(() => !gallery.IsLoading, 5, "the failed pick to end");
             Assert.True(app.IsShown(GallerySteps.Gallery));
             Assert.Same(before, shown.Sprite);
 
