@@ -1,5 +1,4 @@
 using Brainlo.App.Core;
-using Brainlo.Engine;
 
 namespace Brainlo.App.Account;
 
@@ -14,7 +13,7 @@ public sealed class GetStartedScreen : AppScreen
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Enter))
+        if (EnterKeyShortcut.Pressed(Input, gameController))
         {
             HandleGetStartedButton();
         }

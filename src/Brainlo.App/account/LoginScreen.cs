@@ -66,7 +66,7 @@ public sealed class LoginScreen : AppScreen
     protected override void Update()
     {
         GameSharedData.ApplyKeyboardRule(anim);
-        if (Input.GetKeyDown(Key.Enter) && !referenceManager.menuManager.guestUserWarningPopUp.ActiveSelf)
+        if (EnterKeyShortcut.Pressed(Input, referenceManager))
         {
             HandleLoginButton();
         }

@@ -86,7 +86,7 @@ public sealed class ProfileSetupScreen : AppScreen
     protected override void Update()
     {
         GameSharedData.ApplyKeyboardRule(anim);
-        if (Input.GetKeyDown(Key.Enter) && !referenceManager.imagePicker.IsOpen)
+        if (EnterKeyShortcut.Pressed(Input, referenceManager))
         {
             HandleSetNameButton();
         }

@@ -30,6 +30,9 @@ public sealed class VerifyScreen : AppScreen
     public string codeString = "";
     public AccountSounds sounds = new();
 
+    /// <summary>The code was accepted and the tick shows; set until the screen is shown again.</summary>
+    public bool codeVerified;
+
     /// <summary>Checks the code's length only; a short or long code shows its message.</summary>
     public bool ValidateCode(string typed)
     {
@@ -68,7 +71,11 @@ public sealed class VerifyScreen : AppScreen
     }
 
     /// <summary>The tick with its sound and blink, when a phone sign-in succeeded.</summary>
-    public void ShowVerifiedCheckMark() => ShowMark(1);
+    public void ShowVerifiedCheckMark()
+    {
+        codeVerified = true;
+        ShowMark(1);
+    }
 
     /// <summary>Sets the opacity of the tick or cross, keeping its colour.</summary>
     public void SetImageAlpha(float value) => image.Color = image.Color.WithAlpha(value);
@@ -87,12 +94,14 @@ public sealed class VerifyScreen : AppScreen
         StartRoutine(ResendCountdown());
         SetImageAlpha(0);
         code.Value = "";
+        codeVerified = false;
     }
 
     protected override void Update()
     {
         GameSharedData.ApplyKeyboardRule(anim);
-        if (Input.GetKeyDown(Key.Enter))
+        // Once the code is verified the tick is showing and sign-in is under way: confirming again would only refuse.
+        if (!codeVerified && EnterKeyShortcut.Pressed(Input, referenceManager))
         {
             VerifyCode();
         }
