@@ -5,14 +5,14 @@ using Microsoft.Extensions.Logging;
 namespace Brainlo.Show.Operator;
 
 /// <summary>Runs one announced game through "currentGame": last-minute countdown, questions, reveals, ads and results.</summary>
-public sealed class GameOperator(IRealtimeDatabase database, TimeProvider time, TimeZoneInfo weekZone, ILogger logger)
+public sealed class GameOperator(IRealtimeDatabase database, ShowClock clock, WeeklyScores weekly, ILogger logger)
 {
     /// <summary>Seconds before the start from which "remainingTime" is written each second.</summary>
     public const int LastMinuteSeconds = 60;
 
     private static readonly TimeSpan OneSecond = TimeSpan.FromSeconds(1);
     private readonly CurrentGameWriter writer = new(database);
-    private readonly ResultsRecorder recorder = new(database, weekZone, logger);
+    private readonly ResultsRecorder recorder = new(database, weekly, logger);
 
     /// <summary>Writes the announcement of <paramref name="plan"/>, with the next production game while a test game runs.</summary>
     public Task AnnounceAsync(GamePlan plan, IReadOnlyList<ResolvedAd?> ads, GamePlan? nextProductionGame)
@@ -31,25 +31,25 @@ public sealed class GameOperator(IRealtimeDatabase database, TimeProvider time, 
         await CountDownAsync(plan.StartTime, cancellationToken).ConfigureAwait(false);
         await writer.UpdateAsync((CurrentGameTree.IsLive, true), (CurrentGameTree.RemainingTime, 0)).ConfigureAwait(false);
         logger.LogInformation("{GameId} is live.", plan.GameId);
-        var cursor = time.GetUtcNow() + plan.Intro;
-        await DelayUntilAsync(cursor, cancellationToken).ConfigureAwait(false);
+        var cursor = clock.Now + plan.Intro;
+        await clock.DelayUntilAsync(cursor, cancellationToken).ConfigureAwait(false);
         for (var i = 0; i < plan.Questions.Count; i++)
         {
             cursor = await PlayQuestionAsync(plan, i, i < ads.Count ? ads[i] : null, cursor, cancellationToken).ConfigureAwait(false);
         }
 
         await ShowResultsAsync(plan, cancellationToken).ConfigureAwait(false);
-        await Task.Delay(plan.Results, time, cancellationToken).ConfigureAwait(false);
+        await clock.DelayAsync(plan.Results, cancellationToken).ConfigureAwait(false);
     }
 
     private async Task CountDownAsync(DateTimeOffset start, CancellationToken cancellationToken)
     {
-        await DelayUntilAsync(start - TimeSpan.FromSeconds(LastMinuteSeconds), cancellationToken).ConfigureAwait(false);
-        var left = (int)Math.Ceiling((start - time.GetUtcNow()).TotalSeconds);
+        await clock.DelayUntilAsync(start - TimeSpan.FromSeconds(LastMinuteSeconds), cancellationToken).ConfigureAwait(false);
+        var left = (int)Math.Ceiling((start - clock.Now).TotalSeconds);
         for (var seconds = Math.Min(left, LastMinuteSeconds); seconds >= 1; seconds--)
         {
             await writer.UpdateAsync((CurrentGameTree.RemainingTime, seconds)).ConfigureAwait(false);
-            await DelayUntilAsync(start - TimeSpan.FromSeconds(seconds - 1), cancellationToken).ConfigureAwait(false);
+            await clock.DelayUntilAsync(start - TimeSpan.FromSeconds(seconds - 1), cancellationToken).ConfigureAwait(false);
         }
     }
 
@@ -61,20 +61,20 @@ public sealed class GameOperator(IRealtimeDatabase database, TimeProvider time, 
         for (var seconds = plan.QuestionSeconds; seconds >= 1; seconds--)
         {
             cursor += OneSecond;
-            await DelayUntilAsync(cursor, cancellationToken).ConfigureAwait(false);
+            await clock.DelayUntilAsync(cursor, cancellationToken).ConfigureAwait(false);
             await writer.UpdateAsync((CurrentGameTree.CountDown, seconds)).ConfigureAwait(false);
         }
 
         cursor += OneSecond;
-        await DelayUntilAsync(cursor, cancellationToken).ConfigureAwait(false);
+        await clock.DelayUntilAsync(cursor, cancellationToken).ConfigureAwait(false);
         await writer.UpdateAsync((CurrentGameTree.CountDown, 0), (CurrentGameTree.ShowAnswer, true)).ConfigureAwait(false);
         cursor += plan.Reveal;
-        await DelayUntilAsync(cursor, cancellationToken).ConfigureAwait(false);
+        await clock.DelayUntilAsync(cursor, cancellationToken).ConfigureAwait(false);
         if (ad is not null)
         {
             await writer.UpdateAsync((CurrentGameTree.ShowAd, true), (CurrentGameTree.AdCountDown, ad.DurationSeconds)).ConfigureAwait(false);
             cursor += TimeSpan.FromSeconds(ad.DurationSeconds);
-            await DelayUntilAsync(cursor, cancellationToken).ConfigureAwait(false);
+            await clock.DelayUntilAsync(cursor, cancellationToken).ConfigureAwait(false);
 
             // A zero countdown with the flag keeps a client from starting a second ad countdown.
             await writer.UpdateAsync((CurrentGameTree.ShowAd, false), (CurrentGameTree.AdCountDown, 0)).ConfigureAwait(false);
@@ -90,7 +90,7 @@ public sealed class GameOperator(IRealtimeDatabase database, TimeProvider time, 
         if (plan.IsTopThree)
         {
             await writer.UpdateAsync((CurrentGameTree.ShowResults, true), (CurrentGameTree.IsCalculatingResults, true)).ConfigureAwait(false);
-            await Task.Delay(plan.Calculating, time, cancellationToken).ConfigureAwait(false);
+            await clock.DelayAsync(plan.Calculating, cancellationToken).ConfigureAwait(false);
             await RecordResultsAsync(plan).ConfigureAwait(false);
             await writer.UpdateAsync((CurrentGameTree.IsCalculatingResults, false), (CurrentGameTree.IsLive, false)).ConfigureAwait(false);
         }
@@ -107,14 +107,7 @@ public sealed class GameOperator(IRealtimeDatabase database, TimeProvider time, 
     {
         var players = await database.GetReference(CurrentGameTree.PlayersPath).GetValueAsync().ConfigureAwait(false);
         var results = ResultsCalculator.Calculate(plan, players, logger);
-        await recorder.RecordAsync(plan, results, time.GetUtcNow()).ConfigureAwait(false);
+        await recorder.RecordAsync(plan, results, clock.Now).ConfigureAwait(false);
         logger.LogInformation("{GameId}: {Players} players, {Winners} winners.", plan.GameId, results.Count, results.Count(r => r.Prize is not null));
-    }
-
-    private Task DelayUntilAsync(DateTimeOffset target, CancellationToken cancellationToken)
-    {
-        cancellationToken.ThrowIfCancellationRequested();
-        var wait = target - time.GetUtcNow();
-        return wait > TimeSpan.Zero ? Task.Delay(wait, time, cancellationToken) : Task.CompletedTask;
     }
 }

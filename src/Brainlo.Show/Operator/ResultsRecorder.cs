@@ -8,7 +8,7 @@ namespace Brainlo.Show.Operator;
 /// Records a game's results in one atomic partial update: the winners' prizes in their game entries, each
 /// player's leaderboard row and profile totals, the prizes won, the played game, and the weekly reset.
 /// </summary>
-public sealed class ResultsRecorder(IRealtimeDatabase database, TimeZoneInfo weekZone, ILogger logger)
+public sealed class ResultsRecorder(IRealtimeDatabase database, WeeklyScores weekly, ILogger logger)
 {
     /// <summary>Writes the results of <paramref name="plan"/> as of <paramref name="now"/>.</summary>
     public async Task RecordAsync(GamePlan plan, IReadOnlyList<PlayerResult> results, DateTimeOffset now)
@@ -16,7 +16,9 @@ public sealed class ResultsRecorder(IRealtimeDatabase database, TimeZoneInfo wee
         ArgumentNullException.ThrowIfNull(plan);
         ArgumentNullException.ThrowIfNull(results);
         var update = new Dictionary<string, object?>(StringComparer.Ordinal);
-        var newWeek = await ResetWeekIfNewAsync(update, now).ConfigureAwait(false);
+
+        // Normally the clock has turned the week already; a game whose results cross into a new one does it here.
+        var newWeek = await weekly.AddResetIfDueAsync(update, now).ConfigureAwait(false);
         var rows = await ReadEachAsync(results, LeaderboardTree.RowPath).ConfigureAwait(false);
         var users = await ReadEachAsync(results, UsersTree.UserPath).ConfigureAwait(false);
         for (var i = 0; i < results.Count; i++)
@@ -29,30 +31,6 @@ public sealed class ResultsRecorder(IRealtimeDatabase database, TimeZoneInfo wee
 
         update[PlayedGameRecordTree.GamePath(plan.GameId)] = PlayedGame(plan, results, now);
         await database.GetReference("").UpdateChildrenAsync(update).ConfigureAwait(false);
-    }
-
-    // A new week zeroes every row's weekly score; the same write then adds this game's points.
-    private async Task<bool> ResetWeekIfNewAsync(Dictionary<string, object?> update, DateTimeOffset now)
-    {
-        var weekStart = WeekCalendar.StartOfWeek(now, weekZone).ToUnixTimeMilliseconds();
-        var stored = await database.GetReference(ShowStateTree.WeekStartPath).GetValueAsync().ConfigureAwait(false);
-        if (stored.Exists && stored.Text == weekStart.ToString(System.Globalization.CultureInfo.InvariantCulture))
-        {
-            return false;
-        }
-
-        var board = await database.GetReference(LeaderboardTree.Node).GetValueAsync().ConfigureAwait(false);
-        foreach (var row in board.Children)
-        {
-            if (row.Key is { } userId && DatabasePath.IsValidKey(userId))
-            {
-                update[Join(LeaderboardTree.RowPath(userId), LeaderboardTree.WeeklyScore)] = 0;
-            }
-        }
-
-        update[ShowStateTree.WeekStartPath] = weekStart;
-        logger.LogInformation("A new week began at {WeekStart:o}; the weekly scores of {Rows} rows start again from 0.", DateTimeOffset.FromUnixTimeMilliseconds(weekStart), board.ChildrenCount);
-        return true;
     }
 
     private async Task<DataSnapshot[]> ReadEachAsync(IReadOnlyList<PlayerResult> results, Func<string, string> path) =>

@@ -26,10 +26,13 @@ public sealed class ShowRunner(IRealtimeDatabase database, IFileStorage storage,
 
         var zone = ShowTimeZone.Find(show.TimeZone)!;
         var sequence = new ShowSequence(show);
-        var gameOperator = new GameOperator(database, time, zone, logger);
+        var weekly = new WeeklyScores(database, zone, logger);
+        var clock = new ShowClock(time, weekly, logger);
+        var gameOperator = new GameOperator(database, clock, weekly, logger);
         var ads = new AdResolver(storage, logger);
         try
         {
+            await clock.KeepWeekAsync().ConfigureAwait(false);
             var previousEnd = time.GetUtcNow();
             for (var position = 0; sequence.GameAt(position) is { } game; position++)
             {
@@ -44,7 +47,7 @@ public sealed class ShowRunner(IRealtimeDatabase database, IFileStorage storage,
                 catch (Exception e) when (e is not OperationCanceledException)
                 {
                     logger.LogError(e, "{GameId} failed and was abandoned; the show goes on with the next game.", plan.GameId);
-                    await Task.Delay(FailurePause, time, cancellationToken).ConfigureAwait(false);
+                    await clock.DelayAsync(FailurePause, cancellationToken).ConfigureAwait(false);
                 }
 
                 previousEnd = time.GetUtcNow();

@@ -19,4 +19,9 @@ public static class WeekCalendar
 
         return new DateTimeOffset(midnight, zone.GetUtcOffset(midnight));
     }
+
+    /// <summary>The start of the week after the one holding <paramref name="instant"/>.</summary>
+    public static DateTimeOffset StartOfNextWeek(DateTimeOffset instant, TimeZoneInfo zone) =>
+        // Half a day past seven days lands inside the next week whatever the clocks did in between.
+        StartOfWeek(StartOfWeek(instant, zone) + TimeSpan.FromDays(7.5), zone);
 }
