@@ -5,7 +5,7 @@ namespace Brainlo.Engine.Imaging;
 
 /// <summary>
 /// Decodes picture bytes into a texture no larger than a given side: PNG by our own codec, anything else (JPEG,
-/// WebP...) through the ffmpeg program when it is installed. Whatever is not a picture throws
+/// WebP, interlaced PNG...) through the ffmpeg program when it is installed. Whatever is not a picture throws
 /// <see cref="ImageFormatException"/>; nothing else escapes.
 /// </summary>
 public static class ImageDecoder
@@ -27,11 +27,18 @@ public static class ImageDecoder
             throw new ImageFormatException("The picture is empty.");
         }
 
-        return PngCodec.IsPng(data) ? ImageScaler.FitWithin(PngCodec.Decode(data), maxSide) : DecodeWithTool(data, maxSide);
+        // Our codec reads every PNG but an interlaced one; that, like any other format, goes to the tool.
+        return PngCodec.IsPng(data) && !IsInterlacedPng(data)
+            ? ImageScaler.FitWithin(PngCodec.Decode(data), maxSide)
+            : DecodeWithTool(data, maxSide);
     }
 
     /// <summary><see cref="Decode"/> on a worker thread, for callers on the frame loop.</summary>
     public static Task<Texture> DecodeAsync(byte[] data, int maxSide) => Task.Run(() => Decode(data, maxSide));
+
+    // The interlace method is the last byte of the IHDR body, which must come first: signature, length, type, 12 bytes.
+    private static bool IsInterlacedPng(byte[] data) =>
+        data.Length > 28 && data.AsSpan(12, 4).SequenceEqual("IHDR"u8) && data[28] != 0;
 
     private static Texture DecodeWithTool(byte[] data, int maxSide)
     {

@@ -50,7 +50,6 @@ public class PngCodecTests
     public static TheoryData<string, byte[]> DamagedFiles() => new()
     {
         { "not a png", "GIF89a........"u8.ToArray() },
-        { "interlaced", PngFixture.Build(1, 1, 8, 6, [[1, 2, 3, 4]], interlace: 1) },
         { "bad crc", PngFixture.Build(1, 1, 8, 6, [[1, 2, 3, 4]], breakCrc: true) },
         { "bad depth", PngFixture.Build(1, 1, 3, 2, [[1, 2, 3]]) },
         { "palette index past the end", PngFixture.Build(1, 1, 8, 3, [[5]], palette: [1, 2, 3]) },
@@ -108,6 +107,21 @@ public class PngCodecTests
         Assert.Equal((32, 16), (decoded.Width, decoded.Height));
         Assert.InRange(Pixel(decoded, 16, 8)[0], 200, 240);
         Assert.Throws<ImageFormatException>(() => ImageDecoder.Decode("plain text, not a picture"u8.ToArray(), 50));
+    }
+
+    [Fact]
+    public void An_interlaced_png_goes_through_ffmpeg_when_it_is_installed()
+    {
+        // One pixel: its single Adam7 pass is laid out exactly as a plain scanline.
+        var png = PngFixture.Build(1, 1, 8, 6, [[10, 20, 30, 255]], interlace: 1);
+        if (ToJpeg(PngCodec.Encode(new Texture(1, 1))) is null)
+        {
+            Assert.Throws<ImageFormatException>(() => ImageDecoder.Decode(png, 10));
+            return;
+        }
+
+        Assert.Equal([10, 20, 30, 255], Pixel(ImageDecoder.Decode(png, 10), 0, 0));
+        Assert.Throws<ImageFormatException>(() => PngCodec.Decode(png));
     }
 
     private static byte[]? ToJpeg(byte[] png)
