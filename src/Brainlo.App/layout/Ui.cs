@@ -92,6 +92,7 @@ public static class Ui
     public static Button PillButton(Element parent, string name, string caption, float x, float y, float width, float height, Skin skin, bool strong = true)
     {
         var element = At(parent, name, x, y, width, height);
+        element.Tag = ButtonSoundScript.ButtonTag;
         Paint(element, strong ? skin.StrongButton : skin.SoftButton);
         var button = element.AddComponent<Button>();
         button.PressedSprite = strong ? skin.StrongButtonPressed : null;
