@@ -10,7 +10,21 @@ public static class PresentationWiring
     public static void Wire(CompositionContext context)
     {
         WireAudio(context);
+        WireTapSounds(context.Scene.Root);
         context.Popups.LoadingPopup.RequireComponent<LoadingAnimatiionScript>().menuManager = context.References.menuManager;
+    }
+
+    // Every button the layouts tag as an ordinary button clicks on press; copies made later from a template
+    // carry the trigger with them.
+    private static void WireTapSounds(Element root)
+    {
+        foreach (var button in root.GetComponentsInChildren<Button>(includeInactive: true))
+        {
+            if (button.Element.Tag == ButtonSoundScript.ButtonTag && button.GetComponent<ButtonSoundScript>() is null)
+            {
+                button.Element.AddComponent<ButtonSoundScript>();
+            }
+        }
     }
 
     private static void WireAudio(CompositionContext context)

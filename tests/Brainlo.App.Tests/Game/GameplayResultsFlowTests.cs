@@ -167,6 +167,7 @@ public sealed class GameplayResultsFlowTests : IDisposable
         Assert.Equal(1f, app.Find(Gameplay + GameplayResultsParts.Points).RectTransform.LocalScale.X, 3);
 
         app.Tap(Gameplay + GameplayResultsParts.Next);
+        Assert.Contains("tap", ((NullAudioDevice)app.Platform.Audio).Played);
         Assert.Equal(QuizSummaryStates.None, Results.quizSummaryStates);
         app.RunFor(0.2);
         Assert.Equal(ScreenNames.Gameplay, app.ShownScreen());
