@@ -32,8 +32,8 @@ public sealed record AppSettings
 
         try
         {
-            var settings = JsonSerializer.Deserialize<AppSettings>(File.ReadAllText(path), Json) ?? new AppSettings();
-            if (settings.WalletMarkerCore.Length != 14)
+            var settings = WithDefaultsForNulls(JsonSerializer.Deserialize<AppSettings>(File.ReadAllText(path), Json) ?? new AppSettings(), path, logger);
+            if (settings.WalletMarkerCore is not { Length: 14 })
             {
                 logger.LogError("The wallet marker in {Path} needs 14 characters; the default marker applies.", path);
                 settings = settings with { WalletMarkerCore = Encrypter.DefaultMarkerCore };
@@ -46,5 +46,29 @@ public sealed record AppSettings
             logger.LogError(error, "The settings file {Path} could not be used; the defaults apply.", path);
             return new AppSettings();
         }
+    }
+
+    // The reader puts a JSON null into a text setting as it stands; such a value counts as not given.
+    private static AppSettings WithDefaultsForNulls(AppSettings read, string path, ILogger logger)
+    {
+        var defaults = new AppSettings();
+        string Given(string? value, string fallback, string name)
+        {
+            if (value is not null)
+            {
+                return value;
+            }
+
+            logger.LogWarning("The setting {Name} in {Path} is null; its default applies.", name, path);
+            return fallback;
+        }
+
+        return read with
+        {
+            StorePageUrl = Given(read.StorePageUrl, defaults.StorePageUrl, nameof(StorePageUrl)),
+            PrivacyPageUrl = Given(read.PrivacyPageUrl, defaults.PrivacyPageUrl, nameof(PrivacyPageUrl)),
+            InvitationLink = Given(read.InvitationLink, defaults.InvitationLink, nameof(InvitationLink)),
+            MakerWebsiteUrl = Given(read.MakerWebsiteUrl, defaults.MakerWebsiteUrl, nameof(MakerWebsiteUrl)),
+        };
     }
 }
