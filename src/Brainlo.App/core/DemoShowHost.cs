@@ -1,35 +1,37 @@
 using Brainlo.App.Assets;
+using Brainlo.Show.Definition;
 using Brainlo.Show.Demo;
+using Brainlo.Show.Operator;
 using Microsoft.Extensions.Logging;
 
 namespace Brainlo.App.Core;
 
 /// <summary>
-/// Runs the demo show in-process beside the embedded backend, so a new player finds a game going live within
-/// minutes with no server and no operator. Stopping it leaves no live game behind.
+/// Runs the demo show, or a show file, in-process beside the embedded backend, so players find a game going
+/// live with no server and no separate operator (which could not open the data folder the app holds). Stopping
+/// it leaves no live game behind.
 /// </summary>
 public sealed class DemoShowHost : IAsyncDisposable
 {
     private readonly CancellationTokenSource stop = new();
     private readonly Task running;
 
-    private DemoShowHost(AppServices services, TimeProvider time, TimeSpan firstGameDelay)
+    private DemoShowHost(AppServices services, string name, Func<ILogger, CancellationToken, Task> run)
     {
-        var logger = services.Logging.CreateLogger("DemoShow");
+        var logger = services.Logging.CreateLogger(name);
         running = Task.Run(async () =>
         {
             try
             {
-                await PublishAdVideoAsync(services, logger).ConfigureAwait(false);
-                await DemoShow.RunAsync(services.Database, services.Storage, time, logger, firstGameDelay, stop.Token).ConfigureAwait(false);
+                await run(logger, stop.Token).ConfigureAwait(false);
             }
             catch (OperationCanceledException)
             {
-                // Stopping is the normal end of the demo.
+                // Stopping is the normal end of a show.
             }
             catch (Exception error)
             {
-                logger.LogError(error, "The demo show stopped.");
+                logger.LogError(error, "The show stopped.");
             }
         });
     }
@@ -56,7 +58,39 @@ public sealed class DemoShowHost : IAsyncDisposable
     }
 
     /// <summary>Starts the demo; its first game goes live after the delay.</summary>
-    public static DemoShowHost Start(AppServices services, TimeProvider time, TimeSpan firstGameDelay) => new(services, time, firstGameDelay);
+    public static DemoShowHost Start(AppServices services, TimeProvider time, TimeSpan firstGameDelay)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        return new(services, "DemoShow", async (logger, token) =>
+        {
+            await PublishAdVideoAsync(services, logger).ConfigureAwait(false);
+            await DemoShow.RunAsync(services.Database, services.Storage, time, logger, firstGameDelay, token).ConfigureAwait(false);
+        });
+    }
+
+    /// <summary>
+    /// Reads a show file, uploads the prize pictures it names and starts it in place of the demo; when it cannot
+    /// run, no host and one message per fault.
+    /// </summary>
+    public static async Task<(DemoShowHost? Host, IReadOnlyList<string> Faults)> StartShowFileAsync(AppServices services, TimeProvider time, string path)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        var loaded = await ShowFile.LoadAsync(path).ConfigureAwait(false);
+        if (!loaded.IsValid)
+        {
+            return (null, loaded.Faults);
+        }
+
+        var show = loaded.Show!;
+        var uploadFaults = await ShowAssets.PublishAsync(show, Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".", services.Storage).ConfigureAwait(false);
+        if (uploadFaults.Count > 0)
+        {
+            return (null, uploadFaults);
+        }
+
+        var host = new DemoShowHost(services, "Show", (logger, token) => new ShowRunner(services.Database, services.Storage, time, logger).RunAsync(show, token));
+        return (host, []);
+    }
 
     public async ValueTask DisposeAsync()
     {
