@@ -15,10 +15,11 @@ var quitAfter = new Option<double?>("--quit-after") { Description = "End the run
 var noDemo = new Option<bool>("--no-demo") { Description = "Do not run the demo show beside the embedded backend" };
 var demoDelay = new Option<double>("--demo-delay") { Description = "Seconds until the demo's first game goes live", DefaultValueFactory = _ => 120 };
 var timeScale = new Option<double>("--time-scale") { Description = "Run the app and the demo show this many times faster", DefaultValueFactory = _ => 1 };
+var showFile = new Option<string?>("--show") { Description = "Run this show file in place of the demo, for playing a show on this machine" };
 var taps = new Option<string[]>("--tap") { Description = "Tap the canvas at SECONDS:X,Y (repeatable), for looking at screens in scripted runs", Hidden = true };
 var openScreen = new Option<int?>("--open-screen") { Description = "Open the screen with this index shortly after start (for looking at screens)", Hidden = true };
 
-var root = new RootCommand("Brainlo: live trivia with real prizes") { dataDir, settingsFile, headless, screenshot, after, fullscreen, quitAfter, noDemo, demoDelay, timeScale, openScreen, taps };
+var root = new RootCommand("Brainlo: live trivia with real prizes") { dataDir, settingsFile, headless, screenshot, after, fullscreen, quitAfter, noDemo, demoDelay, timeScale, showFile, openScreen, taps };
 root.SetAction(async (parsed, cancellation) =>
 {
     IReadOnlyList<(float Seconds, InputEvent Event)> script;
@@ -67,16 +68,23 @@ root.SetAction(async (parsed, cancellation) =>
         }
 
         session.Loop.Scene.Time.TimeScale = (float)scale;
-        if (!parsed.GetValue(noDemo))
+        if (!parsed.GetValue(noDemo) && parsed.GetValue(showFile) is null)
         {
             session.References.menuManager.allScreens[ScreenIndex.Launch].RequireComponent<LaunchScreen>().notesText =
                 $"Demo show: the first game goes live {parsed.GetValue(demoDelay):0} seconds after start. The private room's password is \"{Brainlo.Show.Demo.DemoShow.PrivateGamePassword}\".";
         }
 
-        await using var demo = parsed.GetValue(noDemo)
+        TimeProvider showTime = scale == 1 ? TimeProvider.System : new Brainlo.Show.Timing.ScaledTimeProvider(scale);
+        var show = parsed.GetValue(showFile) is { } showPath ? await DemoShowHost.StartShowFileAsync(session.Services, showTime, showPath).ConfigureAwait(false) : default;
+        if (show.Faults is { Count: > 0 } faults)
+        {
+            await Console.Error.WriteLineAsync($"Brainlo cannot run the show file '{parsed.GetValue(showFile)}':" + Environment.NewLine + string.Join(Environment.NewLine, faults.Select(f => "error: " + f))).ConfigureAwait(false);
+            return 2;
+        }
+
+        await using var demo = show.Host ?? (parsed.GetValue(noDemo)
             ? null
-            : DemoShowHost.Start(session.Services, scale == 1 ? TimeProvider.System : new Brainlo.Show.Timing.ScaledTimeProvider(scale),
-                TimeSpan.FromSeconds(Math.Max(0, parsed.GetValue(demoDelay))));
+            : DemoShowHost.Start(session.Services, showTime, TimeSpan.FromSeconds(Math.Max(0, parsed.GetValue(demoDelay)))));
         // Ctrl+C and a stop request end the run like closing the window, so the demo closes its game first.
         void Quit(PosixSignalContext context)
         {
