@@ -13,6 +13,9 @@ internal static class CliApp
     private const string EmbeddedNote =
         "The embedded database takes its data folder for itself: run this only while the app is not running on the same folder.";
 
+    private const string PlayNote =
+        "Players cannot open a folder this holds; to play a show file on one machine, start the app with --show FILE instead.";
+
     public static RootCommand Build()
     {
         var root = new RootCommand("Runs Brainlo quiz shows: announces each game, counts down, presents the questions, reveals the answers and pays out.");
@@ -39,7 +42,7 @@ internal static class CliApp
         var dataDir = DataDirOption();
         var backend = new Option<string?>("--backend") { Description = "Run against a Brainlo server at this address (not available yet)." };
         var timeScale = TimeScaleOption();
-        var command = new Command("run", $"Runs the games of a show file against the embedded database. {EmbeddedNote}") { file, dataDir, backend, timeScale };
+        var command = new Command("run", $"Runs the games of a show file against the embedded database. {EmbeddedNote} {PlayNote}") { file, dataDir, backend, timeScale };
         command.SetAction(async (parse, cancellationToken) =>
         {
             if (parse.GetValue(backend) is { } url)

@@ -31,6 +31,7 @@ internal sealed class EmbeddedBackend : IAsyncDisposable
         catch (DataFolderInUseException e)
         {
             error.WriteLine($"error: the data folder '{dataDirectory}' is in use by another process (is the app running on it?): {e.Message}");
+            error.WriteLine("To play a show file on this machine, start the app with it instead: Brainlo --show FILE.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
