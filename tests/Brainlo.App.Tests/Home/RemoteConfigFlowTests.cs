@@ -1,5 +1,4 @@
 using Brainlo.App.Account;
-using Brainlo.App.Core;
 using Brainlo.App.Tests.Harness;
 using Brainlo.Backend.Config;
 
@@ -36,7 +35,7 @@ public sealed class RemoteConfigFlowTests : IDisposable
         using var app = Start("""{"AppVersion": "9.5", "MaintenanceMode": "true", "DistributionType": "1"}""");
         app.RunUntil(() => app.IsShown(Popup), 5, "the update popup");
         app.Tap(Popup + "/Card/UpdateButton");
-        Assert.Equal([new AppSettings().StorePageUrl], app.Platform.OpenedUrls);
+        Assert.Equal(["https://brainlo.app/download?id=com.zelt.trivia"], app.Platform.OpenedUrls);
         Assert.Equal("1.0", RemoteConfigHelper.AppVersionText());
     }
 
