@@ -1,6 +1,7 @@
 using Brainlo.App.Assets;
 using Brainlo.App.Core;
 using Brainlo.App.Layout;
+using Brainlo.App.Presentation;
 using Brainlo.Backend.Tree;
 using Brainlo.Engine;
 using Brainlo.Engine.Imaging;
@@ -134,7 +135,7 @@ public sealed class ImagePicker : Component
 
     private void OnGalleryPicked(string path, Texture picture)
     {
-        userImage = Sprite.FromTexture(picture);
+        userImage = ProfilePhoto.ToSprite(picture);
         referenceManager.userController.SetUserImage(path);
         SetImage();
     }
@@ -144,7 +145,8 @@ public sealed class ImagePicker : Component
         try
         {
             var bytes = await source.Storage.GetBytesAsync(source.Path, StorageTree.MaxDownloadBytes).ConfigureAwait(false);
-            var picture = ImageDecoder.Decode(bytes, PngCodecLimit);
+            // Rounded here, off the frame loop, like the decoding.
+            var picture = ProfilePhoto.Round(ImageDecoder.Decode(bytes, PngCodecLimit));
             Scene.Dispatcher.Post(() =>
             {
                 userImage = Sprite.FromTexture(picture);

@@ -41,7 +41,7 @@ public sealed class GalleryPickFlowTests : IDisposable
             Assert.Same(before, shown.Sprite);
 
             app.TapGalleryFile("good.png");
-            app.RunUntil(() => shown.Sprite?.Texture is { Width: 6, Height: 4 }, 5, "the good photo on the profile setup screen");
+            app.RunUntil(() => shown.Sprite?.Texture is { Width: 4, Height: 4 }, 5, "the good photo, rounded, on the profile setup screen");
             Assert.False(app.IsShown(GallerySteps.Gallery));
         }
         finally

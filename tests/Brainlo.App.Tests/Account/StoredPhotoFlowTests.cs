@@ -46,8 +46,9 @@ public sealed class StoredPhotoFlowTests : IDisposable
         using var again = new AppHarness(dataDirectory: folder);
         again.RunUntil(() => again.ShownScreen() == ScreenNames.Home, what: "home after the restart");
         var avatar = again.Find(HomeAvatar).RequireComponent<Image>();
-        again.RunUntil(() => avatar.Sprite?.Texture is { Width: 6, Height: 4 }, 5, "the stored photo on the home avatar");
-        Assert.Equal([250, 40, 90, 255], avatar.Sprite!.Texture!.Pixels[..4]);
+        again.RunUntil(() => avatar.Sprite?.Texture is { Width: 4, Height: 4 }, 5, "the stored photo, rounded, on the home avatar");
+        var centre = ((2 * 4) + 2) * 4;
+        Assert.Equal([250, 40, 90, 255], avatar.Sprite!.Texture!.Pixels[centre..(centre + 4)]);
         Assert.Equal(userId, again.References.userController.GetUserId());
         Assert.True(again.References.imagePicker.hasImageDownloaded);
     }
