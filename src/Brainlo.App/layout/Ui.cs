@@ -88,6 +88,13 @@ public static class Ui
         return text;
     }
 
+    /// <summary>Makes an element a button that clicks when tapped, like every pill button.</summary>
+    public static Button TapButton(Element element)
+    {
+        element.Tag = ButtonSoundScript.ButtonTag;
+        return element.AddComponent<Button>();
+    }
+
     /// <summary>A pill button with a caption; strong buttons carry the screen's main action.</summary>
     public static Button PillButton(Element parent, string name, string caption, float x, float y, float width, float height, Skin skin, bool strong = true)
     {

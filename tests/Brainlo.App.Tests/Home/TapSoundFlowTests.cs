@@ -16,6 +16,7 @@ public sealed class TapSoundFlowTests : IDisposable
     [Theory]
     [InlineData(ScreenIndex.Home, HomeHarnessExtensions.Home + "/" + HomeScreenLayout.LeaderboardButton)]
     [InlineData(ScreenIndex.Home, HomeHarnessExtensions.Home + "/" + HomeScreenLayout.TutorialButton)]
+    [InlineData(ScreenIndex.Home, HomeHarnessExtensions.Home + "/" + HomeScreenLayout.HelpButton)]
     [InlineData(ScreenIndex.GameLeaderboard, "Screens/" + ScreenNames.GameLeaderboard + "/" + GameLeaderboardScreenLayout.HomeButton)]
     public void A_button_plays_the_tap_sound_as_the_pointer_goes_down(int screen, string button)
     {

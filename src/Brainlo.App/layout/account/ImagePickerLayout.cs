@@ -27,7 +27,7 @@ public static class ImagePickerLayout
             var left = (410 - ((inRow * size) + ((inRow - 1) * gap))) / 2;
             var button = Ui.At(card, "Avatar" + (char)('A' + i), left + (column * (size + gap)), 76 + (row * (size + 20)), size, size);
             Ui.Paint(button, new Sprite { Shape = SpriteShape.Ellipse, Fill = Color.White.WithAlpha(0.9f), GlowSize = 6, GlowColor = Color.White.WithAlpha(0.15f) });
-            button.AddComponent<Button>();
+            Ui.TapButton(button);
             Ui.Paint(Ui.Fill(button, "Face", 4), Avatars.Get(i));
         }
 

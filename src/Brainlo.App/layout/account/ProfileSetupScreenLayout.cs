@@ -23,7 +23,7 @@ public static class ProfileSetupScreenLayout
 
         var picture = Ui.CenteredAt(content, "Picture", 225, 262, 176, 176);
         Ui.Paint(picture, new Sprite { Shape = SpriteShape.Ellipse, Fill = Color.White, BorderWidth = 5, BorderColor = GameSharedData.pinkColor.WithAlpha(0.8f), GlowSize = 14, GlowColor = GameSharedData.pinkColor.WithAlpha(0.2f), ShadowOffset = 4 });
-        picture.AddComponent<Button>();
+        Ui.TapButton(picture);
         var image = Ui.CenteredAt(picture, "UserImage", 88, 88, 156, 156);
         Ui.Paint(image, Avatars.Get(0)).PreserveAspect = true;
         var badge = Ui.CenteredAt(picture, "ChangeBadge", 150, 150, 46, 46);

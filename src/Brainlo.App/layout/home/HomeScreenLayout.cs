@@ -64,18 +64,18 @@ public static class HomeScreenLayout
         Ui.Paint(avatar, Sprite.Circle(Color.White.WithAlpha(0.9f)));
         var picture = Ui.Fill(avatar, "Picture", 4);
         Ui.Paint(picture, Avatars.Get(0));
-        avatar.AddComponent<Button>();
+        Ui.TapButton(avatar);
         Ui.Label(header, "PlayerName", "", 110, 38, 230, 32, 24, skin.Body, bold: true, align: TextAlign.Left);
         Stat(header, "Balance", "BALANCE", 110, skin);
         Stat(header, "Wins", "PRIZES CLAIMED", 110, skin).SetActive(false);
         Stat(header, "Points", "POINTS", 260, skin);
         var help = Ui.At(header, "HelpButton", 298, 40, 36, 36);
         Ui.Paint(help, Sprite.Circle(Color.White.WithAlpha(0.16f)));
-        help.AddComponent<Button>();
+        Ui.TapButton(help);
         Ui.Caption(help, "?", 20, skin.Caption);
         var logout = Ui.At(header, "LogoutButton", 344, 40, 88, 36);
         Ui.Paint(logout, Sprite.Rounded(Color.White.WithAlpha(0.16f), Sprite.Pill));
-        logout.AddComponent<Button>();
+        Ui.TapButton(logout);
         Ui.Caption(logout, "Sign out", 14, skin.Caption);
     }
 

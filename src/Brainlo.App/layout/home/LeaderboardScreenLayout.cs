@@ -28,7 +28,7 @@ public static class LeaderboardScreenLayout
         var screen = ShellScreenLayout.Build(screens, ScreenNames.Leaderboard, "Leaderboard", skin);
         var back = Ui.At(screen.Find(ShellScreenLayout.Header), "BackButton", 16, 30, 44, 44);
         Ui.Paint(back, Sprite.Circle(Color.White.WithAlpha(0.14f)));
-        back.AddComponent<Button>();
+        Ui.TapButton(back);
         Ui.Caption(back, "←", 22, skin.Caption);
 
         var tabs = Ui.At(screen, "Tabs", Ui.Margin, 100, 410, 50);
@@ -48,7 +48,7 @@ public static class LeaderboardScreenLayout
     {
         var tab = Ui.At(tabs, name, x, 0, 205, 50);
         Ui.Paint(tab, Sprite.Solid(Color.Clear));
-        tab.AddComponent<Button>();
+        Ui.TapButton(tab);
         var selected = Ui.Fill(tab, "Selected", 3);
         Ui.Paint(selected, skin.StrongButton with { ShadowOffset = 0, GlowSize = 0 });
         Ui.Caption(tab, caption, 18, skin.Heading, name: "Caption");
