@@ -25,13 +25,9 @@ public static class AdSource
 
         if (address.IsFile)
         {
-            var file = new FileInfo(address.LocalPath);
-            if (file.Exists && file.Length > maxBytes)
-            {
-                throw new IOException("The ad is larger than " + maxBytes + " bytes.");
-            }
-
-            return await File.ReadAllBytesAsync(file.FullName).ConfigureAwait(false);
+            // Read with the limit, never whole: a special file reports no length, and a file may grow after a check.
+            await using var file = new FileStream(address.LocalPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 81920, useAsync: true);
+            return await ReadAtMostAsync(file, maxBytes).ConfigureAwait(false);
         }
 
         try
@@ -39,25 +35,30 @@ public static class AdSource
             using var response = await Http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
             response.EnsureSuccessStatusCode();
             await using var stream = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
-            using var buffer = new MemoryStream();
-            var chunk = new byte[81920];
-            int read;
-            while ((read = await stream.ReadAsync(chunk).ConfigureAwait(false)) > 0)
-            {
-                if (buffer.Length + read > maxBytes)
-                {
-                    throw new IOException("The ad is larger than " + maxBytes + " bytes.");
-                }
-
-                buffer.Write(chunk, 0, read);
-            }
-
-            return buffer.ToArray();
+            return await ReadAtMostAsync(stream, maxBytes).ConfigureAwait(false);
         }
         catch (HttpRequestException error)
         {
             throw new IOException("The ad could not be downloaded.", error);
         }
+    }
+
+    private static async Task<byte[]> ReadAtMostAsync(Stream stream, long maxBytes)
+    {
+        using var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int read;
+        while ((read = await stream.ReadAsync(chunk).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + read > maxBytes)
+            {
+                throw new IOException("The ad is larger than " + maxBytes + " bytes.");
+            }
+
+            buffer.Write(chunk, 0, read);
+        }
+
+        return buffer.ToArray();
     }
 
     private static bool IsAddress(string source, out Uri address) =>
