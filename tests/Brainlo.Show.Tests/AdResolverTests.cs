@@ -27,7 +27,7 @@ public sealed class AdResolverTests : IAsyncLifetime
     [InlineData("/ads/missing.png", false)]
     public async Task StoragePathsAreLookedUpInStorageWithOrWithoutALeadingSlash(string path, bool found)
     {
-        var expected = (await storage.GetDownloadUrlAsync("ads/banner.png")).ToString();
+        var expected = (await storage.GetDownloadUrlAsync("ads/banner.png")).AbsoluteUri;
 
         var ad = await new AdResolver(storage, NullLogger.Instance).ResolveAsync(new AdDefinition { Picture = path, DurationSeconds = 5 });
 
@@ -44,6 +44,20 @@ public sealed class AdResolverTests : IAsyncLifetime
 
         Assert.Equal(address, ad?.Source);
         Assert.Equal(AdResolver.VideoAdType, ad?.AdType);
+    }
+
+    [Theory]
+    [InlineData("ads/50%off.png")]
+    [InlineData("ads/spring sale.png")]
+    [InlineData("ads/a%20b.png")]
+    public async Task A_published_storage_address_leads_back_to_the_stored_file(string path)
+    {
+        var local = Path.Combine(folder, "upload.png");
+        await storage.PutFileAsync(local, path);
+
+        var ad = await new AdResolver(storage, NullLogger.Instance).ResolveAsync(new AdDefinition { Picture = path, DurationSeconds = 5 });
+
+        Assert.Equal([1, 2, 3], await File.ReadAllBytesAsync(new Uri(ad!.Source).LocalPath));
     }
 
     public Task DisposeAsync()

@@ -22,13 +22,13 @@ public sealed class AdResolver(IFileStorage storage, ILogger logger)
         var (type, address) = string.IsNullOrWhiteSpace(ad.Picture) ? (VideoAdType, ad.Video!) : (QuestionTree.PictureAd, ad.Picture);
         if (HasScheme(address) && Uri.TryCreate(address, UriKind.Absolute, out var absolute) && absolute.Scheme is "http" or "https" or "file")
         {
-            return new ResolvedAd(type, absolute.ToString(), duration);
+            return new ResolvedAd(type, absolute.AbsoluteUri, duration);
         }
 
         try
         {
             var url = await storage.GetDownloadUrlAsync(address.TrimStart('/')).ConfigureAwait(false);
-            return new ResolvedAd(type, url.ToString(), duration);
+            return new ResolvedAd(type, url.AbsoluteUri, duration);
         }
         catch (Exception e) when (e is StorageObjectNotFoundException or ArgumentException or IOException)
         {
