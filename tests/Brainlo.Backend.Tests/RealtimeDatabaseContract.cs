@@ -344,6 +344,8 @@ public abstract class RealtimeDatabaseContract : IAsyncLifetime
         { "empty update key", db => db.GetReference("users/u1").UpdateChildrenAsync(Map(("", 1))) },
         { "path 33 deep", db => db.GetReference(string.Join('/', Enumerable.Repeat("k", 33))).SetValueAsync(1) },
         { "value nesting past 32", db => db.GetReference(string.Join('/', Enumerable.Repeat("k", 31))).SetValueAsync(Map(("a", Map(("b", 1))))) },
+        { "snapshot value nesting past 32", db => db.GetReference(string.Join('/', Enumerable.Repeat("k", 10))).SetValueAsync(DataSnapshot.FromJson(null, NestedJson(30))) },
+        { "snapshot value nesting past 32 in an update", db => db.GetReference("users").UpdateChildrenAsync(Map(("u2", DataSnapshot.FromJson(null, NestedJson(32))))) },
         { "key over 768 bytes", db => db.GetReference("users/" + new string('é', 385)).SetValueAsync(1) },
         { "NaN", db => db.GetReference("users/u1/score").SetValueAsync(double.NaN) },
         { "infinity in a map", db => db.GetReference("users/u1").UpdateChildrenAsync(Map(("score", double.PositiveInfinity))) },
@@ -378,8 +380,13 @@ public abstract class RealtimeDatabaseContract : IAsyncLifetime
 
         await Ref("users/" + longKey).SetValueAsync(1);
         await Ref(deepPath).SetValueAsync(Map(("last", 1)));
+        await Ref("copy").SetValueAsync(DataSnapshot.FromJson(null, NestedJson(31)));
 
         Assert.Equal("1", (await Ref("users/" + longKey).GetValueAsync()).Text);
         Assert.Equal("1", (await Ref(deepPath + "/last").GetValueAsync()).Text);
+        Assert.Equal("1", (await Ref("copy/" + string.Join('/', Enumerable.Repeat("a", 31))).GetValueAsync()).Text);
     }
+
+    // {"a":{"a":...1}} with the leaf this many levels below the top.
+    private static string NestedJson(int levels) => string.Concat(Enumerable.Repeat("""{"a":""", levels)) + "1" + new string('}', levels);
 }

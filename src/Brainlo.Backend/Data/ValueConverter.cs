@@ -32,6 +32,7 @@ internal static class ValueConverter
             case decimal money:
                 return LeafNode.Of((double)money);
             case DataSnapshot snapshot:
+                CheckNodeDepth(snapshot.Node, depth);
                 return snapshot.Node;
             case JsonElement element:
                 return JsonCodec.FromElement(element, depth);
@@ -55,6 +56,19 @@ internal static class ValueConverter
         if (depth + 1 > DatabasePath.MaxDepth)
         {
             throw new ArgumentException($"The value nests deeper than {DatabasePath.MaxDepth} levels below the root.", "value");
+        }
+    }
+
+    // A snapshot is already a tree, valid where it was taken; written lower down it may nest too deep.
+    private static void CheckNodeDepth(DataNode? node, int depth)
+    {
+        if (node is ObjectNode obj)
+        {
+            CheckChildDepth(depth);
+            foreach (var child in obj.Children.Values)
+            {
+                CheckNodeDepth(child, depth + 1);
+            }
         }
     }
 
