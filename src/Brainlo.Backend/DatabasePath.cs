@@ -160,6 +160,12 @@ public sealed class DatabasePath : IEquatable<DatabasePath>
             }
         }
 
+        var lone = Data.UnicodeText.LoneSurrogateIndex(key);
+        if (lone >= 0)
+        {
+            return $"The database key \"{Shorten(Printable(key))}\" holds half a character, the lone UTF-16 surrogate U+{(int)key[lone]:X4}.";
+        }
+
         if (key.Length * 3 > MaxKeyBytes && Encoding.UTF8.GetByteCount(key) > MaxKeyBytes)
         {
             return $"The database key \"{Shorten(key)}\" is longer than {MaxKeyBytes} bytes in UTF-8.";
@@ -169,7 +175,7 @@ public sealed class DatabasePath : IEquatable<DatabasePath>
     }
 
     private static string Printable(string key) =>
-        string.Concat(key.Select(c => char.IsControl(c) ? "?" : c.ToString()));
+        string.Concat(key.Select(c => char.IsControl(c) || char.IsSurrogate(c) ? "?" : c.ToString()));
 
     private static string Shorten(string text) => text.Length <= 80 ? text : string.Concat(text.AsSpan(0, 77), "...");
 }

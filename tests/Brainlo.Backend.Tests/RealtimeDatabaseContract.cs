@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Brainlo.Backend.Tests;
 
@@ -282,6 +283,7 @@ public abstract class RealtimeDatabaseContract : IAsyncLifetime
     [InlineData("True", "True")]
     [InlineData("TRUE", "TRUE")]
     [InlineData("", "")]
+    [InlineData("Ali \uD83D\uDE00", "Ali \uD83D\uDE00")]
     public async Task Text_form_of_stored_values(object value, string expected)
     {
         await Ref("v").SetValueAsync(value);
@@ -350,6 +352,14 @@ public abstract class RealtimeDatabaseContract : IAsyncLifetime
         { "NaN", db => db.GetReference("users/u1/score").SetValueAsync(double.NaN) },
         { "infinity in a map", db => db.GetReference("users/u1").UpdateChildrenAsync(Map(("score", double.PositiveInfinity))) },
         { "unsupported type", db => db.GetReference("users/u1/when").SetValueAsync(new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc)) },
+        { "lone surrogate in a path key", db => db.GetReference("users/Ali\uD83D").SetValueAsync(1) },
+        { "lone surrogate in a value key", db => db.GetReference("users/u1").SetValueAsync(Map(("\uDC00name", 1))) },
+        { "lone surrogate in a text", db => db.GetReference("users/u1/name").SetValueAsync("Ali\uD83D") },
+        { "lone surrogate in a text of an update", db => db.GetReference("users/u1").UpdateChildrenAsync(Map(("name", "A\uDE00li"))) },
+        { "lone surrogate escaped in a JSON element", db => db.GetReference("users/u1").SetValueAsync(JsonDocument.Parse("""{"name":"Ali\uD83D"}""").RootElement) },
+        { "lone surrogate escaped in a JSON node", db => db.GetReference("users/u1").SetValueAsync(JsonNode.Parse("""{"name":"Ali\uD83D"}""")) },
+        { "lone surrogate in a JSON node text", db => db.GetReference("users/u1").SetValueAsync(new JsonObject { ["name"] = "Ali\uD83D" }) },
+        { "lone surrogate escaped in snapshot JSON", db => db.GetReference("users/u1").SetValueAsync(DataSnapshot.FromJson(null, """{"Ali\uD83D":1}""")) },
         { "overlapping update paths", db => db.GetReference("users").UpdateChildrenAsync(Map(("u1", Map(("name", "x"))), ("u1/name", "y"))) },
     };
 
@@ -375,7 +385,7 @@ public abstract class RealtimeDatabaseContract : IAsyncLifetime
     [Fact]
     public async Task A_768_byte_key_and_32_levels_are_still_allowed()
     {
-        var longKey = new string('é', 384);
+        var longKey = new string('é', 382) + "\uD83D\uDE00";
         var deepPath = string.Join('/', Enumerable.Repeat("k", 31));
 
         await Ref("users/" + longKey).SetValueAsync(1);

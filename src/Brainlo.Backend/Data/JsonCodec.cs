@@ -1,8 +1,10 @@
 using System.Buffers;
 using System.Collections.Immutable;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Brainlo.Backend.Data;
 
@@ -72,7 +74,7 @@ internal static class JsonCodec
             case JsonValueKind.False:
                 return LeafNode.False;
             case JsonValueKind.String:
-                return LeafNode.Of(element.GetString()!);
+                return LeafNode.Of(Text(element));
             case JsonValueKind.Number:
                 if (element.TryGetInt64(out var integer))
                 {
@@ -88,9 +90,51 @@ internal static class JsonCodec
             case JsonValueKind.Array:
                 return BuildObject(element.EnumerateArray().Select((item, i) => (i.ToString(CultureInfo.InvariantCulture), item)), depth);
             default:
-                return BuildObject(element.EnumerateObject().Select(p => (p.Name, p.Value)), depth);
+                return BuildObject(element.EnumerateObject().Select(p => (Name(p), p.Value)), depth);
         }
     }
+
+    /// <summary>The text of a JSON text value; false for any other value.</summary>
+    /// <exception cref="ArgumentException">The text is escaped to hold a lone surrogate.</exception>
+    public static bool TryGetText(JsonValue value, [NotNullWhen(true)] out string? text)
+    {
+        try
+        {
+            return value.TryGetValue(out text);
+        }
+        catch (InvalidOperationException e) when (e is not ObjectDisposedException)
+        {
+            throw LoneSurrogate(e);
+        }
+    }
+
+    // JSON can escape half a surrogate pair ("\uD83D"); the reader refuses to turn that into a string.
+    private static string Text(JsonElement element)
+    {
+        try
+        {
+            return element.GetString()!;
+        }
+        catch (InvalidOperationException e) when (e is not ObjectDisposedException)
+        {
+            throw LoneSurrogate(e);
+        }
+    }
+
+    private static string Name(JsonProperty property)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException e) when (e is not ObjectDisposedException)
+        {
+            throw LoneSurrogate(e);
+        }
+    }
+
+    private static ArgumentException LoneSurrogate(InvalidOperationException e) =>
+        new($"The JSON holds text that is not valid Unicode ({e.Message}).", "value", e);
 
     private static ObjectNode? BuildObject(IEnumerable<(string Key, JsonElement Value)> members, int depth)
     {

@@ -20,7 +20,7 @@ internal static class ValueConverter
             case bool flag:
                 return LeafNode.Of(flag);
             case string text:
-                return LeafNode.Of(text);
+                return LeafNode.Of(UnicodeText.Storable(text));
             case int or long or short or sbyte or byte or ushort or uint:
                 return LeafNode.Of(Convert.ToInt64(value, CultureInfo.InvariantCulture));
             case ulong big:
@@ -36,8 +36,13 @@ internal static class ValueConverter
                 return snapshot.Node;
             case JsonElement element:
                 return JsonCodec.FromElement(element, depth);
-            case JsonNode node:
-                return JsonCodec.Parse(node.ToJsonString(), depth);
+            case JsonObject obj:
+                return BuildObject(obj.Select(p => (p.Key, (object?)p.Value)), depth);
+            case JsonArray array:
+                return BuildObject(array.Select((item, i) => (i.ToString(CultureInfo.InvariantCulture), (object?)item)), depth);
+            case JsonValue leaf:
+                // Text is taken as it is: turning it into JSON first would put U+FFFD in place of a lone surrogate.
+                return JsonCodec.TryGetText(leaf, out var leafText) ? FromObject(leafText, depth) : JsonCodec.Parse(leaf.ToJsonString(), depth);
             case IReadOnlyDictionary<string, object?> map:
                 return BuildObject(map.Select(p => (p.Key, p.Value)), depth);
             case IDictionary<string, object?> map:
