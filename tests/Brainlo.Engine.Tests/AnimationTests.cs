@@ -79,6 +79,39 @@ public sealed class AnimationTests
     }
 
     [Fact]
+    public void Showing_again_while_a_hiding_clip_plays_ends_shown_and_skips_the_hide_end_actions()
+    {
+        var hides = 0;
+        animator.AddClip("Hide", new AnimationClip("Hide")
+            .Add(Tween.Fade(1, 0, 0.5f))
+            .OnEnd(e =>
+            {
+                hides++;
+                e.SetActive(false);
+            }));
+        animator.SetTrigger(Show);
+        fixture.RunFor(1.1f);
+
+        animator.SetTrigger("Hide");
+        fixture.RunFor(0.2f);
+        animator.SetTrigger(Show);
+        Assert.True(animator.IsPlaying);
+        fixture.RunFor(1.1f);
+
+        Assert.True(panel.ActiveInHierarchy);
+        Assert.Equal(0, hides);
+        Assert.Equal(2, ends);
+        Assert.Equal(new Vector2(100, 0), panel.RectTransform.AnchoredPosition);
+        Assert.Equal(1, panel.GetComponent<CanvasGroup>()!.Alpha);
+
+        // A hide left to finish still runs its end actions.
+        animator.SetTrigger("Hide");
+        fixture.RunFor(0.6f);
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(1, hides);
+    }
+
+    [Fact]
     public void The_animator_runs_on_real_time_and_the_player_on_app_time()
     {
         var player = panel.AddComponent<AnimationPlayer>().AddClip(

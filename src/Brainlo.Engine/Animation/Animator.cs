@@ -2,7 +2,8 @@ namespace Brainlo.Engine;
 
 /// <summary>
 /// Plays a clip when a named trigger fires. An unknown trigger does nothing; a trigger fired while the element
-/// is inactive jumps straight to the clip's end state, so a hidden popup is left as the clip would leave it.
+/// is inactive jumps straight to the clip's end state, so a hidden popup is left as the clip would leave it. A trigger
+/// fired while a clip plays cuts that clip to its end pose without its end actions.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -37,7 +38,9 @@ public sealed class Animator : Component
             return;
         }
 
-        playing?.Complete();
+        // The replaced clip leaves its end pose but not its end actions: a hide ends by deactivating the element,
+        // which would swallow a show fired during it.
+        playing?.Interrupt();
         State = trigger;
         playing = new ClipPlayback(clip, Element);
         playing.Begin();

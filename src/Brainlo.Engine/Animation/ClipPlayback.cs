@@ -61,6 +61,18 @@ internal sealed class ClipPlayback
         return true;
     }
 
+    /// <summary>Jumps to the end state without the end actions, for a clip another one replaces.</summary>
+    public void Interrupt()
+    {
+        if (Finished)
+        {
+            return;
+        }
+
+        Finished = true;
+        Apply(Clip.Length);
+    }
+
     /// <summary>Jumps to the end state and runs the end actions.</summary>
     public void Complete()
     {
