@@ -48,6 +48,28 @@ public sealed class FolderFileStorageTests : IDisposable
     }
 
     [Theory]
+    [InlineData("my photo.png", "file://{0}")]
+    [InlineData("my photo.png", "file://{0:escaped}")]
+    [InlineData("my photo.png", "FILE://{0:escaped}")]
+    [InlineData("my photo.png", "{0}")]
+    [InlineData("\u65e5\u672c.png", "file://{0:escaped}")]
+    [InlineData("100%.png", "file://{0:escaped}")]
+    [InlineData("my%20photo.png", "{0}")]
+    [InlineData("my%20photo.png", "file://{0:escaped}")]
+    [InlineData("a#1.png", "file://{0:escaped}")]
+    [InlineData("a#1.png", "file://{0}")]
+    public async Task A_local_file_is_read_from_a_plain_path_or_a_file_address_plain_or_escaped(string name, string form)
+    {
+        var local = Path.Combine(folder.Path, name);
+        File.WriteAllBytes(local, [7, 7]);
+        var address = form.Replace("{0:escaped}", new Uri(local).AbsolutePath, StringComparison.Ordinal).Replace("{0}", local, StringComparison.Ordinal);
+
+        await storage.PutFileAsync(address, "ProfileImages/u1");
+
+        Assert.Equal([7, 7], await storage.GetBytesAsync("ProfileImages/u1", 10));
+    }
+
+    [Theory]
     [InlineData("..")]
     [InlineData("../escape")]
     [InlineData("/../escape")]

@@ -26,9 +26,10 @@ public sealed class FolderFileStorage : IFileStorage
     {
         ArgumentException.ThrowIfNullOrEmpty(localPath);
         var target = Resolve(storagePath);
-        var source = localPath.StartsWith(FileScheme, StringComparison.OrdinalIgnoreCase) ? localPath[FileScheme.Length..] : localPath;
+        var candidates = LocalFileCandidates(localPath);
         return Task.Run(() =>
         {
+            var source = candidates.FirstOrDefault(File.Exists) ?? candidates[0];
             if (!File.Exists(source))
             {
                 throw new FileNotFoundException($"The file to upload, {source}, does not exist.", source);
@@ -109,5 +110,20 @@ public sealed class FolderFileStorage : IFileStorage
         }
 
         return full;
+    }
+
+    // A file:// address names its file with escapes ("my%20photo.png"); some callers glue "file://" to a plain path
+    // instead, so when the unescaped file is not there the rest of the text is tried as it stands.
+    private static string[] LocalFileCandidates(string localPath)
+    {
+        if (!localPath.StartsWith(FileScheme, StringComparison.OrdinalIgnoreCase))
+        {
+            return [localPath];
+        }
+
+        var literal = localPath[FileScheme.Length..];
+        return Uri.TryCreate(localPath, UriKind.Absolute, out var address) && address.IsFile && !string.Equals(address.LocalPath, literal, StringComparison.Ordinal)
+            ? [address.LocalPath, literal]
+            : [literal];
     }
 }
