@@ -131,6 +131,31 @@ public sealed class EmbeddedDatabaseDurabilityTests : IDisposable
         await using var second = Open();
     }
 
+    [Theory]
+    [InlineData("a folder")]
+    [InlineData("a link into a missing folder")]
+    public void A_lock_file_that_cannot_be_opened_is_reported_as_that_not_as_a_folder_in_use(string lockFile)
+    {
+        // Both fail for root too: no permission bits are involved.
+        var lockPath = Path.Combine(folder.Path, "database", "lock");
+        Directory.CreateDirectory(Path.GetDirectoryName(lockPath)!);
+        if (lockFile == "a folder")
+        {
+            Directory.CreateDirectory(lockPath);
+        }
+        else
+        {
+            File.CreateSymbolicLink(lockPath, Path.Combine(folder.Path, "missing", "lock"));
+        }
+
+        var error = Assert.IsAssignableFrom<Exception>(Record.Exception(Open));
+
+        Assert.True(error is IOException or UnauthorizedAccessException, $"{error.GetType().Name}: {error.Message}");
+        Assert.IsNotType<DataFolderInUseException>(error);
+        Assert.Contains(folder.Path, error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("in use", error.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task Writes_complete_after_they_are_on_the_disk()
     {
