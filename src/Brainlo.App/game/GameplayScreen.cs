@@ -194,13 +194,13 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
 
     public void SetResults(bool resultStatus, bool isCalculating, GamePrize prizeWon)
     {
-        SyncScore();
+        EndScoreReaction();
         results.SetResults(resultStatus, isCalculating, prizeWon);
     }
 
     public void SetResults(bool resultStatus, int prizeWon)
     {
-        SyncScore();
+        EndScoreReaction();
         results.SetResults(resultStatus, prizeWon);
     }
 
@@ -246,6 +246,14 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
         referenceManager.emoticonAnimManager.ShowEmoticonAnim(score);
     }
 
+    // The sync shows the last question's points; its reaction, if still flying, must not add them again
+    // (nor land on the next question's taps).
+    private void EndScoreReaction()
+    {
+        referenceManager.emoticonAnimManager.CancelReaction();
+        SyncScore();
+    }
+
     /// <summary>Brings the shown score up to date with the counted one.</summary>
     public void SyncScore()
     {
@@ -286,10 +294,7 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
         timerCallCounter = 0;
         if (!tutorialQuestion)
         {
-            // The sync shows the last question's points; its reaction, if still flying, must not add them again
-            // nor land on top of this question's taps.
-            referenceManager.emoticonAnimManager.CancelReaction();
-            SyncScore();
+            EndScoreReaction();
         }
 
         GameSharedData.shouldAnimateScore = true;

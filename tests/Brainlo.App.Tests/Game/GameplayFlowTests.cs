@@ -151,6 +151,22 @@ public sealed class GameplayFlowTests : IDisposable
     }
 
     [Fact]
+    public void Results_coming_while_the_last_reaction_flies_count_its_points_once()
+    {
+        app.OperatorSets(LiveGame(currentIndex: 0, countDown: 10));
+        app.OpenGameplay();
+        app.Tap(Option0);
+        app.Tap(Gameplay + GameplayParts.Option(1));
+        app.OperatorUpdates((CurrentGameTree.ShowAnswer, true));
+        app.RunFor(3);
+
+        app.OperatorUpdates((CurrentGameTree.ShowResults, true));
+        app.RunFor(6);
+
+        Assert.Equal("2", app.Text(Gameplay + GameplayParts.PlayerScore));
+    }
+
+    [Fact]
     public void A_malformed_question_is_left_out_and_the_player_still_plays_the_others()
     {
         var game = LiveGame(questions: 3, currentIndex: 0, countDown: 10);
