@@ -54,7 +54,16 @@ internal sealed class AuthStore
             current = null;
         }
 
-        return new AuthState { Users = users, CurrentUserId = current };
+        var codesSent = new Dictionary<string, List<DateTimeOffset>>(StringComparer.Ordinal);
+        foreach (var (numberId, times) in state?.CodesSent ?? [])
+        {
+            if (times is not null)
+            {
+                codesSent[numberId] = times;
+            }
+        }
+
+        return new AuthState { Users = users, CurrentUserId = current, CodesSent = codesSent };
     }
 
     public void Save(AuthState state)
@@ -78,6 +87,9 @@ internal sealed class AuthState
     public Dictionary<string, StoredUser> Users { get; set; } = new(StringComparer.Ordinal);
 
     public string? CurrentUserId { get; set; }
+
+    /// <summary>When codes were sent in the last hour, by the user id of the number they went to.</summary>
+    public Dictionary<string, List<DateTimeOffset>> CodesSent { get; set; } = new(StringComparer.Ordinal);
 }
 
 /// <summary>One known user.</summary>

@@ -23,7 +23,6 @@ public sealed class EmbeddedAuth : IAuthService
     private readonly ISmsGateway gateway;
     private readonly EmbeddedAuthOptions options;
     private readonly Dictionary<string, PendingVerification> verifications = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, List<DateTimeOffset>> codesSent = new(StringComparer.Ordinal);
 
     public EmbeddedAuth(string dataDirectory, ISmsGateway gateway, EmbeddedAuthOptions? options = null)
     {
@@ -77,12 +76,15 @@ public sealed class EmbeddedAuth : IAuthService
             lock (gate)
             {
                 var now = options.Time.GetUtcNow();
-                if (!codesSent.TryGetValue(phoneNumber, out var sent))
+
+                // Kept in the file by the number's user id, so a restart does not hand out a new hour's codes.
+                var numberId = PhoneUserId(phoneNumber);
+                ForgetOldCodes(now);
+                if (!state.CodesSent.TryGetValue(numberId, out var sent))
                 {
-                    codesSent[phoneNumber] = sent = [];
+                    state.CodesSent[numberId] = sent = [];
                 }
 
-                sent.RemoveAll(at => now - at >= options.CodeWindow);
                 if (sent.Count >= options.MaxCodesPerWindow)
                 {
                     options.Logger?.LogInformation("Refused another code for a number that had {Count} this hour", sent.Count);
@@ -92,6 +94,7 @@ public sealed class EmbeddedAuth : IAuthService
                 else
                 {
                     sent.Add(now);
+                    Save();
                     id = Convert.ToHexString(RandomNumberGenerator.GetBytes(12)).ToLowerInvariant();
                     code = RandomNumberGenerator.GetInt32(0, 1_000_000).ToString("D6", System.Globalization.CultureInfo.InvariantCulture);
                     verifications[id] = new PendingVerification(phoneNumber, code, now + options.CodeLifetime);
@@ -150,7 +153,7 @@ public sealed class EmbeddedAuth : IAuthService
                 var id = PhoneUserId(pending.PhoneNumber);
                 state.Users[id] = new StoredUser { IsAnonymous = false, PhoneNumber = pending.PhoneNumber };
                 state.CurrentUserId = id;
-                store.Save(state);
+                Save();
                 user = new AuthUser(id, false, pending.PhoneNumber);
             }
 
@@ -168,7 +171,7 @@ public sealed class EmbeddedAuth : IAuthService
             var id = "g" + Convert.ToHexString(RandomNumberGenerator.GetBytes(14)).ToLowerInvariant();
             state.Users[id] = new StoredUser { IsAnonymous = true };
             state.CurrentUserId = id;
-            store.Save(state);
+            Save();
             user = new AuthUser(id, true, null);
         }
 
@@ -182,10 +185,34 @@ public sealed class EmbeddedAuth : IAuthService
         lock (gate)
         {
             state.CurrentUserId = null;
-            store.Save(state);
+            Save();
         }
 
         _ = Task.Run(() => StateChanged?.Invoke());
+    }
+
+    private void Save()
+    {
+        ForgetOldCodes(options.Time.GetUtcNow());
+        store.Save(state);
+    }
+
+    // A time ahead of the clock (the clock was set back) counts from now, so it cannot hold a number back for longer.
+    private void ForgetOldCodes(DateTimeOffset now)
+    {
+        foreach (var (numberId, times) in state.CodesSent.ToList())
+        {
+            times.RemoveAll(at => now - at >= options.CodeWindow);
+            for (var i = 0; i < times.Count; i++)
+            {
+                times[i] = times[i] > now ? now : times[i];
+            }
+
+            if (times.Count == 0)
+            {
+                state.CodesSent.Remove(numberId);
+            }
+        }
     }
 
     private static bool IsPhoneNumber(string number) =>

@@ -79,6 +79,29 @@ public sealed class EmbeddedAuthTests : IDisposable
         Assert.Equal(7, gateway.Messages.Count);
     }
 
+    [Fact]
+    public async Task The_codes_a_number_had_this_hour_still_count_after_a_restart()
+    {
+        var auth = Open();
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Null((await RequestAsync(auth)).Failure);
+            time.Advance(TimeSpan.FromMinutes(1));
+        }
+
+        Assert.Equal(EmbeddedAuth.TooManyCodesReason, (await RequestAsync(Open())).Failure);
+
+        // The first code was sent 60 minutes ago: one more is allowed, and the file keeps only this hour's codes.
+        time.Advance(TimeSpan.FromMinutes(55));
+        Assert.Null((await RequestAsync(Open())).Failure);
+        Assert.Equal(EmbeddedAuth.TooManyCodesReason, (await RequestAsync(Open())).Failure);
+        var file = File.ReadAllText(Path.Combine(folder.Path, EmbeddedAuth.FileName));
+        using var saved = System.Text.Json.JsonDocument.Parse(file);
+        Assert.Equal(5, saved.RootElement.GetProperty("codesSent").EnumerateObject().Single().Value.GetArrayLength());
+        Assert.DoesNotContain(Number.TrimStart('+'), file, StringComparison.Ordinal);
+        Assert.Equal(6, gateway.Messages.Count);
+    }
+
     [Theory]
     [InlineData("03001234567")]
     [InlineData("+92300abc4567")]
@@ -109,6 +132,7 @@ public sealed class EmbeddedAuthTests : IDisposable
     [InlineData("""{"users": null, "currentUserId": "u1"}""")]
     [InlineData("""{"users": {"u1": null}, "currentUserId": "u1"}""")]
     [InlineData("""{"users": {}, "currentUserId": "gone"}""")]
+    [InlineData("""{"users": {}, "codesSent": {"p1": null}}""")]
     [InlineData("null")]
     public async Task A_damaged_sign_in_file_starts_signed_out_and_signing_in_still_works(string content)
     {
