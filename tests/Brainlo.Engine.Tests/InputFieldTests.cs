@@ -186,6 +186,64 @@ public sealed class InputFieldTests
         Assert.Equal(caret, field.CaretPosition);
     }
 
+    /// <summary>One emoji made of three people joined by zero-width joiners.</summary>
+    private const string Family = "\U0001F468\u200D\U0001F469\u200D\U0001F467";
+
+    public static TheoryData<string, int, string[], string, int> CharacterCases => new()
+    {
+        // Typed text, limit, steps → value and caret, in chars.
+        { "ab😀", 3, [], "ab😀", 4 },
+        { "ab😀c", 3, [], "ab😀", 4 },
+        { "x😀", 0, ["Backspace"], "x", 1 },
+        { "😀x", 0, ["Home", "Delete"], "x", 0 },
+        { "a😀b", 0, ["Left", "Backspace"], "ab", 1 },
+        { "a😀b", 0, ["Home", "Right", "Right"], "a😀b", 3 },
+        { "a😀b", 0, ["End", "Shift+Left", "Shift+Left", "Delete"], "a", 1 },
+        { "e\u0301x", 0, ["Left", "Backspace"], "x", 0 },
+        { "e\u0301xyz", 2, [], "e\u0301x", 3 },
+        { "👍🏽" + Family, 0, ["Backspace"], "👍🏽", 4 },
+        { "👍🏽" + Family, 1, [], "👍🏽", 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CharacterCases))]
+    public void Limits_deleting_and_moving_count_whole_characters_never_half_of_one(string typed, int limit, string[] steps, string expected, int caret)
+    {
+        field.CharacterLimit = limit;
+        Focus();
+        Type(typed);
+        foreach (var step in steps)
+        {
+            var shift = step.StartsWith("Shift+", StringComparison.Ordinal);
+            Press(Enum.Parse<Key>(shift ? step[6..] : step), shift ? KeyModifiers.Shift : KeyModifiers.None);
+        }
+
+        Assert.Equal(expected, field.Value);
+        Assert.Equal(caret, field.CaretPosition);
+    }
+
+    public static TheoryData<string, string> DigitCases => new()
+    {
+        { "١٢٣", "123" },
+        { "۰۹", "09" },
+        { "४२", "42" },
+        { "１２ab３", "123" },
+        { "½²⑤", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DigitCases))]
+    public void A_digits_only_field_takes_the_digits_of_any_script_as_plain_digits(string typed, string expected)
+    {
+        field.ContentType = InputContentType.IntegerNumber;
+        Focus();
+        Type(typed);
+
+        Assert.Equal(expected, field.Value);
+        field.Value = typed;
+        Assert.Equal(expected, field.Value);
+    }
+
     [Fact]
     public void Copy_and_cut_put_the_selection_on_the_clipboard()
     {

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Microsoft.Extensions.Logging;
 
 namespace Brainlo.Engine;
@@ -25,7 +27,7 @@ public sealed class InputField : Graphic, IPointerDownHandler, ITextInputReceive
     /// <summary>Shown while the value is empty.</summary>
     public Text? Placeholder { get; set; }
 
-    /// <summary>Most characters the field takes; 0 for no limit.</summary>
+    /// <summary>Most characters (as a reader counts them) the field takes; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
 
     public InputContentType ContentType { get; set; }
@@ -129,7 +131,7 @@ public sealed class InputField : Graphic, IPointerDownHandler, ITextInputReceive
         }
 
         var accepted = ContentType == InputContentType.IntegerNumber
-            ? new string(text.Where(char.IsAsciiDigit).ToArray())
+            ? DigitsOnly(text)
             : new string(text.Where(c => !char.IsControl(c)).ToArray());
         if (accepted.Length > 0)
         {
@@ -150,7 +152,7 @@ public sealed class InputField : Graphic, IPointerDownHandler, ITextInputReceive
             case Key.Backspace:
                 if (caret == anchor && caret > 0)
                 {
-                    anchor = caret - 1;
+                    anchor = TextElements.Previous(value, caret);
                 }
 
                 ReplaceSelection("");
@@ -158,16 +160,16 @@ public sealed class InputField : Graphic, IPointerDownHandler, ITextInputReceive
             case Key.Delete:
                 if (caret == anchor && caret < value.Length)
                 {
-                    anchor = caret + 1;
+                    anchor = TextElements.Next(value, caret);
                 }
 
                 ReplaceSelection("");
                 break;
             case Key.Left:
-                MoveCaret(caret == anchor || extend ? caret - 1 : Selection.Start, extend);
+                MoveCaret(caret == anchor || extend ? TextElements.Previous(value, caret) : Selection.Start, extend);
                 break;
             case Key.Right:
-                MoveCaret(caret == anchor || extend ? caret + 1 : Selection.End, extend);
+                MoveCaret(caret == anchor || extend ? TextElements.Next(value, caret) : Selection.End, extend);
                 break;
             case Key.Home:
                 MoveCaret(0, extend);
@@ -284,10 +286,11 @@ public sealed class InputField : Graphic, IPointerDownHandler, ITextInputReceive
     private void ReplaceSelection(string insert)
     {
         var (start, end) = Selection;
-        var kept = value.Length - (end - start);
-        if (CharacterLimit > 0 && kept + insert.Length > CharacterLimit)
+        if (CharacterLimit > 0)
         {
-            insert = insert[..Math.Max(0, CharacterLimit - kept)];
+            // Joining strings can only merge characters at the seam, so the counts of the parts bound the whole.
+            var kept = TextElements.Count(value[..start]) + TextElements.Count(value[end..]);
+            insert = insert[..TextElements.PrefixLength(insert, Math.Max(0, CharacterLimit - kept))];
         }
 
         var next = string.Concat(value.AsSpan(0, start), insert, value.AsSpan(end));
@@ -300,12 +303,12 @@ public sealed class InputField : Graphic, IPointerDownHandler, ITextInputReceive
         text ??= "";
         if (ContentType == InputContentType.IntegerNumber)
         {
-            text = new string(text.Where(char.IsAsciiDigit).ToArray());
+            text = DigitsOnly(text);
         }
 
-        if (CharacterLimit > 0 && text.Length > CharacterLimit)
+        if (CharacterLimit > 0)
         {
-            text = text[..CharacterLimit];
+            text = text[..TextElements.PrefixLength(text, CharacterLimit)];
         }
 
         if (!keepCaret)
@@ -330,6 +333,26 @@ public sealed class InputField : Graphic, IPointerDownHandler, ITextInputReceive
         {
             Raise(OnValueChanged);
         }
+    }
+
+    /// <summary>The decimal digits of any script as ASCII digits, everything else dropped.</summary>
+    private static string DigitsOnly(string text)
+    {
+        if (text.All(char.IsAsciiDigit))
+        {
+            return text;
+        }
+
+        var digits = new StringBuilder(text.Length);
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (Rune.GetUnicodeCategory(rune) == UnicodeCategory.DecimalDigitNumber)
+            {
+                digits.Append((char)('0' + (int)Rune.GetNumericValue(rune)));
+            }
+        }
+
+        return digits.ToString();
     }
 
     private void Raise(Action<string>? handler)
