@@ -92,6 +92,51 @@ public sealed class EmbeddedDatabaseDurabilityTests : IDisposable
         Assert.Equal(written, File.ReadAllBytes(JournalPath));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task An_append_that_fails_partway_fails_its_write_leaves_no_torn_bytes_and_the_disk_catches_up_with_memory(bool writesAfter)
+    {
+        var diskFull = false;
+        var options = new EmbeddedDatabaseOptions
+        {
+            Logger = logger,
+            JournalWrite = (stream, bytes) =>
+            {
+                if (diskFull)
+                {
+                    stream.Write(bytes.Span[..(bytes.Length / 2)]);
+                    throw new IOException("No space left on device");
+                }
+
+                stream.Write(bytes.Span);
+            },
+        };
+        await using (var database = EmbeddedDatabase.Open(folder.Path, dispatcher, options))
+        {
+            await database.GetReference("a").SetValueAsync(1);
+            var whole = File.ReadAllBytes(JournalPath);
+
+            diskFull = true;
+            await Assert.ThrowsAsync<IOException>(() => database.GetReference("b").SetValueAsync(2));
+            Assert.Equal(whole, File.ReadAllBytes(JournalPath));
+            Assert.Contains(logger.Entries, e => e.Level == LogLevel.Error);
+
+            // Memory keeps the write, as listeners already heard it; the next write or the closing saves it.
+            diskFull = false;
+            Assert.Equal("2", (await database.GetReference("b").GetValueAsync()).Text);
+            if (writesAfter)
+            {
+                await database.GetReference("c").SetValueAsync(3);
+                await database.GetReference("d").SetValueAsync(4);
+            }
+        }
+
+        await using var reopened = Open();
+        var expected = writesAfter ? """{"a":1,"b":2,"c":3,"d":4}""" : """{"a":1,"b":2}""";
+        Assert.Equal(expected, (await reopened.GetReference("").GetValueAsync()).GetRawJsonValue());
+    }
+
     [Fact]
     public async Task A_grown_journal_is_compacted_into_the_snapshot_and_replays_the_same()
     {

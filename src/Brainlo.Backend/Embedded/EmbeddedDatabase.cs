@@ -8,8 +8,10 @@ namespace Brainlo.Backend.Embedded;
 /// </summary>
 /// <remarks>
 /// Writes take effect in memory at once (later reads and listeners see them); their tasks complete on a
-/// service thread once the journal is flushed to the disk. Snapshots are the tree's own nodes, so taking one
-/// copies nothing, and a listener's value changed only when the node at its path is a different object.
+/// service thread once the journal is flushed to the disk. A write the disk refuses (a full disk) fails its task
+/// but stays in memory; the next write that reaches the disk, or the closing, saves the whole tree. Snapshots are
+/// the tree's own nodes, so taking one copies nothing, and a listener's value changed only when the node at its
+/// path is a different object.
 /// </remarks>
 public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDisposable
 {
@@ -45,7 +47,7 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
         var databaseDirectory = Path.Combine(dataDirectory, "database");
         Directory.CreateDirectory(databaseDirectory);
         var folderLock = DataFolderLock.Acquire(dataDirectory, databaseDirectory);
-        var files = new JournalFiles(databaseDirectory, options.CompactionThresholdBytes);
+        var files = new JournalFiles(databaseDirectory, options.CompactionThresholdBytes, options.JournalWrite);
         try
         {
             var (loadedRoot, loadedSequence) = files.Load(options.Logger);

@@ -11,4 +11,7 @@ public sealed record EmbeddedDatabaseOptions
 
     /// <summary>The journal size past which it is folded into the snapshot file.</summary>
     public long CompactionThresholdBytes { get; init; } = 8 * 1024 * 1024;
+
+    /// <summary>Writes bytes to the journal; tests replace it to make an append fail partway, as a full disk does.</summary>
+    internal Action<FileStream, ReadOnlyMemory<byte>> JournalWrite { get; init; } = static (stream, bytes) => stream.Write(bytes.Span);
 }

@@ -16,11 +16,16 @@ internal sealed class JournalFiles : IDisposable
     private readonly string journalPath;
     private readonly string snapshotPath;
     private readonly long compactionThresholdBytes;
+    private readonly Action<FileStream, ReadOnlyMemory<byte>> write;
     private readonly ArrayBufferWriter<byte> buffer = new();
     private FileStream? journal;
 
-    public JournalFiles(string databaseDirectory, long compactionThresholdBytes)
+    // The journal's length up to its last whole record; a failed append is cut back to it.
+    private long wholeLength;
+
+    public JournalFiles(string databaseDirectory, long compactionThresholdBytes, Action<FileStream, ReadOnlyMemory<byte>> write)
     {
+        this.write = write;
         journalPath = Path.Combine(databaseDirectory, JournalName);
         snapshotPath = Path.Combine(databaseDirectory, SnapshotName);
         this.compactionThresholdBytes = compactionThresholdBytes;
@@ -49,7 +54,8 @@ internal sealed class JournalFiles : IDisposable
 
         var bytes = File.Exists(journalPath) ? File.ReadAllBytes(journalPath) : [];
         var goodLength = Replay(bytes, ref root, ref sequence, logger);
-        journal = new FileStream(journalPath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read);
+        // Unbuffered, so bytes of a failed write never linger in the stream to be flushed after the next record.
+        journal = new FileStream(journalPath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read, bufferSize: 0);
         if (goodLength < bytes.Length)
         {
             journal.SetLength(goodLength);
@@ -62,10 +68,11 @@ internal sealed class JournalFiles : IDisposable
         }
 
         journal.Flush(true);
+        wholeLength = journal.Length;
         return (root, sequence);
     }
 
-    /// <summary>Appends the entries and flushes them to the disk.</summary>
+    /// <summary>Appends the entries and flushes them to the disk; when that fails the journal is left as it was.</summary>
     public void Append(IReadOnlyList<JournalEntry> entries)
     {
         buffer.ResetWrittenCount();
@@ -83,29 +90,81 @@ internal sealed class JournalFiles : IDisposable
         }
 
         var stream = journal ?? throw new InvalidOperationException("The journal is not open.");
-        stream.Write(buffer.WrittenSpan);
-        stream.Flush(true);
+
+        // A failed append whose cut also failed left bytes past the last record; the next line must not follow them.
+        if (stream.Length != wholeLength)
+        {
+            stream.SetLength(wholeLength);
+        }
+
+        stream.Position = wholeLength;
+        try
+        {
+            write(stream, buffer.WrittenMemory);
+            stream.Flush(true);
+        }
+        catch
+        {
+            CutBack(stream);
+            throw;
+        }
+
+        wholeLength += buffer.WrittenCount;
     }
 
     /// <summary>Writes the tree as the new snapshot (atomically) and empties the journal.</summary>
     public void Compact(DataNode? root, long sequence)
     {
         var temporary = snapshotPath + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            JournalRecordCodec.WriteSnapshot(stream, sequence, root);
-            stream.Flush(true);
-        }
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                JournalRecordCodec.WriteSnapshot(stream, sequence, root);
+                stream.Flush(true);
+            }
 
-        File.Move(temporary, snapshotPath, overwrite: true);
+            File.Move(temporary, snapshotPath, overwrite: true);
+        }
+        catch
+        {
+            // A half-written snapshot would only hold on to the space a full disk lacks.
+            TryDelete(temporary);
+            throw;
+        }
 
         // A crash before this truncation only leaves records the snapshot already holds; replay skips them by sequence.
         var stream2 = journal ?? throw new InvalidOperationException("The journal is not open.");
         stream2.SetLength(0);
         stream2.Flush(true);
+        wholeLength = 0;
     }
 
     public void Dispose() => journal?.Dispose();
+
+    private void CutBack(FileStream stream)
+    {
+        try
+        {
+            stream.SetLength(wholeLength);
+        }
+        catch (IOException)
+        {
+            // Tried again before the next append; until then the bytes are a torn last record that start-up drops.
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (IOException)
+        {
+            // Start-up deletes it.
+        }
+    }
 
     // Returns how many leading bytes of the journal hold whole records.
     private int Replay(byte[] bytes, ref DataNode? root, ref long sequence, ILogger logger)

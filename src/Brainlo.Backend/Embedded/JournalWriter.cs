@@ -7,12 +7,17 @@ namespace Brainlo.Backend.Embedded;
 /// Makes writes durable off the caller's thread: drains waiting entries, appends them with one flush,
 /// completes their tasks, and compacts when the journal has grown.
 /// </summary>
+/// <remarks>
+/// A failed append fails its writes' tasks, but memory keeps them (readers and listeners have seen them). The disk
+/// is then behind memory, so the next batch is saved as a whole snapshot of the tree in place of an append.
+/// </remarks>
 internal sealed class JournalWriter
 {
     private readonly JournalFiles files;
     private readonly ILogger logger;
     private readonly Channel<JournalEntry> queue = Channel.CreateUnbounded<JournalEntry>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task loop;
+    private bool behindMemory;
 
     public JournalWriter(JournalFiles files, ILogger logger)
     {
@@ -52,11 +57,20 @@ internal sealed class JournalWriter
 
             try
             {
-                files.Append(batch);
+                if (behindMemory)
+                {
+                    files.Compact(batch[^1].Root, batch[^1].Sequence);
+                    behindMemory = false;
+                }
+                else
+                {
+                    files.Append(batch);
+                }
             }
             catch (Exception e)
             {
-                logger.LogError(e, "Writing {Count} database writes to the journal failed; they hold in memory only until the app closes.", batch.Count);
+                behindMemory = true;
+                logger.LogError(e, "Writing {Count} database writes to the disk failed; they hold in memory and are saved with the next write that reaches the disk.", batch.Count);
                 var failure = new IOException("The write could not be saved to the database journal.", e);
                 batch.ForEach(entry => entry.Completion.TrySetException(failure));
                 continue;
@@ -64,6 +78,19 @@ internal sealed class JournalWriter
 
             batch.ForEach(entry => entry.Completion.TrySetResult());
             CompactIfGrown(batch[^1]);
+        }
+
+        // Closing with the disk behind: one last try, so what memory holds is kept if the disk has room again.
+        if (behindMemory)
+        {
+            try
+            {
+                files.Compact(batch[^1].Root, batch[^1].Sequence);
+            }
+            catch (Exception e)
+            {
+                logger.LogError(e, "Saving the database on closing failed; the writes that failed before are lost.");
+            }
         }
     }
 
