@@ -12,6 +12,7 @@ public sealed class VideoPlayer : Component
     private FfmpegVideoDecoder? decoder;
     private Texture? texture;
     private bool playRequested;
+    private bool prepareWhenEnabled;
     private float clock;
 
     /// <summary>A local file path, a file:// address or an http(s):// address.</summary>
@@ -45,7 +46,10 @@ public sealed class VideoPlayer : Component
     /// <summary>Raised on the frame loop when the last frame has been shown, or when the video turned out unplayable.</summary>
     public event Action? Finished;
 
-    /// <summary>Starts decoding so that playing can begin at once; an address that cannot be played is ignored.</summary>
+    /// <summary>
+    /// Starts decoding so that playing can begin at once; an address that cannot be played is ignored. A player that
+    /// is not active and enabled starts when it becomes so.
+    /// </summary>
     public void Prepare()
     {
         if (decoder is not null)
@@ -58,11 +62,23 @@ public sealed class VideoPlayer : Component
             return;
         }
 
+        // Decoding waits until the player runs: only a running player is stopped when it is hidden or destroyed
+        // (OnDisable), and one that never woke gets no OnDestroy at all.
+        if (!IsActiveAndEnabled)
+        {
+            prepareWhenEnabled = true;
+            return;
+        }
+
+        prepareWhenEnabled = false;
         decoder = new FfmpegVideoDecoder(source, Width, Height, FrameRate);
         decoder.Start();
     }
 
-    /// <summary>Plays from the start (preparing first if needed); frames show as soon as they are decoded.</summary>
+    /// <summary>
+    /// Plays from the start (preparing first if needed); frames show as soon as they are decoded. An inactive player
+    /// plays once it becomes active.
+    /// </summary>
     public void Play()
     {
         if (decoder is { IsFinished: true } || (decoder is { HasStarted: true } && !IsPlaying))
@@ -71,7 +87,7 @@ public sealed class VideoPlayer : Component
         }
 
         Prepare();
-        playRequested = decoder is not null;
+        playRequested = decoder is not null || prepareWhenEnabled;
         IsPlaying = false;
         FramesShown = 0;
         clock = 0;
@@ -81,6 +97,7 @@ public sealed class VideoPlayer : Component
     public void Stop()
     {
         playRequested = false;
+        prepareWhenEnabled = false;
         IsPlaying = false;
         Release();
     }
@@ -162,6 +179,14 @@ public sealed class VideoPlayer : Component
             playRequested = false;
             IsPlaying = false;
             Finished?.Invoke();
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (prepareWhenEnabled)
+        {
+            Prepare();
         }
     }
 

@@ -93,6 +93,60 @@ public sealed class VideoPlayerTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_player_prepared_while_hidden_decodes_only_once_shown_and_stops_when_destroyed()
+    {
+        using var fake = new FakeDecoderProgram(folder);
+        var hidden = fixture.Root.CreateChild("Hidden");
+        hidden.SetActive(false);
+        var late = hidden.AddComponent(new VideoPlayer { Width = 32, Height = 24, Url = fake.Program });
+        late.Prepare();
+        fixture.Step();
+        Assert.Equal(0, fake.Running());
+
+        hidden.SetActive(true);
+        Assert.Equal(1, fake.Running());
+        Assert.True(SpinWait.SpinUntil(() => late.IsPrepared, TimeSpan.FromSeconds(5)), "the first frame once shown");
+
+        hidden.Destroy();
+        fixture.Step();
+        Assert.True(fake.AllGone(), "the decoder outlived its player");
+    }
+
+    [Fact]
+    public void A_player_that_never_woke_leaves_no_decoder_when_destroyed()
+    {
+        using var fake = new FakeDecoderProgram(folder);
+        var hidden = fixture.Root.CreateChild("Hidden");
+        hidden.SetActive(false);
+        var never = hidden.AddComponent(new VideoPlayer { Width = 32, Height = 24, Url = fake.Program });
+        never.Play();
+        hidden.Destroy();
+        fixture.Step();
+
+        Assert.True(fake.AllGone(), "the decoder outlived its player");
+        Assert.False(never.IsPrepared);
+    }
+
+    [Fact]
+    public void A_player_played_while_hidden_plays_once_shown()
+    {
+        using var fake = new FakeDecoderProgram(folder);
+        player.Element.SetActive(false);
+        player.Url = fake.Program;
+        player.Play();
+        Assert.Equal(0, fake.Running());
+
+        player.Element.SetActive(true);
+        Assert.True(SpinWait.SpinUntil(() => player.IsPrepared, TimeSpan.FromSeconds(5)), "the first frame");
+        fixture.RunFor(0.5f);
+        Assert.True(player.IsPlaying);
+        Assert.True(player.FramesShown > 0);
+
+        player.Element.SetActive(false);
+        Assert.True(fake.AllGone(), "the decoder outlived its hidden player");
+    }
+
     [Theory]
     [InlineData("", null)]
     [InlineData("relative/clip.mp4", null)]
