@@ -105,8 +105,14 @@ public sealed class GameplayAds : Component
         isShowingAd = true;
     }
 
-    // The countdown's routine dies with this component, so leaving mid-break would keep the music muted for good.
-    protected override void OnDisable() => UnmuteMusic();
+    // The countdown's routine dies with this component, so leaving mid-break would keep the music muted for good;
+    // and a video lookup finishing after leaving must not point the player at its ad.
+    protected override void OnDisable()
+    {
+        UnmuteMusic();
+        preparedSource = "";
+        adVideoPlayer.Stop();
+    }
 
     private void EndAd()
     {

@@ -310,6 +310,34 @@ public sealed class GameplayResultsFlowTests : IDisposable
         Assert.False(MusicManager.musicSource.Mute, how);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_video_ad_decodes_only_in_its_break_and_nothing_is_left_decoding_after_leaving(bool breakShown)
+    {
+        using var fake = new FakeDecoderProgram(app.DataDirectory);
+        var game = LiveGame(currentIndex: -1);
+        AddAd(game, 0, "2", "file:///nowhere/ad.mp4");
+        app.OperatorSets(game);
+        app.OpenGameplay();
+        app.OperatorUpdates((CurrentGameTree.CurrentIndex, 0));
+        app.Settle();
+        Assert.Equal(0, fake.Running());
+
+        if (breakShown)
+        {
+            app.OperatorUpdates((CurrentGameTree.ShowAd, true), (CurrentGameTree.AdCountDown, 0));
+            app.RunUntil(() => Results.ads.adVideoPlayer.FramesShown > 0, what: "the first frame of the ad");
+            Assert.Equal(1, fake.Running());
+        }
+
+        app.Platform.RaiseFocus(false);
+        app.Platform.RaiseFocus(true);
+        app.Settle();
+        Assert.Equal(ScreenNames.Home, app.ShownScreen());
+        Assert.True(fake.AllGone(), "the ad's decoder outlived the gameplay screen");
+    }
+
     [Fact]
     public void A_full_finale_celebrates_opens_the_summary_and_Next_shows_the_game_leaderboard()
     {
