@@ -166,9 +166,14 @@ public sealed class MenuManager : Component
     {
         if (showOverlay)
         {
+            // Asked again at every countdown second: popping in each time made it flicker.
+            var shown = waitMsgPopUp.ActiveSelf;
             waitMsgPopUp.SetActive(true);
             overlayImage.SetActive(true);
-            Fire(waitMsgPopUp, PopupAnimations.Animate);
+            if (!shown)
+            {
+                Fire(waitMsgPopUp, PopupAnimations.Animate);
+            }
         }
         else if (hide)
         {

@@ -108,6 +108,10 @@ public sealed class NavigatorFlowTests : IDisposable
         Menu.ShowWaitPopUp(true, false);
         Assert.True(Menu.waitMsgPopUp.ActiveSelf);
         Assert.True(Menu.overlayImage.ActiveSelf);
+
+        // Home asks again at every countdown second; the shown popup must not pop in again each time.
+        Menu.ShowWaitPopUp(true, false);
+        Assert.Equal(["Animate"], Menu.waitMsgPopUp.RequireComponent<Brainlo.Engine.Animator>().FiredTriggers);
     }
 
     [Fact]
