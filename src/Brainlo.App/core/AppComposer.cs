@@ -76,6 +76,12 @@ public static class AppComposer
         });
         WireQuitConfirmation(popups, android);
         WireBackButtons(popups, android);
+        foreach (var index in new[] { ScreenIndex.Settings, ScreenIndex.Faq, ScreenIndex.ContactUs, ScreenIndex.Credits })
+        {
+            // The arrow does what the back key does on these screens.
+            allScreens[index].Find(ShellScreenLayout.BackButton).RequireComponent<Button>().OnClick.AddListener(android.OnBack);
+        }
+
         tutorial.AddComponent<TutorialManager>();
         debugMarker.Element.AddComponent<AppTypeScript>();
 
@@ -129,13 +135,13 @@ public static class AppComposer
         ProfileSetupScreenLayout.Build(screens, skin),
         HomeScreenLayout.Build(screens, skin),
         LeaderboardScreenLayout.Build(screens, skin),
-        ShellScreenLayout.Build(screens, ScreenNames.Settings, "Settings", skin),
+        ShellScreenLayout.BuildWithBack(screens, ScreenNames.Settings, "Settings", skin),
         Layout.Game.GameplayScreenLayout.Build(screens, skin),
         TutorialWelcomeLayout.Build(screens, skin),
-        ShellScreenLayout.Build(screens, ScreenNames.Faq, "FAQ", skin),
-        ShellScreenLayout.Build(screens, ScreenNames.ContactUs, "Contact us", skin),
+        ShellScreenLayout.BuildWithBack(screens, ScreenNames.Faq, "FAQ", skin),
+        ShellScreenLayout.BuildWithBack(screens, ScreenNames.ContactUs, "Contact us", skin),
         GameLeaderboardScreenLayout.Build(screens, skin),
-        ShellScreenLayout.Build(screens, ScreenNames.Credits, "Credits", skin),
+        ShellScreenLayout.BuildWithBack(screens, ScreenNames.Credits, "Credits", skin),
     ];
 
     private static T AddScreen<T>(Element screen, ReferenceManager references) where T : AppScreen, new()

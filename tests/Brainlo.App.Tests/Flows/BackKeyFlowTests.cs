@@ -39,6 +39,20 @@ public sealed class BackKeyFlowTests : IDisposable
     }
 
     [Theory]
+    [InlineData(ScreenIndex.Settings, ScreenNames.Settings, ScreenNames.Home)]
+    [InlineData(ScreenIndex.Faq, ScreenNames.Faq, ScreenNames.Home)]
+    [InlineData(ScreenIndex.ContactUs, ScreenNames.ContactUs, ScreenNames.Home)]
+    [InlineData(ScreenIndex.Credits, ScreenNames.Credits, ScreenNames.Settings)]
+    public void The_back_arrow_of_a_title_bar_screen_goes_where_the_back_key_goes(int from, string screen, string expected)
+    {
+        Open(from);
+        app.Tap("Screens/" + screen + "/" + Layout.ShellScreenLayout.BackButton);
+        app.Step(2);
+
+        Assert.Equal(expected, app.ShownScreen());
+    }
+
+    [Theory]
     [InlineData(ScreenIndex.GetStarted)]
     [InlineData(ScreenIndex.Login)]
     [InlineData(ScreenIndex.Verify)]

@@ -7,7 +7,7 @@ namespace Brainlo.App.Layout.Home;
 /// <summary>The leaderboard screen: two tabs over two overlapping boards, each a podium, a list and the own row.</summary>
 public static class LeaderboardScreenLayout
 {
-    public const string BackButton = "Header/BackButton";
+    public const string BackButton = ShellScreenLayout.BackButton;
     public const string WeeklyTab = "Tabs/WeeklyTab";
     public const string AllTimeTab = "Tabs/AllTimeTab";
     public const string WeeklyTabMark = "Tabs/WeeklyTab/Selected";
@@ -25,11 +25,7 @@ public static class LeaderboardScreenLayout
 
     public static Element Build(Element screens, Skin skin)
     {
-        var screen = ShellScreenLayout.Build(screens, ScreenNames.Leaderboard, "Leaderboard", skin);
-        var back = Ui.At(screen.Find(ShellScreenLayout.Header), "BackButton", 16, 30, 44, 44);
-        Ui.Paint(back, Sprite.Circle(Color.White.WithAlpha(0.14f)));
-        Ui.TapButton(back);
-        Ui.Caption(back, "←", 22, skin.Caption);
+        var screen = ShellScreenLayout.BuildWithBack(screens, ScreenNames.Leaderboard, "Leaderboard", skin);
 
         var tabs = Ui.At(screen, "Tabs", Ui.Margin, 100, 410, 50);
         Ui.Paint(tabs, Sprite.Rounded(skin.Heading.WithAlpha(0.08f), Sprite.Pill));
