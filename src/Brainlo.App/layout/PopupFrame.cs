@@ -26,6 +26,15 @@ public static class PopupFrame
         return popup;
     }
 
+    /// <summary>Dims the screen behind a popup that asks for a choice, so only its card looks live.</summary>
+    public static void Dim(Element popup, Skin skin)
+    {
+        if (popup.GetComponent<Image>() is { } blocker)
+        {
+            blocker.Sprite = skin.Overlay;
+        }
+    }
+
     /// <summary>A wrapped message filling the card's upper part.</summary>
     public static Text Message(Element popup, string value, Skin skin, float bottomSpace = 0)
     {

@@ -21,6 +21,7 @@ public static class SharedPopupsLayout
         Ui.PillButton(update.Find(PopupFrame.Card), "UpdateButton", "Update", 85, 160, 200, 50, skin);
 
         var guest = PopupFrame.Build(popups, "GuestUserWarningPopUp", 380, 260, skin);
+        PopupFrame.Dim(guest, skin);
         PopupFrame.Message(guest, "Guests can play, but prizes go only to players signed in with their phone number.", skin, bottomSpace: 90);
         TwoButtons(guest, "Back", "Play as guest", skin);
 
@@ -38,6 +39,7 @@ public static class SharedPopupsLayout
         PopupFrame.Message(calculating, "Calculating results ...", skin);
 
         var picker = PopupFrame.Build(popups, "ImagePicker", 410, 520, skin);
+        PopupFrame.Dim(picker, skin);
 
         var wifi = PopupFrame.Build(popups, "WifiPopup", 360, 190, skin);
         PopupFrame.Message(wifi, "No internet connection.\nWe'll carry on as soon as you're back online.", skin);

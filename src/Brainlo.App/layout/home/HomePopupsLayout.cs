@@ -26,7 +26,7 @@ public static class HomePopupsLayout
     /// <summary>The wallet-details form in the details popup (card 400 × 560).</summary>
     public static void WalletForm(Element popup, Skin skin)
     {
-        Dim(popup, skin);
+        PopupFrame.Dim(popup, skin);
         var card = popup.Find(PopupFrame.Card);
         Ui.Label(card, "Title", "Wallet details", 0, 22, 400, 34, Ui.HeadingSize, skin.Caption, bold: true);
         Ui.Label(card, "Subtitle", "Your prizes are paid to this mobile wallet.", 24, 60, 352, 22, 14, skin.Body);
@@ -42,7 +42,7 @@ public static class HomePopupsLayout
     /// <summary>The prize pot list in its popup (card 400 × 560).</summary>
     public static void PrizePot(Element popup, Skin skin)
     {
-        Dim(popup, skin);
+        PopupFrame.Dim(popup, skin);
         var card = popup.Find(PopupFrame.Card);
         Ui.Label(card, "Title", "Prize pot", 0, 22, 400, 34, Ui.HeadingSize, skin.Caption, bold: true);
         Ui.Label(card, "Subtitle", "The top three players of this game win:", 24, 60, 352, 22, 14, skin.Body);
@@ -67,7 +67,7 @@ public static class HomePopupsLayout
     /// <summary>The password entry of the private-game popup (card 380 × 280).</summary>
     public static void PrivateGame(Element popup, Skin skin)
     {
-        Dim(popup, skin);
+        PopupFrame.Dim(popup, skin);
         var card = popup.Find(PopupFrame.Card);
         Ui.Label(card, "Title", "Private game", 0, 20, 380, 34, Ui.HeadingSize, skin.Caption, bold: true);
         Ui.Label(card, "Subtitle", "Type the password you were given.", 20, 58, 340, 22, 15, skin.Body);
@@ -79,13 +79,6 @@ public static class HomePopupsLayout
     }
 
     // The popup's full-screen hit blocker also dims the screen behind the card.
-    private static void Dim(Element popup, Skin skin)
-    {
-        if (popup.GetComponent<Image>() is { } blocker)
-        {
-            blocker.Sprite = skin.Overlay;
-        }
-    }
 
     private static InputField FieldWithError(Element card, string name, string placeholder, float y, Skin skin)
     {
