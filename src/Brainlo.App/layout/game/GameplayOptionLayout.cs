@@ -14,7 +14,7 @@ public static class GameplayOptionLayout
         Ui.Paint(glow, GameplayLook.GlowPink).RaycastTarget = false;
         glow.SetActive(false);
         var text = Ui.Caption(option, "", 19, GameplayLook.Ink, name: GameplayParts.OptionText);
-        text.Element.RectTransform.Stretch(28, 0, 56, 0);
+        text.Element.RectTransform.Stretch(56, 0, 56, 0);
         text.MinFontSize = 13;
         var check = Ui.At(option, GameplayParts.OptionCheck, width - 50, (height - 34) / 2, 34, 34);
         Ui.Paint(check, GameArt.CheckMark).RaycastTarget = false;

@@ -85,14 +85,6 @@ public static class GameplayResultsLayout
         var counter = Ui.CenteredAt(screen, "AdCounter", 225, 600, 200, 80);
         var text = Ui.Caption(counter, "", Ui.BigNumberSize, GameSharedData.brightyellowColor);
         text.MinFontSize = 24;
-        counter.AddComponent<Image>().Sprite = new Sprite
-        {
-            Fill = Color.Clear,
-            Shape = SpriteShape.Ellipse,
-            GlowSize = 30,
-            GlowColor = GameSharedData.pinkColor.WithAlpha(0.12f),
-        };
-        counter.RequireComponent<Image>().RaycastTarget = false;
     }
 
     private static void QuizSummary(Element screen, Skin skin)

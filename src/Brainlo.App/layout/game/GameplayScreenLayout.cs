@@ -139,8 +139,9 @@ public static class GameplayScreenLayout
     private static void Emoticons(Element screen)
     {
         var layer = Ui.At(screen, "Emoticons", 0, 0, 450, 800);
-        Ui.Label(layer, "PointsText", "points", 125, 404, 200, 26, Ui.BodySize, GameSharedData.darkyellowColor, bold: true);
-        var score = Ui.CenteredAt(layer, "ScoreText", 225, 372, 200, 64).AddComponent<Text>();
+        // Over the timer disc, empty once time is up, so the points never cover the question.
+        Ui.Label(layer, "PointsText", "points", 125, 206, 200, 26, Ui.BodySize, GameSharedData.darkyellowColor, bold: true);
+        var score = Ui.CenteredAt(layer, "ScoreText", 225, 178, 200, 64).AddComponent<Text>();
         score.FontSize = Ui.BigNumberSize;
         score.Bold = true;
         score.Color = GameSharedData.darkyellowColor;

@@ -65,7 +65,7 @@ public static class HomeScreenLayout
         var picture = Ui.Fill(avatar, "Picture", 4);
         Ui.Paint(picture, Avatars.Get(0));
         Ui.TapButton(avatar);
-        Ui.Label(header, "PlayerName", "", 110, 38, 230, 32, 24, skin.Body, bold: true, align: TextAlign.Left);
+        Ui.Label(header, "PlayerName", "", 110, 38, 180, 32, 24, skin.Body, bold: true, align: TextAlign.Left);
         Stat(header, "Balance", "BALANCE", 110, skin);
         Stat(header, "Wins", "PRIZES CLAIMED", 110, skin).SetActive(false);
         Stat(header, "Points", "POINTS", 260, skin);
