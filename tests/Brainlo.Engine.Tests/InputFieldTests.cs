@@ -269,6 +269,102 @@ public sealed class InputFieldTests
         Assert.Equal(3, field.CaretPosition);
     }
 
+    /// <summary>The field's text rectangle: the field inset 8 units on each side.</summary>
+    private static readonly RectF TextArea = new(8, 100, 384, 50);
+
+    /// <summary>Sixty characters, about 600 units at the text's size: far wider than the field.</summary>
+    private const string LongValue = "The quick brown fox jumps over the lazy dog and keeps running";
+
+    private RectF CaretDrawn()
+    {
+        fixture.Step();
+        return Assert.Single(fixture.Renderer.Sprites, call => call.Sprite.Fill == field.CaretColor && call.Rect.Width < 3).Rect;
+    }
+
+    private float Width(string text) => fixture.Renderer.MeasureWidth(text, field.TextComponent!.FontSize, field.TextComponent.Bold);
+
+    public static TheoryData<string[], int> ScrollCases => new()
+    {
+        // Steps after typing the long value → where the caret ends, in chars.
+        { [], 61 },
+        { ["Home"], 0 },
+        { ["Home", "End"], 61 },
+        { ["Home", "Right", "Right", "Right"], 3 },
+        { ["Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left", "Left"], 11 },
+        { ["Home", "Shift+End"], 61 },
+        { ["Home", "End", "Shift+Home"], 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScrollCases))]
+    public void A_long_value_stays_on_one_line_and_scrolls_so_the_caret_stays_inside_the_field(string[] steps, int caret)
+    {
+        Focus();
+        Type(LongValue);
+        foreach (var step in steps)
+        {
+            var shift = step.StartsWith("Shift+", StringComparison.Ordinal);
+            Press(Enum.Parse<Key>(shift ? step[6..] : step), shift ? KeyModifiers.Shift : KeyModifiers.None);
+        }
+
+        var drawn = CaretDrawn();
+        Assert.Equal(caret, field.CaretPosition);
+        Assert.True(drawn.X >= TextArea.X - 0.01f && drawn.Right <= TextArea.Right + 0.01f, $"The caret at {drawn.X} is outside the field's text {TextArea.X}..{TextArea.Right}.");
+        var line = Assert.Single(fixture.Renderer.Texts);
+        Assert.Equal(LongValue, line.Text);
+        Assert.Equal(line.Position.X + Width(LongValue[..caret]), drawn.X, 2);
+        Assert.Contains(fixture.Renderer.Clips, clip => clip == TextArea);
+        Assert.Equal(0, fixture.Renderer.ClipDepth);
+    }
+
+    [Fact]
+    public void The_view_scrolls_only_when_the_caret_would_leave_it_and_shows_the_start_again_once_unfocused()
+    {
+        Focus();
+        Type(LongValue);
+        CaretDrawn();
+        var scrolledTo = Assert.Single(fixture.Renderer.Texts).Position.X;
+        Assert.InRange(scrolledTo + Width(LongValue), TextArea.Right - 3, TextArea.Right);
+
+        // Stepping left inside the visible part moves the caret, not the text.
+        Press(Key.Left);
+        Press(Key.Left);
+        CaretDrawn();
+        Assert.Equal(scrolledTo, Assert.Single(fixture.Renderer.Texts).Position.X, 2);
+
+        fixture.Tap(200, 525);
+        fixture.Step();
+        Assert.Equal(TextArea.X, Assert.Single(fixture.Renderer.Texts).Position.X, 2);
+    }
+
+    [Fact]
+    public void A_tap_in_a_scrolled_field_places_the_caret_at_the_character_shown_under_it()
+    {
+        Focus();
+        Type(LongValue);
+        CaretDrawn();
+        var start = Assert.Single(fixture.Renderer.Texts).Position.X;
+        var target = LongValue.Length - 10;
+
+        fixture.Tap(start + Width(LongValue[..target]) + 1, 125);
+
+        Assert.Equal(target, field.CaretPosition);
+        Assert.Equal(start, Assert.Single(fixture.Renderer.Texts).Position.X, 2);
+    }
+
+    [Fact]
+    public void A_selection_of_a_scrolled_value_is_drawn_only_inside_the_field()
+    {
+        Focus();
+        Type(LongValue);
+        fixture.Send(InputEvent.Command("selectAll"));
+        fixture.Step();
+
+        var selection = Assert.Single(fixture.Renderer.Sprites, call => call.Sprite.Fill == field.SelectionColor).Rect;
+        Assert.Equal(TextArea.X, selection.X, 2);
+        Assert.InRange(selection.Right, TextArea.Right - 3, TextArea.Right);
+    }
+
     [Fact]
     public void The_focused_field_draws_a_caret_and_the_unfocused_one_does_not()
     {

@@ -15,14 +15,30 @@ public sealed class InputField : Graphic, IPointerDownHandler, ITextInputReceive
     private int caret;
     private int anchor;
     private float blinkClock;
+    private Text? textComponent;
+    private (string Value, int Caret, int Anchor, float Size, bool Bold) measuredFor;
+    private float valueWidth;
+    private float caretX;
+    private float anchorX;
 
     public InputField()
     {
         RaycastTarget = false;
     }
 
-    /// <summary>The text element that shows the value.</summary>
-    public Text? TextComponent { get; set; }
+    /// <summary>The text element that shows the value, on one line scrolled to keep the caret in view.</summary>
+    public Text? TextComponent
+    {
+        get => textComponent;
+        set
+        {
+            textComponent = value;
+            if (value is not null)
+            {
+                value.SingleLine = true;
+            }
+        }
+    }
 
     /// <summary>Shown while the value is empty.</summary>
     public Text? Placeholder { get; set; }
@@ -208,43 +224,90 @@ public sealed class InputField : Graphic, IPointerDownHandler, ITextInputReceive
 
     protected internal override void Draw(IRenderer renderer, RectF rect, float alpha)
     {
-        if (!IsFocused || TextComponent is null || !TextComponent.IsActiveAndEnabled)
+        if (TextComponent is null)
         {
             return;
         }
 
         var textRect = TextComponent.Element.RectTransform.WorldRect;
+        var size = TextComponent.DrawnSize(renderer, textRect);
+        if (size <= 0)
+        {
+            return;
+        }
+
         var scale = TextComponent.Element.RectTransform.WorldScale.Y;
-        var size = TextComponent.FontSize * scale;
-        var start = TextStartX(renderer, textRect, size);
+        Measure(renderer, size);
+        FollowCaret(textRect, scale);
+        if (!IsFocused || !TextComponent.IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        var start = TextComponent.LineStartX(textRect, valueWidth);
         var lineHeight = renderer.LineHeight(size);
         var top = textRect.Y + ((textRect.Height - lineHeight) / 2);
         if (caret != anchor)
         {
-            var (from, to) = Selection;
-            var x0 = start + renderer.MeasureWidth(value[..from], size, TextComponent.Bold);
-            var x1 = start + renderer.MeasureWidth(value[..to], size, TextComponent.Bold);
+            var x0 = MathF.Max(textRect.X, start + MathF.Min(caretX, anchorX));
+            var x1 = MathF.Min(textRect.Right, start + MathF.Max(caretX, anchorX));
             renderer.DrawSprite(new RectF(x0, top, x1 - x0, lineHeight), Sprite.Solid(SelectionColor), Color.White.MultiplyAlpha(alpha));
         }
 
         if (blinkClock % (CaretBlinkSeconds * 2) < CaretBlinkSeconds)
         {
-            var x = start + renderer.MeasureWidth(value[..caret], size, TextComponent.Bold);
-            renderer.DrawSprite(new RectF(x, top, MathF.Max(1.5f, 2 * scale), lineHeight), Sprite.Solid(CaretColor), Color.White.MultiplyAlpha(alpha));
+            var width = CaretWidth(scale);
+            var x = Math.Clamp(start + caretX, textRect.X, MathF.Max(textRect.X, textRect.Right - width));
+            renderer.DrawSprite(new RectF(x, top, width, lineHeight), Sprite.Solid(CaretColor), Color.White.MultiplyAlpha(alpha));
         }
     }
 
-    private float TextStartX(IFontMetrics metrics, RectF textRect, float size)
+    private static float CaretWidth(float scale) => MathF.Max(1.5f, 2 * scale);
+
+    /// <summary>Measures the value and the caret and anchor positions in it, again only when one of them changed.</summary>
+    private void Measure(IFontMetrics metrics, float size)
     {
-        var width = metrics.MeasureWidth(value, size, TextComponent!.Bold);
-        return TextComponent.Align switch
+        var bold = TextComponent!.Bold;
+        var key = (value, caret, anchor, size, bold);
+        if (key == measuredFor)
         {
-            TextAlign.Left => textRect.X,
-            TextAlign.Right => textRect.Right - width,
-            _ => textRect.X + ((textRect.Width - width) / 2),
-        };
+            return;
+        }
+
+        measuredFor = key;
+        valueWidth = metrics.MeasureWidth(value, size, bold);
+        caretX = metrics.MeasureWidth(value[..caret], size, bold);
+        anchorX = anchor == caret ? caretX : metrics.MeasureWidth(value[..anchor], size, bold);
     }
 
+    /// <summary>
+    /// Scrolls a value wider than the field just enough to keep the caret in view, leaving no gap after its end;
+    /// an unfocused field shows the value from its start.
+    /// </summary>
+    private void FollowCaret(RectF textRect, float scale)
+    {
+        var room = textRect.Width - CaretWidth(scale);
+        if (!IsFocused || valueWidth <= textRect.Width)
+        {
+            TextComponent!.ScrollX = 0;
+            return;
+        }
+
+        var scroll = TextComponent!.ScrollX * scale;
+        if (caretX - scroll > room)
+        {
+            scroll = caretX - room;
+        }
+
+        if (caretX < scroll)
+        {
+            scroll = caretX;
+        }
+
+        TextComponent.ScrollX = Math.Clamp(scroll, 0, MathF.Max(0, valueWidth - room)) / scale;
+    }
+
+    /// <summary>The character boundary nearest to a tapped x, on the line as it was last shown, scroll included.</summary>
     private int CaretIndexAt(float x)
     {
         if (TextComponent is null)
@@ -254,18 +317,43 @@ public sealed class InputField : Graphic, IPointerDownHandler, ITextInputReceive
 
         var metrics = Scene.Fonts;
         var textRect = TextComponent.Element.RectTransform.WorldRect;
-        var size = TextComponent.FontSize * TextComponent.Element.RectTransform.WorldScale.Y;
-        var start = TextStartX(metrics, textRect, size);
-        for (var i = 0; i < value.Length; i++)
+        var size = TextComponent.DrawnSize(metrics, textRect);
+        if (size <= 0)
         {
-            var mid = start + ((metrics.MeasureWidth(value[..i], size, TextComponent.Bold) + metrics.MeasureWidth(value[..(i + 1)], size, TextComponent.Bold)) / 2);
-            if (x < mid)
+            return value.Length;
+        }
+
+        var bold = TextComponent.Bold;
+        var offset = x - TextComponent.LineStartX(textRect, metrics.MeasureWidth(value, size, bold));
+        var boundaries = new List<int> { 0 };
+        for (var i = 0; i < value.Length;)
+        {
+            i = TextElements.Next(value, i);
+            boundaries.Add(i);
+        }
+
+        // Prefix widths only grow, so a binary search finds the last boundary left of the tap.
+        float Width(int index) => metrics.MeasureWidth(value[..boundaries[index]], size, bold);
+        var (low, high) = (0, boundaries.Count - 1);
+        while (low < high)
+        {
+            var middle = (low + high + 1) / 2;
+            if (Width(middle) <= offset)
             {
-                return i;
+                low = middle;
+            }
+            else
+            {
+                high = middle - 1;
             }
         }
 
-        return value.Length;
+        if (low + 1 < boundaries.Count && Width(low + 1) - offset < offset - Width(low))
+        {
+            low++;
+        }
+
+        return boundaries[low];
     }
 
     private string SelectedText()

@@ -11,7 +11,7 @@ public sealed class Text : Graphic
     private float laidOutHeight = -1;
     private float laidOutSize;
     private float fittedSize;
-    private (bool Bold, bool Wrap, float MinFontSize, float LineSpacing) laidOutStyle;
+    private (bool Bold, bool Wrap, float MinFontSize, float LineSpacing, bool SingleLine) laidOutStyle;
 
     public Text()
     {
@@ -36,6 +36,12 @@ public sealed class Text : Graphic
 
     public float LineSpacing { get; set; } = 1f;
 
+    /// <summary>Set by an input field: the whole value on one line, never wrapped, clipped to the rectangle.</summary>
+    internal bool SingleLine { get; set; }
+
+    /// <summary>How far a single line wider than its rectangle is scrolled left, in local units.</summary>
+    internal float ScrollX { get; set; }
+
     protected internal override void OnInstantiated()
     {
         // Each copy lays out its own lines.
@@ -56,10 +62,7 @@ public sealed class Text : Graphic
             return;
         }
 
-        var localWidth = rect.Width / scale;
-        var localHeight = rect.Height / scale;
-        Layout(renderer, localWidth, localHeight);
-        var size = fittedSize * scale;
+        var size = DrawnSize(renderer, rect);
         var lineHeight = renderer.LineHeight(size) * LineSpacing;
         var blockHeight = lineHeight * lines.Count;
         var y = VerticalAlign switch
@@ -72,15 +75,49 @@ public sealed class Text : Graphic
         foreach (var line in lines)
         {
             var width = renderer.MeasureWidth(line, size, Bold);
-            var x = Align switch
+            var overflows = SingleLine && width > rect.Width;
+            if (overflows)
             {
-                TextAlign.Left => rect.X,
-                TextAlign.Right => rect.Right - width,
-                _ => rect.X + ((rect.Width - width) / 2),
-            };
-            renderer.DrawText(line, new Vector2(x, y + ((lineHeight - renderer.LineHeight(size)) / 2)), size, Bold, color);
+                renderer.PushClip(rect);
+            }
+
+            renderer.DrawText(line, new Vector2(LineStartX(rect, width), y + ((lineHeight - renderer.LineHeight(size)) / 2)), size, Bold, color);
+            if (overflows)
+            {
+                renderer.PopClip();
+            }
+
             y += lineHeight;
         }
+    }
+
+    /// <summary>The size in window units the text is drawn at in a rectangle, once laid out for it; 0 when not drawn.</summary>
+    internal float DrawnSize(IFontMetrics metrics, RectF rect)
+    {
+        var scale = Element.RectTransform.WorldScale.Y;
+        if (scale <= 0.001f)
+        {
+            return 0;
+        }
+
+        Layout(metrics, rect.Width / scale, rect.Height / scale);
+        return fittedSize * scale;
+    }
+
+    /// <summary>Where a line of a width starts in a rectangle: aligned, or scrolled when a single line overflows.</summary>
+    internal float LineStartX(RectF rect, float width)
+    {
+        if (SingleLine && width > rect.Width)
+        {
+            return rect.X - (ScrollX * Element.RectTransform.WorldScale.Y);
+        }
+
+        return Align switch
+        {
+            TextAlign.Left => rect.X,
+            TextAlign.Right => rect.Right - width,
+            _ => rect.X + ((rect.Width - width) / 2),
+        };
     }
 
     /// <summary>The lines as last laid out, for tests and for fields that place a caret.</summary>
@@ -89,7 +126,7 @@ public sealed class Text : Graphic
     private void Layout(IFontMetrics metrics, float width, float height)
     {
         // Every input of the line breaks belongs in the check, or a text turned bold keeps its old lines.
-        var style = (Bold, Wrap, MinFontSize, LineSpacing);
+        var style = (Bold, Wrap, MinFontSize, LineSpacing, SingleLine);
         if (Value == laidOutValue && width == laidOutWidth && height == laidOutHeight && FontSize == laidOutSize && style == laidOutStyle)
         {
             return;
@@ -129,6 +166,12 @@ public sealed class Text : Graphic
     private void BreakLines(IFontMetrics metrics, float width, float size)
     {
         lines.Clear();
+        if (SingleLine)
+        {
+            lines.Add(Value);
+            return;
+        }
+
         foreach (var paragraph in Value.Split('\n'))
         {
             if (!Wrap || metrics.MeasureWidth(paragraph, size, Bold) <= width)
