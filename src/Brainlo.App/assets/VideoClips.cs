@@ -5,8 +5,8 @@ using Microsoft.Extensions.Logging;
 namespace Brainlo.App.Assets;
 
 /// <summary>
-/// The start-up video of a game: a few seconds of a generated test pattern under our own title, made by the ffmpeg
-/// program into the data folder the first time it is needed. Nothing of unknown origin is ever played.
+/// The start-up video of a game: a few seconds of a moving gradient in the show's colours under our own title, made
+/// by the ffmpeg program into the data folder the first time it is needed. Nothing of unknown origin is ever played.
 /// </summary>
 public static class VideoClips
 {
@@ -16,11 +16,13 @@ public static class VideoClips
     public const int Seconds = 4;
     public const int FrameRate = 25;
 
+    // The file names change with the clips' design, so a data folder holding an older clip makes the new one.
+
     /// <summary>Where the clip lives inside a data folder.</summary>
-    public static string StartupVideoPath(string dataDirectory) => Path.Combine(dataDirectory, "videos", "startup.mp4");
+    public static string StartupVideoPath(string dataDirectory) => Path.Combine(dataDirectory, "videos", "startup-2.mp4");
 
     /// <summary>Where the demo show's ad clip lives inside a data folder.</summary>
-    public static string AdVideoPath(string dataDirectory) => Path.Combine(dataDirectory, "videos", "demo-ad.mp4");
+    public static string AdVideoPath(string dataDirectory) => Path.Combine(dataDirectory, "videos", "demo-ad-2.mp4");
 
     /// <summary>The title of the demo show's ad clip.</summary>
     public const string AdTitle = "Play live with Brainlo";
@@ -45,11 +47,12 @@ public static class VideoClips
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var temporary = path + ".part.mp4";
+            // The title fades in over the first half second, with a soft shadow to stand off the moving colours.
             var filter = title is { Length: > 0 } && FontFile() is { } font
-                ? string.Create(CultureInfo.InvariantCulture, $"drawtext=fontfile='{Escape(font)}':text='{title}':fontsize={(title.Length > 10 ? 32 : 64)}:fontcolor=white:borderw=4:bordercolor=black@0.6:x=(w-tw)/2:y=(h-th)/2")
+                ? string.Create(CultureInfo.InvariantCulture, $"drawtext=fontfile='{Escape(font)}':text='{title}':fontsize={(title.Length > 10 ? 32 : 64)}:fontcolor=white:shadowcolor=0x140A2E@0.7:shadowx=0:shadowy=4:alpha='min(1,t/0.5)':x=(w-tw)/2:y=(h-th)/2")
                 : "null";
             var exit = Run("ffmpeg", ["-v", "error", "-y", "-f", "lavfi", "-i",
-                string.Create(CultureInfo.InvariantCulture, $"testsrc2=size={Width}x{Height}:rate={FrameRate}:duration={Seconds}"),
+                string.Create(CultureInfo.InvariantCulture, $"gradients=size={Width}x{Height}:rate={FrameRate}:duration={Seconds}:c0=0x2A1468:c1=0x7B2FF7:c2=0xFF3FB4:nb_colors=3:seed=7:speed=0.04"),
                 "-vf", filter, "-c:v", "mpeg4", "-q:v", "4", "-pix_fmt", "yuv420p", temporary], out _);
             if (exit != 0 || !File.Exists(temporary))
             {
