@@ -74,6 +74,27 @@ public sealed class RoutineTests
         Assert.Single(log, l => l.StartsWith("app@", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(10f, 10.0)]
+    [InlineData(0.2f, 0.2)]
+    [InlineData(-1f, 0.0)]
+    public void A_stalled_frame_moves_real_time_in_full_but_app_time_and_fixed_ticks_by_a_quarter_second_at_most(float stall, double realSeconds)
+    {
+        var time = fixture.Scene.Time;
+        var realBefore = time.realtimeSinceStartup;
+        var appBefore = time.TimeExact;
+        var ticksBefore = owner.FixedUpdates;
+        owner.StartRoutine(Marks("real", Wait.RealSeconds(Math.Max(realSeconds - 0.01, 0.005))));
+        fixture.Loop.Step(stall);
+
+        var appSeconds = Math.Clamp(realSeconds, 0, 0.25);
+        Assert.Equal(realSeconds, time.realtimeSinceStartup - realBefore, 4);
+        Assert.Equal(appSeconds, time.TimeExact - appBefore, 4);
+        var ticks = (int)((appSeconds * Time.FixedTicksPerSecond) + 0.001);
+        Assert.InRange(owner.FixedUpdates - ticksBefore, ticks, ticks + 1);
+        Assert.Equal(realSeconds > 0 ? ["real@1", "real@2"] : ["real@1"], log);
+    }
+
     [Fact]
     public void Seconds_keeps_exact_frame_counts_after_a_long_session()
     {

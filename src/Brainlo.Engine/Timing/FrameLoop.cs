@@ -6,7 +6,7 @@ namespace Brainlo.Engine;
 /// </summary>
 public sealed class FrameLoop
 {
-    /// <summary>A long stall (a debugger, a suspended laptop) must not replay minutes of fixed ticks.</summary>
+    /// <summary>A long stall (a debugger, a suspended laptop) must not replay minutes of fixed ticks or app time.</summary>
     private const float MaxFrameSeconds = 0.25f;
 
     private static readonly IReadOnlyList<InputEvent> NoInput = [];
@@ -24,7 +24,9 @@ public sealed class FrameLoop
     {
         var scene = Scene;
         var time = scene.Time;
-        time.Advance(Math.Clamp(seconds, 0, MaxFrameSeconds));
+        // Real time stays true to the clock after a stall: real-time waits and timestamps must not fall behind.
+        var real = seconds > 0 ? seconds : 0;
+        time.Advance(MathF.Min(real, MaxFrameSeconds), real);
 
         scene.Input.BeginFrame();
         scene.Events.Walker.Resolve(scene.Root);

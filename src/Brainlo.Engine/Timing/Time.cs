@@ -28,10 +28,11 @@ public sealed class Time
     /// <summary>Multiplier of app time; 0 pauses app time, real-time waits keep running.</summary>
     public float TimeScale { get; set; } = 1f;
 
-    internal void Advance(float realSeconds)
+    /// <summary>Moves on one frame: app time by the frame's played length, real time by the seconds that really passed.</summary>
+    internal void Advance(float frameSeconds, float realSeconds)
     {
-        unscaledDeltaTime = realSeconds;
-        deltaTime = realSeconds * TimeScale;
+        unscaledDeltaTime = frameSeconds;
+        deltaTime = frameSeconds * TimeScale;
         TimeExact += deltaTime;
         realtimeSinceStartup += realSeconds;
         frameCount++;
