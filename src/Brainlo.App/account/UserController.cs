@@ -310,7 +310,7 @@ public sealed class UserController : Component
     {
         try
         {
-            await target.Storage.PutFileAsync("file://" + location, target.Path).ConfigureAwait(false);
+            await target.Storage.PutFileAsync(new Uri(Path.GetFullPath(location)).AbsoluteUri, target.Path).ConfigureAwait(false);
             await SetUserImageUrl(target).ConfigureAwait(false);
         }
         catch (Exception error)

@@ -10,6 +10,8 @@ namespace Brainlo.App.Tests.Account;
 public sealed class StoredPhotoFlowTests : IDisposable
 {
     private const string HomeAvatar = "Screens/" + ScreenNames.Home + "/" + HomeScreenLayout.Avatar + "/Picture";
+    // Characters an address must escape: the upload goes by a file:// address.
+    private const string PhotoName = "me #1 at 100%.png";
     private readonly string folder = Path.Combine(Path.GetTempPath(), "brainlo-tests", Guid.NewGuid().ToString("N"));
     private readonly string pictures = Path.Combine(Path.GetTempPath(), "brainlo-tests", "photos-" + Guid.NewGuid().ToString("N"));
 
@@ -26,7 +28,7 @@ public sealed class StoredPhotoFlowTests : IDisposable
             photo.Pixels[i + 3] = 255;
         }
 
-        File.WriteAllBytes(Path.Combine(pictures, "me.png"), PngCodec.Encode(photo));
+        File.WriteAllBytes(Path.Combine(pictures, PhotoName), PngCodec.Encode(photo));
         string userId;
         using (var first = new AppHarness(dataDirectory: folder))
         {
@@ -34,7 +36,7 @@ public sealed class StoredPhotoFlowTests : IDisposable
             first.EnterCode(code);
             first.RunUntil(() => first.ShownScreen() == ScreenNames.ProfileSetup, what: "profile setup");
             first.OpenGalleryOn(pictures);
-            first.TapGalleryFile("me.png");
+            first.TapGalleryFile(PhotoName);
             userId = first.References.userController.GetUserId();
             first.RunUntil(() => first.Read(UsersTree.UserPath(userId)).Child(UsersTree.ImageUri).Text is { Length: > 0 }, what: "the photo's address in the profile");
             first.Step(20);
