@@ -25,18 +25,22 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(int.MinValue, reopened.GetInt("negative"));
         Assert.Equal(-1, reopened.GetInt("absent", -1));
         Assert.Equal(["prefs.json"], Directory.GetFiles(folder).Select(Path.GetFileName));
-        Assert.Empty(logger.Entries);
+        Assert.DoesNotContain(logger.Entries, e => e.Level >= LogLevel.Warning);
     }
 
     [Fact]
-    public void A_missing_file_reads_as_empty_without_a_complaint()
+    public void A_missing_file_reads_as_empty_and_is_noted_without_a_complaint()
     {
-        var store = new KeyValueStore(Path.Combine(folder, "sub", "prefs.json"), logger);
+        var missing = Path.Combine(folder, "sub", "prefs.json");
+        var store = new KeyValueStore(missing, logger);
 
         Assert.False(store.HasKey("lives"));
+        var entry = Assert.Single(logger.Entries);
+        Assert.Equal(LogLevel.Information, entry.Level);
+        Assert.Contains(missing, entry.Message, StringComparison.Ordinal);
         store.SetInt("lives", 1);
-        Assert.True(System.IO.File.Exists(Path.Combine(folder, "sub", "prefs.json")));
-        Assert.Empty(logger.Entries);
+        Assert.True(System.IO.File.Exists(missing));
+        Assert.Single(logger.Entries);
     }
 
     [Theory]

@@ -5,7 +5,7 @@ namespace Brainlo.Engine;
 
 /// <summary>
 /// 32-bit integers by key, kept as one JSON file and written atomically (a temporary file, then a rename), so a
-/// crash mid-write leaves the previous file whole. A missing or corrupt file reads as empty and is logged.
+/// crash or power cut mid-write leaves the previous file whole. A missing or corrupt file reads as empty and is logged.
 /// </summary>
 public sealed class KeyValueStore
 {
@@ -49,6 +49,8 @@ public sealed class KeyValueStore
     {
         if (!File.Exists(path))
         {
+            // Usual on a first run; after that it means local storage (the device identifier with it) was lost.
+            logger.LogInformation("Local storage at {Path} does not exist yet; starting empty.", path);
             return [];
         }
 
@@ -70,7 +72,14 @@ public sealed class KeyValueStore
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
             var temporary = path + ".tmp";
-            File.WriteAllText(temporary, JsonSerializer.Serialize(values));
+            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                JsonSerializer.Serialize(file, values);
+
+                // On the disk before the rename: otherwise a power cut can leave the renamed file empty.
+                file.Flush(flushToDisk: true);
+            }
+
             File.Move(temporary, path, overwrite: true);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
