@@ -14,5 +14,7 @@ public static class TutorialWiring
         screen.TitleText = element.Find(TutorialWelcomeLayout.TitleText).RequireComponent<Text>();
         screen.startButton = element.Find(TutorialWelcomeLayout.StartButton).RequireComponent<Button>();
         screen.skipButton = element.Find(TutorialWelcomeLayout.SkipButton).RequireComponent<Button>();
+        screen.bodyText = element.Find(TutorialWelcomeLayout.Body).RequireComponent<Text>();
+        screen.skipCaption = element.Find(TutorialWelcomeLayout.SkipCaption).RequireComponent<Text>();
     }
 }

@@ -37,6 +37,8 @@ public class SignInFlowTests
         app.ConfirmName("Ayesha");
         app.PassWelcome();
         Assert.Equal("Hello Ayesha,", app.Text(AccountSteps.OnScreen(ScreenNames.Tutorial, TutorialWelcomeLayout.TitleText)));
+        Assert.Equal(Tutorial.TutorialScreen.RulesText, app.Text(AccountSteps.OnScreen(ScreenNames.Tutorial, TutorialWelcomeLayout.Body)));
+        Assert.Equal(Tutorial.TutorialScreen.GoCaption, app.Text(AccountSteps.OnScreen(ScreenNames.Tutorial, TutorialWelcomeLayout.SkipCaption)));
         var store = app.References.userController;
         Assert.Equal(1, store.GetUserType());
         Assert.Equal(International, store.GetUserPhoneNumber());
