@@ -142,8 +142,9 @@ public static class PngCodec
             using var zlib = new ZLibStream(compressed, CompressionMode.Decompress);
             zlib.ReadExactly(raw);
         }
-        catch (Exception error) when (error is InvalidDataException or EndOfStreamException)
+        catch (Exception error) when (error is InvalidDataException or IOException)
         {
+            // IOException also covers running short and zlib's own errors (a stream asking for a preset dictionary).
             throw new ImageFormatException("The PNG image data is damaged or too short.", error);
         }
 

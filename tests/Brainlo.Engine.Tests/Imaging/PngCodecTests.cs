@@ -54,6 +54,9 @@ public class PngCodecTests
         { "bad depth", PngFixture.Build(1, 1, 3, 2, [[1, 2, 3]]) },
         { "palette index past the end", PngFixture.Build(1, 1, 8, 3, [[5]], palette: [1, 2, 3]) },
         { "cut short", PngFixture.Build(4, 4, 8, 6, [new byte[16], new byte[16], new byte[16], new byte[16]])[..40] },
+
+        // zlib's own error (an IOException, not InvalidDataException): the stream's header asks for a preset dictionary.
+        { "preset dictionary", PngFixture.Build(2, 2, 8, 6, [new byte[8], new byte[8]], mutateIdat: z => [z[0], 0xBB, 0, 0, 0, 1, .. z[2..]]) },
     };
 
     [Theory]

@@ -9,7 +9,7 @@ namespace Brainlo.Engine.Tests.Imaging;
 internal static class PngFixture
 {
     public static byte[] Build(int width, int height, int depth, int colorType, byte[][] rows, int[]? filters = null,
-        byte[]? palette = null, byte[]? transparency = null, int interlace = 0, bool breakCrc = false)
+        byte[]? palette = null, byte[]? transparency = null, int interlace = 0, bool breakCrc = false, Func<byte[], byte[]>? mutateIdat = null)
     {
         using var output = new MemoryStream();
         output.Write(PngCodec.Signature);
@@ -43,7 +43,7 @@ internal static class PngFixture
             }
         }
 
-        Chunk(output, "IDAT", raw.ToArray());
+        Chunk(output, "IDAT", mutateIdat is null ? raw.ToArray() : mutateIdat(raw.ToArray()));
         Chunk(output, "IEND", []);
         return output.ToArray();
     }
