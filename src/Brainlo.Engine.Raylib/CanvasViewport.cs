@@ -21,6 +21,13 @@ public readonly record struct CanvasViewport(float Scale, Vector2 Offset, Vector
         return new CanvasViewport(scale, offset, canvasSize);
     }
 
+    /// <summary>
+    /// This frame's viewport: the last one while the window is minimised or reports no area, so that nothing is
+    /// laid out or measured for a window of no size.
+    /// </summary>
+    public static CanvasViewport Follow(CanvasViewport? last, Vector2 canvasSize, Vector2 windowSize, bool minimised) =>
+        last is { } kept && (minimised || windowSize.X < 1 || windowSize.Y < 1) ? kept : Fit(canvasSize, windowSize);
+
     /// <summary>The canvas rectangle in window pixels.</summary>
     public RectF WindowRect => new(Offset.X, Offset.Y, CanvasSize.X * Scale, CanvasSize.Y * Scale);
 

@@ -22,6 +22,7 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     private readonly Dictionary<(bool Bold, int Size), CachedFont> cache = [];
     private readonly ILogger logger;
     private long frame;
+    private float scale = 1;
     private bool disposed;
 
     public RaylibFonts(string? regularPath, string? boldPath, ILogger logger)
@@ -32,7 +33,20 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     }
 
     /// <summary>The scale from canvas units to window pixels that text is drawn at.</summary>
-    public float Scale { get; set; } = 1;
+    public float Scale
+    {
+        get => scale;
+        set
+        {
+            if (value != scale)
+            {
+                scale = value;
+                LayoutVersion++;
+            }
+        }
+    }
+
+    public int LayoutVersion { get; private set; }
 
     /// <summary>Whether a TrueType file is in use rather than Raylib's built-in bitmap font.</summary>
     public bool HasTrueType => fontFiles[0] is not null;

@@ -95,7 +95,8 @@ public sealed class RaylibHost
 
         loop.Scene.Platform = platform;
         loop.Scene.Fonts = fonts;
-        fonts.Scale = Viewport().Scale;
+        var viewport = Viewport(null);
+        fonts.Scale = viewport.Scale;
 
         var input = new RaylibInput();
         var script = (options.ScriptedInput ?? []).OrderBy(entry => entry.Seconds).ToList();
@@ -114,7 +115,7 @@ public sealed class RaylibHost
             previous = now;
             var running = (float)now.TotalSeconds;
 
-            var viewport = Viewport();
+            viewport = Viewport(viewport);
             events.Clear();
             input.Poll(viewport, events);
             while (nextScripted < script.Count && script[nextScripted].Seconds <= running)
@@ -161,8 +162,8 @@ public sealed class RaylibHost
         return 0;
     }
 
-    private static CanvasViewport Viewport() =>
-        CanvasViewport.Fit(Scene.CanvasSize, new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()));
+    private static CanvasViewport Viewport(CanvasViewport? last) =>
+        CanvasViewport.Follow(last, Scene.CanvasSize, new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()), RL.IsWindowMinimized());
 
     private void Finish(Stopwatch clock, int frames, TimeSpan warmedUpAt)
     {

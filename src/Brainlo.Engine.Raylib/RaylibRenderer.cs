@@ -46,6 +46,8 @@ internal sealed class RaylibRenderer : IRenderer
 
     public float LineHeight(float size) => fonts.LineHeight(size);
 
+    public int LayoutVersion => fonts.LayoutVersion;
+
     public void DrawText(string text, Vector2 position, float size, bool bold, Color color)
     {
         if (string.IsNullOrEmpty(text) || color.A <= 0)

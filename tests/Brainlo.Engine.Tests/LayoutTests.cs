@@ -163,6 +163,24 @@ public sealed class LayoutTests
         Assert.Equal(20, fixture.Renderer.Texts[0].Size);
     }
 
+    [Fact]
+    public void Text_laid_out_while_the_metrics_were_off_scale_is_laid_out_again_once_they_recover()
+    {
+        var text = AddText("one two three four", 200, 100, t => t.FontSize = 10);
+
+        // A minimised window measures everything a thousand times too wide, and says its metrics changed.
+        fixture.Renderer.WidthScale = 1000;
+        fixture.Renderer.LayoutVersion++;
+        fixture.Step();
+        Assert.Equal(["one", "two", "three", "four"], text.Lines);
+
+        fixture.Renderer.WidthScale = 1;
+        fixture.Renderer.LayoutVersion++;
+        fixture.Step();
+
+        Assert.Equal(["one two three four"], text.Lines);
+    }
+
     [Theory]
     [InlineData(FillMethod.Horizontal, 0.25f, 0.25f)]
     [InlineData(FillMethod.Radial360, 1.5f, 1f)]

@@ -13,6 +13,11 @@ public sealed class RecordingRenderer : IRenderer
 
     public int ClipDepth { get; private set; }
 
+    /// <summary>Multiplies every measured width, standing in for a window whose scale changed.</summary>
+    public float WidthScale { get; set; } = 1;
+
+    public int LayoutVersion { get; set; }
+
     public void Clear()
     {
         Sprites.Clear();
@@ -34,7 +39,7 @@ public sealed class RecordingRenderer : IRenderer
 
     public void PopClip() => ClipDepth--;
 
-    public float MeasureWidth(string text, float size, bool bold) => ApproximateFontMetrics.Instance.MeasureWidth(text, size, bold);
+    public float MeasureWidth(string text, float size, bool bold) => ApproximateFontMetrics.Instance.MeasureWidth(text, size, bold) * WidthScale;
 
     public float LineHeight(float size) => ApproximateFontMetrics.Instance.LineHeight(size);
 

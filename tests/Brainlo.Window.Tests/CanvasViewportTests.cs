@@ -54,4 +54,25 @@ public sealed class CanvasViewportTests
         var point = viewport.ToCanvas(new Vector2(10, 10));
         Assert.True(float.IsFinite(point.X) && float.IsFinite(point.Y));
     }
+
+    public static TheoryData<float, float, bool, float> Frames => new()
+    {
+        // window width, height, minimised → the scale of the frame after one at 900 × 1600 (scale 2)
+        { 0, 0, false, 2 },
+        { 900, 0, false, 2 },
+        { 0.5f, 0.5f, false, 2 },
+        { 450, 800, true, 2 },
+        { 450, 800, false, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Frames))]
+    public void A_minimised_or_empty_window_keeps_the_last_real_viewport(float width, float height, bool minimised, float scale)
+    {
+        var last = CanvasViewport.Fit(Scene.CanvasSize, new Vector2(900, 1600));
+
+        var next = CanvasViewport.Follow(last, Scene.CanvasSize, new Vector2(width, height), minimised);
+
+        Assert.Equal(scale, next.Scale, 4);
+    }
 }

@@ -8,4 +8,7 @@ public interface IFontMetrics
 
     /// <summary>Height of a line at a size, in canvas units.</summary>
     float LineHeight(float size);
+
+    /// <summary>Changes whenever a text may measure otherwise than before, as when the window's scale changes.</summary>
+    int LayoutVersion => 0;
 }

@@ -16,7 +16,7 @@ public sealed class InputField : Graphic, IPointerDownHandler, ITextInputReceive
     private int anchor;
     private float blinkClock;
     private Text? textComponent;
-    private (string Value, int Caret, int Anchor, float Size, bool Bold) measuredFor;
+    private (string Value, int Caret, int Anchor, float Size, bool Bold, int Version) measuredFor;
     private float valueWidth;
     private float caretX;
     private float anchorX;
@@ -268,7 +268,7 @@ public sealed class InputField : Graphic, IPointerDownHandler, ITextInputReceive
     private void Measure(IFontMetrics metrics, float size)
     {
         var bold = TextComponent!.Bold;
-        var key = (value, caret, anchor, size, bold);
+        var key = (value, caret, anchor, size, bold, metrics.LayoutVersion);
         if (key == measuredFor)
         {
             return;

@@ -11,6 +11,7 @@ public sealed class Text : Graphic
     private float laidOutHeight = -1;
     private float laidOutSize;
     private float fittedSize;
+    private int laidOutVersion;
     private (bool Bold, bool Wrap, float MinFontSize, float LineSpacing, bool SingleLine) laidOutStyle;
 
     public Text()
@@ -125,12 +126,16 @@ public sealed class Text : Graphic
 
     private void Layout(IFontMetrics metrics, float width, float height)
     {
-        // Every input of the line breaks belongs in the check, or a text turned bold keeps its old lines.
+        // Every input of the line breaks belongs in the check, or a text turned bold keeps its old lines, and one
+        // laid out while a minimised window measured everything wide keeps a word a line.
         var style = (Bold, Wrap, MinFontSize, LineSpacing, SingleLine);
-        if (Value == laidOutValue && width == laidOutWidth && height == laidOutHeight && FontSize == laidOutSize && style == laidOutStyle)
+        if (Value == laidOutValue && width == laidOutWidth && height == laidOutHeight && FontSize == laidOutSize && style == laidOutStyle
+            && metrics.LayoutVersion == laidOutVersion)
         {
             return;
         }
+
+        laidOutVersion = metrics.LayoutVersion;
 
         laidOutStyle = style;
         laidOutValue = Value;
