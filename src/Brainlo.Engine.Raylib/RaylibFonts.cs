@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Text;
 using Microsoft.Extensions.Logging;
 using RL = Raylib_cs.Raylib;
 
@@ -6,7 +8,8 @@ namespace Brainlo.Engine.Raylib;
 
 /// <summary>
 /// The fonts at the pixel sizes the window needs, so text is rasterised at its drawn size, never stretched.
-/// Measures with the same font and size it draws with, converted back to canvas units.
+/// Measures with the same font and size it draws with, converted back to canvas units. The glyphs start with the
+/// Latin letters and grow with every letter the font has that a text brings, such as a player's name.
 /// </summary>
 internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
 {
@@ -16,10 +19,26 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     private const int MinPixelSize = 4;
     private const int MaxPixelSize = 400;
 
-    private static readonly int[] Codepoints = BuildCodepoints();
+    /// <summary>Most glyphs a font holds: each atlas grows with them, and Raylib finds a glyph by a linear search.</summary>
+    private const int MaxCodepoints = 2048;
+
+    /// <summary>Most codepoints ever looked up, found in the font or not, so odd texts cannot grow the set forever.</summary>
+    private const int MaxSeenCodepoints = 8192;
+
+    /// <summary>Every char below this is in the first set or a control, so Latin text costs one comparison a char.</summary>
+    private const char FirstUncovered = '\u0180';
+
+    /// <summary>The pixel size glyphs are looked up at; only whether the font draws anything matters.</summary>
+    private const int ProbePixels = 16;
 
     private readonly byte[]?[] fontFiles = new byte[]?[2];
     private readonly Dictionary<(bool Bold, int Size), CachedFont> cache = [];
+    private readonly List<int> codepoints = BuildCodepoints();
+    private readonly HashSet<int> seen;
+    private readonly List<int> pending = [];
+    private readonly List<Raylib_cs.Font> retired = [];
+    private int[] codepointArray;
+    private int glyphVersion;
     private readonly ILogger logger;
     private long frame;
     private float scale = 1;
@@ -30,6 +49,8 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         this.logger = logger;
         fontFiles[0] = ReadFont(regularPath);
         fontFiles[1] = ReadFont(boldPath) ?? fontFiles[0];
+        seen = [.. codepoints];
+        codepointArray = [.. codepoints];
     }
 
     /// <summary>The scale from canvas units to window pixels that text is drawn at.</summary>
@@ -64,6 +85,7 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
             return ApproximateFontMetrics.Instance.MeasureWidth(text, size, bold);
         }
 
+        AddGlyphsFor(text);
         var pixels = PixelSize(size);
         var font = Get(bold, pixels);
         return RL.MeasureTextEx(font, text, pixels, Spacing(font, pixels)).X / Scale;
@@ -75,6 +97,7 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     public void Draw(string text, Vector2 windowPosition, float size, bool bold, Raylib_cs.Color color)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        AddGlyphsFor(text);
         var pixels = PixelSize(size);
         var font = Get(bold, pixels);
         var position = new Vector2(MathF.Round(windowPosition.X), MathF.Round(windowPosition.Y));
@@ -85,6 +108,12 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     public void EndFrame()
     {
         frame++;
+        foreach (var font in retired)
+        {
+            Unload(font);
+        }
+
+        retired.Clear();
         if (cache.Count <= MaxCachedFonts)
         {
             return;
@@ -108,7 +137,13 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
             Unload(cached.Font);
         }
 
+        foreach (var font in retired)
+        {
+            Unload(font);
+        }
+
         cache.Clear();
+        retired.Clear();
     }
 
     private int PixelSize(float size) => Math.Clamp((int)MathF.Round(size * Scale), MinPixelSize, MaxPixelSize);
@@ -121,12 +156,18 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         var key = (bold, pixels);
         if (cache.TryGetValue(key, out var cached))
         {
-            cached.LastUsed = frame;
-            return cached.Font;
+            if (cached.GlyphVersion == glyphVersion)
+            {
+                cached.LastUsed = frame;
+                return cached.Font;
+            }
+
+            // Made before the glyphs grew; this frame's batch may still draw with it, so it goes after the frame.
+            retired.Add(cached.Font);
         }
 
         var font = Load(bold, pixels);
-        cache[key] = new CachedFont(font) { LastUsed = frame };
+        cache[key] = new CachedFont(font, glyphVersion) { LastUsed = frame };
         return font;
     }
 
@@ -138,7 +179,10 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
             return RL.GetFontDefault();
         }
 
-        var font = RL.LoadFontFromMemory(".ttf", file, pixels, Codepoints, Codepoints.Length);
+        // Raylib warns of every accented capital taller than the size, at every size; failures are logged below.
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
+        var font = RL.LoadFontFromMemory(".ttf", file, pixels, codepointArray, codepointArray.Length);
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         if (!RL.IsFontValid(font) || font.GlyphCount == 0)
         {
             logger.LogWarning("The font could not be rasterised at {Size} px; using the built-in font.", pixels);
@@ -176,7 +220,84 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         }
     }
 
-    private static int[] BuildCodepoints()
+    /// <summary>Adds the glyphs of a text's letters that are new and that the font has; fonts reload when next used.</summary>
+    private void AddGlyphsFor(string text)
+    {
+        if (fontFiles[0] is null || seen.Count >= MaxSeenCodepoints)
+        {
+            return;
+        }
+
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (c < FirstUncovered)
+            {
+                continue;
+            }
+
+            int codepoint = c;
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                codepoint = char.ConvertToUtf32(c, text[++i]);
+            }
+
+            if (Rune.IsValid(codepoint) && seen.Add(codepoint))
+            {
+                pending.Add(codepoint);
+            }
+        }
+
+        if (pending.Count > 0)
+        {
+            AddFound(pending);
+            pending.Clear();
+        }
+    }
+
+    /// <summary>Keeps the codepoints the font draws something for; the rest stay with the font's fallback glyph.</summary>
+    private void AddFound(List<int> candidates)
+    {
+        var file = fontFiles[0]!;
+        var added = 0;
+        fixed (byte* data = file)
+        fixed (int* points = CollectionsMarshal.AsSpan(candidates))
+        {
+            RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
+            var glyphs = RL.LoadFontData(data, file.Length, ProbePixels, points, candidates.Count, Raylib_cs.FontType.Default);
+            RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+            if (glyphs is null)
+            {
+                return;
+            }
+
+            for (var i = 0; i < candidates.Count && codepoints.Count < MaxCodepoints; i++)
+            {
+                // A space has no outline to draw but is still the font's own.
+                var found = glyphs[i].Value == candidates[i] && (glyphs[i].Image.Data is not null || Rune.IsWhiteSpace(new Rune(candidates[i])));
+                if (found)
+                {
+                    codepoints.Add(candidates[i]);
+                    added++;
+                }
+            }
+
+            RL.UnloadFontData(glyphs, candidates.Count);
+        }
+
+        if (added > 0)
+        {
+            codepointArray = [.. codepoints];
+            glyphVersion++;
+            LayoutVersion++;
+            if (codepoints.Count >= MaxCodepoints)
+            {
+                logger.LogWarning("The fonts hold {Count} glyphs, their most; letters new after these draw as the fallback.", codepoints.Count);
+            }
+        }
+    }
+
+    private static List<int> BuildCodepoints()
     {
         var points = new List<int>();
         for (var c = 32; c <= 126; c++)
@@ -184,7 +305,8 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
             points.Add(c);
         }
 
-        for (var c = 160; c <= 255; c++)
+        // Latin-1 and Latin Extended-A: Western, Central European and Turkish letters.
+        for (var c = 160; c < FirstUncovered; c++)
         {
             points.Add(c);
         }
@@ -194,12 +316,15 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
             0x2022, 0x00D7, 0x2713, 0x2714, 0x2717, 0x2718, 0x2013, 0x2014, 0x2026, 0x201C, 0x201D, 0x2018, 0x2019,
             0x20A8, 0x20B9, 0x20AC, 0x2190, 0x2192, 0x2191, 0x2193, 0x2605, 0x2606, 0x2665, 0x00B7, 0x2039, 0x203A,
         ]);
-        return points.Distinct().ToArray();
+        return [.. points.Distinct()];
     }
 
-    private sealed class CachedFont(Raylib_cs.Font font)
+    private sealed class CachedFont(Raylib_cs.Font font, int glyphVersion)
     {
         public Raylib_cs.Font Font { get; } = font;
+
+        /// <summary>The glyph set the font was made with.</summary>
+        public int GlyphVersion { get; } = glyphVersion;
 
         public long LastUsed { get; set; }
     }
