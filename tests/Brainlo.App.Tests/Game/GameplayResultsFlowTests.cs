@@ -8,6 +8,7 @@ using Brainlo.App.Tests.Harness;
 using Brainlo.Backend.Tree;
 using Brainlo.Engine;
 using Brainlo.Engine.Imaging;
+using Brainlo.Tests.Shared;
 using static Brainlo.App.Tests.Harness.GameHarnessExtensions;
 
 namespace Brainlo.App.Tests.Game;

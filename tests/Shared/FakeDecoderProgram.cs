@@ -1,6 +1,6 @@
 using Brainlo.Engine.Video;
 
-namespace Brainlo.Engine.Tests.Video;
+namespace Brainlo.Tests.Shared;
 
 /// <summary>
 /// Stands in for ffmpeg while it lives: a script that streams zero bytes (black frames) until it is killed. Its
