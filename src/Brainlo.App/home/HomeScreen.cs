@@ -23,8 +23,18 @@ public sealed partial class HomeScreen : AppScreen
     public bool prizePotLoaded;
     public bool claimPrizesLoaded;
 
+    /// <summary>The card's hint under a scheduled public game (or a private one the player has entered).</summary>
+    public const string GameHint = "Stay here: the game opens by itself when it starts.";
+
+    /// <summary>The card's hint while no game is scheduled.</summary>
+    public const string NoGameHint = "The next game will be announced here.";
+
+    /// <summary>The card's hint for a private game the player has not entered yet.</summary>
+    public const string PrivateGameHint = "A private game: enter its password to join.";
+
     public Text timeText = null!;
     public Text gamePrize = null!;
+    public Text? hint;
     public Text playerName = null!;
     public Text playerBalance = null!;
     public Text playerPoints = null!;
@@ -91,6 +101,15 @@ public sealed partial class HomeScreen : AppScreen
         HandleTimeDisplay(remainingTime, dateText, gamePrize);
         GameSharedData.isLocalPasswordProtected = isPasswordProtected;
         privateGamePopUpButton.SetActive(isPasswordProtected && !isPrivateRoomActive);
+        SetHint(isPasswordProtected && !isPrivateRoomActive ? PrivateGameHint : GameHint);
+    }
+
+    private void SetHint(string text)
+    {
+        if (hint is not null)
+        {
+            hint.Value = text;
+        }
     }
 
     /// <summary>No game scheduled: the status in place of the date, no prize, no private game, an empty prize pot.</summary>
@@ -98,6 +117,7 @@ public sealed partial class HomeScreen : AppScreen
     {
         timeText.Value = status;
         gamePrize.Value = "";
+        SetHint(NoGameHint);
         privateGamePopUpButton.SetActive(false);
         prizePotLoaded = true;
         ClearPrizePotList();
@@ -193,6 +213,11 @@ public sealed partial class HomeScreen : AppScreen
     public void SetPRGroupDisableStatus(bool value)
     {
         isPrivateRoomActive = !value;
+        if (isPrivateRoomActive)
+        {
+            SetHint(GameHint);
+        }
+
         foreach (var element in disabledInPrivateRoom)
         {
             if (element.Tag == Layout.Home.HomeScreenLayout.PrivateGameTag && !GameSharedData.isLocalPasswordProtected)

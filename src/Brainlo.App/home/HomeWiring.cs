@@ -34,6 +34,7 @@ public static class HomeWiring
 
         home.timeText = T(HomeScreenLayout.TimeText);
         home.gamePrize = T(HomeScreenLayout.GamePrize);
+        home.hint = T(HomeScreenLayout.Hint);
         home.playerName = T(HomeScreenLayout.PlayerName);
         home.playerBalance = T(HomeScreenLayout.PlayerBalance);
         home.playerPoints = T(HomeScreenLayout.PlayerPoints);

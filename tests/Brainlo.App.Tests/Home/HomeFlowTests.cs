@@ -68,6 +68,7 @@ public sealed class HomeFlowTests : IDisposable
         app.RunFor(0.3);
         Assert.False(app.IsShown("Popups/PrivateGamePopUp"));
         Assert.True(app.IsShown(Card + HomeScreenLayout.PrivateRoom));
+        Assert.Equal(HomeScreen.GameHint, app.Text(Card + HomeScreenLayout.Hint));
         Assert.False(app.IsShown(Card + HomeScreenLayout.PrivateGameButton));
         Assert.False(app.IsShown(Card + HomeScreenLayout.PrivateGameText));
         Assert.True(app.IsShown(Card + HomeScreenLayout.ToAllPanel));
@@ -126,8 +127,11 @@ public sealed class HomeFlowTests : IDisposable
         app.WriteCurrentGame(ScheduledGame(isPasswordProtected: true, password: "x", prizeTable: PrizeTable("Phone", "Watch", "Mug")));
         Assert.Equal(3, PrizePotRows().Count);
 
+        Assert.Equal(HomeScreen.PrivateGameHint, app.Text(Card + HomeScreenLayout.Hint));
+
         app.UpdateCurrentGame(new() { [CurrentGameTree.QuizKey] = "" });
         Assert.Equal("To Be Decided", app.Text(Card + HomeScreenLayout.TimeText));
+        Assert.Equal(HomeScreen.NoGameHint, app.Text(Card + HomeScreenLayout.Hint));
         Assert.Equal("", app.Text(Card + HomeScreenLayout.GamePrize));
         Assert.False(app.IsShown(Card + HomeScreenLayout.PrivateGameButton));
         Assert.Empty(PrizePotRows());

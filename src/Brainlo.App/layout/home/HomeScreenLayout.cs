@@ -22,6 +22,7 @@ public static class HomeScreenLayout
     public const string DropDown = "HelpDropDown";
     public const string GameCard = "GameCard";
     public const string TimeText = "GameCard/TimeText";
+    public const string Hint = "GameCard/Hint";
     public const string ToAllPanel = "GameCard/PrizeToAll";
     public const string GamePrize = "GameCard/PrizeToAll/Amount";
     public const string Top3Panel = "GameCard/PrizeTop3";
@@ -118,7 +119,7 @@ public static class HomeScreenLayout
         notice.Element.SetActive(false);
 
         Ui.Label(card, "CountDown", "", 0, 246, 410, 56, Ui.BigNumberSize, GameSharedData.brightyellowColor, bold: true);
-        Ui.Label(card, "Hint", "Stay here: the game opens by itself when it starts.", 20, 300, 370, 22, 14, skin.Body.WithAlpha(0.75f));
+        Ui.Label(card, "Hint", Brainlo.App.Home.HomeScreen.GameHint, 20, 300, 370, 22, 14, skin.Body.WithAlpha(0.75f));
         var ten = Ui.At(card, "TenSecondCountDown", 0, 246, 410, 56);
         Ui.Caption(ten, "Get ready!", Ui.HeadingSize, GameSharedData.brightyellowColor);
         ten.SetActive(false);
