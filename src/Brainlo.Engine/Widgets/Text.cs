@@ -136,7 +136,6 @@ public sealed class Text : Graphic
         }
 
         laidOutVersion = metrics.LayoutVersion;
-
         laidOutStyle = style;
         laidOutValue = Value;
         laidOutWidth = width;

@@ -1,8 +1,7 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
 using Brainlo.App.Tests.Harness;
 using Brainlo.Engine;
 using Brainlo.Engine.Imaging;
+using Brainlo.Tests.Shared;
 
 namespace Brainlo.App.Tests.Account;
 
@@ -19,7 +18,7 @@ public sealed class GalleryPickFlowTests : IDisposable
     {
         // A header claiming 16384x16384 in 16-bit RGBA; a JPEG whose decoder program is unnamed, so starting it
         // throws something no picture error covers.
-        File.WriteAllBytes(Path.Combine(folder, "huge.png"), ClaimingPng(16384, 16384, depth: 16, colorType: 6));
+        File.WriteAllBytes(Path.Combine(folder, "huge.png"), PngFixture.Build(16384, 16384, 16, 6, [new byte[8]]));
         File.WriteAllBytes(Path.Combine(folder, "photo.jpg"), [0xFF, 0xD8, 0xFF, 0xE0, 0, 0x10]);
         var good = new Texture(6, 4);
         Array.Fill(good.Pixels, (byte)180);
@@ -60,39 +59,5 @@ public sealed class GalleryPickFlowTests : IDisposable
         {
             // A leftover temporary folder is harmless.
         }
-    }
-
-    // A valid PNG whose header claims a size its few bytes of image data do not have.
-    private static byte[] ClaimingPng(int width, int height, int depth, int colorType)
-    {
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
-        header[8] = (byte)depth;
-        header[9] = (byte)colorType;
-        using var data = new MemoryStream();
-        using (var zlib = new ZLibStream(data, CompressionLevel.Fastest, leaveOpen: true))
-        {
-            zlib.Write(new byte[64]);
-        }
-
-        using var file = new MemoryStream();
-        file.Write(PngCodec.Signature);
-        Chunk(file, "IHDR", header);
-        Chunk(file, "IDAT", data.ToArray());
-        Chunk(file, "IEND", []);
-        return file.ToArray();
-    }
-
-    private static void Chunk(Stream output, string type, byte[] body)
-    {
-        var word = new byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(word, body.Length);
-        output.Write(word);
-        var typeBytes = System.Text.Encoding.ASCII.GetBytes(type);
-        output.Write(typeBytes);
-        output.Write(body);
-        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32.Append(Crc32.Compute(typeBytes), body));
-        output.Write(word);
     }
 }

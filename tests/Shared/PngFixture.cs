@@ -3,7 +3,7 @@ using System.IO.Compression;
 using System.Text;
 using Brainlo.Engine.Imaging;
 
-namespace Brainlo.Engine.Tests.Imaging;
+namespace Brainlo.Tests.Shared;
 
 /// <summary>Builds PNG files by hand: any colour type and depth, a chosen filter per row, optional chunks.</summary>
 internal static class PngFixture
