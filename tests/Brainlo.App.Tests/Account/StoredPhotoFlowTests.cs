@@ -78,16 +78,36 @@ public sealed class StoredPhotoFlowTests : IDisposable
         app.RunUntil(() => app.References.imagePicker.hasImageDownloaded, 5, "the stored photo downloaded at home");
         SignOut(app);
 
-        app.SignInAsGuestToProfileSetup();
-        app.Tap(AccountSteps.OnScreen(ScreenNames.ProfileSetup, ProfileSetupScreenLayout.ConfirmButton));
-        app.RunUntil(() => app.ShownScreen() == ScreenNames.Home, what: "home for the guest");
-        app.Settle();
+        SignInAsGuestToHome(app);
         Assert.Same(app.References.imagePicker.avatarA, app.Find(HomeAvatar).RequireComponent<Image>().Sprite);
         SignOut(app);
 
         app.EnterCode(app.RequestCode("03001234567"));
         app.RunUntil(() => app.ShownScreen() == ScreenNames.Home, what: "home for the returning player");
         AwaitPhotoOnHome(app);
+    }
+
+    [Fact]
+    public void An_upload_ending_after_a_sign_out_and_a_new_sign_in_gives_the_new_user_nothing_of_it()
+    {
+        HeldUploadStorage? storage = null;
+        using var app = new AppHarness(configure: services => services with { Storage = storage = new HeldUploadStorage(services.Storage) });
+        app.WriteCurrentGame(HomeHarnessExtensions.ScheduledGame());
+        app.EnterCode(app.RequestCode("03001234567"));
+        app.RunUntil(() => app.ShownScreen() == ScreenNames.ProfileSetup, what: "profile setup");
+        PickPhoto(app);
+        app.ConfirmName("Zara");
+        app.PassWelcome();
+        SignOut(app);
+        SignInAsGuestToHome(app);
+        var guest = app.References.userController.GetUserId();
+
+        storage!.Release();
+        app.RunUntil(() => storage.AddressesGiven == 1, 5, "the late upload's address");
+        app.Settle();
+
+        Assert.False(app.Read(UsersTree.UserPath(guest)).Child(UsersTree.ImageUri).Exists);
+        Assert.Equal("", app.References.userController.GetUserImageUri());
     }
 
     public void Dispose()
@@ -113,6 +133,14 @@ public sealed class StoredPhotoFlowTests : IDisposable
         app.RunUntil(() => app.ShownScreen() == ScreenNames.GetStarted, what: "the get-started screen");
     }
 
+    private static void SignInAsGuestToHome(AppHarness app)
+    {
+        app.SignInAsGuestToProfileSetup();
+        app.Tap(AccountSteps.OnScreen(ScreenNames.ProfileSetup, ProfileSetupScreenLayout.ConfirmButton));
+        app.RunUntil(() => app.ShownScreen() == ScreenNames.Home, what: "home for the guest");
+        app.Settle();
+    }
+
     private static bool ShowsPhoto(AppHarness app)
     {
         // The photo is shown rounded to its centre square.
@@ -126,13 +154,19 @@ public sealed class StoredPhotoFlowTests : IDisposable
     /// <summary>From profile setup: picks the photo, waits for its address in the profile and goes home; returns the user.</summary>
     private string PickPhotoAndGoHome(AppHarness app)
     {
-        app.OpenGalleryOn(pictures);
-        app.TapGalleryFile(PhotoName);
+        PickPhoto(app);
         var userId = app.References.userController.GetUserId();
         app.RunUntil(() => app.Read(UsersTree.UserPath(userId)).Child(UsersTree.ImageUri).Text is { Length: > 0 }, what: "the photo's address in the profile");
         app.Step(20);
         app.ConfirmName("Zara");
         app.PassWelcome();
         return userId;
+    }
+
+    private void PickPhoto(AppHarness app)
+    {
+        app.OpenGalleryOn(pictures);
+        app.TapGalleryFile(PhotoName);
+        app.RunUntil(() => !app.IsShown(GallerySteps.Picker), 5, "the picker to close on the photo");
     }
 }
