@@ -20,7 +20,7 @@ public sealed class AppHarness : IDisposable
 
     /// <summary>
     /// A new app; <paramref name="openDatabase"/> shares one database between harnesses (two installations);
-    /// <paramref name="configure"/> replaces services (sign-in on a test's clock).
+    /// <paramref name="configure"/> may replace services (sign-in on a test's clock, a storage that holds uploads).
     /// </summary>
     public AppHarness(AppSettings? settings = null, string? dataDirectory = null, Func<ICallbackDispatcher, IRealtimeDatabase>? openDatabase = null,
         Func<AppServices, AppServices>? configure = null)
