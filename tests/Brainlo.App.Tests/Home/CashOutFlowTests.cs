@@ -77,11 +77,7 @@ public sealed class CashOutFlowTests : IDisposable
         Assert.All(Screen.claimPrizesLocalList!, row => Assert.False(row.buttonChildObj!.ActiveSelf));
 
         app.WriteCurrentGame(HomeHarnessExtensions.ScheduledGame());
-        OpenForm("Ayesha Khan", "1234567890123", "03001234567").SaveUserInfo();
-        app.Menu.SetScreen(ScreenIndex.Leaderboard);
-        app.Menu.SetScreen(ScreenIndex.Home);
-        app.Settle();
-        app.WaitUntilLoaded();
+        SaveDetailsAndComeBackHome();
 
         app.Tap(Home + HomeScreenLayout.CashOutButton);
         app.RunFor(0.2);
@@ -129,10 +125,7 @@ public sealed class CashOutFlowTests : IDisposable
             ["g9"] = Prize("F", 9),
         });
         app.WriteCurrentGame(HomeHarnessExtensions.ScheduledGame());
-        OpenForm("Ayesha Khan", "1234567890123", "03001234567").SaveUserInfo();
-        app.Menu.SetScreen(ScreenIndex.Leaderboard);
-        app.Menu.SetScreen(ScreenIndex.Home);
-        app.Settle();
+        SaveDetailsAndComeBackHome();
 
         var messages = new ClaimPrizeMessages().messages;
         string? Shown(Text text) => text.Element.ActiveSelf ? text.Value : null;
@@ -153,11 +146,7 @@ public sealed class CashOutFlowTests : IDisposable
     {
         app.OpenHomeAs(UserId, prizesWon: new() { ["gameX"] = Prize("Phone", 0), ["gameY"] = Prize("Watch", 0) });
         app.WriteCurrentGame(HomeHarnessExtensions.ScheduledGame());
-        OpenForm("Ayesha Khan", "1234567890123", "03001234567").SaveUserInfo();
-        app.Menu.SetScreen(ScreenIndex.Leaderboard);
-        app.Menu.SetScreen(ScreenIndex.Home);
-        app.Settle();
-        app.WaitUntilLoaded();
+        SaveDetailsAndComeBackHome();
         app.Tap(Home + HomeScreenLayout.CashOutButton);
         app.RunFor(0.5);
         Claim("gameX");
@@ -295,6 +284,16 @@ public sealed class CashOutFlowTests : IDisposable
         [UserPrizeTree.PrizeMoney] = 1000,
         [UserPrizeTree.ClaimStatus] = claimStatus,
     };
+
+    // Saved details make the next home visit rebuild the prize rows with their claim states.
+    private void SaveDetailsAndComeBackHome()
+    {
+        OpenForm("Ayesha Khan", "1234567890123", "03001234567").SaveUserInfo();
+        app.Menu.SetScreen(ScreenIndex.Leaderboard);
+        app.Menu.SetScreen(ScreenIndex.Home);
+        app.Settle();
+        app.WaitUntilLoaded();
+    }
 
     private void Claim(string gameId)
     {
