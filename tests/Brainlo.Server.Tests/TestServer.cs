@@ -1,6 +1,5 @@
 using Brainlo.Backend.Remote;
 using Brainlo.Server.Hosting;
-using Microsoft.Extensions.Logging;
 
 namespace Brainlo.Server.Tests;
 
@@ -25,8 +24,8 @@ public sealed class TestServer : IAsyncDisposable
     /// <summary>Starts a server; the operator token is the one made at the folder's first start, or the one given.</summary>
     public static async Task<TestServer> StartAsync(string dataDirectory, string? operatorToken = null, Func<ServerOptions, ServerOptions>? adjust = null)
     {
-        var options = new ServerOptions { DataDirectory = dataDirectory, Urls = ["http://127.0.0.1:0"] };
-        var server = BrainloServer.Create(adjust?.Invoke(options) ?? options, builder => builder.Logging.ClearProviders());
+        var options = new ServerOptions { DataDirectory = dataDirectory, Urls = ["http://127.0.0.1:0"], LogTo = new RecordingLogger() };
+        var server = BrainloServer.Create(adjust?.Invoke(options) ?? options);
         await server.StartAsync();
         var token = server.CreatedOperatorToken ?? operatorToken ?? throw new InvalidOperationException("The folder's operator token is not known.");
         var connection = new ServerConnection(server.Addresses[0]);

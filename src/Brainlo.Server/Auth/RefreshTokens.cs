@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using Brainlo.Server.Hosting;
+using Brainlo.Backend;
 using Brainlo.Server.Rules;
 
 namespace Brainlo.Server.Auth;
@@ -85,6 +85,6 @@ internal sealed class RefreshTokens
             grants.Remove(expired);
         }
 
-        PrivateFile.Write(path, JsonSerializer.Serialize(grants));
+        OwnerOnlyFile.Write(path, JsonSerializer.Serialize(grants));
     }
 }

@@ -1,5 +1,5 @@
 using System.Security.Cryptography;
-using Brainlo.Server.Hosting;
+using Brainlo.Backend;
 using Microsoft.IdentityModel.Tokens;
 
 namespace Brainlo.Server.Auth;
@@ -17,7 +17,7 @@ internal static class SigningKey
         var path = Path.Combine(serverDirectory, FileName);
         if (!File.Exists(path))
         {
-            PrivateFile.Write(path, Convert.ToBase64String(RandomNumberGenerator.GetBytes(KeyBytes)));
+            OwnerOnlyFile.Write(path, Convert.ToBase64String(RandomNumberGenerator.GetBytes(KeyBytes)));
         }
 
         byte[] bytes;
@@ -35,7 +35,7 @@ internal static class SigningKey
             throw new InvalidDataException($"The signing key {path} is too short. Move it away to make a new one (every sign-in then ends).");
         }
 
-        PrivateFile.Restrict(path);
+        OwnerOnlyFile.Restrict(path);
         return new SymmetricSecurityKey(bytes) { KeyId = "brainlo-1" };
     }
 }

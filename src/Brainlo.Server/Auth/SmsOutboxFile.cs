@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Brainlo.Backend.Auth;
-using Brainlo.Server.Hosting;
+using Brainlo.Backend;
 
 namespace Brainlo.Server.Auth;
 
@@ -30,7 +30,7 @@ internal sealed class SmsOutboxFile : ISmsGateway
             File.AppendAllText(path, line);
             if (!existed)
             {
-                PrivateFile.Restrict(path);
+                OwnerOnlyFile.Restrict(path);
             }
         }
     }

@@ -55,9 +55,28 @@ public sealed class BrainloServer : IAsyncDisposable
                     System.Security.Cryptography.X509Certificates.X509CertificateLoader.LoadPkcs12FromFile(certificate, settings.Certificate.Password));
             }
         });
-        configure?.Invoke(builder);
+        builder.Logging.ClearProviders();
+        if (options.LogTo is { } provider)
+        {
+            builder.Logging.AddProvider(provider);
+        }
+        else
+        {
+            builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+        }
 
-        var loggerFactory = LoggerFactory.Create(b => b.AddConsole());
+        configure?.Invoke(builder);
+        var loggerFactory = LoggerFactory.Create(b =>
+        {
+            if (options.LogTo is { } own)
+            {
+                b.AddProvider(own);
+            }
+            else
+            {
+                b.AddSimpleConsole(console => console.SingleLine = true);
+            }
+        });
         var database = EmbeddedDatabase.Open(dataDirectory, new BackgroundDispatcher(), new EmbeddedDatabaseOptions { Logger = loggerFactory.CreateLogger("Database") });
         try
         {

@@ -21,6 +21,9 @@ public sealed record ServerOptions
 
     public TimeProvider Time { get; init; } = TimeProvider.System;
 
+    /// <summary>Where the server logs; the console when null.</summary>
+    public ILoggerProvider? LogTo { get; init; }
+
     /// <summary>Overrides settings after they are read (tests use it for small limits).</summary>
     internal Func<ServerSettings, ServerSettings>? AdjustSettings { get; init; }
 }

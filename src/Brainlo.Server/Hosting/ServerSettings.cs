@@ -1,3 +1,4 @@
+using Brainlo.Backend;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -50,5 +51,5 @@ internal sealed record ServerSettings
         }
     }
 
-    public void Save(string path) => PrivateFile.Write(path, JsonSerializer.Serialize(this, Json));
+    public void Save(string path) => OwnerOnlyFile.Write(path, JsonSerializer.Serialize(this, Json));
 }

@@ -1,7 +1,7 @@
-namespace Brainlo.Server.Hosting;
+namespace Brainlo.Backend;
 
-/// <summary>Secrets the server keeps on the disk, written atomically and readable by its own user only.</summary>
-internal static class PrivateFile
+/// <summary>Secrets kept on the disk (keys, sign-ins), written atomically and readable by their owner only.</summary>
+public static class OwnerOnlyFile
 {
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
