@@ -65,6 +65,8 @@ public sealed class BrainloServer : IAsyncDisposable
             builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
         }
 
+        // Each request at Information would bury what the server itself reports.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         configure?.Invoke(builder);
         var loggerFactory = LoggerFactory.Create(b =>
         {
@@ -88,6 +90,12 @@ public sealed class BrainloServer : IAsyncDisposable
             services.AddSingleton(settings);
             services.AddSingleton(operatorToken);
             services.AddSingleton(issuer);
+            services.AddSingleton(new FolderFileStorage(dataDirectory));
+            if (options.Demo)
+            {
+                services.AddHostedService(sp => new DemoShowService(database, sp.GetRequiredService<FolderFileStorage>(), options.Time, sp.GetRequiredService<ILoggerFactory>(), options.DemoDelay));
+            }
+
             services.AddSingleton<StreamSessions>();
             services.AddSingleton(sp => new StreamSettings(options.KeepAliveInterval, sp.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping));
             services.AddSingleton(sp => new RefreshTokens(serverDirectory, TimeSpan.FromDays(settings.RefreshTokenDays), options.Time, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Auth")));
@@ -106,8 +114,11 @@ public sealed class BrainloServer : IAsyncDisposable
             app.UseBodyLimits();
             app.UseRateLimiter();
             app.MapGet("/health", () => Results.Json(new { status = "ok" }));
+            app.Lifetime.ApplicationStarted.Register(() =>
+                app.Logger.LogInformation("Brainlo server listening on {Addresses}; data in {Folder}", string.Join(", ", app.Urls), dataDirectory));
             DatabaseEndpoints.Map(app);
             AuthEndpoints.Map(app);
+            Storage.StorageEndpoints.Map(app);
             return new BrainloServer(app, database, created);
         }
         catch
