@@ -1,5 +1,5 @@
-using Brainlo.Backend;
 using System.CommandLine;
+using Brainlo.Backend;
 using Brainlo.Show.Definition;
 using Brainlo.Show.Demo;
 using Brainlo.Show.Operator;

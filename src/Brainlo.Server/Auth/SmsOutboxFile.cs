@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Brainlo.Backend.Auth;
 using Brainlo.Backend;
+using Brainlo.Backend.Auth;
 
 namespace Brainlo.Server.Auth;
 

@@ -1,6 +1,6 @@
-using Brainlo.Backend;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Brainlo.Backend;
 
 namespace Brainlo.Server.Hosting;
 
