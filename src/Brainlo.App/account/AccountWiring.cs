@@ -1,6 +1,5 @@
 using Brainlo.App.Core;
 using Brainlo.App.Layout;
-using Brainlo.App.Presentation;
 using Brainlo.Engine;
 
 namespace Brainlo.App.Account;
@@ -36,7 +35,7 @@ public static class AccountWiring
         var login = screen.RequireComponent<LoginScreen>();
         login.phoneNumber = screen.Find(LoginScreenLayout.PhoneNumber).RequireComponent<InputField>();
         login.anim = screen.RequireComponent<Animator>();
-        login.sounds.PlayErrorSound = SoundManager.PlayErrorSound;
+        login.sounds.PlayErrorSound = context.References.soundManager.PlayErrorSound;
         OnClick(screen, LoginScreenLayout.LoginButton, login.HandleLoginButton);
         OnClick(screen, LoginScreenLayout.GuestButton, login.HandleGuestLoginButton);
         OnClick(screen, LoginScreenLayout.BackButton, context.References.menuManager.ShowGetStartedScreen);
@@ -49,7 +48,7 @@ public static class AccountWiring
         var verify = screen.RequireComponent<VerifyScreen>();
         verify.code = screen.Find(VerifyScreenLayout.Code).RequireComponent<InputField>();
         verify.anim = screen.RequireComponent<Animator>();
-        verify.sounds.PlayVerificationSound = SoundManager.PlayVerificationSound;
+        verify.sounds.PlayVerificationSound = context.References.soundManager.PlayVerificationSound;
         verify.tickCrossObj = screen.Find(VerifyScreenLayout.TickCross);
         verify.tickCrossArray = [VerifyMarks.Cross, VerifyMarks.Tick];
         verify.image = verify.tickCrossObj.RequireComponent<Image>();

@@ -162,7 +162,7 @@ public sealed class AuthManager : Component
     {
         auth.SignOut();
         referenceManager.userController.InitializeUser();
-        PlayerPrefsHelper.RemovePlayerDeviceId();
+        referenceManager.state.PlayerPrefsHelper.RemovePlayerDeviceId();
         referenceManager.homeScreen.ForgetSignedOutUser();
     }
 
@@ -197,6 +197,6 @@ public sealed class AuthManager : Component
         UserSignedIn();
     }
 
-    private static int UserTypeOf(AuthUser signedIn) =>
-        !GameSharedData.isProd ? 2 : signedIn.IsAnonymous ? 0 : 1;
+    private int UserTypeOf(AuthUser signedIn) =>
+        !referenceManager.state.GameSharedData.isProd ? 2 : signedIn.IsAnonymous ? 0 : 1;
 }

@@ -65,7 +65,7 @@ public sealed class LoginScreen : AppScreen
 
     protected override void Update()
     {
-        GameSharedData.ApplyKeyboardRule(anim);
+        Shared.ApplyKeyboardRule(anim);
         if (EnterKeyShortcut.Pressed(Input, referenceManager))
         {
             HandleLoginButton();

@@ -77,7 +77,7 @@ public sealed class ProfileSetupScreen : AppScreen
     {
         base.OnEnable();
         var store = referenceManager.userController;
-        username.Value = !GameSharedData.isProd ? DebugName
+        username.Value = !Shared.isProd ? DebugName
             : store.GetUserType() != 0 ? ""
             : GenerateRandomName(OfferableNames(nameList));
         store.SaveUserImageName(Avatars.Names[0]);
@@ -85,7 +85,7 @@ public sealed class ProfileSetupScreen : AppScreen
 
     protected override void Update()
     {
-        GameSharedData.ApplyKeyboardRule(anim);
+        Shared.ApplyKeyboardRule(anim);
         if (EnterKeyShortcut.Pressed(Input, referenceManager))
         {
             HandleSetNameButton();

@@ -179,8 +179,8 @@ public sealed class UserController : Component
         UpdateUserProfileDb(new Dictionary<string, object?>
         {
             [PayvoraInfoTree.Name] = info.GetName(),
-            [PayvoraInfoTree.Cnic] = Encrypter.EncodeString(info.GetCnic()),
-            [PayvoraInfoTree.AccountNo] = Encrypter.EncodeString(info.GetAccountNo()),
+            [PayvoraInfoTree.Cnic] = referenceManager.state.Encrypter.EncodeString(info.GetCnic()),
+            [PayvoraInfoTree.AccountNo] = referenceManager.state.Encrypter.EncodeString(info.GetAccountNo()),
         }, UsersTree.PayvoraInfo);
     }
 
@@ -268,7 +268,7 @@ public sealed class UserController : Component
 
         try
         {
-            UserProfileParser.Apply(snapshot, userData, ApplyDeviceRule, pushNotification => referenceManager.dataManager.SubscribeToGeneral(pushNotification));
+            UserProfileParser.Apply(snapshot, userData, referenceManager.state.Encrypter, ApplyDeviceRule, pushNotification => referenceManager.dataManager.SubscribeToGeneral(pushNotification));
         }
         catch (Exception error) when (error is FormatException or OverflowException or ArgumentException)
         {
@@ -278,7 +278,7 @@ public sealed class UserController : Component
 
     private bool ApplyDeviceRule(DataSnapshot snapshot)
     {
-        var local = PlayerPrefsHelper.GetPlayerDeviceId();
+        var local = referenceManager.state.PlayerPrefsHelper.GetPlayerDeviceId();
         if (snapshot.HasChild(UsersTree.DeviceId))
         {
             var remote = ConversionHelper.StringToInt(snapshot.Child(UsersTree.DeviceId).Text);
@@ -302,7 +302,7 @@ public sealed class UserController : Component
     private void SavePlayerDeviceId()
     {
         var identifier = PlayerPrefsHelper.GenrateRandomInt();
-        PlayerPrefsHelper.SavePlayerDeviceId(identifier);
+        referenceManager.state.PlayerPrefsHelper.SavePlayerDeviceId(identifier);
         UpdateUserProfileInDb(new Dictionary<string, object?> { [UsersTree.DeviceId] = identifier });
     }
 

@@ -99,7 +99,7 @@ public sealed class VerifyScreen : AppScreen
 
     protected override void Update()
     {
-        GameSharedData.ApplyKeyboardRule(anim);
+        Shared.ApplyKeyboardRule(anim);
         // Once the code is verified the tick is showing and sign-in is under way: confirming again would only refuse.
         if (!codeVerified && EnterKeyShortcut.Pressed(Input, referenceManager))
         {

@@ -16,6 +16,7 @@ public sealed class AndroidManager : Component
     public List<Element> PopUps = [];
     public Element UpdatePopUp = null!;
     public MenuManager menuManager = null!;
+    public GameSharedData sharedData = null!;
 
     /// <summary>Whether full screen was asked for; re-applied whenever the app regains focus.</summary>
     public bool fullScreenRequested;
@@ -55,7 +56,7 @@ public sealed class AndroidManager : Component
             return;
         }
 
-        switch (GameSharedData.GetCurrentScreenName())
+        switch (sharedData.GetCurrentScreenName())
         {
             case ScreenNames.GetStarted or ScreenNames.Verify or ScreenNames.ProfileSetup or ScreenNames.Login:
                 if (!UpdatePopUp.ActiveInHierarchy)
@@ -66,11 +67,11 @@ public sealed class AndroidManager : Component
 
                 break;
             case ScreenNames.Leaderboard or ScreenNames.Settings or ScreenNames.Faq or ScreenNames.ContactUs:
-                GameSharedData.SetCurrentScreenName("");
+                sharedData.SetCurrentScreenName("");
                 menuManager.ShowHomeScreen();
                 break;
             case ScreenNames.Credits:
-                GameSharedData.SetCurrentScreenName("");
+                sharedData.SetCurrentScreenName("");
                 menuManager.PushScreenAfterDelay(ScreenIndex.Settings);
                 break;
         }

@@ -18,13 +18,8 @@ public static class AppComposer
     public const string ScreensRoot = "Screens";
     public const string ManagersRoot = "Managers";
 
-    public static ReferenceManager Compose(Scene scene, AppServices services, AppSettings settings, bool fullScreen = false)
+    public static ReferenceManager Compose(Scene scene, AppServices services, AppSettings settings, AppState state, bool fullScreen = false)
     {
-        GameSharedData.ResetForNewRun(settings.IsProd);
-        GameSharedData.keyboardVisible = () => scene.Input.KeyboardVisible;
-        Encrypter.Configure(settings.WalletMarkerCore);
-        PlayerPrefs.Use(services.LocalStorage);
-
         var skin = Skin.Alternate;
         var root = scene.Root;
         Ui.Paint(Ui.Fill(root, "Background"), skin.Background);
@@ -43,7 +38,7 @@ public static class AppComposer
         var debugMarker = Ui.Label(root, "DebugMarker", "", 370, 6, 74, 22, 13, GameSharedData.redColor, bold: true, align: TextAlign.Right);
 
         var managers = root.CreateChild(ManagersRoot);
-        var references = managers.AddComponent(new ReferenceManager { services = services, settings = settings });
+        var references = managers.AddComponent(new ReferenceManager { services = services, settings = settings, state = state });
         var menu = managers.AddComponent(new MenuManager
         {
             referenceManager = references,
@@ -72,6 +67,7 @@ public static class AppComposer
             PopUps = [popups.QuitPopup, popups.PrivateGamePopUp, popups.DetailsPopUp, popups.PrizePotPopUp, popups.GuestUserWarningPopUp, popups.ImagePicker],
             UpdatePopUp = popups.UpdateAppPopup,
             menuManager = menu,
+            sharedData = state.GameSharedData,
             fullScreenRequested = fullScreen,
         });
         WireQuitConfirmation(popups, android);
@@ -83,7 +79,7 @@ public static class AppComposer
         }
 
         tutorial.AddComponent<TutorialManager>();
-        debugMarker.Element.AddComponent<AppTypeScript>();
+        debugMarker.Element.AddComponent(new AppTypeScript { isProd = state.GameSharedData.isProd });
 
         references.menuManager = menu;
         references.androidManager = android;
@@ -116,6 +112,7 @@ public static class AppComposer
         allScreens[ScreenIndex.Launch].AddComponent(new LoadingScreen { referenceManager = references });
 
         var context = new CompositionContext(scene, services, settings, skin, references, popups, allScreens, managers);
+        PresentationWiring.WireAudio(context);
         AccountWiring.Wire(context);
         HomeWiring.Wire(context);
         GameLeaderboardWiring.Wire(context);

@@ -10,5 +10,8 @@ public abstract class AppScreen : Component
 {
     public ReferenceManager referenceManager = null!;
 
-    protected override void OnEnable() => GameSharedData.SetCurrentScreenName(Element.Name);
+    /// <summary>The app's shared flags.</summary>
+    protected GameSharedData Shared => referenceManager.state.GameSharedData;
+
+    protected override void OnEnable() => Shared.SetCurrentScreenName(Element.Name);
 }

@@ -16,12 +16,13 @@ public sealed class AppSession : IDisposable
 {
     private readonly EmbeddedDatabase? database;
 
-    private AppSession(FrameLoop loop, ReferenceManager references, EmbeddedDatabase? database, AppServices services)
+    private AppSession(FrameLoop loop, ReferenceManager references, EmbeddedDatabase? database, AppServices services, AppState state)
     {
         Loop = loop;
         References = references;
         this.database = database;
         Services = services;
+        State = state;
     }
 
     public FrameLoop Loop { get; }
@@ -29,6 +30,9 @@ public sealed class AppSession : IDisposable
     public ReferenceManager References { get; }
 
     public AppServices Services { get; }
+
+    /// <summary>The state this app owns: shared flags, local storage, list states.</summary>
+    public AppState State { get; }
 
     /// <summary>
     /// Opens the data folder and builds the app on a new scene; throws when the folder is in use.
@@ -61,8 +65,9 @@ public sealed class AppSession : IDisposable
             DataDirectory = dataDirectory,
         };
         services = configure?.Invoke(services) ?? services;
-        var references = AppComposer.Compose(scene, services, settings, fullScreen);
-        return new AppSession(new FrameLoop(scene), references, owned, services);
+        var state = new AppState(settings, services.LocalStorage, () => scene.Input.KeyboardVisible);
+        var references = AppComposer.Compose(scene, services, settings, state, fullScreen);
+        return new AppSession(new FrameLoop(scene), references, owned, services, state);
     }
 
     /// <summary>The data folder when none is given: the user's data folder (XDG on Linux).</summary>

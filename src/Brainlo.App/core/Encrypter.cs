@@ -6,24 +6,23 @@ namespace Brainlo.App.Core;
 /// The reversible encoding of wallet details shared with the backend: the plain text plus a marker, as UTF-8,
 /// in Base64. It hides nothing from anyone who knows the scheme; it only keeps the stored form stable.
 /// </summary>
-public static class Encrypter
+public sealed class Encrypter
 {
     /// <summary>The marker's 14 middle characters when the settings give none.</summary>
     public const string DefaultMarkerCore = "BrainloWallet1";
 
-    private static string marker = BuildMarker(DefaultMarkerCore);
+    /// <summary>The marker's middle from the build settings; it must match every other reader and writer.</summary>
+    /// <exception cref="ArgumentException">The middle is not 14 characters.</exception>
+    public Encrypter(string markerCore = DefaultMarkerCore) => Marker = BuildMarker(markerCore);
 
     /// <summary>The marker in use: "&lt;|" + 14 characters + "|/&gt;".</summary>
-    public static string Marker => marker;
+    public string Marker { get; }
 
-    /// <summary>Sets the marker's middle from the build settings; it must match every other reader and writer.</summary>
-    public static void Configure(string markerCore) => marker = BuildMarker(markerCore);
-
-    public static string EncodeString(string data) => Convert.ToBase64String(Encoding.UTF8.GetBytes(data + marker));
+    public string EncodeString(string data) => Convert.ToBase64String(Encoding.UTF8.GetBytes(data + Marker));
 
     /// <summary>Throws <see cref="FormatException"/> on text that is not Base64.</summary>
-    public static string DecodeString(string data) =>
-        Encoding.UTF8.GetString(Convert.FromBase64String(data)).Replace(marker, "", StringComparison.Ordinal);
+    public string DecodeString(string data) =>
+        Encoding.UTF8.GetString(Convert.FromBase64String(data)).Replace(Marker, "", StringComparison.Ordinal);
 
     private static string BuildMarker(string core)
     {

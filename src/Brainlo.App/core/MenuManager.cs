@@ -119,7 +119,7 @@ public sealed class MenuManager : Component
 
         if (text.Length == 0)
         {
-            GameSharedData.loadingAnimDelay = 0.15f;
+            referenceManager.state.GameSharedData.loadingAnimDelay = 0.15f;
             loadingPopup.SetActive(true);
             return;
         }
@@ -158,7 +158,7 @@ public sealed class MenuManager : Component
             claimPrizesOverlay.SetActive(true);
         }
 
-        GameSharedData.loadingAnimDelay = 0.1f;
+        referenceManager.state.GameSharedData.loadingAnimDelay = 0.1f;
         loadingPopup.SetActive(true);
     }
 

@@ -40,6 +40,13 @@ public sealed class ReferenceManager : Component
     public ClearDataManager clearDataManagerReference = null!;
     public CelebrationAnimManager celebrationAnimManager = null!;
 
+    /// <summary>The state this app owns.</summary>
+    public AppState state = null!;
+
+    public SoundManager soundManager = null!;
+
+    public MusicManager musicManager = null!;
+
     /// <summary>The services this run uses.</summary>
     public AppServices services = null!;
 

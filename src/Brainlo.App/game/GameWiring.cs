@@ -37,10 +37,12 @@ public static class GameWiring
             fillerImage = element.Find(GameplayParts.TimerFill).RequireComponent<Image>(),
             timerTxt = element.Find(GameplayParts.TimerText).RequireComponent<Text>(),
             timesUpTxt = element.Find(GameplayParts.TimesUp),
+            sounds = references.soundManager,
+            sharedData = references.state.GameSharedData,
         });
 
         element.Find(GameplayParts.LiveDot).AddComponent(new FadeManager { fadeAmount = 0.025f });
-        WireOptionTemplate(screen.optionPrefab, screen);
+        WireOptionTemplate(screen.optionPrefab, screen, references);
         WireEmoticons(references, element);
     }
 
@@ -86,18 +88,18 @@ public static class GameWiring
         });
         references.gameplayController.GameLeaderboardReady += rows => manager.latestLeaderboard = rows;
         var next = element.Find(GameplayResultsParts.Next);
-        next.AddComponent<ButtonSoundScript>();
+        next.AddComponent(new ButtonSoundScript { sounds = references.soundManager });
         next.RequireComponent<Button>().OnClick.AddListener(manager.OnNextButtonClick);
         results.quizSummaryManager = manager;
         return results;
     }
 
-    private static void WireOptionTemplate(Element option, GameplayScreen screen)
+    private static void WireOptionTemplate(Element option, GameplayScreen screen, ReferenceManager references)
     {
         option.Tag = GameplayScreen.OptionTag;
-        option.AddComponent<ButtonSoundScript>();
+        option.AddComponent(new ButtonSoundScript { sounds = references.soundManager });
         var particles = option.Find(GameplayParts.OptionParticles);
-        var reverse = particles.AddComponent(new ReverseParticleSystem { effect = particles.RequireComponent<ParticleBurst>() });
+        var reverse = particles.AddComponent(new ReverseParticleSystem { effect = particles.RequireComponent<ParticleBurst>(), sharedData = references.state.GameSharedData });
         option.AddComponent(new answerInteraction
         {
             selected = GameplayLook.OptionSelected,
@@ -117,6 +119,9 @@ public static class GameWiring
             animator = option.RequireComponent<Animator>(),
             label = option.Find(GameplayParts.OptionText).RequireComponent<Text>(),
             gameplayScreen = screen,
+            sharedData = references.state.GameSharedData,
+            tally = references.state.AnswerTally,
+            sounds = references.soundManager,
         });
     }
 

@@ -1,5 +1,4 @@
 using Brainlo.App.Core;
-using Brainlo.App.Presentation;
 using Brainlo.Backend.Tree;
 using Brainlo.Engine;
 using Brainlo.Engine.Imaging;
@@ -96,7 +95,7 @@ public sealed class GameplayAds : Component
         else
         {
             adVideo.SetActive(true);
-            MusicManager.MuteAudioListner(true);
+            referenceManager.musicManager.MuteAudioListner(true);
             mutedMusic = true;
             PrepareVideo(source);
             videoWait = StartRoutine(PlayWhenPrepared());
@@ -139,7 +138,7 @@ public sealed class GameplayAds : Component
         if (mutedMusic)
         {
             mutedMusic = false;
-            MusicManager.MuteAudioListner(false);
+            referenceManager.musicManager.MuteAudioListner(false);
         }
     }
 
@@ -153,7 +152,7 @@ public sealed class GameplayAds : Component
 
         adCounterText.Value = "";
         mutedMusic = false;
-        MusicManager.MuteAudioListner(false);
+        referenceManager.musicManager.MuteAudioListner(false);
         adCountDownStarted = false;
     }
 

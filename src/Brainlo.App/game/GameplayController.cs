@@ -47,7 +47,7 @@ public sealed class GameplayController : Component
     /// <summary>The gameplay screen became active: reset and listen, unless the tutorial drives the screen.</summary>
     public void OnScreenShown()
     {
-        if (GameSharedData.InTutorial)
+        if (referenceManager.state.GameSharedData.InTutorial)
         {
             return;
         }
@@ -241,7 +241,7 @@ public sealed class GameplayController : Component
 
     private void UpdateUI(CurrentGameData data)
     {
-        if (!GameSharedData.hasTutorialPlayed && referenceManager.userController.GetNewUserStatus())
+        if (!referenceManager.state.GameSharedData.hasTutorialPlayed && referenceManager.userController.GetNewUserStatus())
         {
             return;
         }

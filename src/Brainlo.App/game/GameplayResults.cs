@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brainlo.App.Account;
 using Brainlo.App.Core;
-using Brainlo.App.Presentation;
 using Brainlo.Backend.Tree;
 using Brainlo.Engine;
 
@@ -28,9 +27,9 @@ public sealed class GameplayResults : Component
     public const float CountScaleStep = 0.1f;
 
     /// <summary>Titles animator triggers for categories 0 to 3: the title's entrance, then its loop.</summary>
-    public static readonly string[] PlayTitleTriggers = ["PlayArayNahi", "PlayKoiNahi", "PlayShabash", "PlayBohtAla"];
+    public static readonly IReadOnlyList<string> PlayTitleTriggers = ["PlayArayNahi", "PlayKoiNahi", "PlayShabash", "PlayBohtAla"];
 
-    public static readonly string[] TitleOnOffTriggers = ["ArayNahiOnOff", "KoiNahiOnOff", "ShabashOnOff", "BohtAlaOnOff"];
+    public static readonly IReadOnlyList<string> TitleOnOffTriggers = ["ArayNahiOnOff", "KoiNahiOnOff", "ShabashOnOff", "BohtAlaOnOff"];
 
     /// <summary>The results phase has begun.</summary>
     public bool resultCalculationBegin;
@@ -160,7 +159,7 @@ public sealed class GameplayResults : Component
     {
         screen.SyncScore();
         screen.questionProgressFillMeter.SetFillMeterFull(1);
-        MusicManager.StopMusic();
+        referenceManager.musicManager.StopMusic();
         quizSummaryStates = QuizSummaryStates.None;
         int bursts;
         switch (referenceManager.homeController.GetDistributionType())
@@ -238,7 +237,7 @@ public sealed class GameplayResults : Component
 
         var index = (int)quizSummaryStates;
         titlesAnimatorGroup.SetTrigger(PlayTitleTriggers[index]);
-        SoundManager.QuizSummarySound(index);
+        referenceManager.soundManager.QuizSummarySound(index);
         yield return Wait.Seconds(0.5f);
         if (quizSummaryStates is not QuizSummaryStates.None)
         {

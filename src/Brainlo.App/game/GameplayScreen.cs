@@ -2,7 +2,6 @@ using System.Numerics;
 using Brainlo.App.Account;
 using Brainlo.App.Core;
 using Brainlo.App.Layout.Game;
-using Brainlo.App.Presentation;
 using Brainlo.Engine;
 
 namespace Brainlo.App.Game;
@@ -24,8 +23,8 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
 
     public const float ScorePulseMaxScale = 2f;
 
-    /// <summary>Countdown values that arrived since the current question was shown, shared by every instance.</summary>
-    public static int timerCallCounter;
+    /// <summary>Countdown values that arrived since the current question was shown.</summary>
+    public int timerCallCounter;
 
     public int Score;
     public int displayScore;
@@ -62,17 +61,17 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
     {
         base.OnEnable();
         Prepare();
-        if (!GameSharedData.InTutorial)
+        if (!Shared.InTutorial)
         {
-            MusicManager.PlayQuizBgSound();
+            referenceManager.musicManager.PlayQuizBgSound();
         }
 
-        if (GameSharedData.isLocalPasswordProtected && !GameSharedData.InTutorial)
+        if (Shared.isLocalPasswordProtected && !Shared.InTutorial)
         {
-            GameSharedData.isPrivateGameplaySession = true;
+            Shared.isPrivateGameplaySession = true;
         }
 
-        if (GameSharedData.InTutorial)
+        if (Shared.InTutorial)
         {
             playerCount.Value = TutorialPlayersCount;
         }
@@ -102,7 +101,7 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
     /// <summary>A practice question: no score sync, no ad, and the time-is-up flag cleared.</summary>
     public void SetTutorialQuestion(int questionIndex, Dictionary<int, QuestionDataClass> question)
     {
-        GameSharedData.SetTimerStatus(false);
+        Shared.SetTimerStatus(false);
         ShowQuestion(questionIndex, question, tutorialQuestion: true);
     }
 
@@ -110,7 +109,7 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
     public void SetCountdown(int countDown)
     {
         currCountDownValue = countDown;
-        if (countDown <= 0 && !GameSharedData.shouldAnimateScore)
+        if (countDown <= 0 && !Shared.shouldAnimateScore)
         {
             ShowScore(displayScore);
         }
@@ -129,9 +128,9 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
     /// <summary>The reveal: the options mark themselves on their next frame and the player's entry is written.</summary>
     public void SetAnswer(bool answerStatus)
     {
-        GameSharedData.SetTimerStatus(answerStatus);
+        Shared.SetTimerStatus(answerStatus);
         answerStatusVal = answerStatus;
-        if (answerStatus && !GameSharedData.InTutorial)
+        if (answerStatus && !Shared.InTutorial)
         {
             referenceManager.gameplayController.SetPlayerPoints(Score);
         }
@@ -145,7 +144,7 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
     /// <summary>Adds a question's points to the shown score (only while score animation is on).</summary>
     public void displayPlayerScore(int quizScore)
     {
-        if (!GameSharedData.shouldAnimateScore)
+        if (!Shared.shouldAnimateScore)
         {
             return;
         }
@@ -181,7 +180,7 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
 
     public void SetTotalPoints(int totalPoints)
     {
-        if (!GameSharedData.InTutorial)
+        if (!Shared.InTutorial)
         {
             totalScoreText.Value = ConversionHelper.IntToString(totalPoints);
         }
@@ -230,7 +229,7 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
 
     public void ResetQuestionProgressMeter()
     {
-        GameSharedData.progressMeterCount = 0;
+        Shared.progressMeterCount = 0;
         fillval = 0;
         questionProgressFillMeter.ResetFillMeter();
     }
@@ -267,10 +266,10 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
     private void Prepare()
     {
         results.PrepareForVisit();
-        GameSharedData.SetTimerStatus(false);
+        Shared.SetTimerStatus(false);
         exitPopUp?.SetActive(false);
-        GameSharedData.leaderboardStates = loadLeaderboardStates.NOT_UPDATED;
-        GameSharedData.SetCurrentScreenName(Element.Name);
+        Shared.leaderboardStates = loadLeaderboardStates.NOT_UPDATED;
+        Shared.SetCurrentScreenName(Element.Name);
         ResetOptionsAndQuestion();
         ResetQuestionProgressMeter();
         answerStatusVal = false;
@@ -282,8 +281,8 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
             initialPlayerScoreDisplayerScale = playerScoreDisplayer.Element.RectTransform.LocalScale;
         }
 
-        SoundManager.StopSound();
-        MusicManager.StopMusic();
+        referenceManager.soundManager.StopSound();
+        referenceManager.musicManager.StopMusic();
     }
 
     private void ShowQuestion(int questionIndex, Dictionary<int, QuestionDataClass> quiz, bool tutorialQuestion)
@@ -297,7 +296,7 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
             EndScoreReaction();
         }
 
-        GameSharedData.shouldAnimateScore = true;
+        Shared.shouldAnimateScore = true;
         if (!tutorialQuestion)
         {
             results.HideAdWait();
@@ -316,18 +315,18 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
 
     private void AdvanceProgress(int questionIndex, int quizSize, bool tutorialQuestion)
     {
-        if (GameSharedData.progressMeterCount == 0)
+        if (Shared.progressMeterCount == 0)
         {
-            GameSharedData.progressMeterCount = Math.Max(1, quizSize);
+            Shared.progressMeterCount = Math.Max(1, quizSize);
             if (questionIndex >= 1 && !tutorialQuestion)
             {
                 // A player who joins late sees the questions already played as done.
-                fillval = (fillval + (1f / GameSharedData.progressMeterCount)) * questionIndex;
+                fillval = (fillval + (1f / Shared.progressMeterCount)) * questionIndex;
                 questionProgressFillMeter.SetFillMeterFull(fillval);
             }
         }
 
-        fillval += 1f / GameSharedData.progressMeterCount;
+        fillval += 1f / Shared.progressMeterCount;
         questionProgressFillMeter.IncreaseFillMeter(fillval);
     }
 
@@ -346,7 +345,7 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
             option.label.Value = question.options[i];
             var button = element.RequireComponent<Button>();
             button.OnClick.AddListener(option.OnOptionClick);
-            if (GameSharedData.InTutorial && option.actualCorrectAnswer && tutorial?.GettutorialPhase() == 0)
+            if (Shared.InTutorial && option.actualCorrectAnswer && tutorial?.GettutorialPhase() == 0)
             {
                 button.Interactable = false;
             }
@@ -365,15 +364,15 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
 
     private void OnFocusChanged(bool focused)
     {
-        if (GameSharedData.InTutorial || !Element.ActiveInHierarchy)
+        if (Shared.InTutorial || !Element.ActiveInHierarchy)
         {
             return;
         }
 
         if (!focused)
         {
-            GameSharedData.ClearPlayerPrefs();
-            GameSharedData.shouldAnimateScore = false;
+            Shared.ClearPlayerPrefs();
+            Shared.shouldAnimateScore = false;
         }
         else
         {

@@ -20,6 +20,9 @@ public sealed class Timer : Component
     public Text timerTxt = null!;
     public Element timesUpTxt = null!;
 
+    public SoundManager sounds = null!;
+    public GameSharedData sharedData = null!;
+
     /// <summary>The tutorial, told when its question timer runs out; null outside the tutorial.</summary>
     public ITutorialPhases? tutorial;
 
@@ -95,7 +98,7 @@ public sealed class Timer : Component
         {
             if (Time.time >= counter)
             {
-                SoundManager.TimerTickSound(TickSoundIndex);
+                sounds.TimerTickSound(TickSoundIndex);
                 counterVal--;
                 timerTxt.Value = ConversionHelper.IntToString(counterVal);
                 counter += 1;
@@ -112,7 +115,7 @@ public sealed class Timer : Component
             }
         }
 
-        if (GameSharedData.InTutorial)
+        if (sharedData.InTutorial)
         {
             tutorial?.MoveToNextPhase();
         }

@@ -12,17 +12,19 @@ public sealed class ClearDataManager : Component
     public Element? prizePotUIListContent;
     public Element? gameleaderboardUIPlayersListContent;
 
+    public GameSharedData sharedData = null!;
+
     public void DestroyData() => ManageDataDestroy();
 
     /// <summary>Clears the list or lists named by the shared clear type.</summary>
     public void ManageDataDestroy()
     {
-        switch (GameSharedData.clearDataTypes)
+        switch (sharedData.clearDataTypes)
         {
             case ClearDataTypes.LeaderboardPlayers:
                 DestroyRows(leaderboardUIPlayersListContent);
                 DestroyRows(leaderboardUIAllTimePLC);
-                GameSharedData.leaderboardCleared = true;
+                sharedData.leaderboardCleared = true;
                 break;
             case ClearDataTypes.GameleaderboardPlayers:
                 DestroyRows(gameleaderboardUIPlayersListContent);

@@ -31,7 +31,7 @@ public sealed class Details_Script : Component
             homeScreen.LoadPrizeImage(childrenImages[1], prize.GetPrizeImage());
         }
 
-        if (UIPopulationManager.userInfo_Saved)
+        if (homeScreen?.referenceManager.state.UIPopulationManager.userInfo_Saved == true)
         {
             ManagePrizeCurrentState(prize.GetClaimStatus());
         }

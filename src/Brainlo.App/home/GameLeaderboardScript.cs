@@ -93,7 +93,7 @@ public sealed class GameLeaderboardScript : Component
     /// <summary>Destroys the rows of this board's list.</summary>
     public void ClearPlayersList()
     {
-        GameSharedData.clearDataTypes = ClearDataTypes.GameleaderboardPlayers;
+        referenceManager.state.GameSharedData.clearDataTypes = ClearDataTypes.GameleaderboardPlayers;
         referenceManager.clearDataManagerReference.ManageDataDestroy();
     }
 

@@ -87,7 +87,7 @@ public sealed class HomeController : Component
 
         var game = root.Child(CurrentGameTree.GameImmutableData);
         homeData.SetProductionStatus(ConversionHelper.StringToBool(SnapshotText.Required(game, GameImmutableDataTree.IsProduction)));
-        if (!homeData.GetProductionStatus() && GameSharedData.isProd)
+        if (!homeData.GetProductionStatus() && referenceManager.state.GameSharedData.isProd)
         {
             // A test game runs; a release build announces the next production game instead.
             if (!root.HasChild(CurrentGameTree.ProdGame))

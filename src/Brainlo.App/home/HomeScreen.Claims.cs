@@ -29,10 +29,10 @@ public sealed partial class HomeScreen
         var prizes = referenceManager.userController.GetPrizesWon();
         if (claimPrizesLocalList is not null && prizes is not null && prizes.Count > claimPrizesLocalList.Count)
         {
-            UIPopulationManager.SetClaimPrizesLoadState(loadClaimPrizesStates.COUNT_UPDATED);
+            referenceManager.state.UIPopulationManager.SetClaimPrizesLoadState(loadClaimPrizesStates.COUNT_UPDATED);
         }
 
-        if (UIPopulationManager.GetClaimPrizesStates() != loadClaimPrizesStates.NONE)
+        if (referenceManager.state.UIPopulationManager.GetClaimPrizesStates() != loadClaimPrizesStates.NONE)
         {
             ManageClaimPrizesUI();
         }
@@ -48,8 +48,8 @@ public sealed partial class HomeScreen
         var prizes = referenceManager.userController.GetPrizesWon();
         if (prizes is { Count: > 0 })
         {
-            GameSharedData.userClaimedPrizes += prizes.Values.Count(p => p.GetClaimStatus() == 1);
-            claimedCount = GameSharedData.userClaimedPrizes;
+            Shared.userClaimedPrizes += prizes.Values.Count(p => p.GetClaimStatus() == 1);
+            claimedCount = Shared.userClaimedPrizes;
             playerPrizes.Value = claimedCount.ToString(CultureInfo.InvariantCulture);
         }
         else
@@ -142,8 +142,8 @@ public sealed partial class HomeScreen
     /// </summary>
     public void ForgetSignedOutUser()
     {
-        UIPopulationManager.ResetStates();
-        GameSharedData.clearDataTypes = ClearDataTypes.ClaimPrizesList;
+        referenceManager.state.UIPopulationManager.ResetStates();
+        Shared.clearDataTypes = ClearDataTypes.ClaimPrizesList;
         referenceManager.clearDataManagerReference.DestroyData();
         claimPrizesLocalList = null;
         tempActiveClaimPrize = null;
@@ -152,7 +152,7 @@ public sealed partial class HomeScreen
 
     private void ManageClaimPrizesUI()
     {
-        if (!GameSharedData.isProd)
+        if (!Shared.isProd)
         {
             PopulatePrizesWon();
             return;
@@ -173,7 +173,7 @@ public sealed partial class HomeScreen
 
     private void PopulatePrizesWon()
     {
-        GameSharedData.clearDataTypes = ClearDataTypes.ClaimPrizesList;
+        Shared.clearDataTypes = ClearDataTypes.ClaimPrizesList;
         referenceManager.clearDataManagerReference.DestroyData();
         claimPrizesLocalList = [];
         var prizes = referenceManager.userController.GetPrizesWon();
@@ -202,7 +202,7 @@ public sealed partial class HomeScreen
         }
 
         claimPrizesLoaded = true;
-        UIPopulationManager.SetClaimPrizesLoadState(loadClaimPrizesStates.NONE);
+        referenceManager.state.UIPopulationManager.SetClaimPrizesLoadState(loadClaimPrizesStates.NONE);
     }
 
     private void ShowNoPrizeMessage(int index)

@@ -3,7 +3,6 @@ using System.Numerics;
 using Brainlo.App.Account;
 using Brainlo.App.Core;
 using Brainlo.App.Layout;
-using Brainlo.App.Presentation;
 using Brainlo.Engine;
 
 namespace Brainlo.App.Home;
@@ -83,12 +82,12 @@ public sealed partial class HomeScreen : AppScreen
 
     protected override void Update()
     {
-        if (prizePotLoaded && claimPrizesLoaded && GameSharedData.leaderboardCleared)
+        if (prizePotLoaded && claimPrizesLoaded && Shared.leaderboardCleared)
         {
-            GameSharedData.loadingFinished = true;
+            Shared.loadingFinished = true;
             prizePotLoaded = false;
             claimPrizesLoaded = false;
-            GameSharedData.leaderboardCleared = false;
+            Shared.leaderboardCleared = false;
         }
     }
 
@@ -99,7 +98,7 @@ public sealed partial class HomeScreen : AppScreen
         var dateText = FormatStartTime(startTime);
         ManagePrizeRelatedUIDisplay(isPasswordProtected, remainingTime, dateText, gamePrizes);
         HandleTimeDisplay(remainingTime, dateText, gamePrize);
-        GameSharedData.isLocalPasswordProtected = isPasswordProtected;
+        Shared.isLocalPasswordProtected = isPasswordProtected;
         privateGamePopUpButton.SetActive(isPasswordProtected && !isPrivateRoomActive);
         SetHint(isPasswordProtected && !isPrivateRoomActive ? PrivateGameHint : GameHint);
     }
@@ -155,11 +154,11 @@ public sealed partial class HomeScreen : AppScreen
 
     public void HandleSettings()
     {
-        GameSharedData.ManageAppSoundsValue(referenceManager.userController.GetAppAudio());
-        GameSharedData.ManageQuizSoundsValue(referenceManager.userController.GetQuizAudio());
+        Shared.ManageAppSoundsValue(referenceManager.userController.GetAppAudio());
+        Shared.ManageQuizSoundsValue(referenceManager.userController.GetQuizAudio());
     }
 
-    public void PlayHomeScreenMusic() => MusicManager.PlayUIBgMusic();
+    public void PlayHomeScreenMusic() => referenceManager.musicManager.PlayUIBgMusic();
 
     public void PlayClicked() => referenceManager.menuManager.SetScreen(ScreenIndex.Gameplay);
 
@@ -220,7 +219,7 @@ public sealed partial class HomeScreen : AppScreen
 
         foreach (var element in disabledInPrivateRoom)
         {
-            if (element.Tag == Layout.Home.HomeScreenLayout.PrivateGameTag && !GameSharedData.isLocalPasswordProtected)
+            if (element.Tag == Layout.Home.HomeScreenLayout.PrivateGameTag && !Shared.isLocalPasswordProtected)
             {
                 continue;
             }
@@ -241,7 +240,7 @@ public sealed partial class HomeScreen : AppScreen
             return;
         }
 
-        if (!GameSharedData.InTutorial && !referenceManager.homeController.GetGamePasswordType())
+        if (!Shared.InTutorial && !referenceManager.homeController.GetGamePasswordType())
         {
             EnterGame();
         }
@@ -262,13 +261,13 @@ public sealed partial class HomeScreen : AppScreen
     {
         if (remainingTime is >= 1 and <= 60)
         {
-            MusicManager.StopMusic();
+            referenceManager.musicManager.StopMusic();
             SetTutorialButtonStatus(false);
         }
 
         timeText.Value = dateText;
         gamePrize.Value = "Rs." + prize.ToString(CultureInfo.InvariantCulture);
-        if (!GameSharedData.isLocalPasswordProtected || enterPasswordState == 2)
+        if (!Shared.isLocalPasswordProtected || enterPasswordState == 2)
         {
             DisplayCountDownTimer(remainingTime);
         }
@@ -279,7 +278,7 @@ public sealed partial class HomeScreen : AppScreen
     {
         if (t >= 24)
         {
-            SoundManager.TimerTickSound(0);
+            referenceManager.soundManager.TimerTickSound(0);
             timeRemainingCountDown.Value = "00:00:" + t.ToString(CultureInfo.InvariantCulture);
             tenSecondCountDown.SetActive(false);
         }
@@ -332,18 +331,18 @@ public sealed partial class HomeScreen : AppScreen
         noPrizePotMessageObj.SetActive(true);
         SetPRGroupDisableStatus(true);
         referenceManager.menuManager.SetCalculatingResultActive(false);
-        GameSharedData.isLocalPasswordProtected = false;
-        GameSharedData.isPrivateGameplaySession = false;
-        GameSharedData.userClaimedPrizes = 0;
+        Shared.isLocalPasswordProtected = false;
+        Shared.isPrivateGameplaySession = false;
+        Shared.userClaimedPrizes = 0;
         quizStartUpVideoIsPlaying = false;
         claimedCount = 0;
         enterPasswordState = 0;
         timeRemainingCountDown.Value = "";
         privatePasswordErrorMessage.Value = "";
         StopStartupVideo();
-        GameSharedData.SetCurrentScreenName(Element.Name);
-        SoundManager.GetSoundStatus();
-        MusicManager.StopMusic();
+        Shared.SetCurrentScreenName(Element.Name);
+        HandleSettings();
+        referenceManager.musicManager.StopMusic();
         referenceManager.imagePicker.SetUserImage();
         referenceManager.imagePicker.DownloadAndSetUserImage();
     }
@@ -359,21 +358,21 @@ public sealed partial class HomeScreen : AppScreen
 
     private void ManageleaderboardClearData()
     {
-        if (GameSharedData.leaderboardStates == loadLeaderboardStates.NOT_UPDATED)
+        if (Shared.leaderboardStates == loadLeaderboardStates.NOT_UPDATED)
         {
-            GameSharedData.clearDataTypes = ClearDataTypes.LeaderboardPlayers;
-            GameSharedData.leaderboardCleared = false;
+            Shared.clearDataTypes = ClearDataTypes.LeaderboardPlayers;
+            Shared.leaderboardCleared = false;
             referenceManager.clearDataManagerReference.DestroyData();
         }
         else
         {
-            GameSharedData.leaderboardCleared = true;
+            Shared.leaderboardCleared = true;
         }
     }
 
     private void TutorialCheckOut(bool isNewUser)
     {
-        if (isNewUser && !GameSharedData.hasTutorialPlayed && !GameSharedData.InTutorial)
+        if (isNewUser && !Shared.hasTutorialPlayed && !Shared.InTutorial)
         {
             referenceManager.menuManager.SetScreen(ScreenIndex.Tutorial);
         }

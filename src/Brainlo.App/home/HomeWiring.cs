@@ -15,7 +15,6 @@ public static class HomeWiring
         var references = context.References;
         references.homeController.referenceManager = references;
         references.leaderboardController.referenceManager = references;
-        context.Managers.AddComponent<UIPopulationManager>();
         var home = WireHomeScreen(context);
         WireClaims(context, home);
         WirePopups(context, home);
@@ -73,7 +72,7 @@ public static class HomeWiring
         var screen = context.Screen(ScreenIndex.Home);
         void On(string path, Action action) => screen.Find(path).RequireComponent<Button>().OnClick.AddListener(action);
         home.CashOutUI = screen.Find(CashOutLayout.Panel);
-        home.CashOutUI.AddComponent<CashOutUIScript>();
+        home.CashOutUI.AddComponent(new CashOutUIScript { sharedData = context.References.state.GameSharedData });
         home.claimPrizeConfirmationPopUp = screen.Find(CashOutLayout.Confirmation);
         home.prizeWonContentGroup = screen.Find(CashOutLayout.Rows);
         home.prizeWonPrefab = screen.Find(CashOutLayout.RowTemplate);
@@ -164,6 +163,7 @@ public static class HomeWiring
     private static void WireClearing(CompositionContext context, HomeScreen home)
     {
         var clearer = context.References.clearDataManagerReference;
+        clearer.sharedData = context.References.state.GameSharedData;
         clearer.leaderboardUIPlayersListContent = context.References.leaderboardScreen.otherPlayersContent;
         clearer.leaderboardUIAllTimePLC = context.References.leaderboardScreen.otherAllTimePlayersContent;
         clearer.claimPrizesUIListContent = home.prizeWonContentGroup;

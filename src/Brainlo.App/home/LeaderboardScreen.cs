@@ -46,13 +46,13 @@ public sealed class LeaderboardScreen : AppScreen
 
     public void SetWeeklyLeaderboardData(Dictionary<int, PlayerLeaderboardData> map)
     {
-        if (GameSharedData.leaderboardStates == loadLeaderboardStates.UPDATED)
+        if (Shared.leaderboardStates == loadLeaderboardStates.UPDATED)
         {
             return;
         }
 
         activeLeaderboard = ActiveLeaderboard.Weekly;
-        if (GameSharedData.isPrivateGameplaySession)
+        if (Shared.isPrivateGameplaySession)
         {
             return;
         }
@@ -66,7 +66,7 @@ public sealed class LeaderboardScreen : AppScreen
 
     public void SetLeaderboardData(Dictionary<int, PlayerLeaderboardData> map)
     {
-        if (GameSharedData.leaderboardStates == loadLeaderboardStates.UPDATED || GameSharedData.isPrivateGameplaySession)
+        if (Shared.leaderboardStates == loadLeaderboardStates.UPDATED || Shared.isPrivateGameplaySession)
         {
             return;
         }
@@ -80,7 +80,7 @@ public sealed class LeaderboardScreen : AppScreen
 
     public void Execute()
     {
-        if (GameSharedData.leaderboardStates is loadLeaderboardStates.FIRST_TIME or loadLeaderboardStates.NOT_UPDATED)
+        if (Shared.leaderboardStates is loadLeaderboardStates.FIRST_TIME or loadLeaderboardStates.NOT_UPDATED)
         {
             referenceManager.menuManager.DisplayLoadingForOtherPopUps(true, false);
         }
@@ -107,7 +107,7 @@ public sealed class LeaderboardScreen : AppScreen
         {
             if (list.Children.Count > 0)
             {
-                GameSharedData.clearDataTypes = ClearDataTypes.LeaderboardPlayers;
+                Shared.clearDataTypes = ClearDataTypes.LeaderboardPlayers;
                 referenceManager.clearDataManagerReference.DestroyData();
             }
         }
@@ -163,9 +163,9 @@ public sealed class LeaderboardScreen : AppScreen
 
         if (allTimeLeaderboardPopulated)
         {
-            GameSharedData.loadingFinished = true;
+            Shared.loadingFinished = true;
             allTimeLeaderboardPopulated = false;
-            UIPopulationManager.SetLeaderboardLoadState(loadLeaderboardStates.UPDATED);
+            referenceManager.state.UIPopulationManager.SetLeaderboardLoadState(loadLeaderboardStates.UPDATED);
         }
     }
 

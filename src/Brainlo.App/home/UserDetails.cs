@@ -51,7 +51,7 @@ public sealed class UserDetails : Component
         payvoraAccInputField.Value = info.GetAccountNo();
         if (info.GetName().Length > 0 && info.GetCnic().Length > 0 && info.GetAccountNo().Length > 0)
         {
-            UIPopulationManager.userInfo_Saved = true;
+            referenceManager.state.UIPopulationManager.userInfo_Saved = true;
         }
     }
 
@@ -59,7 +59,7 @@ public sealed class UserDetails : Component
     public void SaveUserInfo()
     {
         ClearErrorMessages();
-        UIPopulationManager.userInfo_Saved = false;
+        referenceManager.state.UIPopulationManager.userInfo_Saved = false;
         var name = nameInputField.Value;
         var cnic = cnicInputField.Value;
         var account = payvoraAccInputField.Value;
@@ -74,8 +74,8 @@ public sealed class UserDetails : Component
         Show(0, nameErrorTexts[2], GameSharedData.greenColor);
         Show(1, cnicErrorTexts[2], GameSharedData.greenColor);
         Show(2, payvoraErrorTexts[2], GameSharedData.greenColor);
-        UIPopulationManager.userInfo_Saved = true;
-        UIPopulationManager.SetClaimPrizesLoadState(loadClaimPrizesStates.STATE_UPDATED);
+        referenceManager.state.UIPopulationManager.userInfo_Saved = true;
+        referenceManager.state.UIPopulationManager.SetClaimPrizesLoadState(loadClaimPrizesStates.STATE_UPDATED);
     }
 
     public void ClearErrorMessages()

@@ -13,8 +13,9 @@ public sealed class LoadingAnimatiionScript : Component
     public bool testAnimDelay;
     public float delayTime = 0.1f;
     public MenuManager? menuManager;
+    public GameSharedData sharedData = null!;
 
-    private float Delay => testAnimDelay ? delayTime : GameSharedData.loadingAnimDelay;
+    private float Delay => testAnimDelay ? delayTime : sharedData.loadingAnimDelay;
 
     protected override void OnEnable() => StartRoutine(Sweep());
 
@@ -43,9 +44,9 @@ public sealed class LoadingAnimatiionScript : Component
                 yield return Wait.RealSeconds(Delay);
             }
 
-            if (GameSharedData.loadingFinished)
+            if (sharedData.loadingFinished)
             {
-                GameSharedData.loadingFinished = false;
+                sharedData.loadingFinished = false;
                 menuManager?.HideLoadingPopUp();
                 yield break;
             }

@@ -41,7 +41,7 @@ public sealed class TutorialScreen : AppScreen
     /// <summary>Goes home; the tutorial then counts as not needed for the rest of this run.</summary>
     public void Skip()
     {
-        GameSharedData.hasTutorialPlayed = true;
+        Shared.hasTutorialPlayed = true;
         referenceManager.menuManager.ShowHomeScreen();
     }
 }

@@ -52,7 +52,7 @@ public sealed class NavigatorFlowTests : IDisposable
         app.Step();
         Assert.True(app.IsShown("Popups/LoadingPopup"));
         Assert.True(app.IsShown("Popups/Overlay"));
-        Assert.Equal(0.15f, GameSharedData.loadingAnimDelay);
+        Assert.Equal(0.15f, app.Shared.loadingAnimDelay);
 
         app.RunFor(1.9);
         Assert.True(app.IsShown("Popups/LoadingPopup"));
@@ -147,7 +147,7 @@ public sealed class NavigatorFlowTests : IDisposable
         Assert.True(Menu.leaderboardOverlay.ActiveSelf);
         Assert.False(Menu.claimPrizesOverlay.ActiveSelf);
         Assert.True(Menu.loadingPopup.ActiveSelf);
-        Assert.Equal(0.1f, GameSharedData.loadingAnimDelay);
+        Assert.Equal(0.1f, app.Shared.loadingAnimDelay);
 
         Menu.HideLoadingPopUp();
         Assert.False(Menu.leaderboardOverlay.ActiveSelf);

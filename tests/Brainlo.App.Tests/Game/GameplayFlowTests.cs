@@ -120,7 +120,7 @@ public sealed class GameplayFlowTests : IDisposable
         app.Tap(Gameplay + GameplayParts.Option(2));
 
         Assert.Equal(3, Screen.Score);
-        Assert.Equal("+3", answerInteraction.GetCurrentQuestionScore());
+        Assert.Equal("+3", app.State.AnswerTally.GetCurrentQuestionScore());
         Assert.Equal(GameplayLook.OptionRest, app.Find(Gameplay + GameplayParts.Option(2)).RequireComponent<Image>().Sprite);
     }
 
@@ -244,13 +244,13 @@ public sealed class GameplayFlowTests : IDisposable
     [Fact]
     public void Losing_focus_in_a_game_erases_local_storage_and_coming_back_goes_home()
     {
-        PlayerPrefs.SetInt(PlayerPrefsKeys.ThemeMode, 1);
+        app.State.PlayerPrefs.SetInt(PlayerPrefsKeys.ThemeMode, 1);
         app.OperatorSets(LiveGame(currentIndex: 0, countDown: 10));
         app.OpenGameplay();
 
         app.Platform.RaiseFocus(false);
-        Assert.False(PlayerPrefs.HasKey(PlayerPrefsKeys.ThemeMode));
-        Assert.False(GameSharedData.shouldAnimateScore);
+        Assert.False(app.State.PlayerPrefs.HasKey(PlayerPrefsKeys.ThemeMode));
+        Assert.False(app.Shared.shouldAnimateScore);
 
         app.Platform.RaiseFocus(true);
         app.Step(2);

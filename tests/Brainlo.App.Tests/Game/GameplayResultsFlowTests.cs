@@ -233,7 +233,7 @@ public sealed class GameplayResultsFlowTests : IDisposable
         }
 
         Assert.Equal(["5s", "4s", "3s", "2s", "1s", ""], seen);
-        Assert.False(Presentation.MusicManager.musicSource!.Mute);
+        Assert.False(app.References.musicManager.musicSource.Mute);
         app.OperatorUpdates((CurrentGameTree.ShowAd, false));
         Assert.False(app.IsShown(Gameplay + GameplayResultsParts.AdBreak));
         Assert.Null(Results.ads.adImage.Sprite);
@@ -276,7 +276,7 @@ public sealed class GameplayResultsFlowTests : IDisposable
         Assert.All(sweeps, sweep => Assert.InRange(sweep, 0, 1));
         Assert.True(app.IsShown(Gameplay + GameplayResultsParts.AdVideo));
         Assert.True(app.IsShown(Gameplay + GameplayResultsParts.AdWait));
-        Assert.True(Presentation.MusicManager.musicSource!.Mute);
+        Assert.True(app.References.musicManager.musicSource.Mute);
 
         app.OperatorUpdates((CurrentGameTree.ShowAd, false), (CurrentGameTree.AdCountDown, 0), (CurrentGameTree.CurrentIndex, 1));
         Assert.False(app.IsShown(Gameplay + GameplayResultsParts.AdBreak));
@@ -294,7 +294,7 @@ public sealed class GameplayResultsFlowTests : IDisposable
         app.OpenGameplay();
         app.OperatorUpdates((CurrentGameTree.ShowAd, true), (CurrentGameTree.AdCountDown, countDown));
         app.RunFor(1);
-        Assert.True(MusicManager.musicSource!.Mute);
+        Assert.True(app.References.musicManager.musicSource.Mute);
 
         if (leave)
         {
@@ -308,7 +308,7 @@ public sealed class GameplayResultsFlowTests : IDisposable
             app.OperatorUpdates((CurrentGameTree.ShowAd, false));
         }
 
-        Assert.False(MusicManager.musicSource.Mute, how);
+        Assert.False(app.References.musicManager.musicSource.Mute, how);
     }
 
     [Theory]
@@ -393,7 +393,7 @@ public sealed class GameplayResultsFlowTests : IDisposable
         app.OperatorUpdates((CurrentGameTree.CurrentIndex, 0));
         app.OperatorUpdates((CurrentGameTree.ShowAd, true), (CurrentGameTree.AdCountDown, 4));
 
-        Assert.True(Presentation.MusicManager.musicSource!.Mute);
+        Assert.True(app.References.musicManager.musicSource.Mute);
         var player = Results.ads.adVideoPlayer;
         app.RunUntil(() => player.FramesShown > 0, timeoutSeconds: 30, what: "the first frame of the ad");
         Assert.False(app.IsShown(Gameplay + GameplayResultsParts.AdWait));

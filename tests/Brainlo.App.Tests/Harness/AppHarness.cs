@@ -44,6 +44,12 @@ public sealed class AppHarness : IDisposable
 
     public ReferenceManager References => Session.References;
 
+    /// <summary>The state this app owns.</summary>
+    public AppState State => Session.State;
+
+    /// <summary>The app's shared flags and counters.</summary>
+    public GameSharedData Shared => State.GameSharedData;
+
     public MenuManager Menu => References.menuManager;
 
     public IRealtimeDatabase Database => Session.Services.Database;
@@ -54,8 +60,6 @@ public sealed class AppHarness : IDisposable
     /// <summary>Runs frames of 1/60 s, feeding what was queued into the first.</summary>
     public void Step(int frames = 1)
     {
-        // Local storage is process-wide; with two installations in one test each frame must see its own.
-        PlayerPrefs.Use(Session.Services.LocalStorage);
         for (var i = 0; i < frames; i++)
         {
             var input = pending.ToArray();

@@ -42,7 +42,7 @@ public sealed class CashOutFlowTests : IDisposable
         Assert.Equal(message, lines[line].Value);
         Assert.Equal(GameSharedData.redColor, lines[line].Color);
         Assert.All(lines.Where((_, i) => i != line), other => Assert.Equal("", other.Value));
-        Assert.False(UIPopulationManager.userInfo_Saved);
+        Assert.False(app.State.UIPopulationManager.userInfo_Saved);
         Assert.False(app.Read(UsersTree.PayvoraInfoPath(UserId)).Exists);
     }
 
@@ -54,11 +54,11 @@ public sealed class CashOutFlowTests : IDisposable
         app.Settle();
 
         Assert.All(Lines(), line => Assert.Equal(GameSharedData.greenColor, line.Color));
-        Assert.True(UIPopulationManager.userInfo_Saved);
-        Assert.Equal(loadClaimPrizesStates.STATE_UPDATED, UIPopulationManager.GetClaimPrizesStates());
+        Assert.True(app.State.UIPopulationManager.userInfo_Saved);
+        Assert.Equal(loadClaimPrizesStates.STATE_UPDATED, app.State.UIPopulationManager.GetClaimPrizesStates());
         var stored = app.Read(UsersTree.PayvoraInfoPath(UserId));
         Assert.Equal("   ", stored.Child(PayvoraInfoTree.Name).Text);
-        Assert.Equal("12345-6789012", Encrypter.DecodeString(stored.Child(PayvoraInfoTree.Cnic).Text!));
+        Assert.Equal("12345-6789012", app.State.Encrypter.DecodeString(stored.Child(PayvoraInfoTree.Cnic).Text!));
         Assert.NotEqual("12345-6789012", stored.Child(PayvoraInfoTree.Cnic).Text);
     }
 
@@ -154,8 +154,8 @@ public sealed class CashOutFlowTests : IDisposable
         app.Write(UsersTree.PayvoraInfoPath(UserId), new Dictionary<string, object?>
         {
             [PayvoraInfoTree.Name] = "Ayesha Khan",
-            [PayvoraInfoTree.Cnic] = Encrypter.EncodeString("1234567890123"),
-            [PayvoraInfoTree.AccountNo] = Encrypter.EncodeString("03001234567"),
+            [PayvoraInfoTree.Cnic] = app.State.Encrypter.EncodeString("1234567890123"),
+            [PayvoraInfoTree.AccountNo] = app.State.Encrypter.EncodeString("03001234567"),
         });
         app.RunUntil(() => app.References.userController.GetPayvoraInfo().GetName() == "Ayesha Khan", what: "the stored details");
         app.WriteCurrentGame(HomeHarnessExtensions.ScheduledGame());

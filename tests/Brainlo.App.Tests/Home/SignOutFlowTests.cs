@@ -63,7 +63,7 @@ public sealed class SignOutFlowTests : IDisposable
         Assert.Equal(new ClaimPrizeMessages().noPrizeMessages[0], noPrize.RequireComponent<Text>().Value);
         Assert.Equal(0, app.References.homeScreen.GetLocalClaimPrizesCount());
         Assert.DoesNotContain(app.Find(Home + CashOutLayout.Rows).GetComponentsInChildren<Details_Script>(), r => !r.Element.IsDestroyed);
-        Assert.False(UIPopulationManager.userInfo_Saved);
+        Assert.False(app.State.UIPopulationManager.userInfo_Saved);
 
         OpenLeaderboard();
         foreach (var board in new[] { LeaderboardScreenLayout.Weekly, LeaderboardScreenLayout.AllTime })
@@ -92,6 +92,6 @@ public sealed class SignOutFlowTests : IDisposable
     private void OpenLeaderboard()
     {
         app.Menu.SetScreen(ScreenIndex.Leaderboard);
-        app.RunUntil(() => GameSharedData.leaderboardStates == loadLeaderboardStates.UPDATED && !app.IsShown("Popups/LeaderboardOverlay"), 5, "the boards");
+        app.RunUntil(() => app.Shared.leaderboardStates == loadLeaderboardStates.UPDATED && !app.IsShown("Popups/LeaderboardOverlay"), 5, "the boards");
     }
 }

@@ -19,8 +19,9 @@ public class DemoShowFlowTests
         app.FrameStepped += seconds => clock.Advance(TimeSpan.FromSeconds(seconds));
         await using var demo = DemoShowHost.Start(app.Session.Services, clock, TimeSpan.FromSeconds(65));
 
+        // The demo makes and publishes its video ad before it announces; with other tests running that takes a while.
         app.RunUntil(() => app.Text(OnHome(HomeScreenLayout.TimeText)) is { Length: > 0 } text && text != PopupStrings.gameNotFoundText,
-            what: "the announcement of the first game");
+            timeoutSeconds: 60, what: "the announcement of the first game");
         Assert.Equal(ScreenNames.Home, app.ShownScreen());
 
         var countdowns = new List<string>();
