@@ -105,17 +105,11 @@ public sealed class GameplayController : Component
     /// <summary>Writes the player's entry in the running game with these points.</summary>
     public void SetPlayerPoints(int points)
     {
-        var users = referenceManager.userController;
-        var entry = new Dictionary<string, object?>
-        {
-            [PlayerEntryTree.Name] = users.GetUsername(),
-            [PlayerEntryTree.UserType] = users.GetUserType(),
-            [PlayerEntryTree.ImageName] = users.GetUserImageName(),
-            [PlayerEntryTree.PointsScored] = points,
-        };
         if (referenceManager.GetUserCGReference() is { } reference)
         {
-            _ = reference.UpdateChildrenAsync(entry).ContinueWith(
+            var users = referenceManager.userController;
+            var entry = new PlayerEntry(users.GetUsername(), users.GetUserType(), users.GetUserImageName(), points);
+            _ = PlayerEntryWriter.WriteAsync(reference, entry).ContinueWith(
                 task => Logger.LogWarning(task.Exception, "The player entry was not written"),
                 CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
         }

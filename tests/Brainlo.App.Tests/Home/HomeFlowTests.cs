@@ -142,9 +142,14 @@ public sealed class HomeFlowTests : IDisposable
     {
         app.OpenHomeAs();
         app.WriteCurrentGame(ScheduledGame(prize: 900));
-        var game = ScheduledGame(prize: 900);
-        game.Remove(CurrentGameTree.QuizKey);
-        app.WriteCurrentGame(game);
+        Assert.Equal("Rs.900", app.Text(Card + HomeScreenLayout.GamePrize));
+
+        // Each write carries a prize of its own, which shows should the write be read at all.
+        var keyless = ScheduledGame(prize: 300);
+        keyless.Remove(CurrentGameTree.QuizKey);
+        app.WriteCurrentGame(keyless);
+        Assert.Equal("Rs.900", app.Text(Card + HomeScreenLayout.GamePrize));
+
         var broken = ScheduledGame(prize: 100);
         ((Dictionary<string, object?>)broken[CurrentGameTree.GameImmutableData]!)[GameImmutableDataTree.StartTime] = "soon";
         app.WriteCurrentGame(broken);
