@@ -70,7 +70,7 @@ root.SetAction(async (parsed, cancellation) =>
         session.Loop.Scene.Time.TimeScale = (float)scale;
         if (!parsed.GetValue(noDemo) && parsed.GetValue(showFile) is null)
         {
-            session.References.menuManager.allScreens[ScreenIndex.Launch].RequireComponent<LaunchScreen>().notesText =
+            session.App.Launch.notesText =
                 $"Demo show: the first game goes live {parsed.GetValue(demoDelay):0} seconds after start. The private room's password is \"{Brainlo.Show.Demo.DemoShow.PrivateGamePassword}\".";
         }
 
@@ -96,7 +96,7 @@ root.SetAction(async (parsed, cancellation) =>
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
         if (parsed.GetValue(openScreen) is { } index)
         {
-            session.References.Element.AddComponent(new ScreenOpener { menuManager = session.References.menuManager, screenIndex = index });
+            session.App.Menu.Element.AddComponent(new ScreenOpener { menuManager = session.App.Menu, screenIndex = index });
         }
 
         if (parsed.GetValue(headless))

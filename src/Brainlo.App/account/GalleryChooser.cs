@@ -2,6 +2,7 @@ using Brainlo.App.Layout;
 using Brainlo.Engine;
 using Brainlo.Engine.Imaging;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Brainlo.App.Account;
 
@@ -18,10 +19,10 @@ public sealed class GalleryChooser : Component
     /// <summary>The most entries listed in one folder, so a huge folder cannot stall a frame.</summary>
     public const int MaxEntries = 300;
 
-    public Text folderText = null!;
-    public Element rows = null!;
-    public Element rowTemplate = null!;
-    public Element emptyText = null!;
+    public required Text folderText { get; init; }
+    public required Element rows { get; init; }
+    public required Element rowTemplate { get; init; }
+    public required Element emptyText { get; init; }
 
     /// <summary>The folder shown; null until the chooser opens for the first time.</summary>
     public string? currentFolder;
@@ -31,7 +32,7 @@ public sealed class GalleryChooser : Component
 
     private readonly List<Element> shown = [];
     private Action<string, Texture>? onPicked;
-    private ILogger logger = null!;
+    private ILogger logger = NullLogger.Instance;
     private bool loading;
 
     /// <summary>A chosen file is being loaded; other choices wait for it to end.</summary>

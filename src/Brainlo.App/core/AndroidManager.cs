@@ -12,14 +12,17 @@ public sealed class AndroidManager : Component
     /// <summary>How long the quit waits so the confirm button's feedback is seen.</summary>
     public const float QuitDelaySeconds = 0.2f;
 
-    public Element confirmationPopUp = null!;
-    public List<Element> PopUps = [];
-    public Element UpdatePopUp = null!;
-    public MenuManager menuManager = null!;
-    public GameSharedData sharedData = null!;
+    public required Element confirmationPopUp { get; init; }
+
+    /// <summary>The popups the back key closes, first shown first.</summary>
+    public required IReadOnlyList<Element> PopUps { get; init; }
+
+    public required Element UpdatePopUp { get; init; }
+    public required MenuManager menuManager { get; init; }
+    public required GameSharedData sharedData { get; init; }
 
     /// <summary>Whether full screen was asked for; re-applied whenever the app regains focus.</summary>
-    public bool fullScreenRequested;
+    public bool fullScreenRequested { get; init; }
 
     private Action<bool>? focusHandler;
 

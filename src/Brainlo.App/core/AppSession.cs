@@ -16,10 +16,10 @@ public sealed class AppSession : IDisposable
 {
     private readonly EmbeddedDatabase? database;
 
-    private AppSession(FrameLoop loop, ReferenceManager references, EmbeddedDatabase? database, AppServices services, AppState state)
+    private AppSession(FrameLoop loop, ComposedApp app, EmbeddedDatabase? database, AppServices services, AppState state)
     {
         Loop = loop;
-        References = references;
+        App = app;
         this.database = database;
         Services = services;
         State = state;
@@ -27,7 +27,8 @@ public sealed class AppSession : IDisposable
 
     public FrameLoop Loop { get; }
 
-    public ReferenceManager References { get; }
+    /// <summary>What a host reaches of the app: the navigator and the launch screen.</summary>
+    public ComposedApp App { get; }
 
     public AppServices Services { get; }
 
@@ -66,8 +67,8 @@ public sealed class AppSession : IDisposable
         };
         services = configure?.Invoke(services) ?? services;
         var state = new AppState(settings, services.LocalStorage, () => scene.Input.KeyboardVisible);
-        var references = AppComposer.Compose(scene, services, settings, state, fullScreen);
-        return new AppSession(new FrameLoop(scene), references, owned, services, state);
+        var app = AppComposer.Compose(scene, services, settings, state, fullScreen);
+        return new AppSession(new FrameLoop(scene), app, owned, services, state);
     }
 
     /// <summary>The data folder when none is given: the user's data folder (XDG on Linux).</summary>

@@ -8,7 +8,7 @@ public sealed class AppTypeScript : Component
     public const string DebugText = "DEBUG";
 
     /// <summary>Whether this is a release build.</summary>
-    public bool isProd = true;
+    public required bool isProd { get; init; }
 
     protected override void Start()
     {

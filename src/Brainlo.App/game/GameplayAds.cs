@@ -1,4 +1,6 @@
 using Brainlo.App.Core;
+using Brainlo.App.Presentation;
+using Brainlo.Backend;
 using Brainlo.Backend.Tree;
 using Brainlo.Engine;
 using Brainlo.Engine.Imaging;
@@ -16,16 +18,20 @@ public sealed class GameplayAds : Component
     public const int PictureMaxSide = 1024;
 
     /// <summary>The overlay holding the picture, the video and the wait indicator.</summary>
-    public Element adPanel = null!;
+    public required Element adPanel { get; init; }
 
-    public Image adImage = null!;
-    public Element adVideo = null!;
-    public VideoPlayer adVideoPlayer = null!;
-    public Element waitingforAd = null!;
-    public Text adCounterText = null!;
+    public required Image adImage { get; init; }
+    public required Element adVideo { get; init; }
+    public required VideoPlayer adVideoPlayer { get; init; }
+    public required Element waitingforAd { get; init; }
+    public required Text adCounterText { get; init; }
+
+    /// <summary>Where the operator keeps the ads.</summary>
+    public required IFileStorage storage { get; init; }
+
+    public required MusicManager musicManager { get; init; }
     public bool adCountDownStarted;
     public bool isShowingAd;
-    public ReferenceManager referenceManager = null!;
 
     // Each ad shown or ended moves this on, so a download finishing after its ad ended shows nothing.
     private int adGeneration;
@@ -95,7 +101,7 @@ public sealed class GameplayAds : Component
         else
         {
             adVideo.SetActive(true);
-            referenceManager.musicManager.MuteAudioListner(true);
+            musicManager.MuteAudioListner(true);
             mutedMusic = true;
             PrepareVideo(source);
             videoWait = StartRoutine(PlayWhenPrepared());
@@ -138,7 +144,7 @@ public sealed class GameplayAds : Component
         if (mutedMusic)
         {
             mutedMusic = false;
-            referenceManager.musicManager.MuteAudioListner(false);
+            musicManager.MuteAudioListner(false);
         }
     }
 
@@ -152,7 +158,7 @@ public sealed class GameplayAds : Component
 
         adCounterText.Value = "";
         mutedMusic = false;
-        referenceManager.musicManager.MuteAudioListner(false);
+        musicManager.MuteAudioListner(false);
         adCountDownStarted = false;
     }
 
@@ -172,7 +178,6 @@ public sealed class GameplayAds : Component
         }
 
         preparedSource = source;
-        var storage = referenceManager.services.Storage;
         var dispatcher = Scene.Dispatcher;
         var logger = Scene.LoggerFactory.CreateLogger(nameof(GameplayAds));
         _ = ResolveAsync();
@@ -201,7 +206,6 @@ public sealed class GameplayAds : Component
 
     private async Task DownloadPictureAsync(string source, int generation)
     {
-        var storage = referenceManager.services.Storage;
         var dispatcher = Scene.Dispatcher;
         var logger = Scene.LoggerFactory.CreateLogger(nameof(GameplayAds));
         Texture? texture = null;

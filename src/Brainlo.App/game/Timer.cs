@@ -16,15 +16,15 @@ public sealed class Timer : Component
     public float counter;
     public int counterVal;
     public float fillval;
-    public Image? fillerImage;
-    public Text timerTxt = null!;
-    public Element timesUpTxt = null!;
+    public required Image fillerImage { get; init; }
+    public required Text timerTxt { get; init; }
+    public required Element timesUpTxt { get; init; }
 
-    public SoundManager sounds = null!;
-    public GameSharedData sharedData = null!;
+    public required SoundManager sounds { get; init; }
+    public required GameSharedData sharedData { get; init; }
 
-    /// <summary>The tutorial, told when its question timer runs out; null outside the tutorial.</summary>
-    public ITutorialPhases? tutorial;
+    /// <summary>The tutorial, told when its question timer runs out; none outside the tutorial.</summary>
+    public ITutorialPhases? tutorial { get; init; }
 
     private RoutineHandle? countdown;
 
@@ -32,10 +32,7 @@ public sealed class Timer : Component
     {
         counterVal = 0;
         fillval = 0;
-        if (fillerImage is not null)
-        {
-            fillerImage.FillAmount = 0;
-        }
+        fillerImage.FillAmount = 0;
     }
 
     protected override void OnEnable()
@@ -69,20 +66,14 @@ public sealed class Timer : Component
     /// <summary>Empties the ring and the text.</summary>
     public void ResetFillAmount()
     {
-        if (fillerImage is not null)
-        {
-            fillerImage.FillAmount = 0;
-        }
+        fillerImage.FillAmount = 0;
 
         timerTxt.Value = "";
     }
 
     public void SetFillAmountFull()
     {
-        if (fillerImage is not null)
-        {
-            fillerImage.FillAmount = 1;
-        }
+        fillerImage.FillAmount = 1;
     }
 
     /// <summary>Shows a value and ends a running countdown at its next frame.</summary>
@@ -104,7 +95,7 @@ public sealed class Timer : Component
                 counter += 1;
             }
 
-            if (counterVal > 0 && fillerImage is not null && fillerImage.FillAmount < 1)
+            if (counterVal > 0 && fillerImage.FillAmount < 1)
             {
                 fillerImage.FillAmount = MathF.Min(1, fillerImage.FillAmount + (fillval * Time.deltaTime));
             }

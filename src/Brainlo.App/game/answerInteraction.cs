@@ -29,31 +29,34 @@ public sealed class answerInteraction : Component
     public bool optionSelected;
     public int firstTimeSelected;
     public bool canNowDisplayUpdatedScore;
-    public Sprite selected = null!;
-    public Sprite correctSelection = null!;
-    public Sprite wrongSelection = null!;
-    public Element Glow = null!;
-    public Sprite glowPink = null!;
-    public Sprite glowGreen = null!;
-    public Sprite glowRed = null!;
+    public required Sprite selected { get; init; }
+    public required Sprite correctSelection { get; init; }
+    public required Sprite wrongSelection { get; init; }
+    public required Element Glow { get; init; }
+    public required Sprite glowPink { get; init; }
+    public required Sprite glowGreen { get; init; }
+    public required Sprite glowRed { get; init; }
 
     /// <summary>Particle shapes for tapped, wrong and right, in this order.</summary>
-    public IReadOnlyList<Sprite> shapeTextures = [];
-    public Image face = null!;
-    public Button button = null!;
-    public Element correctAnswer = null!;
-    public Element Hand = null!;
-    public ParticleBurst particles = null!;
-    public ReverseParticleSystem reverseParticles = null!;
-    public Animator animator = null!;
-    public Text label = null!;
+    public required IReadOnlyList<Sprite> shapeTextures { get; init; }
+    public required Image face { get; init; }
+    public required Button button { get; init; }
+    public required Element correctAnswer { get; init; }
+    public required Element Hand { get; init; }
+    public required ParticleBurst particles { get; init; }
+    public required ReverseParticleSystem reverseParticles { get; init; }
+    public required Animator animator { get; init; }
+    public required Text label { get; init; }
 
     /// <summary>The screen that holds this option.</summary>
-    public GameplayScreen gameplayScreen = null!;
+    public required GameplayScreen gameplayScreen { get; init; }
 
-    public GameSharedData sharedData = null!;
-    public AnswerTally tally = null!;
-    public SoundManager sounds = null!;
+    public required GameSharedData sharedData { get; init; }
+
+    /// <summary>The taps of the current question, which every option of it shares.</summary>
+    public required AnswerTally tally { get; init; }
+
+    public required SoundManager sounds { get; init; }
 
     private bool revealed;
 

@@ -6,13 +6,12 @@ namespace Brainlo.App.Home;
 /// <summary>Destroys the rows of a list before it is built again; other elements of a list survive.</summary>
 public sealed class ClearDataManager : Component
 {
-    public Element? leaderboardUIPlayersListContent;
-    public Element? leaderboardUIAllTimePLC;
-    public Element? claimPrizesUIListContent;
-    public Element? prizePotUIListContent;
-    public Element? gameleaderboardUIPlayersListContent;
-
-    public GameSharedData sharedData = null!;
+    public required GameSharedData sharedData { get; init; }
+    public required Element leaderboardUIPlayersListContent { get; init; }
+    public required Element leaderboardUIAllTimePLC { get; init; }
+    public required Element claimPrizesUIListContent { get; init; }
+    public required Element prizePotUIListContent { get; init; }
+    public required Element gameleaderboardUIPlayersListContent { get; init; }
 
     public void DestroyData() => ManageDataDestroy();
 

@@ -12,7 +12,7 @@ public sealed class ButtonSoundScript : Component
     public const string ButtonTag = "Button";
     public const string OptionTag = "Option";
 
-    public SoundManager sounds = null!;
+    public required SoundManager sounds { get; init; }
 
     private bool wasHeld;
 

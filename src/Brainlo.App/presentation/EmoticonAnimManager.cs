@@ -6,7 +6,7 @@ namespace Brainlo.App.Presentation;
 
 /// <summary>
 /// Reacts to a question's score: the score text, coloured by its sign, flies to the player's score display,
-/// where the points are added. One reaction per question.
+/// where it lands with its points. One reaction per question.
 /// </summary>
 public sealed class EmoticonAnimManager : Component
 {
@@ -16,36 +16,34 @@ public sealed class EmoticonAnimManager : Component
     /// <summary>Seconds the score text is shown before the flight begins.</summary>
     public const float ShowSeconds = 1f;
 
-    public ReferenceManager referenceManager = null!;
-    public Text? scoreText;
-    public Text? pointsText;
-    public Element? mainScoreDisplay;
-    public List<Element> disableObjectGroup = [];
+    public required Text scoreText { get; init; }
+    public required Text pointsText { get; init; }
+    public required Element mainScoreDisplay { get; init; }
+    public required IReadOnlyList<Element> disableObjectGroup { get; init; }
+
+    /// <summary>Whether the results have begun; a reaction still flying then lands at once.</summary>
+    public required Func<bool> resultsBegun { get; init; }
+
     public int scoreTemp;
     public float speed = 10;
     public Vector2 initialPosition;
     private RoutineHandle? flight;
+
+    /// <summary>A reaction reached the score display with these points.</summary>
+    public event Action<int>? ScoreLanded;
 
     protected override void OnEnable() => SetGroup(false);
 
     /// <summary>Plays the reaction for a score text such as "+3", "+0" or "-2".</summary>
     public void ShowEmoticonAnim(string score)
     {
-        if (scoreText is null || mainScoreDisplay is null)
-        {
-            return;
-        }
-
         CancelReaction();
         scoreTemp = ConversionHelper.StringToInt(score.TrimStart('+'));
         var color = scoreTemp < 0 ? GameSharedData.redColor : scoreTemp == 0 ? GameSharedData.greenColor : GameSharedData.darkyellowColor;
         initialPosition = scoreText.Element.RectTransform.AnchoredPosition;
         scoreText.Value = score;
         scoreText.Color = color;
-        if (pointsText is not null)
-        {
-            pointsText.Color = color;
-        }
+        pointsText.Color = color;
 
         SetGroup(true);
         scoreText.Element.SetActive(true);
@@ -62,11 +60,8 @@ public sealed class EmoticonAnimManager : Component
 
         StopRoutine(flight);
         flight = null;
-        if (scoreText is not null)
-        {
-            scoreText.Element.SetActive(false);
-            scoreText.Element.RectTransform.AnchoredPosition = initialPosition;
-        }
+        scoreText.Element.SetActive(false);
+        scoreText.Element.RectTransform.AnchoredPosition = initialPosition;
 
         SetGroup(false);
     }
@@ -76,7 +71,7 @@ public sealed class EmoticonAnimManager : Component
         var transform = text.Element.RectTransform;
         yield return Wait.Seconds(ShowSeconds + FlightDelay);
         var goal = target.RectTransform.WorldRect.Center;
-        while (!Results() && Vector2.Distance(transform.WorldRect.Center, goal) > 0.1f)
+        while (!resultsBegun() && Vector2.Distance(transform.WorldRect.Center, goal) > 0.1f)
         {
             var from = transform.WorldRect.Center;
             var step = goal - from;
@@ -94,11 +89,9 @@ public sealed class EmoticonAnimManager : Component
         text.Element.SetActive(false);
         transform.AnchoredPosition = initialPosition;
         flight = null;
-        referenceManager.gameplayScreen.displayPlayerScore(scoreTemp);
+        ScoreLanded?.Invoke(scoreTemp);
         SetGroup(false);
     }
-
-    private bool Results() => referenceManager.gameplayScreen.GetResultStatus();
 
     private void SetGroup(bool shown)
     {

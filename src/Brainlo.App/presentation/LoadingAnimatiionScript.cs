@@ -9,11 +9,11 @@ namespace Brainlo.App.Presentation;
 /// </summary>
 public sealed class LoadingAnimatiionScript : Component
 {
-    public List<Image> glows = [];
+    public required IReadOnlyList<Image> glows { get; init; }
     public bool testAnimDelay;
     public float delayTime = 0.1f;
-    public MenuManager? menuManager;
-    public GameSharedData sharedData = null!;
+    public required NavigatorPopups popups { get; init; }
+    public required GameSharedData sharedData { get; init; }
 
     private float Delay => testAnimDelay ? delayTime : sharedData.loadingAnimDelay;
 
@@ -47,7 +47,7 @@ public sealed class LoadingAnimatiionScript : Component
             if (sharedData.loadingFinished)
             {
                 sharedData.loadingFinished = false;
-                menuManager?.HideLoadingPopUp();
+                popups.HideLoadingPopUp();
                 yield break;
             }
         }

@@ -1,43 +1,22 @@
 using Brainlo.App.Assets;
 using Brainlo.App.Core;
+using Brainlo.App.Layout;
 using Brainlo.Engine;
 
 namespace Brainlo.App.Presentation;
 
-/// <summary>Connects this subsystem's components to their elements, to each other and to the services.</summary>
+/// <summary>Builds the audio channels, the loading indicator and the tap sounds.</summary>
 public static class PresentationWiring
 {
-    public static void Wire(CompositionContext context)
-    {
-        WireTapSounds(context.Scene.Root, context.References.soundManager);
-        var loading = context.Popups.LoadingPopup.RequireComponent<LoadingAnimatiionScript>();
-        loading.menuManager = context.References.menuManager;
-        loading.sharedData = context.References.state.GameSharedData;
-    }
-
-    // Every button the layouts tag as an ordinary button clicks on press; copies made later from a template
-    // carry the trigger with them.
-    private static void WireTapSounds(Element root, SoundManager sounds)
-    {
-        foreach (var button in root.GetComponentsInChildren<Button>(includeInactive: true))
-        {
-            if (button.Element.Tag == ButtonSoundScript.ButtonTag && button.GetComponent<ButtonSoundScript>() is null)
-            {
-                button.Element.AddComponent(new ButtonSoundScript { sounds = sounds });
-            }
-        }
-    }
-
     /// <summary>The music and sound channels, before the subsystems that play on them are wired.</summary>
-    public static void WireAudio(CompositionContext context)
+    public static (MusicManager Music, SoundManager Sounds) WireAudio(Element managers, GameSharedData shared)
     {
-        var shared = context.References.state.GameSharedData;
-        var music = context.Managers.CreateChild("Music");
+        var music = managers.CreateChild("Music");
         var musicSource = music.AddComponent(new AudioSource { Volume = 0.7f });
-        context.References.musicManager = music.AddComponent(new MusicManager { sharedData = shared, musicSource = musicSource, BgMusic = AudioMusic.Quiz, otherUIBgMusic = AudioMusic.Home });
-        var effects = context.Managers.CreateChild("Sounds");
+        var musicManager = music.AddComponent(new MusicManager { sharedData = shared, musicSource = musicSource, BgMusic = AudioMusic.Quiz, otherUIBgMusic = AudioMusic.Home });
+        var effects = managers.CreateChild("Sounds");
         var effectsSource = effects.AddComponent(new AudioSource { Volume = 0.7f });
-        context.References.soundManager = effects.AddComponent(new SoundManager
+        var soundManager = effects.AddComponent(new SoundManager
         {
             sharedData = shared,
             source = effectsSource,
@@ -50,5 +29,30 @@ public static class PresentationWiring
             timerTickSound = Sounds.TimerTicks,
             verificationSounds = Sounds.Verification,
         });
+        return (musicManager, soundManager);
+    }
+
+    /// <summary>The loading popup's indicator, which closes the popup once loading has finished.</summary>
+    public static void WireLoading(Element loadingPopup, NavigatorPopups popups, GameSharedData shared) =>
+        loadingPopup.AddComponent(new LoadingAnimatiionScript
+        {
+            glows = [.. Enumerable.Range(0, SharedPopupsLayout.LoadingDots).Select(i => loadingPopup.Find(SharedPopupsLayout.LoadingDot(i)).RequireComponent<Image>())],
+            popups = popups,
+            sharedData = shared,
+        });
+
+    /// <summary>
+    /// Every button the layouts tag as an ordinary button clicks on press; copies made later from a template carry
+    /// the sound with them. Run once every layout is built.
+    /// </summary>
+    public static void WireTapSounds(Element root, SoundManager sounds)
+    {
+        foreach (var button in root.GetComponentsInChildren<Button>(includeInactive: true))
+        {
+            if (button.Element.Tag == ButtonSoundScript.ButtonTag && button.GetComponent<ButtonSoundScript>() is null)
+            {
+                button.Element.AddComponent(new ButtonSoundScript { sounds = sounds });
+            }
+        }
     }
 }

@@ -12,7 +12,7 @@ public sealed class ReverseParticleSystem : Component
     public float startTime = 2f;
     public float simulationSpeedScale = 1f;
     public ParticleBurst? effect;
-    public GameSharedData sharedData = null!;
+    public required GameSharedData sharedData { get; init; }
 
     private float elapsed;
     private bool playing;

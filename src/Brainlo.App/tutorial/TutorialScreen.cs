@@ -1,3 +1,4 @@
+using Brainlo.App.Account;
 using Brainlo.App.Core;
 using Brainlo.Engine;
 
@@ -12,22 +13,24 @@ public sealed class TutorialScreen : AppScreen
     /// <summary>The way on while there is no practice round to skip.</summary>
     public const string GoCaption = "Let's play";
 
-    public Text TitleText = null!;
-    public Text bodyText = null!;
-    public Text skipCaption = null!;
-    public Button startButton = null!;
-    public Button skipButton = null!;
+    public required MenuManager menuManager { get; init; }
+    public required IPlayerProfile userController { get; init; }
+    public required Text TitleText { get; init; }
+    public required Text bodyText { get; init; }
+    public required Text skipCaption { get; init; }
+    public required Button startButton { get; init; }
+    public required Button skipButton { get; init; }
 
     protected override void Awake()
     {
-        startButton.OnClick.AddListener(referenceManager.menuManager.EnableTutorial);
+        startButton.OnClick.AddListener(menuManager.EnableTutorial);
         skipButton.OnClick.AddListener(Skip);
     }
 
     protected override void OnEnable()
     {
         base.OnEnable();
-        TitleText.Value = "Hello " + referenceManager.userController.GetUsername() + ",";
+        TitleText.Value = "Hello " + userController.GetUsername() + ",";
 
         // The practice round is offered only once it can be played; until then the welcome tells the rules.
         startButton.Element.SetActive(TutorialManager.IsAvailable);
@@ -41,7 +44,7 @@ public sealed class TutorialScreen : AppScreen
     /// <summary>Goes home; the tutorial then counts as not needed for the rest of this run.</summary>
     public void Skip()
     {
-        Shared.hasTutorialPlayed = true;
-        referenceManager.menuManager.ShowHomeScreen();
+        sharedData.hasTutorialPlayed = true;
+        menuManager.ShowHomeScreen();
     }
 }

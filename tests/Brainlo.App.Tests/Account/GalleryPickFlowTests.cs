@@ -1,3 +1,4 @@
+using Brainlo.App.Account;
 using Brainlo.App.Tests.Harness;
 using Brainlo.Engine;
 using Brainlo.Engine.Imaging;
@@ -30,11 +31,11 @@ public sealed class GalleryPickFlowTests : IDisposable
             using var app = new AppHarness();
             app.SignInAsGuestToProfileSetup();
             app.OpenGalleryOn(folder);
-            var shown = app.References.profileSetupScreen.userImage;
+            var shown = app.Get<ProfileSetupScreen>().userImage;
             var before = shown.Sprite;
 
             app.TapGalleryFile(failing);
-            var gallery = app.References.imagePicker.gallery;
+            var gallery = app.Get<ImagePicker>().gallery;
             app.RunUntil(() => !gallery.IsLoading, 5, "the failed pick to end");
             Assert.True(app.IsShown(GallerySteps.Gallery));
             Assert.Same(before, shown.Sprite);

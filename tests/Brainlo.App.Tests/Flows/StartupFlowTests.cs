@@ -52,8 +52,7 @@ public class StartupFlowTests
     [Fact]
     public void The_display_is_kept_awake_and_full_screen_is_reapplied_on_focus()
     {
-        using var app = new AppHarness();
-        app.References.androidManager.fullScreenRequested = true;
+        using var app = new AppHarness(fullScreen: true);
         app.Step(2);
         Assert.True(app.Platform.DisplayKeptAwake);
 

@@ -1,3 +1,4 @@
+using Brainlo.App.Account;
 using Brainlo.App.Core;
 using Brainlo.App.Layout.Game;
 using Brainlo.App.Layout.Home;
@@ -16,11 +17,12 @@ public sealed class TwoAppsFlowTests : IDisposable
 {
     private const int CorrectIndex = 2;
 
+    // The answer stays revealed long enough for each phone's score reaction to land before the results come.
     private const string Game = """
         {
           "key": "two-phones", "production": true, "distributionType": 0, "prizeAmount": 500,
           "totalPoints": 3, "thresholdPoints": 3, "delaySeconds": 8, "introSeconds": 1, "questionSeconds": 6,
-          "revealSeconds": 3, "resultsSeconds": 60,
+          "revealSeconds": 12, "resultsSeconds": 60,
           "questions": [ { "text": "Which city is the capital of Pakistan?", "options": ["Karachi", "Lahore", "Islamabad", "Quetta"], "correctIndex": 2 } ]
         }
         """;
@@ -45,8 +47,8 @@ public sealed class TwoAppsFlowTests : IDisposable
     {
         phone.SignInNewPhoneUser("03001234567", "Sana");
         guest.SignInAsGuest();
-        var guestName = guest.References.userController.GetUsername();
-        Assert.NotEqual(phone.References.userController.GetUserId(), guest.References.userController.GetUserId());
+        var guestName = guest.Get<UserController>().GetUsername();
+        Assert.NotEqual(phone.Get<UserController>().GetUserId(), guest.Get<UserController>().GetUserId());
 
         File.WriteAllText(Path.Combine(folder, "show.json"), "{ \"timeZone\": \"Asia/Karachi\", \"games\": [ " + Game + " ] }");
         var (host, faults) = await DemoShowHost.StartShowFileAsync(phone.Session.Services, clock, Path.Combine(folder, "show.json"));

@@ -19,7 +19,7 @@ public sealed class GameplayFlowTests : IDisposable
         app.SignInPlayer();
     }
 
-    private GameplayScreen Screen => app.References.gameplayScreen;
+    private GameplayScreen Screen => app.Get<GameplayScreen>();
 
     private string Timer => app.Text(Gameplay + GameplayParts.TimerText);
 
@@ -220,9 +220,7 @@ public sealed class GameplayFlowTests : IDisposable
     {
         var calls = new RecordingGameplayScreen();
         app.OperatorSets(LiveGame(currentIndex: 0, countDown: 10));
-        app.OpenGameplay();
-        app.References.gameplayController.Initialize();
-        app.References.gameplayController.screen = calls;
+        app.FollowLiveGame(calls);
 
         app.OperatorUpdates((CurrentGameTree.RemainingTime, 5));
         app.OperatorUpdates((CurrentGameTree.RemainingTime, 4));
@@ -255,6 +253,6 @@ public sealed class GameplayFlowTests : IDisposable
         app.Platform.RaiseFocus(true);
         app.Step(2);
         Assert.Equal(ScreenNames.Home, app.ShownScreen());
-        Assert.False(app.References.gameplayController.IsListening);
+        Assert.False(app.Get<GameplayController>().IsListening);
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Brainlo.App.Account;
 using Brainlo.App.Core;
 using Brainlo.App.Layout;
 
@@ -28,7 +29,7 @@ public static partial class AccountSteps
     /// <summary>Clears the code field, types a code and confirms it.</summary>
     public static void EnterCode(this AppHarness app, string code)
     {
-        app.References.verifyScreen.code.Value = "";
+        app.Get<VerifyScreen>().code.Value = "";
         app.Type(OnScreen(ScreenNames.Verify, VerifyScreenLayout.Code), code);
         app.Tap(OnScreen(ScreenNames.Verify, VerifyScreenLayout.ConfirmButton));
     }
@@ -60,7 +61,7 @@ public static partial class AccountSteps
     public static void ConfirmName(this AppHarness app, string name)
     {
         var field = OnScreen(ScreenNames.ProfileSetup, ProfileSetupScreenLayout.Username);
-        app.References.profileSetupScreen.username.Value = "";
+        app.Get<ProfileSetupScreen>().username.Value = "";
         app.Type(field, name);
         app.Tap(OnScreen(ScreenNames.ProfileSetup, ProfileSetupScreenLayout.ConfirmButton));
     }

@@ -37,7 +37,7 @@ public sealed class LeaderboardFlowTests : IDisposable
         Assert.Equal(["6", "950"], OwnRow(LeaderboardScreenLayout.Weekly));
         Assert.Equal(["", LeaderboardScreen.NOT_IN_TOP50], OwnRow(LeaderboardScreenLayout.AllTime));
         Assert.Equal(loadLeaderboardStates.UPDATED, app.Shared.leaderboardStates);
-        Assert.True(app.References.leaderboardScreen.WeeklyShown);
+        Assert.True(app.Get<LeaderboardScreen>().WeeklyShown);
     }
 
     [Fact]
