@@ -57,6 +57,7 @@ public static class AppComposer
             claimPrizesOverlay = popups.ClaimPrizesOverlay,
             calculatingResult = allScreens[ScreenIndex.Home].Find(HomeScreenLayout.CalculatingResult),
             waitMsgPopUp = popups.WaitMsgPopUp,
+            waitMsgText = popups.WaitMsgPopUp.Find(PopupFrame.MessagePath).RequireComponent<Text>(),
             calculatingPopUp = popups.CalculatingPopUp,
             privateGamePopUp = popups.PrivateGamePopUp,
             imagePickerAnimator = popups.ImagePicker.RequireComponent<Animator>(),

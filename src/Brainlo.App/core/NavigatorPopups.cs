@@ -26,6 +26,10 @@ public sealed class NavigatorPopups : Component
     public required Element claimPrizesOverlay { get; init; }
     public required Element calculatingResult { get; init; }
     public required Element waitMsgPopUp { get; init; }
+
+    /// <summary>The wait popup's message.</summary>
+    public required Text waitMsgText { get; init; }
+
     public required Element calculatingPopUp { get; init; }
     public required Element privateGamePopUp { get; init; }
     public required Animator imagePickerAnimator { get; init; }
@@ -122,6 +126,9 @@ public sealed class NavigatorPopups : Component
             waitMsgPopUp.SetActive(false);
         }
     }
+
+    /// <summary>Words the wait popup for where the game is.</summary>
+    public void SetWaitMessage(string message) => waitMsgText.Value = message;
 
     public void ShowCalculatingPopUp(bool showOverlay, bool hide)
     {

@@ -87,6 +87,11 @@ public static class GameWiring
             // The whole quit confirmation: hiding its card alone left the dimming layer to come back without it.
             exitPopUp = context.Popups.QuitContainer,
             emoticonContainer = element.Find(GameplayParts.Emoticons),
+            getReady = element.Find(GameplayParts.GetReady).AddComponent(new GameplayGetReady
+            {
+                nextQuestionText = element.Find(GameplayParts.GetReadyNextQuestion).RequireComponent<Text>(),
+                playersText = element.Find(GameplayParts.GetReadyPlayers).RequireComponent<Text>(),
+            }),
         };
 
         // The screen first: each visit resets it before its score, ads and results take part.

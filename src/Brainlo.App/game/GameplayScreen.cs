@@ -45,6 +45,9 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
     /// <summary>The element that holds the emoticon reaction; shown before a reaction starts.</summary>
     public required Element emoticonContainer { get; init; }
 
+    /// <summary>The state shown before the first question.</summary>
+    public required GameplayGetReady getReady { get; init; }
+
     /// <summary>The tutorial while it drives this screen; none outside it.</summary>
     public ITutorialPhases? tutorial { get; init; }
 
@@ -55,6 +58,9 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
     public float thresholdVal;
     public bool answerStatusVal;
     public int currCountDownValue;
+
+    /// <summary>No question has been shown in this visit: the Get ready state is up and no timer runs.</summary>
+    public bool awaitingFirstQuestion;
 
     private IPlatform? focusSource;
 
@@ -127,7 +133,8 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
             playerScore.ShowDisplayedScore();
         }
 
-        if (timerCallCounter == 0)
+        // Before any question a countdown (the last game's 0, say) would only time out an empty card.
+        if (timerCallCounter == 0 && !awaitingFirstQuestion)
         {
             timer.StartCounter(true, countDown);
         }
@@ -164,7 +171,14 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
 
     public string GetScore() => playerScore.GetScore();
 
-    public void SetPlayersCount(int i) => playerCount.Value = FormatPlayersCount(i);
+    public void SetPlayersCount(int i)
+    {
+        playerCount.Value = FormatPlayersCount(i);
+        getReady.SetPlayersCount(i);
+    }
+
+    /// <summary>The Get ready state learns how many questions the game has.</summary>
+    public void ShowGetReady(int questionCount) => getReady.SetQuestionCount(questionCount);
 
     /// <summary>Up to 1000 the number, above it the thousands followed by "k".</summary>
     public static string FormatPlayersCount(int i) =>
@@ -257,6 +271,17 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
         sharedData.SetCurrentScreenName(Element.Name);
         ResetOptionsAndQuestion();
         ResetQuestionProgressMeter();
+        awaitingFirstQuestion = !sharedData.InTutorial;
+        if (awaitingFirstQuestion)
+        {
+            getReady.Show();
+            textChildOfQuestion.SetTrigger(PopUpTrigger);
+        }
+        else
+        {
+            getReady.Hide();
+        }
+
         answerStatusVal = false;
         playerScore.PrepareForVisit();
         soundManager.StopSound();
@@ -281,6 +306,8 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
         }
 
         var question = quiz[questionIndex];
+        awaitingFirstQuestion = false;
+        getReady.Hide();
         AdvanceProgress(questionIndex, quiz.Count, tutorialQuestion);
         questionBox.Value = question.question;
         textChildOfQuestion.SetTrigger(PopUpTrigger);

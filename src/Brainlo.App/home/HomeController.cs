@@ -66,6 +66,9 @@ public sealed class HomeController : Component, INextGameInfo
 
     public int GetDistributionType() => homeData.GetDistributionType();
 
+    /// <summary>Whether the game shown has asked a question yet.</summary>
+    public bool GetQuestionAskedStatus() => homeData.GetCurrentIndex() >= 0;
+
     /// <summary>The invitation waits for the invitations work; for now it only notes the request.</summary>
     public void GenerateInviteLink() => logger.LogInformation("An invitation was requested");
 
@@ -185,6 +188,10 @@ public sealed class HomeController : Component, INextGameInfo
         }
 
         homeData.SetGameLiveStatus(root.HasChild(CurrentGameTree.IsLive) && ConversionHelper.StringToBool(root.Child(CurrentGameTree.IsLive).Text));
+        if (root.HasChild(CurrentGameTree.CurrentIndex))
+        {
+            homeData.SetCurrentIndex(ConversionHelper.StringToInt(root.Child(CurrentGameTree.CurrentIndex).Text));
+        }
     }
 
     private void ReadPassword(DataSnapshot game)

@@ -47,7 +47,7 @@ public static class HomeWiring
 
         var pictures = new PrizePictures(context.Services.Storage, context.Scene.Dispatcher, context.Services.Logging.CreateLogger(nameof(PrizePictures)));
         var privateGame = WirePrivateGame(context, controller);
-        var nextGame = WireNextGameCard(context, privateGame, pictures);
+        var nextGame = WireNextGameCard(context, controller, privateGame, pictures);
         var claims = WireClaims(context, account, clearer, pictures);
         var invite = new Invite { InvitePopUp = screen.Find(InviteLayout.Popup), homeController = controller };
         var home = new HomeScreen
@@ -132,13 +132,15 @@ public static class HomeWiring
         return privateGame;
     }
 
-    private static NextGameCard WireNextGameCard(CompositionContext context, PrivateGame privateGame, PrizePictures pictures)
+    private static NextGameCard WireNextGameCard(CompositionContext context, HomeController controller, PrivateGame privateGame, PrizePictures pictures)
     {
         var screen = context.Screen(ScreenIndex.Home);
         var prizePot = context.Popups.PrizePotPopUp;
+        var tenSeconds = screen.Find(HomeScreenLayout.TenSecondCountDown);
         var card = new NextGameCard
         {
             sharedData = context.Shared,
+            homeController = controller,
             menuManager = context.Menu,
             popups = context.Navigator,
             musicManager = context.Music,
@@ -149,7 +151,11 @@ public static class HomeWiring
             gamePrize = screen.Find(HomeScreenLayout.GamePrize).RequireComponent<Text>(),
             hint = screen.Find(HomeScreenLayout.Hint).RequireComponent<Text>(),
             timeRemainingCountDown = screen.Find(HomeScreenLayout.CountDown).RequireComponent<Text>(),
-            tenSecondCountDown = screen.Find(HomeScreenLayout.TenSecondCountDown),
+            tenSecondCountDown = tenSeconds,
+            tenSecondCountDownTimer = tenSeconds.AddComponent(new CountDownTimerScript
+            {
+                countDownText = screen.Find(HomeScreenLayout.TenSecondNumber).RequireComponent<Text>(),
+            }),
             prizeTypes = [screen.Find(HomeScreenLayout.ToAllPanel), screen.Find(HomeScreenLayout.Top3Panel)],
             prizePotContentGroup = prizePot.Find(HomePopupsLayout.PrizePotRows),
             prizeInPotPrefab = prizePot.Find(HomePopupsLayout.PrizePotRow),

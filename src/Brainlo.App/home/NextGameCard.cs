@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Brainlo.App.Account;
+using Brainlo.App.Assets;
 using Brainlo.App.Core;
 using Brainlo.App.Presentation;
 using Brainlo.Engine;
@@ -25,7 +26,20 @@ public sealed class NextGameCard : Component
     /// <summary>How long after the tap the prize pot appears.</summary>
     public const float PrizePotDelaySeconds = 0.1f;
 
+    /// <summary>From this many seconds before the start the countdown text stops; the start-up clip takes over.</summary>
+    public const int LastCountDownTextSecond = 24;
+
+    /// <summary>The second before the start at which the start-up clip starts; it lasts until the start.</summary>
+    public const int StartupVideoSecond = VideoClips.IntroSeconds;
+
+    /// <summary>A player first seeing the countdown at this second or later was too late for the clip.</summary>
+    public const int LateArrivalSecond = 19;
+
+    /// <summary>Over the last seconds the ten-second group counts them in big numbers.</summary>
+    public const int TenSecondCountDownFrom = VideoClips.IntroHandOverSeconds;
+
     public required GameSharedData sharedData { get; init; }
+    public required HomeController homeController { get; init; }
     public required MenuManager menuManager { get; init; }
     public required NavigatorPopups popups { get; init; }
     public required MusicManager musicManager { get; init; }
@@ -38,6 +52,9 @@ public sealed class NextGameCard : Component
     public required Text hint { get; init; }
     public required Text timeRemainingCountDown { get; init; }
     public required Element tenSecondCountDown { get; init; }
+
+    /// <summary>The big-number countdown inside the ten-second group.</summary>
+    public required CountDownTimerScript tenSecondCountDownTimer { get; init; }
 
     /// <summary>The prize panels: 0 prize to all, 1 the top three.</summary>
     public required IReadOnlyList<Element> prizeTypes { get; init; }
@@ -200,13 +217,13 @@ public sealed class NextGameCard : Component
     /// <summary>The last-minute countdown, refreshed only by the backend's updates.</summary>
     public void DisplayCountDownTimer(int t)
     {
-        if (t >= 24)
+        if (t >= LastCountDownTextSecond)
         {
             soundManager.TimerTickSound(0);
             timeRemainingCountDown.Value = "00:00:" + t.ToString(CultureInfo.InvariantCulture);
             tenSecondCountDown.SetActive(false);
         }
-        else if (t == 22)
+        else if (t == StartupVideoSecond)
         {
             // Without a clip (no ffmpeg) the game simply starts without it.
             if (countdownVideoPlayer is { Url.Length: > 0 } player)
@@ -217,9 +234,16 @@ public sealed class NextGameCard : Component
 
             quizStartUpVideoIsPlaying = true;
         }
-        else if (t is >= 1 and <= 19 && !quizStartUpVideoIsPlaying && waitPopupRoutine is not { IsRunning: true })
+        else if (t is >= 1 and <= LateArrivalSecond && !quizStartUpVideoIsPlaying && waitPopupRoutine is not { IsRunning: true })
         {
             waitPopupRoutine = StartRoutine(ShowWaitPopupWhenLoaded());
+        }
+
+        if (t is >= 1 and <= TenSecondCountDownFrom && !tenSecondCountDown.ActiveSelf)
+        {
+            // Counted from here on the widget's own clock, a number a second, so no number shows twice.
+            tenSecondCountDown.SetActive(true);
+            tenSecondCountDownTimer.DisplayCounter(t);
         }
     }
 
@@ -276,6 +300,7 @@ public sealed class NextGameCard : Component
     {
         var loading = popups.loadingPopup;
         yield return Wait.Until(() => !loading.ActiveInHierarchy);
+        popups.SetWaitMessage(homeController.GetQuestionAskedStatus() ? PopupStrings.gameInProgressText : PopupStrings.gameAboutToStartText);
         popups.ShowWaitPopUp(true, false);
     }
 

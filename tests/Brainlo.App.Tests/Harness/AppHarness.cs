@@ -93,6 +93,13 @@ public sealed class AppHarness : IDisposable
         FrameStepped?.Invoke(seconds);
     }
 
+    /// <summary>Runs one frame and draws it into <paramref name="renderer"/>.</summary>
+    public void Draw(IRenderer renderer)
+    {
+        Session.Loop.Step(FrameSeconds, null, renderer);
+        FrameStepped?.Invoke(FrameSeconds);
+    }
+
     /// <summary>Runs app time forward by whole frames.</summary>
     public void RunFor(double seconds) => Step((int)Math.Ceiling(seconds / FrameSeconds));
 
