@@ -85,14 +85,6 @@ public sealed class AppHarness : IDisposable
         }
     }
 
-    private void StepFrame(float seconds)
-    {
-        var input = pending.ToArray();
-        pending.Clear();
-        Session.Loop.Step(seconds, input);
-        FrameStepped?.Invoke(seconds);
-    }
-
     /// <summary>Runs one frame and draws it into <paramref name="renderer"/>.</summary>
     public void Draw(IRenderer renderer)
     {
@@ -251,6 +243,14 @@ public sealed class AppHarness : IDisposable
                 // A leftover temporary folder is harmless.
             }
         }
+    }
+
+    private void StepFrame(float seconds)
+    {
+        var input = pending.ToArray();
+        pending.Clear();
+        Session.Loop.Step(seconds, input);
+        FrameStepped?.Invoke(seconds);
     }
 
     private static bool IsInside(Element inner, Element outer)
