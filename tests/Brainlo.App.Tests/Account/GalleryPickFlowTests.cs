@@ -16,37 +16,27 @@ public sealed class GalleryPickFlowTests : IDisposable
     [InlineData("photo.jpg")]
     public void After_a_pick_that_fails_a_good_pick_still_shows_the_photo(string failing)
     {
-        // A header claiming 16384x16384 in 16-bit RGBA; a JPEG whose decoder program is unnamed, so starting it
-        // throws something no picture error covers.
+        // A header claiming 16384x16384 in 16-bit RGBA, refused before decoding; a JPEG that ends after its first marker.
         File.WriteAllBytes(Path.Combine(folder, "huge.png"), PngFixture.Build(16384, 16384, 16, 6, [new byte[8]]));
         File.WriteAllBytes(Path.Combine(folder, "photo.jpg"), [0xFF, 0xD8, 0xFF, 0xE0, 0, 0x10]);
         var good = new Texture(6, 4);
         Array.Fill(good.Pixels, (byte)180);
-        File.WriteAllBytes(Path.Combine(folder, "good.png"), PngCodec.Encode(good));
-        var decoder = ImageDecoder.FfmpegProgram;
-        ImageDecoder.FfmpegProgram = "";
-        try
-        {
-            using var app = new AppHarness();
-            app.SignInAsGuestToProfileSetup();
-            app.OpenGalleryOn(folder);
-            var shown = app.References.profileSetupScreen.userImage;
-            var before = shown.Sprite;
+        File.WriteAllBytes(Path.Combine(folder, "good.png"), ImageEncoder.EncodePng(good));
+        using var app = new AppHarness();
+        app.SignInAsGuestToProfileSetup();
+        app.OpenGalleryOn(folder);
+        var shown = app.References.profileSetupScreen.userImage;
+        var before = shown.Sprite;
 
-            app.TapGalleryFile(failing);
-            var gallery = app.References.imagePicker.gallery;
-            app.RunUntil(() => !gallery.IsLoading, 5, "the failed pick to end");
-            Assert.True(app.IsShown(GallerySteps.Gallery));
-            Assert.Same(before, shown.Sprite);
+        app.TapGalleryFile(failing);
+        var gallery = app.References.imagePicker.gallery;
+        app.RunUntil(() => !gallery.IsLoading, 5, "the failed pick to end");
+        Assert.True(app.IsShown(GallerySteps.Gallery));
+        Assert.Same(before, shown.Sprite);
 
-            app.TapGalleryFile("good.png");
-            app.RunUntil(() => shown.Sprite?.Texture is { Width: 4, Height: 4 }, 5, "the good photo, rounded, on the profile setup screen");
-            Assert.False(app.IsShown(GallerySteps.Gallery));
-        }
-        finally
-        {
-            ImageDecoder.FfmpegProgram = decoder;
-        }
+        app.TapGalleryFile("good.png");
+        app.RunUntil(() => shown.Sprite?.Texture is { Width: 4, Height: 4 }, 5, "the good photo, rounded, on the profile setup screen");
+        Assert.False(app.IsShown(GallerySteps.Gallery));
     }
 
     public void Dispose()

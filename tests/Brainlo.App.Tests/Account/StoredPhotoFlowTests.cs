@@ -28,7 +28,7 @@ public sealed class StoredPhotoFlowTests : IDisposable
             photo.Pixels[i + 3] = 255;
         }
 
-        File.WriteAllBytes(Path.Combine(pictures, PhotoName), PngCodec.Encode(photo));
+        File.WriteAllBytes(Path.Combine(pictures, PhotoName), ImageEncoder.EncodePng(photo));
         string userId;
         using (var first = new AppHarness(dataDirectory: folder))
         {

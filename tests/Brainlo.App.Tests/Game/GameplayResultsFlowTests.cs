@@ -439,7 +439,7 @@ public sealed class GameplayResultsFlowTests : IDisposable
     {
         var storage = app.References.services.Storage;
         var file = Path.Combine(app.DataDirectory, "ad-upload.png");
-        File.WriteAllBytes(file, PngCodec.Encode(new Texture(16, 9)));
+        File.WriteAllBytes(file, ImageEncoder.EncodePng(new Texture(16, 9)));
         var put = storage.PutFileAsync(file, storagePath);
         app.RunUntil(() => put.IsCompleted, what: "the upload");
         Assert.True(put.IsCompletedSuccessfully);
