@@ -7,11 +7,10 @@ using Microsoft.Extensions.Logging;
 
 namespace Brainlo.Show.Cli;
 
-/// <summary>The commands of brainlo-show: run, validate and demo.</summary>
+/// <summary>The commands of brainlo-show: run, validate, demo and claims.</summary>
 internal static class CliApp
 {
-    private const string EmbeddedNote =
-        "The embedded database takes its data folder for itself: run this only while the app is not running on the same folder.";
+    private const string EmbeddedNote = DataFolderSession.EmbeddedNote;
 
     private const string PlayNote =
         "Players cannot open a folder this holds; to play a show file on one machine, start the app with --show FILE instead.";
@@ -22,13 +21,9 @@ internal static class CliApp
         root.Subcommands.Add(RunCommand());
         root.Subcommands.Add(ValidateCommand());
         root.Subcommands.Add(DemoCommand());
+        root.Subcommands.Add(ClaimsCommand.Create());
         return root;
     }
-
-    private static Option<string?> DataDirOption() => new("--data-dir")
-    {
-        Description = $"The app's data folder (default: {EmbeddedBackend.DefaultDataDirectory}). {EmbeddedNote}",
-    };
 
     private static Option<double> TimeScaleOption() => new("--time-scale")
     {
@@ -39,7 +34,7 @@ internal static class CliApp
     private static Command RunCommand()
     {
         var file = new Argument<FileInfo>("FILE") { Description = "The show file (JSON)." };
-        var dataDir = DataDirOption();
+        var dataDir = DataFolderSession.DataDirOption();
         var backend = new Option<string?>("--backend") { Description = "Run against a Brainlo server at this address (not available yet)." };
         var timeScale = TimeScaleOption();
         var command = new Command("run", $"Runs the games of a show file against the embedded database. {EmbeddedNote} {PlayNote}") { file, dataDir, backend, timeScale };
@@ -93,7 +88,7 @@ internal static class CliApp
 
     private static Command DemoCommand()
     {
-        var dataDir = DataDirOption();
+        var dataDir = DataFolderSession.DataDirOption();
         var delay = new Option<double>("--delay")
         {
             Description = "Seconds from now until the first demo game goes live.",
@@ -135,28 +130,18 @@ internal static class CliApp
             return 2;
         }
 
-        using var logging = LoggerFactory.Create(b => b.AddSimpleConsole(o => o.TimestampFormat = "HH:mm:ss "));
-        var logger = logging.CreateLogger("brainlo-show");
         TimeProvider time = timeScale == 1.0 ? TimeProvider.System : new ScaledTimeProvider(timeScale);
-        await using var backend = EmbeddedBackend.TryOpen(dataDir ?? EmbeddedBackend.DefaultDataDirectory, logger, Console.Error);
-        if (backend is null)
+        return await DataFolderSession.RunAsync(dataDir, async (backend, logger) =>
         {
-            return 1;
-        }
-
-        try
-        {
-            return await run(backend, time, logger).ConfigureAwait(false);
-        }
-        catch (OperationCanceledException)
-        {
-            logger.LogInformation("Stopped.");
-            return 0;
-        }
-        catch (InvalidShowException e)
-        {
-            return await ReportFaultsAsync(e.Faults).ConfigureAwait(false);
-        }
+            try
+            {
+                return await run(backend, time, logger).ConfigureAwait(false);
+            }
+            catch (InvalidShowException e)
+            {
+                return await ReportFaultsAsync(e.Faults).ConfigureAwait(false);
+            }
+        }).ConfigureAwait(false);
     }
 
     private static async Task<int> ReportFaultsAsync(IReadOnlyList<string> faults)

@@ -70,6 +70,32 @@ public sealed class FolderFileStorageTests : IDisposable
     }
 
     [Theory]
+    [InlineData("%2e%2e/secret.txt")]
+    [InlineData("prize/v1%2e2.png")]
+    [InlineData("prize/%2E.png")]
+    [InlineData("prize/%252e.png")]
+    [InlineData("prize/100%.png")]
+    [InlineData("prize/my photo.png")]
+    [InlineData("prize/a#1.png")]
+    [InlineData("prize/\u65e5\u672c.png")]
+    [InlineData("/ProfileImages/user1")]
+    public async Task A_download_address_names_the_stored_file_whatever_its_name_holds(string storagePath)
+    {
+        // The data folder's own name holds escapes too: a player chooses it.
+        var escaping = new FolderFileStorage(Path.Combine(folder.Path, "100% %2e%2e data"));
+        var stored = System.Text.Encoding.UTF8.GetBytes(storagePath);
+        File.WriteAllBytes(picture, stored);
+        await escaping.PutFileAsync(picture, storagePath);
+
+        // The app keeps the address as text and reads the file back from that text.
+        var address = new Uri((await escaping.GetDownloadUrlAsync(storagePath)).AbsoluteUri);
+
+        Assert.True(address.IsFile);
+        Assert.Equal(escaping.Resolve(storagePath), address.LocalPath);
+        Assert.Equal(stored, await File.ReadAllBytesAsync(address.LocalPath));
+    }
+
+    [Theory]
     [InlineData("..")]
     [InlineData("../escape")]
     [InlineData("/../escape")]

@@ -35,7 +35,7 @@ public sealed class CurrentGameSequenceTests
             "+19 currentIndex=2 showAnswer=False",
             "+20 countDown=3", "+21 countDown=2", "+22 countDown=1", "+23 countDown=0 showAnswer=True",
             "+25 isLive=False showResults=True",
-            "+35 quizKey=",
+            "+28 quizKey=",
         ],
             PhaseLog.Lines(harness.Snapshots, Live));
 
@@ -82,7 +82,7 @@ public sealed class CurrentGameSequenceTests
 
         var lines = PhaseLog.Lines(harness.Snapshots, Live);
         Assert.Equal(
-            ["+18 countDown=0 showAnswer=True", "+20 isCalculatingResults=True showResults=True", "+24 isLive=False isCalculatingResults=False", "+34 quizKey="],
+            ["+18 countDown=0 showAnswer=True", "+20 isCalculatingResults=True showResults=True", "+24 isLive=False isCalculatingResults=False", "+27 quizKey="],
             lines[^4..]);
         var calculating = harness.Snapshots.First(s => s.Game.Child(CurrentGameTree.IsCalculatingResults).Text == "True").Game;
         Assert.False(calculating.HasChild(CurrentGameTree.Players + "/u-a/" + PlayerEntryTree.PrizeWon));
@@ -122,7 +122,9 @@ public sealed class CurrentGameSequenceTests
         Assert.Equal("True", prodGame.Child(GameImmutableDataTree.IsPasswordProtected).Text);
         Assert.Equal("open-sesame", prodGame.Child(GameImmutableDataTree.GamePassword).Text);
 
-        var mainAnnouncement = harness.Snapshots.First(s => s.Game.Child(CurrentGameTree.QuizKey).Text?.StartsWith("main-event", StringComparison.Ordinal) == true).Game;
+        var mainAnnouncement = harness.Snapshots.First(s =>
+            s.Game.Child(CurrentGameTree.QuizKey).Text?.StartsWith("main-event", StringComparison.Ordinal) == true
+            && s.Game.Child(CurrentGameTree.ShowResults).Text == "False").Game;
         Assert.False(mainAnnouncement.HasChild(CurrentGameTree.ProdGame));
         Assert.False(mainAnnouncement.HasChild(CurrentGameTree.Players));
         Assert.Equal("False", mainAnnouncement.Child(CurrentGameTree.ShowResults).Text);
@@ -132,6 +134,28 @@ public sealed class CurrentGameSequenceTests
         Assert.Equal(
             mainAnnouncement.Child(CurrentGameTree.GameImmutableData + "/" + GameImmutableDataTree.StartTime).Text,
             prodGame.Child(GameImmutableDataTree.StartTime).Text);
+    }
+
+    [Fact]
+    public async Task AFewSecondsIntoTheResultsHomeIsToldTheNextGameWhileTheResultsAndPlayersStayUpForTheirTime()
+    {
+        await using var harness = new ShowHarness(TestShows.Start);
+        await harness.AddPlayerAsync("u-a", "Ayesha", 1, 3, 3, 3);
+
+        await harness.RunAsync(TestShows.Of(TestShows.PrizeToAll("first"), TestShows.PrizeToAll("second") with { DelaySeconds = 120 }));
+
+        var lines = PhaseLog.Lines(harness.Snapshots, Live);
+        var results = lines.IndexOf("+20 isLive=False showResults=True");
+        Assert.Equal(
+            ["+23 quizKey=second-20250305-120400", "+30 currentIndex=-1 showAnswer=False showResults=False"],
+            lines[(results + 1)..(results + 3)]);
+        var announced = harness.Snapshots.First(s => s.Game.Child(CurrentGameTree.QuizKey).Text == "second-20250305-120400").Game;
+        Assert.Equal("True", announced.Child(CurrentGameTree.ShowResults).Text);
+        Assert.Equal("500", announced.Child(CurrentGameTree.Players + "/u-a/" + PlayerEntryTree.PriceWon).Text);
+
+        // The start home is told is the one the game keeps.
+        var live = harness.Snapshots.First(s => s.Game.Child(CurrentGameTree.QuizKey).Text == "second-20250305-120400" && s.Game.Child(CurrentGameTree.IsLive).Text == "True");
+        Assert.Equal(live.Time.ToUnixTimeMilliseconds().ToString(System.Globalization.CultureInfo.InvariantCulture), announced.Child(CurrentGameTree.GameImmutableData + "/" + GameImmutableDataTree.StartTime).Text);
     }
 
     [Fact]

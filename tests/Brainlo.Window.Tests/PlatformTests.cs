@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Brainlo.Engine;
 using Brainlo.Engine.Raylib;
+using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Brainlo.Window.Tests;
@@ -55,12 +56,19 @@ public sealed class PlatformTests
         Assert.DoesNotContain(' ', argument);
     }
 
-    [Fact]
-    public void A_browser_that_fails_to_start_is_logged_not_thrown()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_browser_that_fails_to_start_is_logged_not_thrown(bool throws)
     {
-        var platform = new RaylibPlatform(new NullAudioDevice(), NullLogger.Instance, _ => throw new System.ComponentModel.Win32Exception("xdg-open: not found"));
+        var log = new RecordingLogger();
+        var platform = new RaylibPlatform(new NullAudioDevice(), log, _ => throws ? throw new System.ComponentModel.Win32Exception("xdg-open: not found") : false);
 
         platform.OpenUrl("https://brainlo.example");
+
+        var (level, message) = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Warning, level);
+        Assert.Contains("https://brainlo.example/", message, StringComparison.Ordinal);
     }
 
     [Fact]

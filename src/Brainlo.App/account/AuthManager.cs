@@ -121,7 +121,7 @@ public sealed class AuthManager : Component
         SignIn(credential);
     }
 
-    /// <summary>Signs in with a phone credential; a refusal shows the wrong-code message.</summary>
+    /// <summary>Signs in with a phone credential; the code screen tells the player why a refusal came.</summary>
     public void SignIn(PhoneCredential phoneCredential)
     {
         isVerified = true;
@@ -131,10 +131,12 @@ public sealed class AuthManager : Component
         {
             if (!done.IsCompletedSuccessfully)
             {
+                var error = done.Exception?.GetBaseException();
+                var failure = error is AuthException refused ? refused.Failure : AuthFailure.WrongCode;
                 Scene.Dispatcher.Post(() =>
                 {
-                    logger.LogInformation("Phone sign-in refused: {Reason}", done.Exception?.GetBaseException().Message);
-                    Menu.ShowPopup(PopupStrings.verifyError, hide: true, overlayImage: false);
+                    logger.LogInformation("Phone sign-in refused: {Reason}", error?.Message);
+                    referenceManager.verifyScreen.ShowCodeRefused(failure);
                 });
             }
         }, TaskScheduler.Default);

@@ -34,13 +34,16 @@ public sealed class ImagePicker : Component
     public Element imagePicker = null!;
     public GalleryChooser gallery = null!;
 
-    /// <summary>The stored photo has been downloaded in this run.</summary>
+    /// <summary>The stored photo has been downloaded since the user signed in.</summary>
     public bool hasImageDownloaded;
 
     /// <summary>Raised on the frame loop after every change of the picture, for screens beyond the two built in.</summary>
     public event Action<Sprite>? PictureChanged;
 
     private ILogger logger = null!;
+
+    /// <summary>The picture shown is the user's photo, picked or downloaded, not one of the avatars.</summary>
+    private bool showsPhoto;
 
     /// <summary>Whether the panel is up.</summary>
     public bool IsOpen => imagePicker.ActiveSelf;
@@ -88,14 +91,16 @@ public sealed class ImagePicker : Component
         HideImagePicker();
     }
 
-    /// <summary>Avatar A on both screens; nothing is written to the profile.</summary>
+    /// <summary>Signed out: avatar A on both screens, and the next user's photo is downloaded anew.</summary>
     public void SetDefaultAvatar()
     {
         userImage = avatarA;
+        showsPhoto = false;
+        hasImageDownloaded = false;
         SetImage();
     }
 
-    /// <summary>Shows the profile's avatar when it names one of the seven.</summary>
+    /// <summary>Shows the profile's avatar when it names one of the seven, unless the user's photo is shown.</summary>
     public void SetUserImage()
     {
         var name = referenceManager.userController.GetUserImageName();
@@ -104,7 +109,8 @@ public sealed class ImagePicker : Component
             return;
         }
 
-        if (Avatars.IndexOf(name) is var index and >= 0)
+        // A photo leaves the profile's avatar name as it was, so that name must not replace the photo.
+        if (!showsPhoto && Avatars.IndexOf(name) is var index and >= 0)
         {
             userImage = AllAvatars[index];
         }
@@ -129,6 +135,7 @@ public sealed class ImagePicker : Component
     private void SelectAvatar(int index)
     {
         userImage = AllAvatars[index];
+        showsPhoto = false;
         referenceManager.userController.SaveUserImageName(Avatars.Names[index]);
         SetImage();
     }
@@ -136,6 +143,7 @@ public sealed class ImagePicker : Component
     private void OnGalleryPicked(string path, Texture picture)
     {
         userImage = ProfilePhoto.ToSprite(picture);
+        showsPhoto = true;
         referenceManager.userController.SetUserImage(path);
         SetImage();
     }
@@ -150,6 +158,7 @@ public sealed class ImagePicker : Component
             Scene.Dispatcher.Post(() =>
             {
                 userImage = Sprite.FromTexture(picture);
+                showsPhoto = true;
                 SetImage();
                 hasImageDownloaded = true;
             });

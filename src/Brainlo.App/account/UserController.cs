@@ -142,9 +142,9 @@ public sealed class UserController : Component
     /// <summary>Uploads the picked file as the user's picture and stores its download address.</summary>
     public void SetUserImage(string location)
     {
-        if (referenceManager.GetUserImageReference() is { } target)
+        if (userData.GetUserId() is { Length: > 0 } userId && referenceManager.GetUserImageReference() is { } target)
         {
-            _ = UploadUserImageAsync(target, location);
+            _ = UploadUserImageAsync(target, location, userId);
         }
     }
 
@@ -306,12 +306,12 @@ public sealed class UserController : Component
         UpdateUserProfileInDb(new Dictionary<string, object?> { [UsersTree.DeviceId] = identifier });
     }
 
-    private async Task UploadUserImageAsync(StorageReference target, string location)
+    private async Task UploadUserImageAsync(StorageReference target, string location, string userId)
     {
         try
         {
             await target.Storage.PutFileAsync(new Uri(Path.GetFullPath(location)).AbsoluteUri, target.Path).ConfigureAwait(false);
-            await SetUserImageUrl(target).ConfigureAwait(false);
+            await SetUserImageUrl(target, userId).ConfigureAwait(false);
         }
         catch (Exception error)
         {
@@ -320,10 +320,22 @@ public sealed class UserController : Component
         }
     }
 
-    private async Task SetUserImageUrl(StorageReference target)
+    private async Task SetUserImageUrl(StorageReference target, string userId)
     {
         var address = await target.Storage.GetDownloadUrlAsync(target.Path).ConfigureAwait(false);
-        SaveUserImageUriToDb(address.ToString());
+        // Checked on the frame loop, where sign-outs happen: after one, the registry's user reference may
+        // already name the next user, whose record must not get this picture.
+        Scene.Dispatcher.Post(() =>
+        {
+            if (userData.GetUserId() == userId)
+            {
+                SaveUserImageUriToDb(address.ToString());
+            }
+            else
+            {
+                logger.LogInformation("A picture upload ended after its user signed out; its address is not stored");
+            }
+        });
     }
 
     private void SaveUserImageUriToDb(string address)

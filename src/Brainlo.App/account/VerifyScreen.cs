@@ -1,4 +1,5 @@
 using Brainlo.App.Core;
+using Brainlo.Backend.Auth;
 using Brainlo.Engine;
 
 namespace Brainlo.App.Account;
@@ -32,6 +33,8 @@ public sealed class VerifyScreen : AppScreen
 
     /// <summary>The code was accepted and the tick shows; set until the screen is shown again.</summary>
     public bool codeVerified;
+
+    private RoutineHandle? countdown;
 
     /// <summary>Checks the code's length only; a short or long code shows its message.</summary>
     public bool ValidateCode(string typed)
@@ -67,7 +70,28 @@ public sealed class VerifyScreen : AppScreen
         }
 
         referenceManager.authManager.AuthWithNumber(referenceManager.authManager.phoneNumber);
-        StartRoutine(ResendCountdown());
+        StartCountdown();
+    }
+
+    /// <summary>
+    /// Tells why a code was refused. A wrong code may be typed again; an expired code, or one after too many wrong
+    /// ones, can never sign in, so a new code may be asked for at once (the service still limits codes an hour).
+    /// </summary>
+    public void ShowCodeRefused(AuthFailure failure)
+    {
+        var (message, needsNewCode) = failure switch
+        {
+            AuthFailure.WrongCode => (PopupStrings.verifyError, false),
+            AuthFailure.TooManyWrongCodes => (PopupStrings.verifyAttemptsError, true),
+            _ => (PopupStrings.verifyExpiredError, true),
+        };
+        referenceManager.menuManager.ShowPopup(message, hide: true, overlayImage: false);
+        if (needsNewCode)
+        {
+            StopRoutine(countdown);
+            canResendCode = true;
+            HandleResendCodeGameObj(true);
+        }
     }
 
     /// <summary>The tick with its sound and blink, when a phone sign-in succeeded.</summary>
@@ -91,7 +115,7 @@ public sealed class VerifyScreen : AppScreen
     {
         base.OnEnable();
         codeSendText.Value = referenceManager.authManager.phoneNumber;
-        StartRoutine(ResendCountdown());
+        StartCountdown();
         SetImageAlpha(0);
         code.Value = "";
         codeVerified = false;
@@ -113,6 +137,12 @@ public sealed class VerifyScreen : AppScreen
         sounds.PlayVerificationSound(index);
         SetImageAlpha(1);
         animation.Play(BlinkingLight);
+    }
+
+    private void StartCountdown()
+    {
+        StopRoutine(countdown);
+        countdown = StartRoutine(ResendCountdown());
     }
 
     private IEnumerator<Wait> ResendCountdown()

@@ -1,37 +1,26 @@
-using System.Text;
+using Brainlo.Backend.Tree;
 
 namespace Brainlo.App.Core;
 
 /// <summary>
-/// The reversible encoding of wallet details shared with the backend: the plain text plus a marker, as UTF-8,
-/// in Base64. It hides nothing from anyone who knows the scheme; it only keeps the stored form stable.
+/// The reversible encoding of wallet details shared with the backend (the plain text plus a marker, as UTF-8,
+/// in Base64), with the marker the build's settings give.
 /// </summary>
 public static class Encrypter
 {
     /// <summary>The marker's 14 middle characters when the settings give none.</summary>
-    public const string DefaultMarkerCore = "BrainloWallet1";
+    public const string DefaultMarkerCore = WalletDetailEncoding.DefaultMarkerCore;
 
-    private static string marker = BuildMarker(DefaultMarkerCore);
+    private static WalletDetailEncoding encoding = WalletDetailEncoding.Default;
 
     /// <summary>The marker in use: "&lt;|" + 14 characters + "|/&gt;".</summary>
-    public static string Marker => marker;
+    public static string Marker => encoding.Marker;
 
     /// <summary>Sets the marker's middle from the build settings; it must match every other reader and writer.</summary>
-    public static void Configure(string markerCore) => marker = BuildMarker(markerCore);
+    public static void Configure(string markerCore) => encoding = new WalletDetailEncoding(markerCore);
 
-    public static string EncodeString(string data) => Convert.ToBase64String(Encoding.UTF8.GetBytes(data + marker));
+    public static string EncodeString(string data) => encoding.Encode(data);
 
     /// <summary>Throws <see cref="FormatException"/> on text that is not Base64.</summary>
-    public static string DecodeString(string data) =>
-        Encoding.UTF8.GetString(Convert.FromBase64String(data)).Replace(marker, "", StringComparison.Ordinal);
-
-    private static string BuildMarker(string core)
-    {
-        if (core.Length != 14)
-        {
-            throw new ArgumentException($"The wallet marker needs 14 middle characters, not {core.Length}.", nameof(core));
-        }
-
-        return "<|" + core + "|/>";
-    }
+    public static string DecodeString(string data) => encoding.Decode(data);
 }

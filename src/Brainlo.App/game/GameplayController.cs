@@ -30,6 +30,9 @@ public sealed class GameplayController : Component
     public int adCountDown;
     public bool hasPlayerRefChecked;
 
+    /// <summary>The quiz size last shown on the screen's Get ready state; -1 for none.</summary>
+    public int getReadyQuestionCount = -1;
+
     private DatabaseReference? currentGameReference;
     private IDisposable? subscription;
     private ILogger? logger;
@@ -86,6 +89,7 @@ public sealed class GameplayController : Component
         playersCount = 0;
         adCountDown = 0;
         hasPlayerRefChecked = false;
+        getReadyQuestionCount = -1;
         currentGameData = new CurrentGameData();
     }
 
@@ -105,17 +109,11 @@ public sealed class GameplayController : Component
     /// <summary>Writes the player's entry in the running game with these points.</summary>
     public void SetPlayerPoints(int points)
     {
-        var users = referenceManager.userController;
-        var entry = new Dictionary<string, object?>
-        {
-            [PlayerEntryTree.Name] = users.GetUsername(),
-            [PlayerEntryTree.UserType] = users.GetUserType(),
-            [PlayerEntryTree.ImageName] = users.GetUserImageName(),
-            [PlayerEntryTree.PointsScored] = points,
-        };
         if (referenceManager.GetUserCGReference() is { } reference)
         {
-            _ = reference.UpdateChildrenAsync(entry).ContinueWith(
+            var users = referenceManager.userController;
+            var entry = new PlayerEntry(users.GetUsername(), users.GetUserType(), users.GetUserImageName(), points);
+            _ = PlayerEntryWriter.WriteAsync(reference, entry).ContinueWith(
                 task => Logger.LogWarning(task.Exception, "The player entry was not written"),
                 CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
         }
@@ -257,6 +255,12 @@ public sealed class GameplayController : Component
         {
             screen.SetQuestion(data.GetCurrentIndex(), data.GetQuiz());
             currentQuestionIndex = data.GetCurrentIndex();
+        }
+
+        if (data.GetCurrentIndex() < 0 && data.GetQuiz().Count != getReadyQuestionCount)
+        {
+            screen.ShowGetReady(data.GetQuiz().Count);
+            getReadyQuestionCount = data.GetQuiz().Count;
         }
 
         if (data.GetShowingAnswerStatus() != isShowingAnswer)

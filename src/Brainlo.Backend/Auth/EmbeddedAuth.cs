@@ -127,26 +127,28 @@ public sealed class EmbeddedAuth : IAuthService
             AuthUser user;
             lock (gate)
             {
+                // A closed verification stays known, so every later try is told why it was closed.
                 if (!verifications.TryGetValue(credential.VerificationId, out var pending))
                 {
-                    throw new AuthException("The verification is unknown or closed; ask for a new code.");
+                    throw new AuthException(AuthFailure.UnknownVerification, "The verification is unknown; ask for a new code.");
+                }
+
+                if (pending.WrongCodes >= options.MaxWrongCodes)
+                {
+                    throw TooManyWrongCodes();
                 }
 
                 if (options.Time.GetUtcNow() >= pending.ExpiresAt)
                 {
-                    verifications.Remove(credential.VerificationId);
-                    throw new AuthException("The code has expired; ask for a new code.");
+                    throw new AuthException(AuthFailure.CodeExpired, "The code has expired; ask for a new code.");
                 }
 
                 if (!CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(credential.Code), Encoding.ASCII.GetBytes(pending.Code)))
                 {
                     pending.WrongCodes++;
-                    if (pending.WrongCodes >= options.MaxWrongCodes)
-                    {
-                        verifications.Remove(credential.VerificationId);
-                    }
-
-                    throw new AuthException("The code is incorrect.");
+                    throw pending.WrongCodes >= options.MaxWrongCodes
+                        ? TooManyWrongCodes()
+                        : new AuthException(AuthFailure.WrongCode, "The code is incorrect.");
                 }
 
                 verifications.Remove(credential.VerificationId);
@@ -214,6 +216,9 @@ public sealed class EmbeddedAuth : IAuthService
             }
         }
     }
+
+    private static AuthException TooManyWrongCodes() =>
+        new(AuthFailure.TooManyWrongCodes, "Too many wrong codes were tried; ask for a new code.");
 
     private static bool IsPhoneNumber(string number) =>
         number.Length is >= 8 and <= 16 && number[0] == '+' && number.Skip(1).All(char.IsAsciiDigit);

@@ -54,7 +54,7 @@ public sealed class FolderFileStorage : IFileStorage
     public Task<Uri> GetDownloadUrlAsync(string storagePath)
     {
         var target = Resolve(storagePath);
-        return Task.Run(() => File.Exists(target) ? new Uri(target) : throw new StorageObjectNotFoundException(storagePath));
+        return Task.Run(() => File.Exists(target) ? FileAddress(target) : throw new StorageObjectNotFoundException(storagePath));
     }
 
     /// <inheritdoc/>
@@ -111,6 +111,20 @@ public sealed class FolderFileStorage : IFileStorage
 
         return full;
     }
+
+    // Each name is escaped on its own: Uri reads the escapes of a path handed to it as it stands, so a name holding
+    // "%2e%2e" would step up a folder and "v1%2e2.png" would name "v1.2.png".
+    private static Uri FileAddress(string fullPath)
+    {
+        var names = fullPath.Split(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
+        var escaped = string.Join('/', names.Select((name, i) => i == 0 && IsDrive(name) ? name : Uri.EscapeDataString(name)));
+
+        // "//server/share/..." is a network path whose server becomes the host; any other path has an empty host.
+        var local = escaped.TrimStart('/');
+        return new Uri(FileScheme + (escaped.StartsWith("//", StringComparison.Ordinal) ? local : "/" + local));
+    }
+
+    private static bool IsDrive(string name) => name.Length == 2 && name[1] == ':' && char.IsAsciiLetter(name[0]);
 
     // A file:// address names its file with escapes ("my%20photo.png"); some callers glue "file://" to a plain path
     // instead, so when the unescaped file is not there the rest of the text is tried as it stands.

@@ -7,8 +7,15 @@ public static class PlayerEntryWriter
     public static Task WriteAsync(IRealtimeDatabase database, string userId, PlayerEntry entry)
     {
         ArgumentNullException.ThrowIfNull(database);
+        return WriteAsync(database.GetReference(CurrentGameTree.PlayerPath(userId)), entry);
+    }
+
+    /// <summary>The same update at a reference already pointing at currentGame/players/{userId}.</summary>
+    public static Task WriteAsync(DatabaseReference playerReference, PlayerEntry entry)
+    {
+        ArgumentNullException.ThrowIfNull(playerReference);
         ArgumentNullException.ThrowIfNull(entry);
-        return database.GetReference(CurrentGameTree.PlayerPath(userId)).UpdateChildrenAsync(new Dictionary<string, object?>
+        return playerReference.UpdateChildrenAsync(new Dictionary<string, object?>
         {
             [PlayerEntryTree.Name] = entry.Name,
             [PlayerEntryTree.UserType] = entry.UserType,

@@ -1,6 +1,6 @@
 namespace Brainlo.Backend.Tree;
 
-/// <summary>Writes a prize claim into the three places the operator reads it from.</summary>
+/// <summary>Writes the state of a prize claim into the user's prize record and its two copies.</summary>
 public static class PrizeClaimWriter
 {
     /// <summary>
@@ -11,13 +11,22 @@ public static class PrizeClaimWriter
     public static Task ClaimAsync(IRealtimeDatabase database, string userId, string gameId)
     {
         ArgumentNullException.ThrowIfNull(database);
-        string[] paths =
-        [
-            UsersTree.PrizeWonPath(userId, gameId),
-            PlayedGamesTree.PrizeWonPath(gameId, userId),
-            LeaderboardTree.PrizeWonPath(userId, gameId),
-        ];
         var claimed = new Dictionary<string, object?> { [UserPrizeTree.ClaimStatus] = UserPrizeTree.Claimed };
-        return Task.WhenAll(paths.Select(path => database.GetReference(path).UpdateChildrenAsync(claimed)).ToArray());
+        return Task.WhenAll(PrizePaths(userId, gameId).Select(path => database.GetReference(path).UpdateChildrenAsync(claimed)).ToArray());
     }
+
+    /// <summary>The operator's decision: "claimStatus" = <paramref name="status"/> in the same three places, in one atomic update.</summary>
+    public static Task SetStatusAsync(IRealtimeDatabase database, string userId, string gameId, int status)
+    {
+        ArgumentNullException.ThrowIfNull(database);
+        var update = PrizePaths(userId, gameId).ToDictionary(path => path + "/" + UserPrizeTree.ClaimStatus, _ => (object?)status, StringComparer.Ordinal);
+        return database.GetReference("").UpdateChildrenAsync(update);
+    }
+
+    private static string[] PrizePaths(string userId, string gameId) =>
+    [
+        UsersTree.PrizeWonPath(userId, gameId),
+        PlayedGamesTree.PrizeWonPath(gameId, userId),
+        LeaderboardTree.PrizeWonPath(userId, gameId),
+    ];
 }

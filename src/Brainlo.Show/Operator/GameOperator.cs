@@ -19,11 +19,26 @@ public sealed class GameOperator(IRealtimeDatabase database, ShowClock clock, We
     {
         ArgumentNullException.ThrowIfNull(plan);
         logger.LogInformation("Announcing {GameId}, live at {Start:o}.", plan.GameId, plan.StartTime);
-        var prodGame = nextProductionGame is null ? null : AnnouncementBuilder.ProdGame(nextProductionGame);
-        return writer.AnnounceAsync(plan.GameId, AnnouncementBuilder.GameImmutableData(plan, ads), prodGame);
+        var (game, prodGame) = Describe(plan, ads, nextProductionGame);
+        return writer.AnnounceAsync(plan.GameId, game, prodGame);
     }
 
-    /// <summary>Runs the announced game until its results have been up for their time.</summary>
+    /// <summary>
+    /// Announces <paramref name="plan"/> to home while the last game's results are still up;
+    /// <see cref="ClearLastGameAsync"/> ends them before it runs.
+    /// </summary>
+    public Task ScheduleAsync(GamePlan plan, IReadOnlyList<ResolvedAd?> ads, GamePlan? nextProductionGame)
+    {
+        ArgumentNullException.ThrowIfNull(plan);
+        logger.LogInformation("Announcing {GameId} while the last results are up, live at {Start:o}.", plan.GameId, plan.StartTime);
+        var (game, prodGame) = Describe(plan, ads, nextProductionGame);
+        return writer.ScheduleAsync(plan.GameId, game, prodGame);
+    }
+
+    /// <summary>Clears the last game's players and phases, leaving the scheduled game's description.</summary>
+    public Task ClearLastGameAsync() => writer.ClearLastGameAsync();
+
+    /// <summary>Runs the announced game until its results are shown; how long they stay up is the caller's.</summary>
     public async Task RunAsync(GamePlan plan, IReadOnlyList<ResolvedAd?> ads, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(plan);
@@ -39,8 +54,10 @@ public sealed class GameOperator(IRealtimeDatabase database, ShowClock clock, We
         }
 
         await ShowResultsAsync(plan, cancellationToken).ConfigureAwait(false);
-        await clock.DelayAsync(plan.Results, cancellationToken).ConfigureAwait(false);
     }
+
+    private static (Dictionary<string, object?> Game, Dictionary<string, object?>? ProdGame) Describe(GamePlan plan, IReadOnlyList<ResolvedAd?> ads, GamePlan? nextProductionGame) =>
+        (AnnouncementBuilder.GameImmutableData(plan, ads), nextProductionGame is null ? null : AnnouncementBuilder.ProdGame(nextProductionGame));
 
     private async Task CountDownAsync(DateTimeOffset start, CancellationToken cancellationToken)
     {

@@ -2,8 +2,10 @@ using Brainlo.App.Account;
 using Brainlo.App.Core;
 using Brainlo.App.Layout;
 using Brainlo.App.Tests.Harness;
+using Brainlo.Backend.Auth;
 using Brainlo.Backend.Embedded;
 using Brainlo.Backend.Tree;
+using Brainlo.Show.Timing;
 
 namespace Brainlo.App.Tests.Account;
 
@@ -11,6 +13,8 @@ public class SignInFlowTests
 {
     private const string Number = "03001234567";
     private const string International = "+923001234567";
+    private static readonly string ResendButton = AccountSteps.OnScreen(ScreenNames.Verify, VerifyScreenLayout.ResendButton);
+    private static readonly string ResendCountdown = AccountSteps.OnScreen(ScreenNames.Verify, VerifyScreenLayout.ResendCodeText);
 
     [Fact]
     public void A_new_phone_user_goes_through_a_wrong_code_and_the_tick_to_profile_setup_and_home()
@@ -47,6 +51,63 @@ public class SignInFlowTests
         Assert.Equal(International, record.Child(UsersTree.PhoneNumber).Text);
         Assert.Equal("True", record.Child("settings/pushNotification").Text);
         Assert.Equal("avatarA", record.Child(UsersTree.ImageName).Text);
+    }
+
+    [Fact]
+    public void The_fifth_wrong_code_and_the_right_one_after_it_say_too_many_were_tried_and_a_new_code_can_be_asked_for_at_once()
+    {
+        using var app = new AppHarness();
+        var code = app.RequestCode(Number);
+        var wrong = AccountSteps.WrongCode(code);
+        var maxWrongCodes = new EmbeddedAuthOptions().MaxWrongCodes;
+        for (var i = 1; i < maxWrongCodes; i++)
+        {
+            app.EnterCode(wrong);
+            app.RunUntil(() => PopupShows(app, PopupStrings.verifyError), what: "the wrong-code message");
+            Assert.False(app.IsShown(ResendButton));
+            app.RunFor(MenuManager.PopupSeconds);
+        }
+
+        app.EnterCode(wrong);
+        app.RunUntil(() => PopupShows(app, PopupStrings.verifyAttemptsError), what: "the too-many-codes message");
+        Assert.True(app.IsShown(ResendButton));
+        Assert.False(app.IsShown(ResendCountdown));
+        app.RunFor(MenuManager.PopupSeconds);
+
+        app.EnterCode(code);
+        app.RunUntil(() => PopupShows(app, PopupStrings.verifyAttemptsError), what: "the right code refused as one too many");
+        Assert.Equal(ScreenNames.Verify, app.ShownScreen());
+
+        var fresh = app.ResendCode();
+        Assert.True(app.IsShown(ResendCountdown));
+        app.EnterCode(fresh);
+        app.RunUntil(() => app.ShownScreen() == ScreenNames.ProfileSetup, what: "profile setup with the new code");
+    }
+
+    [Fact]
+    public void An_expired_code_says_so_and_a_new_code_can_be_asked_for_at_once_until_the_number_had_its_codes_for_the_hour()
+    {
+        var clock = new ManualTimeProvider(new DateTimeOffset(2026, 1, 5, 9, 0, 0, TimeSpan.Zero));
+        var limits = new EmbeddedAuthOptions { Time = clock };
+        using var app = new AppHarness(configure: services => services with { Auth = new EmbeddedAuth(services.DataDirectory, services.SmsNotifications!, limits) });
+        var code = app.RequestCode(Number);
+        for (var sent = 1; sent < limits.MaxCodesPerWindow; sent++)
+        {
+            clock.Advance(limits.CodeLifetime);
+            app.EnterCode(code);
+            app.RunUntil(() => PopupShows(app, PopupStrings.verifyExpiredError), what: "the expired-code message");
+            Assert.True(app.IsShown(ResendButton));
+            Assert.False(app.IsShown(ResendCountdown));
+            code = app.ResendCode();
+        }
+
+        clock.Advance(limits.CodeLifetime);
+        app.EnterCode(code);
+        app.RunUntil(() => PopupShows(app, PopupStrings.verifyExpiredError), what: "the last code expired");
+        app.Tap(ResendButton);
+        app.RunUntil(() => PopupShows(app, PopupStrings.verifyException), what: "one code too many for the hour refused");
+        Assert.Equal(ScreenNames.Verify, app.ShownScreen());
+        Assert.Null(app.Session.Services.Auth.CurrentUser);
     }
 
     [Fact]
@@ -146,6 +207,9 @@ public class SignInFlowTests
         Assert.False(older.Session.Services.LocalStorage.HasKey(PlayerPrefsKeys.PlayerDeviceId));
         Assert.Equal(ScreenNames.Home, newer.ShownScreen());
     }
+
+    private static bool PopupShows(AppHarness app, string message) =>
+        app.IsShown(AccountSteps.PopupMessage) && app.Text(AccountSteps.PopupMessage) == message;
 
     private static Brainlo.Backend.DataSnapshot Read(AppHarness app, string path)
     {

@@ -1,5 +1,7 @@
 using Brainlo.App.Core;
+using Brainlo.App.Layout.Home;
 using Brainlo.App.Tests.Harness;
+using Brainlo.Backend.Tree;
 
 namespace Brainlo.App.Tests.Flows;
 
@@ -14,6 +16,17 @@ public sealed class BackKeyFlowTests : IDisposable
     {
         app.Menu.SetScreen(index);
         app.Step();
+    }
+
+    private void BackAsksAndCancelCloses()
+    {
+        app.Back();
+        Assert.True(app.IsShown("Popups/QuitConfirmation/ConfirmationPopUp"));
+
+        app.Tap("Popups/QuitConfirmation/ConfirmationPopUp/Card/CancelButton");
+        app.RunFor(0.5);
+        Assert.False(app.IsShown("Popups/QuitConfirmation"));
+        Assert.False(app.Platform.QuitRequested);
     }
 
     [Theory]
@@ -60,13 +73,26 @@ public sealed class BackKeyFlowTests : IDisposable
     public void Back_on_a_sign_in_screen_asks_before_quitting(int from)
     {
         Open(from);
-        app.Back();
-        Assert.True(app.IsShown("Popups/QuitConfirmation/ConfirmationPopUp"));
+        BackAsksAndCancelCloses();
+    }
 
-        app.Tap("Popups/QuitConfirmation/ConfirmationPopUp/Card/CancelButton");
-        app.RunFor(0.5);
-        Assert.False(app.IsShown("Popups/QuitConfirmation"));
-        Assert.False(app.Platform.QuitRequested);
+    [Fact]
+    public void After_a_game_and_a_sign_out_back_still_asks_before_quitting_and_cancel_closes_the_question()
+    {
+        // The gameplay screen hides the quit confirmation on every visit; that must not leave a dimming layer
+        // that later comes up without its card and cannot be closed.
+        app.SignInAsGuest();
+        app.WriteCurrentGame(HomeHarnessExtensions.ScheduledGame(isLive: true));
+        app.RunUntil(() => app.ShownScreen() == ScreenNames.Gameplay, what: "the live game");
+        app.UpdateCurrentGame(new() { [CurrentGameTree.IsLive] = false });
+        app.Menu.ShowHomeScreen();
+        app.RunUntil(() => app.ShownScreen() == ScreenNames.Home, what: "home after the game");
+        app.WaitUntilLoaded();
+        app.Tap(HomeHarnessExtensions.Home + "/" + HomeScreenLayout.LogoutButton);
+        app.RunUntil(() => app.ShownScreen() == ScreenNames.GetStarted, what: "the get-started screen");
+        app.Step(2);
+
+        BackAsksAndCancelCloses();
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brainlo.App.Assets;
 using Brainlo.App.Core;
 using Brainlo.App.Game;
@@ -202,6 +203,66 @@ public sealed class GameplayResultsFlowTests : IDisposable
         app.RunUntil(() => titles.FiredTriggers.Contains("ArayNahiOnOff"), what: "the next count to end");
         Assert.Equal("+3", app.Text(Gameplay + GameplayResultsParts.Points));
         Assert.Equal(rest, points.LocalScale);
+    }
+
+    [Fact]
+    public void No_title_shows_while_the_points_count_not_even_the_last_games()
+    {
+        var titles = app.Find(Gameplay + GameplayResultsParts.Titles).RequireComponent<Animator>();
+        foreach (var (score, title) in new[] { (2, "ArayNahi"), (12, "Shabash") })
+        {
+            StartGame(20, score, distribution: GameImmutableDataTree.PrizeToAll, entry: []);
+            app.OperatorUpdates((CurrentGameTree.ShowResults, true));
+            Results.DisplayQuizSummary();
+            var playTrigger = "Play" + title;
+            var frames = 0;
+            while (!titles.FiredTriggers.Contains(playTrigger))
+            {
+                Assert.Empty(ShownTitles());
+                Assert.True(++frames < 60 * 20, "the count did not end");
+                app.Step();
+            }
+
+            Assert.Equal([title], ShownTitles());
+            app.Tap(Gameplay + GameplayResultsParts.Next);
+            app.RunFor(0.4);
+            app.Settle();
+            Assert.Equal(ScreenNames.GameLeaderboard, app.ShownScreen());
+        }
+
+        List<string> ShownTitles() =>
+            [.. GameplayResultsParts.TitleNames.Where(name => app.IsShown(Gameplay + GameplayResultsParts.Titles + "/" + name))];
+    }
+
+    [Theory]
+    [InlineData(15)]
+    [InlineData(30)]
+    [InlineData(-15)]
+    [InlineData(100)]
+    public void The_counted_points_stay_inside_the_medal_ring_at_their_largest(int score)
+    {
+        var shown = GameplayResults.CountSteps(score).Last();
+        StartGame(20, score, distribution: GameImmutableDataTree.PrizeToAll, entry: []);
+        app.OperatorUpdates((CurrentGameTree.ShowResults, true));
+        Results.DisplayQuizSummary();
+        var points = app.Find(Gameplay + GameplayResultsParts.Points);
+        app.RunUntil(() => app.Text(Gameplay + GameplayResultsParts.Points) == shown, timeoutSeconds: 30, what: "the count to reach " + shown);
+        Assert.Equal(GameplayResults.CountMaxScale, points.RectTransform.LocalScale.X, 2);
+
+        var frame = new TextRecorder();
+        app.Draw(frame);
+        // The score display under the summary may show the same text; the summary is drawn last.
+        var box = frame.Texts.Last(t => t.Text == shown).Box;
+        var medal = app.Find(Gameplay + GameplayResultsParts.Medal);
+        var centre = medal.RectTransform.WorldRect.Center;
+        var innerRadius = (medal.RectTransform.WorldRect.Width / 2) - medal.RequireComponent<Image>().Sprite!.BorderWidth;
+        foreach (var corner in new[] { new Vector2(box.X, box.Y), new Vector2(box.Right, box.Y), new Vector2(box.X, box.Bottom), new Vector2(box.Right, box.Bottom) })
+        {
+            Assert.True(Vector2.Distance(corner, centre) <= innerRadius, $"'{shown}' reaches {corner}, outside the ring of radius {innerRadius} around {centre}");
+        }
+
+        var caption = Assert.Single(frame.Texts, t => t.Text == "points").Box;
+        Assert.True(box.Bottom <= caption.Y, $"'{shown}' ends at {box.Bottom}, over the caption at {caption.Y}");
     }
 
     [Fact]

@@ -9,6 +9,7 @@ public static partial class AccountSteps
 {
     public const string Banner = SmsBannerLayout.Root + "/" + SmsBannerLayout.Banner;
     public const string PopupMessage = "Popups/TextPopup/Card/Message";
+    public const string LoadingPopup = "Popups/LoadingPopup";
 
     public static string OnScreen(string screen, string path) => "Screens/" + screen + "/" + path;
 
@@ -30,6 +31,26 @@ public static partial class AccountSteps
         app.References.verifyScreen.code.Value = "";
         app.Type(OnScreen(ScreenNames.Verify, VerifyScreenLayout.Code), code);
         app.Tap(OnScreen(ScreenNames.Verify, VerifyScreenLayout.ConfirmButton));
+    }
+
+    /// <summary>Taps "Resend code" on the code screen and waits for the new code; returns it.</summary>
+    public static string ResendCode(this AppHarness app)
+    {
+        string? message = null;
+        void Arrived(string sender, string text) => message = text;
+        var gateway = app.Session.Services.SmsNotifications!;
+        gateway.MessageArrived += Arrived;
+        try
+        {
+            app.Tap(OnScreen(ScreenNames.Verify, VerifyScreenLayout.ResendButton));
+            app.RunUntil(() => message is not null && app.ShownScreen() == ScreenNames.Verify && !app.IsShown(LoadingPopup), what: "the new code");
+        }
+        finally
+        {
+            gateway.MessageArrived -= Arrived;
+        }
+
+        return CodeIn(message!);
     }
 
     /// <summary>A code of the same length that is surely not the right one.</summary>

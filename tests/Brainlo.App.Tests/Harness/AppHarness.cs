@@ -18,14 +18,22 @@ public sealed class AppHarness : IDisposable
     private readonly bool ownsFolder;
     private readonly List<InputEvent> pending = [];
 
-    /// <summary>A new app; <paramref name="openDatabase"/> shares one database between harnesses (two installations).</summary>
-    public AppHarness(AppSettings? settings = null, string? dataDirectory = null, Func<ICallbackDispatcher, IRealtimeDatabase>? openDatabase = null)
+    /// <summary>
+    /// A new app; <paramref name="openDatabase"/> shares one database between harnesses (two installations);
+    /// <paramref name="configure"/> may replace services (sign-in on a test's clock, a storage that holds uploads).
+    /// </summary>
+    public AppHarness(AppSettings? settings = null, string? dataDirectory = null, Func<ICallbackDispatcher, IRealtimeDatabase>? openDatabase = null,
+        Func<AppServices, AppServices>? configure = null)
     {
         ownsFolder = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "brainlo-tests", Guid.NewGuid().ToString("N"));
         Platform = new NullPlatform();
         Session = AppSession.Open(DataDirectory, settings ?? new AppSettings(), NullLoggerFactory.Instance, platform: Platform,
-            openDatabase: openDatabase, configure: services => services with { Reachability = Reachability });
+            openDatabase: openDatabase, configure: services =>
+            {
+                services = services with { Reachability = Reachability };
+                return configure?.Invoke(services) ?? services;
+            });
     }
 
     /// <summary>The network as the app sees it; online unless a test switches it off.</summary>
@@ -63,6 +71,14 @@ public sealed class AppHarness : IDisposable
             Session.Loop.Step(FrameSeconds, input);
             FrameStepped?.Invoke(FrameSeconds);
         }
+    }
+
+    /// <summary>Runs one frame and draws it into <paramref name="renderer"/>.</summary>
+    public void Draw(IRenderer renderer)
+    {
+        PlayerPrefs.Use(Session.Services.LocalStorage);
+        Session.Loop.Step(FrameSeconds, null, renderer);
+        FrameStepped?.Invoke(FrameSeconds);
     }
 
     /// <summary>Runs app time forward by whole frames.</summary>

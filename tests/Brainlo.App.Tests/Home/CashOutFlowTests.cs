@@ -5,6 +5,7 @@ using Brainlo.App.Tests.Harness;
 using Brainlo.Backend.Embedded;
 using Brainlo.Backend.Tree;
 using Brainlo.Engine;
+using Brainlo.Show.Claims;
 
 namespace Brainlo.App.Tests.Home;
 
@@ -76,11 +77,7 @@ public sealed class CashOutFlowTests : IDisposable
         Assert.All(Screen.claimPrizesLocalList!, row => Assert.False(row.buttonChildObj!.ActiveSelf));
 
         app.WriteCurrentGame(HomeHarnessExtensions.ScheduledGame());
-        OpenForm("Ayesha Khan", "1234567890123", "03001234567").SaveUserInfo();
-        app.Menu.SetScreen(ScreenIndex.Leaderboard);
-        app.Menu.SetScreen(ScreenIndex.Home);
-        app.Settle();
-        app.WaitUntilLoaded();
+        SaveDetailsAndComeBackHome();
 
         app.Tap(Home + HomeScreenLayout.CashOutButton);
         app.RunFor(0.2);
@@ -128,10 +125,7 @@ public sealed class CashOutFlowTests : IDisposable
             ["g9"] = Prize("F", 9),
         });
         app.WriteCurrentGame(HomeHarnessExtensions.ScheduledGame());
-        OpenForm("Ayesha Khan", "1234567890123", "03001234567").SaveUserInfo();
-        app.Menu.SetScreen(ScreenIndex.Leaderboard);
-        app.Menu.SetScreen(ScreenIndex.Home);
-        app.Settle();
+        SaveDetailsAndComeBackHome();
 
         var messages = new ClaimPrizeMessages().messages;
         string? Shown(Text text) => text.Element.ActiveSelf ? text.Value : null;
@@ -145,6 +139,52 @@ public sealed class CashOutFlowTests : IDisposable
         // An unknown status leaves the row as the template made it.
         Assert.Equal((true, "", ""), rows["g9"]);
         Assert.Equal("1", app.Text(Home + HomeScreenLayout.PlayerPrizes));
+    }
+
+    [Fact]
+    public async Task A_claim_the_operator_marks_paid_shows_message_2_and_one_whose_payment_failed_offers_the_claim_again_with_message_3()
+    {
+        app.OpenHomeAs(UserId, prizesWon: new() { ["gameX"] = Prize("Phone", 0), ["gameY"] = Prize("Watch", 0) });
+        app.WriteCurrentGame(HomeHarnessExtensions.ScheduledGame());
+        SaveDetailsAndComeBackHome();
+        app.Tap(Home + HomeScreenLayout.CashOutButton);
+        app.RunFor(0.5);
+        Claim("gameX");
+        Claim("gameY");
+
+        // The operator sees both claims with the wallet the player typed, and decides.
+        var desk = new ClaimDesk(app.Database);
+        var waiting = await desk.ListWaitingAsync(WalletDetailEncoding.Default);
+        Assert.Equal([UserId + "/gameX", UserId + "/gameY"], waiting.Select(c => c.Id.ToString()));
+        Assert.All(waiting, c => Assert.Equal(("Ayesha Khan", "1234567890123", "03001234567"), (c.Wallet!.Holder, c.Wallet.Cnic, c.Wallet.AccountNo)));
+        await desk.DecideAsync(new ClaimId(UserId, "gameX"), ClaimOutcome.Paid);
+        await desk.DecideAsync(new ClaimId(UserId, "gameY"), ClaimOutcome.Failed);
+        app.Settle();
+
+        // The player looks again: the rows show the states once rebuilt, which saving the details does.
+        app.Tap(Home + CashOutLayout.EditDetailsButton);
+        app.RunFor(1);
+        app.Tap(Details + HomePopupsLayout.SaveButton);
+        app.Settle();
+        app.Tap(Details + HomePopupsLayout.CloseButton);
+        app.RunFor(0.5);
+        app.Menu.SetScreen(ScreenIndex.Home);
+        app.Settle();
+        app.WaitUntilLoaded();
+        app.Tap(Home + HomeScreenLayout.CashOutButton);
+        app.RunFor(0.5);
+
+        var messages = new ClaimPrizeMessages().messages;
+        string? Shown(Text text) => text.Element.ActiveSelf ? text.Value : null;
+        var rows = Screen.claimPrizesLocalList!.ToDictionary(r => r.getPrizeGameId());
+        Assert.Equal((false, messages[2], null), (rows["gameX"].buttonChildObj!.ActiveSelf, Shown(rows["gameX"].childrenTexts[2]), Shown(rows["gameX"].childrenTexts[3])));
+        Assert.Equal((true, null, messages[3]), (rows["gameY"].buttonChildObj!.ActiveSelf, Shown(rows["gameY"].childrenTexts[2]), Shown(rows["gameY"].childrenTexts[3])));
+
+        // The failed payment is claimed again and waits for the operator once more.
+        Claim("gameY");
+        Assert.Equal(messages[1], Shown(rows["gameY"].childrenTexts[2]));
+        var again = await desk.ListWaitingAsync(WalletDetailEncoding.Default);
+        Assert.Equal(UserId + "/gameY", Assert.Single(again).Id.ToString());
     }
 
     [Fact]
@@ -244,6 +284,28 @@ public sealed class CashOutFlowTests : IDisposable
         [UserPrizeTree.PrizeMoney] = 1000,
         [UserPrizeTree.ClaimStatus] = claimStatus,
     };
+
+    // Saved details make the next home visit rebuild the prize rows with their claim states.
+    private void SaveDetailsAndComeBackHome()
+    {
+        OpenForm("Ayesha Khan", "1234567890123", "03001234567").SaveUserInfo();
+        app.Menu.SetScreen(ScreenIndex.Leaderboard);
+        app.Menu.SetScreen(ScreenIndex.Home);
+        app.Settle();
+        app.WaitUntilLoaded();
+    }
+
+    private void Claim(string gameId)
+    {
+        // Rows share one path, so the row's own button is pressed.
+        var row = Screen.claimPrizesLocalList!.Single(r => r.getPrizeGameId() == gameId);
+        Assert.True(row.buttonChildObj!.ActiveInHierarchy);
+        row.buttonChildObj.RequireComponent<Button>().Click();
+        app.RunFor(0.4);
+        app.Tap(Home + CashOutLayout.GoAheadButton);
+        app.RunFor(1);
+        app.Settle();
+    }
 
     private UserDetails OpenForm(string name, string cnic, string account)
     {

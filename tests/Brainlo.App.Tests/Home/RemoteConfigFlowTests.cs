@@ -19,9 +19,12 @@ public sealed class RemoteConfigFlowTests : IDisposable
     [InlineData("1.2", "1.3.0", false)]
     public void The_version_check_compares_the_versions_as_decimal_numbers(string own, string published, bool shown)
     {
-        using var app = Start($$"""{"AppVersion": "{{published}}"}""");
+        // The maintenance flag, only logged, marks that the fetch was activated: an empty version reads the same before it.
+        using var app = Start($$"""{"AppVersion": "{{published}}", "MaintenanceMode": "true"}""");
+        var config = app.Session.Services.RemoteConfig;
         // The start-up fetch activates the published values on a service thread.
-        app.RunUntil(() => app.Session.Services.RemoteConfig.GetValue(RemoteConfigHelper.AppVersionKey) == published, 5, "the fetch");
+        app.RunUntil(() => config.GetValue(RemoteConfigHelper.MaintenanceModeKey) == "true", 5, "the fetch");
+        Assert.Equal(published, config.GetValue(RemoteConfigHelper.AppVersionKey));
         app.Settle();
         var helper = new RemoteConfigHelper { referenceManager = app.References, appVersion = own };
         helper.CheckAppVersion();

@@ -41,6 +41,39 @@ public sealed class ShowFileHostFlowTests : IDisposable
         app.RunUntil(() => app.Text(Gameplay + GameplayParts.Question).Contains("Which number is even?", StringComparison.Ordinal), timeoutSeconds: 15, what: "the show file's question");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_few_seconds_after_a_games_results_home_shows_the_next_game_or_none_not_the_game_that_ended(bool withNextGame)
+    {
+        // A private game, so the player stays on home while it runs; its results stay up for two minutes.
+        const string Private = """
+            {
+              "key": "private-one", "production": true, "distributionType": 0, "prizeAmount": 50, "password": "secret",
+              "totalPoints": 3, "thresholdPoints": 1, "delaySeconds": 5, "questionSeconds": 1, "revealSeconds": 1, "resultsSeconds": 120,
+              "questions": [ { "text": "Which number is even?", "options": ["1", "3", "4", "5"], "correctIndex": 2 } ]
+            }
+            """;
+        var nextStart = new DateTimeOffset(2026, 12, 23, 18, 0, 0, TimeSpan.Zero);
+        var next = Game.Replace("\"delaySeconds\": 65", "\"startTime\": \"2026-12-23T18:00:00Z\"", StringComparison.Ordinal);
+        using var app = new AppHarness();
+        app.OpenHomeAs();
+        var clock = new ManualTimeProvider(new DateTimeOffset(2026, 12, 22, 18, 0, 0, TimeSpan.Zero));
+        app.FrameStepped += seconds => clock.Advance(TimeSpan.FromSeconds(seconds));
+        var show = withNextGame ? Show(Private + ", " + next) : Show(Private);
+
+        var (host, faults) = await DemoShowHost.StartShowFileAsync(app.Session.Services, clock, Write("private.json", show));
+        await using var running = host;
+
+        Assert.Empty(faults);
+        var timeText = "Screens/" + ScreenNames.Home + "/" + HomeScreenLayout.TimeText;
+        var ended = Brainlo.App.Home.HomeScreen.FormatStartTime(clock.GetUtcNow().AddSeconds(5).ToUnixTimeMilliseconds());
+        app.RunUntil(() => app.Text(timeText) == ended, what: "the private game on home");
+        var expected = withNextGame ? Brainlo.App.Home.HomeScreen.FormatStartTime(nextStart.ToUnixTimeMilliseconds()) : PopupStrings.gameNotFoundText;
+        app.RunUntil(() => app.Text(timeText) == expected, timeoutSeconds: 40, what: "home to move on from the game that ended");
+        Assert.Equal(ScreenNames.Home, app.ShownScreen());
+    }
+
     public static TheoryData<string, string, string> Faults => new()
     {
         { "bad.json", Show(Game.Replace("\"correctIndex\": 2", "\"correctIndex\": 7", StringComparison.Ordinal)), "game 'one-machine-quiz', question 1, field 'correctIndex': must be 0..3" },

@@ -22,6 +22,9 @@ public sealed class EmbeddedAuthTests : IDisposable
         return await done.Task.WaitAsync(TimeSpan.FromSeconds(10));
     }
 
+    private static async Task<AuthFailure> RefusalAsync(EmbeddedAuth auth, string id, string code) =>
+        (await Assert.ThrowsAsync<AuthException>(() => auth.SignInWithCredentialAsync(auth.GetCredential(id, code)))).Failure;
+
     [Fact]
     public async Task The_texted_code_signs_in_and_the_sign_in_is_kept_across_a_restart()
     {
@@ -49,17 +52,21 @@ public sealed class EmbeddedAuthTests : IDisposable
         var (id, _) = await RequestAsync(auth);
         var code = Regex.Match(gateway.Messages.Single().Text, @"\d{6}").Value;
         var wrong = code == "000000" ? "111111" : "000000";
-        for (var i = 0; i < 5; i++)
+        for (var i = 1; i < 5; i++)
         {
-            await Assert.ThrowsAsync<AuthException>(() => auth.SignInWithCredentialAsync(auth.GetCredential(id, wrong)));
+            Assert.Equal(AuthFailure.WrongCode, await RefusalAsync(auth, id, wrong));
         }
 
-        await Assert.ThrowsAsync<AuthException>(() => auth.SignInWithCredentialAsync(auth.GetCredential(id, code)));
+        // The fifth wrong code closes the verification: it, and the right code after it, are one too many.
+        Assert.Equal(AuthFailure.TooManyWrongCodes, await RefusalAsync(auth, id, wrong));
+        Assert.Equal(AuthFailure.TooManyWrongCodes, await RefusalAsync(auth, id, code));
 
         var (second, _) = await RequestAsync(auth);
         var secondCode = Regex.Match(gateway.Messages.Last().Text, @"\d{6}").Value;
         time.Advance(TimeSpan.FromMinutes(5));
-        await Assert.ThrowsAsync<AuthException>(() => auth.SignInWithCredentialAsync(auth.GetCredential(second, secondCode)));
+        Assert.Equal(AuthFailure.CodeExpired, await RefusalAsync(auth, second, secondCode));
+        Assert.Equal(AuthFailure.CodeExpired, await RefusalAsync(auth, second, secondCode));
+        Assert.Equal(AuthFailure.UnknownVerification, await RefusalAsync(auth, "never-sent", secondCode));
         Assert.Null(auth.CurrentUser);
     }
 
