@@ -1,3 +1,4 @@
+using Brainlo.App.Layout;
 using Brainlo.App.Tests.Harness;
 using Brainlo.Engine;
 using Brainlo.Engine.Imaging;
@@ -37,6 +38,54 @@ public sealed class GalleryPickFlowTests : IDisposable
         app.TapGalleryFile("good.png");
         app.RunUntil(() => shown.Sprite?.Texture is { Width: 4, Height: 4 }, 5, "the good photo, rounded, on the profile setup screen");
         Assert.False(app.IsShown(GallerySteps.Gallery));
+    }
+
+    [Fact]
+    public void A_pick_that_fails_in_a_way_no_picture_error_covers_still_ends_and_a_later_pick_shows_the_photo()
+    {
+        var good = new Texture(6, 4);
+        Array.Fill(good.Pixels, (byte)180);
+        var folders = new FakeFolderBrowser()
+            .WithFile(FakeFolderBrowser.Pictures + "/good.png", ImageEncoder.EncodePng(good))
+            .WithUnreadableFile(FakeFolderBrowser.Pictures + "/odd.png", new InvalidOperationException("a fault of the file system's own"));
+        using var app = new AppHarness(configure: services => services with { Folders = folders });
+        app.SignInAsGuestToProfileSetup();
+        app.OpenGalleryOn(FakeFolderBrowser.Pictures);
+        var shown = app.References.profileSetupScreen.userImage;
+
+        app.TapGalleryFile("odd.png");
+        var gallery = app.References.imagePicker.gallery;
+        app.RunUntil(() => !gallery.IsLoading, 5, "the failed pick to end");
+        Assert.True(app.IsShown(GallerySteps.Gallery));
+
+        app.TapGalleryFile("good.png");
+        app.RunUntil(() => shown.Sprite?.Texture is { Width: 4, Height: 4 }, 5, "the good photo, rounded, on the profile setup screen");
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_listed_shows_as_empty_and_up_goes_back_to_the_folder_above()
+    {
+        var locked = FakeFolderBrowser.Pictures + "/Locked";
+        var folders = new FakeFolderBrowser()
+            .WithFile(FakeFolderBrowser.Pictures + "/me.jpg", [0xFF, 0xD8])
+            .WithUnlistableFolder(locked, new UnauthorizedAccessException("Permission denied"));
+        using var app = new AppHarness(configure: services => services with { Folders = folders });
+        app.SignInAsGuestToProfileSetup();
+        app.OpenGalleryOn(FakeFolderBrowser.Pictures);
+        const string Rows = GallerySteps.Gallery + "/" + GalleryChooserLayout.Rows;
+        const string Empty = GallerySteps.Gallery + "/" + GalleryChooserLayout.List + "/" + GalleryChooserLayout.EmptyText;
+
+        app.Tap(Rows + "/Folder Locked");
+        app.Step();
+        Assert.Equal(locked, app.Text(GallerySteps.Gallery + "/" + GalleryChooserLayout.FolderText));
+        Assert.True(app.IsShown(Empty));
+        Assert.DoesNotContain(app.Find(Rows).Children, row => row.ActiveInHierarchy);
+
+        app.Tap(GallerySteps.Gallery + "/" + GalleryChooserLayout.UpButton);
+        app.Step();
+        Assert.Equal(FakeFolderBrowser.Pictures, app.Text(GallerySteps.Gallery + "/" + GalleryChooserLayout.FolderText));
+        Assert.False(app.IsShown(Empty));
+        Assert.True(app.IsShown(Rows + "/File me.jpg"));
     }
 
     public void Dispose()
