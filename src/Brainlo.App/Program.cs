@@ -115,6 +115,8 @@ root.SetAction(async (parsed, cancellation) =>
             return await new HeadlessHost().RunAsync(session.Loop, parsed.GetValue(quitAfter), cancellation).ConfigureAwait(false);
         }
 
+        // The one place the window host is made: its namespace is banned in the rest of the app.
+#pragma warning disable RS0030
         var host = new RaylibHost(logging);
         var exitCode = host.Run(session.Loop, new WindowOptions
         {
@@ -130,6 +132,7 @@ root.SetAction(async (parsed, cancellation) =>
             // A timed run reports its frame time, for measuring a screen's frame rate.
             Console.WriteLine(FormattableString.Invariant($"Average frame time: {host.AverageFrameSeconds * 1000:0.00} ms"));
         }
+#pragma warning restore RS0030
 
         return exitCode;
     }

@@ -149,6 +149,7 @@ public static class AccountWiring
             rows = galleryElement.Find(GalleryChooserLayout.Rows),
             rowTemplate = galleryElement.Find(GalleryChooserLayout.RowTemplate),
             emptyText = galleryElement.Find(GalleryChooserLayout.List + "/" + GalleryChooserLayout.EmptyText),
+            folders = context.Services.Folders,
         });
         CompositionContext.OnClick(galleryElement, GalleryChooserLayout.UpButton, gallery.GoUp);
         CompositionContext.OnClick(galleryElement, GalleryChooserLayout.CancelButton, gallery.Cancel);

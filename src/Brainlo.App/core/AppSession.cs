@@ -66,6 +66,7 @@ public sealed class AppSession : IDisposable
             DataDirectory = dataDirectory,
         };
         services = configure?.Invoke(services) ?? services;
+        scene.Processes = services.Processes;
         var state = new AppState(settings, services.LocalStorage, () => scene.Input.KeyboardVisible);
         var app = AppComposer.Compose(scene, services, settings, state, fullScreen);
         return new AppSession(new FrameLoop(scene), app, owned, services, state);

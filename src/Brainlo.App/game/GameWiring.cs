@@ -141,6 +141,7 @@ public static class GameWiring
             waitingforAd = element.Find(GameplayResultsParts.AdWait),
             adCounterText = element.Find(GameplayResultsParts.AdCounter).RequireComponent<Text>(),
             storage = context.Services.Storage,
+            web = context.Services.Web,
             musicManager = context.Music,
         };
         element.Find(GameplayResultsParts.AdWaitRing).AddComponent(new RotationManager { rotateAmount = 240 });

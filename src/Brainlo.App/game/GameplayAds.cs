@@ -2,6 +2,7 @@ using Brainlo.App.Core;
 using Brainlo.App.Presentation;
 using Brainlo.Backend;
 using Brainlo.Backend.Tree;
+using Brainlo.Backend.Web;
 using Brainlo.Engine;
 using Brainlo.Engine.Imaging;
 using Microsoft.Extensions.Logging;
@@ -28,6 +29,9 @@ public sealed class GameplayAds : Component
 
     /// <summary>Where the operator keeps the ads.</summary>
     public required IFileStorage storage { get; init; }
+
+    /// <summary>Downloads ads the operator publishes by web address.</summary>
+    public required IWebClient web { get; init; }
 
     public required MusicManager musicManager { get; init; }
     public bool adCountDownStarted;
@@ -211,7 +215,7 @@ public sealed class GameplayAds : Component
         Texture? texture = null;
         try
         {
-            var bytes = await AdSource.ReadAsync(storage, source, StorageTree.MaxDownloadBytes).ConfigureAwait(false);
+            var bytes = await AdSource.ReadAsync(storage, web, source, StorageTree.MaxDownloadBytes).ConfigureAwait(false);
             texture = ImageDecoder.Decode(bytes, PictureMaxSide);
         }
         catch (Exception error) when (error is IOException or ImageFormatException or ArgumentException

@@ -292,7 +292,7 @@ public static class HomeWiring
     private static async Task SetVideoWhenMadeAsync(CompositionContext context, VideoPlayer player)
     {
         var dispatcher = context.Scene.Dispatcher;
-        var path = await VideoClips.EnsureStartupVideoAsync(context.Services.DataDirectory, context.Services.Logging.CreateLogger(nameof(VideoClips))).ConfigureAwait(false);
+        var path = await VideoClips.EnsureStartupVideoAsync(context.Services.Processes, context.Services.DataDirectory, context.Services.Logging.CreateLogger(nameof(VideoClips))).ConfigureAwait(false);
         if (path is not null)
         {
             dispatcher.Post(() => player.Url = path);

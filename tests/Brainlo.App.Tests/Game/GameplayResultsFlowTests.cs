@@ -381,27 +381,28 @@ public sealed class GameplayResultsFlowTests : IDisposable
     [InlineData(true)]
     public void A_video_ad_decodes_only_in_its_break_and_nothing_is_left_decoding_after_leaving(bool breakShown)
     {
-        using var fake = new FakeDecoderProgram(app.DataDirectory);
+        var fake = FakeProcessLauncher.EndlessOutput();
+        app.Scene.Processes = fake;
         var game = LiveGame(currentIndex: -1);
         AddAd(game, 0, "2", "file:///nowhere/ad.mp4");
         app.OperatorSets(game);
         app.OpenGameplay();
         app.OperatorUpdates((CurrentGameTree.CurrentIndex, 0));
         app.Settle();
-        Assert.Equal(0, fake.Running());
+        Assert.Equal(0, fake.Running);
 
         if (breakShown)
         {
             app.OperatorUpdates((CurrentGameTree.ShowAd, true), (CurrentGameTree.AdCountDown, 0));
             app.RunUntil(() => Results.ads.adVideoPlayer.FramesShown > 0, what: "the first frame of the ad");
-            Assert.Equal(1, fake.Running());
+            Assert.Equal(1, fake.Running);
         }
 
         app.Platform.RaiseFocus(false);
         app.Platform.RaiseFocus(true);
         app.Settle();
         Assert.Equal(ScreenNames.Home, app.ShownScreen());
-        Assert.True(fake.AllGone(), "the ad's decoder outlived the gameplay screen");
+        Assert.Equal(0, fake.Running);
     }
 
     [Fact]
@@ -494,7 +495,7 @@ public sealed class GameplayResultsFlowTests : IDisposable
 
     private string MakeClip()
     {
-        var make = VideoClips.EnsureAdVideoAsync(app.DataDirectory, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
+        var make = VideoClips.EnsureAdVideoAsync(app.Session.Services.Processes, app.DataDirectory, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
         app.RunUntil(() => make.IsCompleted, timeoutSeconds: 60, what: "the clip");
         Assert.NotNull(make.Result);
         return new Uri(make.Result).AbsoluteUri;
@@ -504,7 +505,7 @@ public sealed class GameplayResultsFlowTests : IDisposable
     {
         var storage = app.Session.Services.Storage;
         var file = Path.Combine(app.DataDirectory, "ad-upload.png");
-        File.WriteAllBytes(file, PngCodec.Encode(new Texture(16, 9)));
+        File.WriteAllBytes(file, ImageEncoder.EncodePng(new Texture(16, 9)));
         var put = storage.PutFileAsync(file, storagePath);
         app.RunUntil(() => put.IsCompleted, what: "the upload");
         Assert.True(put.IsCompletedSuccessfully);
