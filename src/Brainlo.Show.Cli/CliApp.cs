@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Brainlo.Show.Crowd;
 using Brainlo.Show.Definition;
 using Brainlo.Show.Demo;
 using Brainlo.Show.Operator;
@@ -31,13 +32,20 @@ internal static class CliApp
         DefaultValueFactory = _ => 1.0,
     };
 
+    private static Option<int> CrowdOption() => new("--crowd")
+    {
+        Description = $"Simulated players who join every game and answer its questions (0 to {CrowdOptions.MaxSize}); the same players on every run.",
+        DefaultValueFactory = _ => 0,
+    };
+
     private static Command RunCommand()
     {
         var file = new Argument<FileInfo>("FILE") { Description = "The show file (JSON)." };
         var dataDir = DataFolderSession.DataDirOption();
         var backend = new Option<string?>("--backend") { Description = "Run against a Brainlo server at this address (not available yet)." };
         var timeScale = TimeScaleOption();
-        var command = new Command("run", $"Runs the games of a show file against the embedded database. {EmbeddedNote} {PlayNote}") { file, dataDir, backend, timeScale };
+        var crowd = CrowdOption();
+        var command = new Command("run", $"Runs the games of a show file against the embedded database. {EmbeddedNote} {PlayNote}") { file, dataDir, backend, timeScale, crowd };
         command.SetAction(async (parse, cancellationToken) =>
         {
             if (parse.GetValue(backend) is { } url)
@@ -53,7 +61,7 @@ internal static class CliApp
                 return await ReportFaultsAsync(result.Faults).ConfigureAwait(false);
             }
 
-            return await WithBackendAsync(parse.GetValue(dataDir), parse.GetValue(timeScale), async (backendServices, time, logger) =>
+            return await WithBackendAsync(parse.GetValue(dataDir), parse.GetValue(timeScale), parse.GetValue(crowd), async (backendServices, time, crowdOptions, logger) =>
             {
                 var uploadFaults = await ShowAssets.PublishAsync(result.Show!, path.DirectoryName ?? ".", backendServices.Storage).ConfigureAwait(false);
                 if (uploadFaults.Count > 0)
@@ -61,7 +69,7 @@ internal static class CliApp
                     return await ReportFaultsAsync(uploadFaults).ConfigureAwait(false);
                 }
 
-                await new ShowRunner(backendServices.Database, backendServices.Storage, time, logger).RunAsync(result.Show!, cancellationToken).ConfigureAwait(false);
+                await new ShowRunner(backendServices.Database, backendServices.Storage, time, logger, crowdOptions).RunAsync(result.Show!, cancellationToken).ConfigureAwait(false);
                 return 0;
             }).ConfigureAwait(false);
         });
@@ -96,7 +104,8 @@ internal static class CliApp
         };
         var timeScale = TimeScaleOption();
         var export = new Option<FileInfo?>("--export") { Description = "Write the demo show as a show file instead of running it." };
-        var command = new Command("demo", $"Runs the demo show, on repeat, until stopped with Ctrl+C. {EmbeddedNote}") { dataDir, delay, timeScale, export };
+        var crowd = CrowdOption();
+        var command = new Command("demo", $"Runs the demo show, on repeat, until stopped with Ctrl+C. {EmbeddedNote}") { dataDir, delay, timeScale, export, crowd };
         command.SetAction(async (parse, cancellationToken) =>
         {
             var seconds = parse.GetValue(delay);
@@ -113,20 +122,26 @@ internal static class CliApp
                 return 2;
             }
 
-            return await WithBackendAsync(parse.GetValue(dataDir), parse.GetValue(timeScale), async (backendServices, time, logger) =>
+            return await WithBackendAsync(parse.GetValue(dataDir), parse.GetValue(timeScale), parse.GetValue(crowd), async (backendServices, time, crowdOptions, logger) =>
             {
-                await DemoShow.RunAsync(backendServices.Database, backendServices.Storage, time, logger, TimeSpan.FromSeconds(seconds), cancellationToken).ConfigureAwait(false);
+                await DemoShow.RunAsync(backendServices.Database, backendServices.Storage, time, logger, TimeSpan.FromSeconds(seconds), crowdOptions, cancellationToken).ConfigureAwait(false);
                 return 0;
             }).ConfigureAwait(false);
         });
         return command;
     }
 
-    private static async Task<int> WithBackendAsync(string? dataDir, double timeScale, Func<EmbeddedBackend, TimeProvider, ILogger, Task<int>> run)
+    private static async Task<int> WithBackendAsync(string? dataDir, double timeScale, int crowdSize, Func<EmbeddedBackend, TimeProvider, CrowdOptions, ILogger, Task<int>> run)
     {
         if (!double.IsFinite(timeScale) || timeScale <= 0)
         {
             await Console.Error.WriteLineAsync("error: --time-scale must be a positive number.").ConfigureAwait(false);
+            return 2;
+        }
+
+        if (!CrowdOptions.IsValidSize(crowdSize))
+        {
+            await Console.Error.WriteLineAsync($"error: --crowd must be 0 to {CrowdOptions.MaxSize} players.").ConfigureAwait(false);
             return 2;
         }
 
@@ -135,7 +150,7 @@ internal static class CliApp
         {
             try
             {
-                return await run(backend, time, logger).ConfigureAwait(false);
+                return await run(backend, time, new CrowdOptions(crowdSize), logger).ConfigureAwait(false);
             }
             catch (InvalidShowException e)
             {
