@@ -16,6 +16,8 @@ public sealed class GameplayRecordingScreen : IGameplayScreen
 
     public void SetQuestion(int questionIndex, Dictionary<int, QuestionDataClass> quiz) => Calls++;
 
+    public void ShowGetReady(int questionCount) => Calls++;
+
     public void SetAnswer(bool answerStatus) => Calls++;
 
     public void SetResults(bool resultStatus, bool isCalculating, GamePrize prizeWon) => Calls++;

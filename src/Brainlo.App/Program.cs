@@ -19,9 +19,10 @@ var timeScale = new Option<double>("--time-scale") { Description = "Run the app 
 var showFile = new Option<string?>("--show") { Description = "Run this show file in place of the demo, for playing a show on this machine" };
 var crowd = new Option<int?>("--crowd") { Description = $"Simulated players in the demo's or the show's games (default {DemoShowHost.DefaultDemoCrowd} in the demo, 0 with --show)" };
 var taps = new Option<string[]>("--tap") { Description = "Tap the canvas at SECONDS:X,Y (repeatable), for looking at screens in scripted runs", Hidden = true };
+var backend = new Option<Uri?>("--backend") { Description = "Play on the Brainlo server at this address (http://HOST:PORT) instead of the embedded backend" };
 var openScreen = new Option<int?>("--open-screen") { Description = "Open the screen with this index shortly after start (for looking at screens)", Hidden = true };
 
-var root = new RootCommand("Brainlo: live trivia with real prizes") { dataDir, settingsFile, headless, screenshot, after, fullscreen, quitAfter, noDemo, demoDelay, timeScale, showFile, crowd, openScreen, taps };
+var root = new RootCommand("Brainlo: live trivia with real prizes") { dataDir, settingsFile, headless, screenshot, after, fullscreen, quitAfter, noDemo, demoDelay, timeScale, showFile, crowd, backend, openScreen, taps };
 root.SetAction(async (parsed, cancellation) =>
 {
     IReadOnlyList<(float Seconds, InputEvent Event)> script;
@@ -32,6 +33,12 @@ root.SetAction(async (parsed, cancellation) =>
     catch (FormatException error)
     {
         await Console.Error.WriteLineAsync(error.Message).ConfigureAwait(false);
+        return 2;
+    }
+
+    if (parsed.GetValue(backend) is not null && parsed.GetValue(showFile) is not null)
+    {
+        await Console.Error.WriteLineAsync("--show plays a show file on this machine; against a server, run it with: brainlo-show run FILE --backend URL --operator-token-file FILE").ConfigureAwait(false);
         return 2;
     }
 
@@ -49,10 +56,11 @@ root.SetAction(async (parsed, cancellation) =>
     using var fileLog = new FileLoggerProvider(Path.Combine(folder, "logs"));
     using var logging = LoggerFactory.Create(b => b.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning).AddProvider(fileLog));
     var settings = AppSettings.Load(parsed.GetValue(settingsFile), logging.CreateLogger("Settings"));
+    await using var remote = parsed.GetValue(backend) is { } address ? RemoteBackend.Connect(address, folder, logging) : null;
     AppSession session;
     try
     {
-        session = AppSession.Open(folder, settings, logging, parsed.GetValue(fullscreen));
+        session = AppSession.Open(folder, settings, logging, parsed.GetValue(fullscreen), openDatabase: remote is null ? null : remote.OpenDatabase, configure: remote is null ? null : remote.Apply);
     }
     catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidOperationException or InvalidDataException)
     {
@@ -78,7 +86,10 @@ root.SetAction(async (parsed, cancellation) =>
 
         var crowdOptions = new CrowdOptions(crowdSize);
         session.Loop.Scene.Time.TimeScale = (float)scale;
-        if (!parsed.GetValue(noDemo) && parsed.GetValue(showFile) is null)
+
+        // A server runs its own show; the app only plays it.
+        var runsDemo = remote is null && !parsed.GetValue(noDemo);
+        if (runsDemo && parsed.GetValue(showFile) is null)
         {
             session.References.menuManager.allScreens[ScreenIndex.Launch].RequireComponent<LaunchScreen>().notesText =
                 $"Demo show: the first game goes live {parsed.GetValue(demoDelay):0} seconds after start. The private room's password is \"{Brainlo.Show.Demo.DemoShow.PrivateGamePassword}\".";
@@ -92,7 +103,7 @@ root.SetAction(async (parsed, cancellation) =>
             return 2;
         }
 
-        await using var demo = show.Host ?? (parsed.GetValue(noDemo)
+        await using var demo = show.Host ?? (!runsDemo
             ? null
             : DemoShowHost.Start(session.Services, showTime, TimeSpan.FromSeconds(Math.Max(0, parsed.GetValue(demoDelay))), crowdOptions));
         // Ctrl+C and a stop request end the run like closing the window, so the demo closes its game first.
@@ -114,6 +125,8 @@ root.SetAction(async (parsed, cancellation) =>
             return await new HeadlessHost().RunAsync(session.Loop, parsed.GetValue(quitAfter), cancellation).ConfigureAwait(false);
         }
 
+        // The one place the window host is made: its namespace is banned in the rest of the app.
+#pragma warning disable RS0030
         var host = new RaylibHost(logging);
         var exitCode = host.Run(session.Loop, new WindowOptions
         {
@@ -129,6 +142,7 @@ root.SetAction(async (parsed, cancellation) =>
             // A timed run reports its frame time, for measuring a screen's frame rate.
             Console.WriteLine(FormattableString.Invariant($"Average frame time: {host.AverageFrameSeconds * 1000:0.00} ms"));
         }
+#pragma warning restore RS0030
 
         return exitCode;
     }

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Brainlo.Backend;
 using Brainlo.Show.Crowd;
 using Brainlo.Show.Definition;
 using Brainlo.Show.Demo;
@@ -42,15 +43,15 @@ internal static class CliApp
     {
         var file = new Argument<FileInfo>("FILE") { Description = "The show file (JSON)." };
         var dataDir = DataFolderSession.DataDirOption();
-        var backend = new Option<string?>("--backend") { Description = "Run against a Brainlo server at this address (not available yet)." };
+        var backend = new Option<Uri?>("--backend") { Description = "Run against the Brainlo server at this address (http://HOST:PORT) instead of a data folder." };
+        var tokenFile = new Option<FileInfo?>("--operator-token-file") { Description = "With --backend: a file holding the server's operator token (shown once when the server first started)." };
         var timeScale = TimeScaleOption();
         var crowd = CrowdOption();
-        var command = new Command("run", $"Runs the games of a show file against the embedded database. {EmbeddedNote} {PlayNote}") { file, dataDir, backend, timeScale, crowd };
+        var command = new Command("run", $"Runs the games of a show file against the embedded database or a server. {EmbeddedNote} {PlayNote}") { file, dataDir, backend, tokenFile, timeScale, crowd };
         command.SetAction(async (parse, cancellationToken) =>
         {
-            if (parse.GetValue(backend) is { } url)
+            if (await CrowdOptionsAsync(parse.GetValue(crowd)).ConfigureAwait(false) is not { } crowdOptions)
             {
-                await Console.Error.WriteLineAsync($"error: running against a server ({url}) is not available yet; run against the embedded data folder with --data-dir.").ConfigureAwait(false);
                 return 2;
             }
 
@@ -61,17 +62,25 @@ internal static class CliApp
                 return await ReportFaultsAsync(result.Faults).ConfigureAwait(false);
             }
 
-            return await WithBackendAsync(parse.GetValue(dataDir), parse.GetValue(timeScale), parse.GetValue(crowd), async (backendServices, time, crowdOptions, logger) =>
+            async Task<int> Run(IRealtimeDatabase database, IFileStorage storage, TimeProvider time, ILogger logger)
             {
-                var uploadFaults = await ShowAssets.PublishAsync(result.Show!, path.DirectoryName ?? ".", backendServices.Storage).ConfigureAwait(false);
+                var uploadFaults = await ShowAssets.PublishAsync(result.Show!, path.DirectoryName ?? ".", storage).ConfigureAwait(false);
                 if (uploadFaults.Count > 0)
                 {
                     return await ReportFaultsAsync(uploadFaults).ConfigureAwait(false);
                 }
 
-                await new ShowRunner(backendServices.Database, backendServices.Storage, time, logger, crowdOptions).RunAsync(result.Show!, cancellationToken).ConfigureAwait(false);
+                await new ShowRunner(database, storage, time, logger, crowdOptions).RunAsync(result.Show!, cancellationToken).ConfigureAwait(false);
                 return 0;
-            }).ConfigureAwait(false);
+            }
+
+            if (parse.GetValue(backend) is { } server)
+            {
+                return await ServerBackend.RunAsync(server, parse.GetValue(tokenFile), parse.GetValue(timeScale), Run).ConfigureAwait(false);
+            }
+
+            return await WithBackendAsync(parse.GetValue(dataDir), parse.GetValue(timeScale), (backendServices, time, logger) =>
+                Run(backendServices.Database, backendServices.Storage, time, logger)).ConfigureAwait(false);
         });
         return command;
     }
@@ -122,7 +131,12 @@ internal static class CliApp
                 return 2;
             }
 
-            return await WithBackendAsync(parse.GetValue(dataDir), parse.GetValue(timeScale), parse.GetValue(crowd), async (backendServices, time, crowdOptions, logger) =>
+            if (await CrowdOptionsAsync(parse.GetValue(crowd)).ConfigureAwait(false) is not { } crowdOptions)
+            {
+                return 2;
+            }
+
+            return await WithBackendAsync(parse.GetValue(dataDir), parse.GetValue(timeScale), async (backendServices, time, logger) =>
             {
                 await DemoShow.RunAsync(backendServices.Database, backendServices.Storage, time, logger, TimeSpan.FromSeconds(seconds), crowdOptions, cancellationToken).ConfigureAwait(false);
                 return 0;
@@ -131,32 +145,52 @@ internal static class CliApp
         return command;
     }
 
-    private static async Task<int> WithBackendAsync(string? dataDir, double timeScale, int crowdSize, Func<EmbeddedBackend, TimeProvider, CrowdOptions, ILogger, Task<int>> run)
+    private static async Task<int> WithBackendAsync(string? dataDir, double timeScale, Func<EmbeddedBackend, TimeProvider, ILogger, Task<int>> run)
     {
-        if (!double.IsFinite(timeScale) || timeScale <= 0)
+        if (!await TimeScaleIsValidAsync(timeScale).ConfigureAwait(false))
         {
-            await Console.Error.WriteLineAsync("error: --time-scale must be a positive number.").ConfigureAwait(false);
             return 2;
         }
 
-        if (!CrowdOptions.IsValidSize(crowdSize))
-        {
-            await Console.Error.WriteLineAsync($"error: --crowd must be 0 to {CrowdOptions.MaxSize} players.").ConfigureAwait(false);
-            return 2;
-        }
-
-        TimeProvider time = timeScale == 1.0 ? TimeProvider.System : new ScaledTimeProvider(timeScale);
+        var time = Time(timeScale);
         return await DataFolderSession.RunAsync(dataDir, async (backend, logger) =>
         {
             try
             {
-                return await run(backend, time, new CrowdOptions(crowdSize), logger).ConfigureAwait(false);
+                return await run(backend, time, logger).ConfigureAwait(false);
             }
             catch (InvalidShowException e)
             {
                 return await ReportFaultsAsync(e.Faults).ConfigureAwait(false);
             }
         }).ConfigureAwait(false);
+    }
+
+    /// <summary>The console log of the tool.</summary>
+    public static ILoggerFactory CreateLogging() => LoggerFactory.Create(b => b.AddSimpleConsole(o => o.TimestampFormat = "HH:mm:ss "));
+
+    public static TimeProvider Time(double timeScale) => timeScale == 1.0 ? TimeProvider.System : new ScaledTimeProvider(timeScale);
+
+    public static async Task<bool> TimeScaleIsValidAsync(double timeScale)
+    {
+        if (double.IsFinite(timeScale) && timeScale > 0)
+        {
+            return true;
+        }
+
+        await Console.Error.WriteLineAsync("error: --time-scale must be a positive number.").ConfigureAwait(false);
+        return false;
+    }
+
+    private static async Task<CrowdOptions?> CrowdOptionsAsync(int size)
+    {
+        if (CrowdOptions.IsValidSize(size))
+        {
+            return new CrowdOptions(size);
+        }
+
+        await Console.Error.WriteLineAsync($"error: --crowd must be 0 to {CrowdOptions.MaxSize} players.").ConfigureAwait(false);
+        return null;
     }
 
     private static async Task<int> ReportFaultsAsync(IReadOnlyList<string> faults)

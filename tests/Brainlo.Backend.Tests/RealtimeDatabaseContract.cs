@@ -45,6 +45,19 @@ public abstract class RealtimeDatabaseContract : IAsyncLifetime
         }
     }
 
+    /// <summary>
+    /// Waits until every delivery the database owes has been posted: nothing for an in-process database, the
+    /// streams' catching up for one over the network.
+    /// </summary>
+    protected virtual Task SettleAsync(IRealtimeDatabase database) => Task.CompletedTask;
+
+    /// <summary>Runs the frame's dispatch once the database has posted what it owes.</summary>
+    protected async Task PumpAsync()
+    {
+        await SettleAsync(Database);
+        Dispatcher.Pump();
+    }
+
     protected static Dictionary<string, object?> Map(params (string Key, object? Value)[] entries) =>
         entries.ToDictionary(e => e.Key, e => e.Value);
 
@@ -128,7 +141,7 @@ public abstract class RealtimeDatabaseContract : IAsyncLifetime
         using var subscription = Ref("currentGame").ValueChanged.Subscribe(s => received.Add(s.Child("quizKey").Text));
 
         Assert.Empty(received);
-        Dispatcher.Pump();
+        await PumpAsync();
         Assert.Equal(["q1"], received);
     }
 
@@ -138,18 +151,18 @@ public abstract class RealtimeDatabaseContract : IAsyncLifetime
         await Ref("currentGame").SetValueAsync(Map(("isLive", false), ("players", Map(("u1", Map(("pointsScored", 0)))))));
         var received = new List<DataSnapshot>();
         using var subscription = Ref("currentGame").ValueChanged.Subscribe(received.Add);
-        Dispatcher.Pump();
+        await PumpAsync();
 
         await Ref("currentGame/isLive").SetValueAsync(true);
         Assert.Single(received);
-        Dispatcher.Pump();
+        await PumpAsync();
         Assert.Equal(2, received.Count);
         Assert.Equal("True", received[^1].Child("isLive").Text);
 
         await Ref("currentGame/isLive").SetValueAsync(true);
         await Ref("currentGame/players/u1").UpdateChildrenAsync(Map(("pointsScored", 0)));
         await Ref("elsewhere").SetValueAsync(1);
-        Dispatcher.Pump();
+        await PumpAsync();
         Assert.Equal(2, received.Count);
     }
 
@@ -158,13 +171,13 @@ public abstract class RealtimeDatabaseContract : IAsyncLifetime
     {
         var received = 0;
         var subscription = Ref("users/u1").ValueChanged.Subscribe(_ => received++);
-        Dispatcher.Pump();
+        await PumpAsync();
 
         await Ref("users/u1/name").SetValueAsync("Ali");
         subscription.Dispose();
-        Dispatcher.Pump();
+        await PumpAsync();
         await Ref("users/u1/name").SetValueAsync("Sara");
-        Dispatcher.Pump();
+        await PumpAsync();
 
         Assert.Equal(1, received);
     }
@@ -174,12 +187,12 @@ public abstract class RealtimeDatabaseContract : IAsyncLifetime
     {
         var received = new List<bool>();
         using var subscription = Ref("users/u9").ValueChanged.Subscribe(s => received.Add(s.Exists));
-        Dispatcher.Pump();
+        await PumpAsync();
 
         await Ref("users/u9/name").SetValueAsync("X");
-        Dispatcher.Pump();
+        await PumpAsync();
         await Ref("users/u9/name").RemoveValueAsync();
-        Dispatcher.Pump();
+        await PumpAsync();
 
         Assert.Equal([false, true, false], received);
     }
@@ -192,14 +205,14 @@ public abstract class RealtimeDatabaseContract : IAsyncLifetime
         var deliveries = new List<string[]>();
         using var subscription = Ref("leaderboard").OrderByChild("totalScore").LimitToLast(3).ValueChanged
             .Subscribe(s => deliveries.Add([.. s.Children.Select(c => c.Key!)]));
-        Dispatcher.Pump();
+        await PumpAsync();
 
         await Ref("leaderboard/u1/totalScore").SetValueAsync(15);
-        Dispatcher.Pump();
+        await PumpAsync();
         await Ref("leaderboard/u0/totalScore").SetValueAsync(85);
-        Dispatcher.Pump();
+        await PumpAsync();
         await Ref("leaderboard/u9/name").SetValueAsync("top");
-        Dispatcher.Pump();
+        await PumpAsync();
 
         Assert.Equal(3, deliveries.Count);
         Assert.Equal(["u7", "u8", "u9"], deliveries[0]);
@@ -215,11 +228,11 @@ public abstract class RealtimeDatabaseContract : IAsyncLifetime
         var counts = new int[3];
         var subscriptions = Enumerable.Range(0, 3)
             .Select(i => Ref("currentGame").ValueChanged.Subscribe(_ => counts[i]++)).ToList();
-        Dispatcher.Pump();
+        await PumpAsync();
 
         await Ref("currentGame/countDown").SetValueAsync(10);
         subscriptions[1].Dispose();
-        Dispatcher.Pump();
+        await PumpAsync();
 
         Assert.Equal([2, 1, 2], counts);
         subscriptions.ForEach(s => s.Dispose());
@@ -370,13 +383,13 @@ public abstract class RealtimeDatabaseContract : IAsyncLifetime
         await Ref("users/u1").SetValueAsync(Map(("name", "Ali"), ("score", 3)));
         var deliveries = 0;
         using var subscription = Ref("").ValueChanged.Subscribe(_ => deliveries++);
-        Dispatcher.Pump();
+        await PumpAsync();
         var before = await RawJson("");
 
         var error = await Assert.ThrowsAnyAsync<ArgumentException>(() => write(Database));
 
         Assert.False(string.IsNullOrWhiteSpace(error.Message), name);
-        Dispatcher.Pump();
+        await PumpAsync();
         Assert.Equal(1, deliveries);
         await RestartIf(true);
         Assert.Equal(before, await RawJson(""));

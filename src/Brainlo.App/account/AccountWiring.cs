@@ -96,6 +96,7 @@ public static class AccountWiring
             rows = galleryElement.Find(GalleryChooserLayout.Rows),
             rowTemplate = galleryElement.Find(GalleryChooserLayout.RowTemplate),
             emptyText = galleryElement.Find(GalleryChooserLayout.List + "/" + GalleryChooserLayout.EmptyText),
+            folders = context.Services.Folders,
         });
         picker.gallery = gallery;
         OnClick(galleryElement, GalleryChooserLayout.UpButton, gallery.GoUp);

@@ -153,8 +153,8 @@ public sealed class ImagePicker : Component
         try
         {
             var bytes = await source.Storage.GetBytesAsync(source.Path, StorageTree.MaxDownloadBytes).ConfigureAwait(false);
-            // Rounded here, off the frame loop, like the decoding.
-            var picture = ProfilePhoto.Round(ImageDecoder.Decode(bytes, PngCodecLimit));
+            // Shown at its own size, only the decoder's ceiling applies; rounded here, off the frame loop, like the decoding.
+            var picture = ProfilePhoto.Round(ImageDecoder.Decode(bytes, ImageDecoder.MaxSide));
             Scene.Dispatcher.Post(() =>
             {
                 userImage = Sprite.FromTexture(picture);
@@ -169,7 +169,4 @@ public sealed class ImagePicker : Component
             logger.LogInformation(error, "The stored photo was not shown");
         }
     }
-
-    // The photo is shown at its own size; only the decoder's own ceiling applies.
-    private const int PngCodecLimit = PngCodec.MaxSide;
 }

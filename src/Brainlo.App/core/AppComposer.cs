@@ -62,6 +62,7 @@ public static class AppComposer
             claimPrizesOverlay = popups.ClaimPrizesOverlay,
             calculatingResult = allScreens[ScreenIndex.Home].Find(Layout.Home.HomeScreenLayout.CalculatingResult),
             waitMsgPopUp = popups.WaitMsgPopUp,
+            waitMsgText = popups.WaitMsgPopUp.Find(PopupFrame.MessagePath).RequireComponent<Text>(),
             calculatingPopUp = popups.CalculatingPopUp,
             privateGamePopUp = popups.PrivateGamePopUp,
             imagePickerAnimator = popups.ImagePicker.RequireComponent<Animator>(),

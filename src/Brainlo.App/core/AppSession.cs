@@ -61,6 +61,7 @@ public sealed class AppSession : IDisposable
             DataDirectory = dataDirectory,
         };
         services = configure?.Invoke(services) ?? services;
+        scene.Processes = services.Processes;
         var references = AppComposer.Compose(scene, services, settings, fullScreen);
         return new AppSession(new FrameLoop(scene), references, owned, services);
     }

@@ -50,7 +50,7 @@ public sealed class DemoShowHost : IAsyncDisposable
 
         try
         {
-            if (await VideoClips.EnsureAdVideoAsync(services.DataDirectory, logger).ConfigureAwait(false) is { } clip)
+            if (await VideoClips.EnsureAdVideoAsync(services.Processes, services.DataDirectory, logger).ConfigureAwait(false) is { } clip)
             {
                 await services.Storage.PutFileAsync(clip, DemoShow.VideoAdPath).ConfigureAwait(false);
             }

@@ -30,6 +30,10 @@ public sealed class MenuManager : Component
     public Element claimPrizesOverlay = null!;
     public Element calculatingResult = null!;
     public Element waitMsgPopUp = null!;
+
+    /// <summary>The wait popup's message.</summary>
+    public Text? waitMsgText;
+
     public Element calculatingPopUp = null!;
     public Element privateGamePopUp = null!;
     public Animator imagePickerAnimator = null!;
@@ -180,6 +184,15 @@ public sealed class MenuManager : Component
             Fire(waitMsgPopUp, PopupAnimations.Default);
             overlayImage.SetActive(false);
             waitMsgPopUp.SetActive(false);
+        }
+    }
+
+    /// <summary>Words the wait popup for where the game is.</summary>
+    public void SetWaitMessage(string message)
+    {
+        if (waitMsgText is not null)
+        {
+            waitMsgText.Value = message;
         }
     }
 

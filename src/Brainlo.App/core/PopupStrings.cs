@@ -21,4 +21,6 @@ public static class PopupStrings
     public const string resendCodeString = "Resend code in ";
     public const string gameNotFoundText = "To Be Decided";
     public const string deviceLogoutText = "We are signing you out as you are signed in from new device.";
+    public const string gameAboutToStartText = "The game is about to start. Stay here: you will join at the first question.";
+    public const string gameInProgressText = "The game has already started. You will join at the next question.";
 }

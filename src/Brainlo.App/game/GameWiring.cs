@@ -24,6 +24,11 @@ public static class GameWiring
         screen.optionPrefab = element.Find(GameplayParts.OptionTemplate);
         screen.playerCount = element.Find(GameplayParts.PlayerCount).RequireComponent<Text>();
         screen.emoticonContainer = element.Find(GameplayParts.Emoticons);
+        screen.getReady = element.Find(GameplayParts.GetReady).AddComponent(new GameplayGetReady
+        {
+            nextQuestionText = element.Find(GameplayParts.GetReadyNextQuestion).RequireComponent<Text>(),
+            playersText = element.Find(GameplayParts.GetReadyPlayers).RequireComponent<Text>(),
+        });
         // The whole quit confirmation: hiding its card alone left the dimming layer to come back without it.
         screen.exitPopUp = context.Popups.QuitContainer;
         screen.results = WireResults(references, element, screen);

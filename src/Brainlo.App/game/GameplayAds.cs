@@ -202,13 +202,13 @@ public sealed class GameplayAds : Component
 
     private async Task DownloadPictureAsync(string source, int generation)
     {
-        var storage = referenceManager.services.Storage;
+        var services = referenceManager.services;
         var dispatcher = Scene.Dispatcher;
         var logger = Scene.LoggerFactory.CreateLogger(nameof(GameplayAds));
         Texture? texture = null;
         try
         {
-            var bytes = await AdSource.ReadAsync(storage, source, StorageTree.MaxDownloadBytes).ConfigureAwait(false);
+            var bytes = await AdSource.ReadAsync(services.Storage, services.Web, source, StorageTree.MaxDownloadBytes).ConfigureAwait(false);
             texture = ImageDecoder.Decode(bytes, PictureMaxSide);
         }
         catch (Exception error) when (error is IOException or ImageFormatException or ArgumentException

@@ -30,6 +30,9 @@ public sealed class GameplayController : Component
     public int adCountDown;
     public bool hasPlayerRefChecked;
 
+    /// <summary>The quiz size last shown on the screen's Get ready state; -1 for none.</summary>
+    public int getReadyQuestionCount = -1;
+
     private DatabaseReference? currentGameReference;
     private IDisposable? subscription;
     private ILogger? logger;
@@ -86,6 +89,7 @@ public sealed class GameplayController : Component
         playersCount = 0;
         adCountDown = 0;
         hasPlayerRefChecked = false;
+        getReadyQuestionCount = -1;
         currentGameData = new CurrentGameData();
     }
 
@@ -251,6 +255,12 @@ public sealed class GameplayController : Component
         {
             screen.SetQuestion(data.GetCurrentIndex(), data.GetQuiz());
             currentQuestionIndex = data.GetCurrentIndex();
+        }
+
+        if (data.GetCurrentIndex() < 0 && data.GetQuiz().Count != getReadyQuestionCount)
+        {
+            screen.ShowGetReady(data.GetQuiz().Count);
+            getReadyQuestionCount = data.GetQuiz().Count;
         }
 
         if (data.GetShowingAnswerStatus() != isShowingAnswer)

@@ -73,6 +73,7 @@ public sealed class GameplayResults : Component
         StopRoutine(summaryRoutine);
         summaryRoutine = null;
         quizSummaryScore.Element.RectTransform.LocalScale = PointsRestScale;
+        HideTitles();
         QuizSummary.SetActive(false);
         ads.PrepareForVisit();
     }
@@ -201,8 +202,19 @@ public sealed class GameplayResults : Component
         return referenceManager.userController.GetUserType() == 0 ? RegisterToWinText : ResultCategory.PrizeToAllWinText(amount);
     }
 
+    // A title shows itself when its clip starts and stays up after it: without this the last game's title would
+    // show over this game's count until this one's title plays.
+    private void HideTitles()
+    {
+        foreach (var title in titlesAnimatorGroup.Element.Children)
+        {
+            title.SetActive(false);
+        }
+    }
+
     private IEnumerator<Wait> CountSummary()
     {
+        HideTitles();
         QuizSummary.SetActive(true);
         quizSummaryManager.AnimGroup?.SetTrigger(QuizSummaryManager.OpenTrigger);
         quizSummaryScore.Value = "0";

@@ -44,6 +44,13 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
     public float thresholdVal;
     public bool answerStatusVal;
     public int currCountDownValue;
+
+    /// <summary>No question has been shown in this visit: the Get ready state is up and no timer runs.</summary>
+    public bool awaitingFirstQuestion;
+
+    /// <summary>The state shown before the first question.</summary>
+    public GameplayGetReady? getReady;
+
     public Element? exitPopUp;
 
     /// <summary>Results, summary and ads.</summary>
@@ -115,7 +122,8 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
             ShowScore(displayScore);
         }
 
-        if (timerCallCounter == 0)
+        // Before any question a countdown (the last game's 0, say) would only time out an empty card.
+        if (timerCallCounter == 0 && !awaitingFirstQuestion)
         {
             timer.StartCounter(true, countDown);
         }
@@ -173,7 +181,14 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
 
     public string GetScore() => ConversionHelper.IntToString(Score);
 
-    public void SetPlayersCount(int i) => playerCount.Value = FormatPlayersCount(i);
+    public void SetPlayersCount(int i)
+    {
+        playerCount.Value = FormatPlayersCount(i);
+        getReady?.SetPlayersCount(i);
+    }
+
+    /// <summary>The Get ready state learns how many questions the game has.</summary>
+    public void ShowGetReady(int questionCount) => getReady?.SetQuestionCount(questionCount);
 
     /// <summary>Up to 1000 the number, above it the thousands followed by "k".</summary>
     public static string FormatPlayersCount(int i) =>
@@ -273,6 +288,17 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
         GameSharedData.SetCurrentScreenName(Element.Name);
         ResetOptionsAndQuestion();
         ResetQuestionProgressMeter();
+        awaitingFirstQuestion = !GameSharedData.InTutorial;
+        if (awaitingFirstQuestion)
+        {
+            getReady?.Show();
+            textChildOfQuestion.SetTrigger(PopUpTrigger);
+        }
+        else
+        {
+            getReady?.Hide();
+        }
+
         answerStatusVal = false;
         Score = 0;
         displayScore = 0;
@@ -304,6 +330,8 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
         }
 
         var question = quiz[questionIndex];
+        awaitingFirstQuestion = false;
+        getReady?.Hide();
         AdvanceProgress(questionIndex, quiz.Count, tutorialQuestion);
         questionBox.Value = question.question;
         textChildOfQuestion.SetTrigger(PopUpTrigger);

@@ -15,6 +15,9 @@ public interface IGameplayScreen
 
     void SetQuestion(int questionIndex, Dictionary<int, QuestionDataClass> quiz);
 
+    /// <summary>No question has been asked yet: the game will start with the first of this many.</summary>
+    void ShowGetReady(int questionCount);
+
     void SetAnswer(bool answerStatus);
 
     /// <summary>Results of a top-3 game.</summary>

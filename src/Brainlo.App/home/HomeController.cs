@@ -51,6 +51,9 @@ public sealed class HomeController : Component
 
     public int GetDistributionType() => homeData.GetDistributionType();
 
+    /// <summary>Whether the game shown has asked a question yet.</summary>
+    public bool GetQuestionAskedStatus() => homeData.GetCurrentIndex() >= 0;
+
     /// <summary>The invitation waits for the invitations work; for now it only notes the request.</summary>
     public void GenerateInviteLink() => logger.LogInformation("An invitation was requested");
 
@@ -172,6 +175,10 @@ public sealed class HomeController : Component
         }
 
         homeData.SetGameLiveStatus(root.HasChild(CurrentGameTree.IsLive) && ConversionHelper.StringToBool(root.Child(CurrentGameTree.IsLive).Text));
+        if (root.HasChild(CurrentGameTree.CurrentIndex))
+        {
+            homeData.SetCurrentIndex(ConversionHelper.StringToInt(root.Child(CurrentGameTree.CurrentIndex).Text));
+        }
     }
 
     private void ReadPassword(DataSnapshot game)

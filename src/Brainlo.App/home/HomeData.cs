@@ -15,6 +15,7 @@ public sealed class HomeData
     private bool isLive;
     private bool isPasswordProtected;
     private bool isProduction;
+    private int currentIndex = -1;
 
     /// <summary>Seconds before the start, as written by the backend.</summary>
     public int GetRemainingTime() => remainingTime;
@@ -60,4 +61,9 @@ public sealed class HomeData
     public bool GetProductionStatus() => isProduction;
 
     public void SetProductionStatus(bool value) => isProduction = value;
+
+    /// <summary>The question the game is at, counted from 0; below 0 while none has been asked.</summary>
+    public int GetCurrentIndex() => currentIndex;
+
+    public void SetCurrentIndex(int value) => currentIndex = value;
 }

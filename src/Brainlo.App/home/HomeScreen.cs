@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Brainlo.App.Account;
+using Brainlo.App.Assets;
 using Brainlo.App.Core;
 using Brainlo.App.Layout;
 using Brainlo.App.Presentation;
@@ -13,6 +14,18 @@ public sealed partial class HomeScreen : AppScreen
 {
     /// <summary>Shown under a wrong password.</summary>
     public const string WrongPasswordText = "*Please type correct password.";
+
+    /// <summary>From this many seconds before the start the countdown text stops; the start-up clip takes over.</summary>
+    public const int LastCountDownTextSecond = 24;
+
+    /// <summary>The second before the start at which the start-up clip starts; it lasts until the start.</summary>
+    public const int StartupVideoSecond = VideoClips.IntroSeconds;
+
+    /// <summary>A player first seeing the countdown at this second or later was too late for the clip.</summary>
+    public const int LateArrivalSecond = 19;
+
+    /// <summary>Over the last seconds the ten-second group counts them in big numbers.</summary>
+    public const int TenSecondCountDownFrom = VideoClips.IntroHandOverSeconds;
 
     private const float DropDownStep = 25;
     private const float DropDownOpen = 170;
@@ -42,6 +55,10 @@ public sealed partial class HomeScreen : AppScreen
     public Image userImage = null!;
     public Text timeRemainingCountDown = null!;
     public Element tenSecondCountDown = null!;
+
+    /// <summary>The big-number countdown inside the ten-second group.</summary>
+    public CountDownTimerScript? tenSecondCountDownTimer;
+
     public Button tutorialButton = null!;
     public Element dropDownUI = null!;
     public Element PrivateGameText = null!;
@@ -277,13 +294,13 @@ public sealed partial class HomeScreen : AppScreen
     /// <summary>The last-minute countdown, refreshed only by the backend's updates.</summary>
     public void DisplayCountDownTimer(int t)
     {
-        if (t >= 24)
+        if (t >= LastCountDownTextSecond)
         {
             SoundManager.TimerTickSound(0);
             timeRemainingCountDown.Value = "00:00:" + t.ToString(CultureInfo.InvariantCulture);
             tenSecondCountDown.SetActive(false);
         }
-        else if (t == 22)
+        else if (t == StartupVideoSecond)
         {
             // Without a clip (no ffmpeg) the game simply starts without it.
             if (countdownVideoPlayer is { Url.Length: > 0 } player)
@@ -294,9 +311,16 @@ public sealed partial class HomeScreen : AppScreen
 
             quizStartUpVideoIsPlaying = true;
         }
-        else if (t is >= 1 and <= 19 && !quizStartUpVideoIsPlaying && waitPopupRoutine is not { IsRunning: true })
+        else if (t is >= 1 and <= LateArrivalSecond && !quizStartUpVideoIsPlaying && waitPopupRoutine is not { IsRunning: true })
         {
             waitPopupRoutine = StartRoutine(ShowWaitPopupWhenLoaded());
+        }
+
+        if (t is >= 1 and <= TenSecondCountDownFrom && !tenSecondCountDown.ActiveSelf)
+        {
+            // Counted from here on the widget's own clock, a number a second, so no number shows twice.
+            tenSecondCountDown.SetActive(true);
+            tenSecondCountDownTimer?.DisplayCounter(t);
         }
     }
 
@@ -304,6 +328,9 @@ public sealed partial class HomeScreen : AppScreen
     {
         var loading = referenceManager.menuManager.loadingPopup;
         yield return Wait.Until(() => !loading.ActiveInHierarchy);
+        referenceManager.menuManager.SetWaitMessage(referenceManager.homeController.GetQuestionAskedStatus()
+            ? PopupStrings.gameInProgressText
+            : PopupStrings.gameAboutToStartText);
         referenceManager.menuManager.ShowWaitPopUp(true, false);
     }
 

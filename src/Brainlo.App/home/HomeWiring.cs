@@ -42,6 +42,10 @@ public static class HomeWiring
         home.userImage = screen.Find(HomeScreenLayout.Avatar + "/Picture").RequireComponent<Image>();
         home.timeRemainingCountDown = T(HomeScreenLayout.CountDown);
         home.tenSecondCountDown = screen.Find(HomeScreenLayout.TenSecondCountDown);
+        home.tenSecondCountDownTimer = home.tenSecondCountDown.AddComponent(new CountDownTimerScript
+        {
+            countDownText = screen.Find(HomeScreenLayout.TenSecondNumber).RequireComponent<Text>(),
+        });
         home.tutorialButton = screen.Find(HomeScreenLayout.TutorialButton).RequireComponent<Button>();
         home.dropDownUI = screen.Find(HomeScreenLayout.DropDown);
         home.PrivateGameText = screen.Find(HomeScreenLayout.PrivateGameText);
@@ -202,7 +206,7 @@ public static class HomeWiring
     private static async Task SetVideoWhenMadeAsync(CompositionContext context, VideoPlayer player)
     {
         var dispatcher = context.Scene.Dispatcher;
-        var path = await VideoClips.EnsureStartupVideoAsync(context.Services.DataDirectory, context.Services.Logging.CreateLogger(nameof(VideoClips))).ConfigureAwait(false);
+        var path = await VideoClips.EnsureStartupVideoAsync(context.Services.Processes, context.Services.DataDirectory, context.Services.Logging.CreateLogger(nameof(VideoClips))).ConfigureAwait(false);
         if (path is not null)
         {
             dispatcher.Post(() => player.Url = path);

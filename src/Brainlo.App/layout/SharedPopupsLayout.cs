@@ -33,7 +33,7 @@ public static class SharedPopupsLayout
         Home.HomePopupsLayout.PrivateGame(privateGame, skin);
 
         var wait = PopupFrame.Build(popups, "WaitMsgPopUp", 360, 170, skin);
-        PopupFrame.Message(wait, "The game has already started. You will join at the next question.", skin);
+        PopupFrame.Message(wait, Core.PopupStrings.gameAboutToStartText, skin);
 
         var calculating = PopupFrame.Build(popups, "CalculatingPopUp", 360, 170, skin);
         PopupFrame.Message(calculating, "Calculating results ...", skin);

@@ -16,7 +16,8 @@ namespace Brainlo.Backend.Embedded;
 public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDisposable
 {
     private readonly Lock gate = new();
-    private readonly ListenerRegistry listeners;
+    private readonly ICallbackDispatcher dispatcher;
+    private readonly ListenerRegistry listeners = new();
     private readonly JournalWriter? journal;
     private readonly IDisposable[] resources;
     private DataNode? root;
@@ -25,7 +26,7 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
 
     private EmbeddedDatabase(ICallbackDispatcher dispatcher, DataNode? root, long sequence, JournalWriter? journal, string? dataDirectory, params IDisposable[] resources)
     {
-        listeners = new ListenerRegistry(dispatcher);
+        this.dispatcher = dispatcher;
         this.root = root;
         this.sequence = sequence;
         this.journal = journal;
@@ -75,14 +76,7 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
     /// <inheritdoc/>
     public Task<DataSnapshot> GetValueAsync(QueryDescriptor query)
     {
-        ArgumentNullException.ThrowIfNull(query);
-        DataSnapshot snapshot;
-        lock (gate)
-        {
-            ObjectDisposedException.ThrowIf(disposed, this);
-            snapshot = listeners.Read(query, root);
-        }
-
+        var (snapshot, _) = Read(query);
         return Task.Run(() => snapshot);
     }
 
@@ -93,22 +87,27 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
         ArgumentNullException.ThrowIfNull(onValue);
 
         // The embedded tree has no failing listeners, so onError is never called.
-        lock (gate)
-        {
-            ObjectDisposedException.ThrowIf(disposed, this);
-            return listeners.Add(query, root, onValue, Unsubscribe);
-        }
+        return Listen(Subscription.Posting(query, dispatcher, onValue, Unsubscribe));
     }
 
     /// <inheritdoc/>
-    public Task SetValueAsync(DatabasePath path, object? value)
+    public Task SetValueAsync(DatabasePath path, object? value) => CommitAsync(SetWrites(path, value));
+
+    /// <inheritdoc/>
+    public Task UpdateChildrenAsync(DatabasePath path, IReadOnlyDictionary<string, object?> values) =>
+        CommitAsync(UpdateWrites(path, values));
+
+    /// <summary>The validated parts of a set.</summary>
+    /// <exception cref="ArgumentException">The value cannot be stored there.</exception>
+    internal static List<TreeWrite> SetWrites(DatabasePath path, object? value)
     {
         ArgumentNullException.ThrowIfNull(path);
-        return Commit([new TreeWrite(path, ValueConverter.FromObject(value, path.Depth))]);
+        return [new TreeWrite(path, ValueConverter.FromObject(value, path.Depth))];
     }
 
-    /// <inheritdoc/>
-    public Task UpdateChildrenAsync(DatabasePath path, IReadOnlyDictionary<string, object?> values)
+    /// <summary>The validated parts of a partial update; keys are relative paths below <paramref name="path"/>.</summary>
+    /// <exception cref="ArgumentException">A key or value cannot be stored, or two keys overlap.</exception>
+    internal static List<TreeWrite> UpdateWrites(DatabasePath path, IReadOnlyDictionary<string, object?> values)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(values);
@@ -125,7 +124,61 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
             writes.Add(new TreeWrite(target, ValueConverter.FromObject(value, target.Depth)));
         }
 
-        return Commit(writes);
+        return writes;
+    }
+
+    /// <summary>A one-time read with the sequence number of the writes it reflects.</summary>
+    internal (DataSnapshot Snapshot, long Sequence) Read(QueryDescriptor query)
+    {
+        ArgumentNullException.ThrowIfNull(query);
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            return (listeners.Read(query, root), sequence);
+        }
+    }
+
+    /// <summary>
+    /// Listens with every change told at once, under the lock and in write order, with the write's parts and
+    /// sequence number; the first call carries the current value. For a server that streams changes.
+    /// </summary>
+    internal IDisposable Follow(QueryDescriptor query, Action<TreeChange> onChange)
+    {
+        ArgumentNullException.ThrowIfNull(query);
+        ArgumentNullException.ThrowIfNull(onChange);
+        return Listen(Subscription.Inline(query, onChange, Unsubscribe));
+    }
+
+    /// <summary>
+    /// Applies the writes as one operation and completes with its sequence number once it is on the disk.
+    /// <paramref name="check"/> sees the tree the writes would apply to, under the lock, and may throw to refuse
+    /// them; a refused write changes nothing.
+    /// </summary>
+    internal Task<long> CommitAsync(IReadOnlyList<TreeWrite> writes, Action<DataNode?>? check = null)
+    {
+        var patch = WritePatch.Build(writes);
+        Task durable;
+        long committed;
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            check?.Invoke(root);
+            var updated = TreeWriter.Apply(root, patch);
+            var changed = !ReferenceEquals(updated, root);
+            if (changed)
+            {
+                root = updated;
+                sequence++;
+                listeners.AfterWrite(root, writes, sequence);
+            }
+
+            committed = sequence;
+            durable = journal is null
+                ? Task.Run(static () => { })
+                : journal.Enqueue(new JournalEntry(sequence, changed ? writes : [], root));
+        }
+
+        return Durable(durable, committed);
     }
 
     /// <inheritdoc/>
@@ -153,24 +206,18 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
         EndDispose();
     }
 
-    private Task Commit(List<TreeWrite> writes)
+    private static async Task<long> Durable(Task written, long committed)
     {
-        var patch = WritePatch.Build(writes);
+        await written.ConfigureAwait(false);
+        return committed;
+    }
+
+    private Subscription Listen(Subscription subscription)
+    {
         lock (gate)
         {
             ObjectDisposedException.ThrowIf(disposed, this);
-            var updated = TreeWriter.Apply(root, patch);
-            var changed = !ReferenceEquals(updated, root);
-            if (changed)
-            {
-                root = updated;
-                sequence++;
-                listeners.AfterWrite(root, writes);
-            }
-
-            return journal is null
-                ? Task.Run(static () => { })
-                : journal.Enqueue(new JournalEntry(sequence, changed ? writes : [], root));
+            return listeners.Add(subscription, root, sequence);
         }
     }
 

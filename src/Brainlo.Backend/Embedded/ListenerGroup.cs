@@ -32,11 +32,11 @@ internal sealed class ListenerGroup
 
     public void Remove(Subscription subscription) => members = [.. members.Where(m => !ReferenceEquals(m, subscription))];
 
-    public void DeliverToAll(DataSnapshot snapshot)
+    public void DeliverToAll(TreeChange change)
     {
         foreach (var member in members)
         {
-            member.Deliver(snapshot);
+            member.Deliver(change);
         }
     }
 }

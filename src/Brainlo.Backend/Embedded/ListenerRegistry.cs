@@ -9,14 +9,13 @@ namespace Brainlo.Backend.Embedded;
 /// </summary>
 internal sealed class ListenerRegistry
 {
-    private readonly ICallbackDispatcher dispatcher;
     private readonly Dictionary<QueryDescriptor, ListenerGroup> groups = [];
     private readonly Dictionary<(DatabasePath Path, DatabasePath OrderBy), QueryIndex> indexes = [];
 
-    public ListenerRegistry(ICallbackDispatcher dispatcher) => this.dispatcher = dispatcher;
-
-    public Subscription Add(QueryDescriptor descriptor, DataNode? root, Action<DataSnapshot> onValue, Action<Subscription> unsubscribe)
+    /// <summary>Adds a listener and hands it the current value, taken at <paramref name="sequence"/>.</summary>
+    public Subscription Add(Subscription subscription, DataNode? root, long sequence)
     {
+        var descriptor = subscription.Descriptor;
         if (!groups.TryGetValue(descriptor, out var group))
         {
             group = new ListenerGroup(descriptor, AcquireIndex(descriptor, root));
@@ -24,9 +23,8 @@ internal sealed class ListenerRegistry
             groups.Add(descriptor, group);
         }
 
-        var subscription = new Subscription(descriptor, dispatcher, onValue, unsubscribe);
         group.Add(subscription);
-        subscription.Deliver(CurrentSnapshot(group));
+        subscription.Deliver(new TreeChange(CurrentSnapshot(group), sequence, null));
         return subscription;
     }
 
@@ -63,7 +61,7 @@ internal sealed class ListenerRegistry
         return new DataSnapshot(descriptor.Path.Key, result);
     }
 
-    public void AfterWrite(DataNode? root, IReadOnlyList<TreeWrite> writes)
+    public void AfterWrite(DataNode? root, IReadOnlyList<TreeWrite> writes, long sequence)
     {
         foreach (var index in indexes.Values)
         {
@@ -74,7 +72,7 @@ internal sealed class ListenerRegistry
         {
             if (Evaluate(group, root))
             {
-                group.DeliverToAll(CurrentSnapshot(group));
+                group.DeliverToAll(new TreeChange(CurrentSnapshot(group), sequence, writes));
             }
         }
     }

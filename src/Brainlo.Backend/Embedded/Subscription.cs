@@ -1,30 +1,52 @@
 namespace Brainlo.Backend.Embedded;
 
-/// <summary>One listener: its callbacks, and a flag that also stops deliveries already posted.</summary>
+/// <summary>One listener: how it is told of a change, and a flag that also stops deliveries already posted.</summary>
 internal sealed class Subscription : IDisposable
 {
-    private readonly ICallbackDispatcher dispatcher;
-    private readonly Action<DataSnapshot> onValue;
     private readonly Action<Subscription> unsubscribe;
+    private Action<TreeChange> deliver = static _ => { };
     private volatile bool disposed;
 
-    public Subscription(QueryDescriptor descriptor, ICallbackDispatcher dispatcher, Action<DataSnapshot> onValue, Action<Subscription> unsubscribe)
+    private Subscription(QueryDescriptor descriptor, Action<Subscription> unsubscribe)
     {
         Descriptor = descriptor;
-        this.dispatcher = dispatcher;
-        this.onValue = onValue;
         this.unsubscribe = unsubscribe;
     }
 
     public QueryDescriptor Descriptor { get; }
 
-    public void Deliver(DataSnapshot snapshot) => dispatcher.Post(() =>
+    /// <summary>A listener whose snapshots are posted through the dispatcher, as app code receives them.</summary>
+    public static Subscription Posting(QueryDescriptor descriptor, ICallbackDispatcher dispatcher, Action<DataSnapshot> onValue, Action<Subscription> unsubscribe)
     {
-        if (!disposed)
+        var subscription = new Subscription(descriptor, unsubscribe);
+        subscription.deliver = change => dispatcher.Post(() =>
         {
-            onValue(snapshot);
-        }
-    });
+            if (!subscription.disposed)
+            {
+                onValue(change.Value);
+            }
+        });
+        return subscription;
+    }
+
+    /// <summary>
+    /// A listener told at once, under the database's lock, in the order of the writes; it must only hand the change
+    /// on (a server queues it for its stream).
+    /// </summary>
+    public static Subscription Inline(QueryDescriptor descriptor, Action<TreeChange> onChange, Action<Subscription> unsubscribe)
+    {
+        var subscription = new Subscription(descriptor, unsubscribe);
+        subscription.deliver = change =>
+        {
+            if (!subscription.disposed)
+            {
+                onChange(change);
+            }
+        };
+        return subscription;
+    }
+
+    public void Deliver(TreeChange change) => deliver(change);
 
     public void Dispose()
     {

@@ -26,7 +26,7 @@ public sealed class StoredPhotoFlowTests : IDisposable
             PhotoColour.CopyTo(photo.Pixels, i);
         }
 
-        File.WriteAllBytes(Path.Combine(pictures, PhotoName), PngCodec.Encode(photo));
+        File.WriteAllBytes(Path.Combine(pictures, PhotoName), ImageEncoder.EncodePng(photo));
     }
 
     [Fact]

@@ -60,6 +60,33 @@ public sealed class GameplayFlowTests : IDisposable
     }
 
     [Fact]
+    public void Before_the_first_question_the_screen_gets_ready_with_the_players_and_the_first_questions_number()
+    {
+        // The countdown still reads 0 from before the game, as the operator leaves it at the announcement.
+        var others = new Dictionary<string, object?>
+        {
+            ["other1"] = new Dictionary<string, object?> { [PlayerEntryTree.PointsScored] = 0 },
+            ["other2"] = new Dictionary<string, object?> { [PlayerEntryTree.PointsScored] = 0 },
+        };
+        app.OperatorSets(LiveGame(questions: 8, currentIndex: -1, countDown: 0, players: others));
+        app.OpenGameplay();
+        app.RunFor(3);
+
+        Assert.False(app.IsShown(Gameplay + GameplayParts.TimesUp));
+        Assert.Equal("", Timer);
+        Assert.True(app.IsShown(Gameplay + GameplayParts.GetReady));
+        Assert.Equal("Question 1 of 8 is coming up", app.Text(Gameplay + GameplayParts.GetReadyNextQuestion));
+        Assert.Equal("3 players are in the game", app.Text(Gameplay + GameplayParts.GetReadyPlayers));
+        Assert.Equal("3", app.Text(Gameplay + GameplayParts.PlayerCount));
+
+        app.OperatorUpdates((CurrentGameTree.CurrentIndex, 0));
+        Assert.False(app.IsShown(Gameplay + GameplayParts.GetReady));
+        Assert.StartsWith("Question 1", app.Text(Gameplay + GameplayParts.Question));
+        app.OperatorUpdates((CurrentGameTree.CountDown, 10));
+        Assert.Equal("10", Timer);
+    }
+
+    [Fact]
     public void A_snapshot_changing_countdown_and_question_together_leaves_the_new_timer_for_the_next_countdown()
     {
         app.OperatorSets(LiveGame(currentIndex: 0, countDown: 10));

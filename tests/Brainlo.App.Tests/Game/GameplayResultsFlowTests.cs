@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brainlo.App.Assets;
 using Brainlo.App.Core;
 using Brainlo.App.Game;
@@ -205,6 +206,66 @@ public sealed class GameplayResultsFlowTests : IDisposable
     }
 
     [Fact]
+    public void No_title_shows_while_the_points_count_not_even_the_last_games()
+    {
+        var titles = app.Find(Gameplay + GameplayResultsParts.Titles).RequireComponent<Animator>();
+        foreach (var (score, title) in new[] { (2, "ArayNahi"), (12, "Shabash") })
+        {
+            StartGame(20, score, distribution: GameImmutableDataTree.PrizeToAll, entry: []);
+            app.OperatorUpdates((CurrentGameTree.ShowResults, true));
+            Results.DisplayQuizSummary();
+            var playTrigger = "Play" + title;
+            var frames = 0;
+            while (!titles.FiredTriggers.Contains(playTrigger))
+            {
+                Assert.Empty(ShownTitles());
+                Assert.True(++frames < 60 * 20, "the count did not end");
+                app.Step();
+            }
+
+            Assert.Equal([title], ShownTitles());
+            app.Tap(Gameplay + GameplayResultsParts.Next);
+            app.RunFor(0.4);
+            app.Settle();
+            Assert.Equal(ScreenNames.GameLeaderboard, app.ShownScreen());
+        }
+
+        List<string> ShownTitles() =>
+            [.. GameplayResultsParts.TitleNames.Where(name => app.IsShown(Gameplay + GameplayResultsParts.Titles + "/" + name))];
+    }
+
+    [Theory]
+    [InlineData(15)]
+    [InlineData(30)]
+    [InlineData(-15)]
+    [InlineData(100)]
+    public void The_counted_points_stay_inside_the_medal_ring_at_their_largest(int score)
+    {
+        var shown = GameplayResults.CountSteps(score).Last();
+        StartGame(20, score, distribution: GameImmutableDataTree.PrizeToAll, entry: []);
+        app.OperatorUpdates((CurrentGameTree.ShowResults, true));
+        Results.DisplayQuizSummary();
+        var points = app.Find(Gameplay + GameplayResultsParts.Points);
+        app.RunUntil(() => app.Text(Gameplay + GameplayResultsParts.Points) == shown, timeoutSeconds: 30, what: "the count to reach " + shown);
+        Assert.Equal(GameplayResults.CountMaxScale, points.RectTransform.LocalScale.X, 2);
+
+        var frame = new TextRecorder();
+        app.Draw(frame);
+        // The score display under the summary may show the same text; the summary is drawn last.
+        var box = frame.Texts.Last(t => t.Text == shown).Box;
+        var medal = app.Find(Gameplay + GameplayResultsParts.Medal);
+        var centre = medal.RectTransform.WorldRect.Center;
+        var innerRadius = (medal.RectTransform.WorldRect.Width / 2) - medal.RequireComponent<Image>().Sprite!.BorderWidth;
+        foreach (var corner in new[] { new Vector2(box.X, box.Y), new Vector2(box.Right, box.Y), new Vector2(box.X, box.Bottom), new Vector2(box.Right, box.Bottom) })
+        {
+            Assert.True(Vector2.Distance(corner, centre) <= innerRadius, $"'{shown}' reaches {corner}, outside the ring of radius {innerRadius} around {centre}");
+        }
+
+        var caption = Assert.Single(frame.Texts, t => t.Text == "points").Box;
+        Assert.True(box.Bottom <= caption.Y, $"'{shown}' ends at {box.Bottom}, over the caption at {caption.Y}");
+    }
+
+    [Fact]
     public void A_picture_ad_shows_the_picture_and_its_countdown_then_hides()
     {
         // The operator publishes the picture's download address, as the show does.
@@ -316,27 +377,28 @@ public sealed class GameplayResultsFlowTests : IDisposable
     [InlineData(true)]
     public void A_video_ad_decodes_only_in_its_break_and_nothing_is_left_decoding_after_leaving(bool breakShown)
     {
-        using var fake = new FakeDecoderProgram(app.DataDirectory);
+        var fake = FakeProcessLauncher.EndlessOutput();
+        app.Scene.Processes = fake;
         var game = LiveGame(currentIndex: -1);
         AddAd(game, 0, "2", "file:///nowhere/ad.mp4");
         app.OperatorSets(game);
         app.OpenGameplay();
         app.OperatorUpdates((CurrentGameTree.CurrentIndex, 0));
         app.Settle();
-        Assert.Equal(0, fake.Running());
+        Assert.Equal(0, fake.Running);
 
         if (breakShown)
         {
             app.OperatorUpdates((CurrentGameTree.ShowAd, true), (CurrentGameTree.AdCountDown, 0));
             app.RunUntil(() => Results.ads.adVideoPlayer.FramesShown > 0, what: "the first frame of the ad");
-            Assert.Equal(1, fake.Running());
+            Assert.Equal(1, fake.Running);
         }
 
         app.Platform.RaiseFocus(false);
         app.Platform.RaiseFocus(true);
         app.Settle();
         Assert.Equal(ScreenNames.Home, app.ShownScreen());
-        Assert.True(fake.AllGone(), "the ad's decoder outlived the gameplay screen");
+        Assert.Equal(0, fake.Running);
     }
 
     [Fact]
@@ -429,7 +491,7 @@ public sealed class GameplayResultsFlowTests : IDisposable
 
     private string MakeClip()
     {
-        var make = VideoClips.EnsureAdVideoAsync(app.DataDirectory, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
+        var make = VideoClips.EnsureAdVideoAsync(app.Session.Services.Processes, app.DataDirectory, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
         app.RunUntil(() => make.IsCompleted, timeoutSeconds: 60, what: "the clip");
         Assert.NotNull(make.Result);
         return new Uri(make.Result).AbsoluteUri;
@@ -439,7 +501,7 @@ public sealed class GameplayResultsFlowTests : IDisposable
     {
         var storage = app.References.services.Storage;
         var file = Path.Combine(app.DataDirectory, "ad-upload.png");
-        File.WriteAllBytes(file, PngCodec.Encode(new Texture(16, 9)));
+        File.WriteAllBytes(file, ImageEncoder.EncodePng(new Texture(16, 9)));
         var put = storage.PutFileAsync(file, storagePath);
         app.RunUntil(() => put.IsCompleted, what: "the upload");
         Assert.True(put.IsCompletedSuccessfully);

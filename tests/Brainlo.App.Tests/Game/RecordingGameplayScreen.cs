@@ -22,6 +22,8 @@ public sealed class RecordingGameplayScreen : IGameplayScreen
         _ = quiz[questionIndex];
     }
 
+    public void ShowGetReady(int questionCount) => Calls.Add($"ShowGetReady({questionCount})");
+
     public void SetAnswer(bool answerStatus) => Calls.Add($"SetAnswer({answerStatus})");
 
     public void SetResults(bool resultStatus, bool isCalculating, GamePrize prizeWon) =>

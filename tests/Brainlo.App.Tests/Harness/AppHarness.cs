@@ -73,6 +73,14 @@ public sealed class AppHarness : IDisposable
         }
     }
 
+    /// <summary>Runs one frame and draws it into <paramref name="renderer"/>.</summary>
+    public void Draw(IRenderer renderer)
+    {
+        PlayerPrefs.Use(Session.Services.LocalStorage);
+        Session.Loop.Step(FrameSeconds, null, renderer);
+        FrameStepped?.Invoke(FrameSeconds);
+    }
+
     /// <summary>Runs app time forward by whole frames.</summary>
     public void RunFor(double seconds) => Step((int)Math.Ceiling(seconds / FrameSeconds));
 

@@ -1,5 +1,6 @@
 using Brainlo.App.Core;
 using Brainlo.App.Home;
+using Brainlo.App.Layout;
 using Brainlo.App.Layout.Home;
 using Brainlo.App.Tests.Harness;
 using Brainlo.Backend.Tree;
@@ -118,6 +119,58 @@ public sealed class HomeFlowTests : IDisposable
         app.RunUntil(() => app.IsShown("Popups/WaitMsgPopUp"), 5, "the wait popup");
         Assert.False(app.IsShown("Popups/LoadingPopup"));
         Assert.Equal("", app.Text(Card + HomeScreenLayout.CountDown));
+    }
+
+    [Fact]
+    public void The_start_up_clip_plays_until_the_start_and_its_last_ten_seconds_count_in_big_numbers()
+    {
+        app.OpenHomeAs();
+        var player = Screen.countdownVideoPlayer!;
+        app.RunUntil(() => player.Url.Length > 0, 30, "the start-up clip to be made");
+        app.WriteCurrentGame(ScheduledGame(remainingTime: 30));
+        app.WaitUntilLoaded();
+        var number = app.Find(Card + HomeScreenLayout.TenSecondNumber).RequireComponent<Text>();
+        var numbers = new List<string>();
+        for (var t = HomeScreen.StartupVideoSecond; t >= 1; t--)
+        {
+            // One second of app time per value, as the operator writes them.
+            var nextSecond = app.Scene.Time.time + 1;
+            app.UpdateCurrentGame(new() { [CurrentGameTree.RemainingTime] = t });
+            Assert.True(app.IsShown(Card + HomeScreenLayout.Video), $"the clip is gone {t} s before the start");
+            Assert.Equal(t <= HomeScreen.TenSecondCountDownFrom, app.IsShown(Card + HomeScreenLayout.TenSecondCountDown));
+            while (app.Scene.Time.time < nextSecond)
+            {
+                app.Step();
+                if (number.Value.Length > 0 && (numbers.Count == 0 || numbers[^1] != number.Value))
+                {
+                    numbers.Add(number.Value);
+                }
+            }
+        }
+
+        Assert.Equal(["10", "9", "8", "7", "6", "5", "4", "3", "2", "1"], numbers);
+        Assert.False(app.IsShown("Popups/WaitMsgPopUp"));
+        app.UpdateCurrentGame(new() { [CurrentGameTree.RemainingTime] = 0, [CurrentGameTree.IsLive] = true });
+        Assert.Equal(ScreenNames.Gameplay, app.ShownScreen());
+        Assert.False(Screen.tenSecondCountDown.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(null, PopupStrings.gameAboutToStartText)]
+    [InlineData(-1, PopupStrings.gameAboutToStartText)]
+    [InlineData(3, PopupStrings.gameInProgressText)]
+    public void The_wait_popup_says_whether_the_game_has_asked_a_question_yet(int? currentIndex, string message)
+    {
+        app.OpenHomeAs();
+        var game = ScheduledGame(remainingTime: 15);
+        if (currentIndex is { } index)
+        {
+            game[CurrentGameTree.CurrentIndex] = index;
+        }
+
+        app.WriteCurrentGame(game);
+        app.RunUntil(() => app.IsShown("Popups/WaitMsgPopUp"), 5, "the wait popup");
+        Assert.Equal(message, app.Text("Popups/WaitMsgPopUp/" + PopupFrame.MessagePath));
     }
 
     [Fact]

@@ -19,8 +19,10 @@ public class DemoShowFlowTests
         app.FrameStepped += seconds => clock.Advance(TimeSpan.FromSeconds(seconds));
         await using var demo = DemoShowHost.Start(app.Session.Services, clock, TimeSpan.FromSeconds(65));
 
+        // The demo first makes its ad clip and draws its pictures in real time, while app time runs on; its first
+        // game is timed from when it is announced, so a late announcement still leaves the whole last minute.
         app.RunUntil(() => app.Text(OnHome(HomeScreenLayout.TimeText)) is { Length: > 0 } text && text != PopupStrings.gameNotFoundText,
-            what: "the announcement of the first game");
+            timeoutSeconds: 60, what: "the announcement of the first game");
         Assert.Equal(ScreenNames.Home, app.ShownScreen());
 
         var countdowns = new List<string>();

@@ -17,6 +17,9 @@ public static class GameplayParts
     public const string TimesUp = "Timer/TimesUp";
     public const string QuestionCard = "QuestionCard";
     public const string Question = "QuestionCard/Question";
+    public const string GetReady = "QuestionCard/GetReady";
+    public const string GetReadyNextQuestion = "QuestionCard/GetReady/NextQuestion";
+    public const string GetReadyPlayers = "QuestionCard/GetReady/Players";
     public const string Options = "Options";
     public const string OptionTemplate = "Templates/OptionTemplate";
     public const string Emoticons = "Emoticons";

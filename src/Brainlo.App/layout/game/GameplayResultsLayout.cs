@@ -13,6 +13,12 @@ public static class GameplayResultsLayout
     public const float AdFrameWidth = 410;
     public const float AdFrameHeight = 231;
 
+    // The summary's points at the count's largest scale: 120 x 66 around y 238, inside the medal's inner circle
+    // (radius 80 around y 250) with a few units to spare, and clear of the caption below.
+    private const float PointsCenterY = 238;
+    private const float PointsGrownWidth = 120;
+    private const float PointsGrownHeight = 66;
+
     /// <summary>What each category's title reads, for categories 0 to 3.</summary>
     public static readonly string[] TitleTexts = ["Arey Nahi!", "Koi Nahi!", "Shabash!", "Bohat Aala!"];
 
@@ -123,12 +129,13 @@ public static class GameplayResultsLayout
             GlowSize = 24,
             GlowColor = GameSharedData.brightyellowColor.WithAlpha(0.4f),
         });
-        var points = Ui.CenteredAt(card, "Points", 190, 240, 170, 80).AddComponent<Text>();
-        points.FontSize = 60;
-        points.MinFontSize = 24;
+        var grownScale = Brainlo.App.Game.GameplayResults.CountMaxScale;
+        var points = Ui.CenteredAt(card, "Points", 190, PointsCenterY, PointsGrownWidth / grownScale, PointsGrownHeight / grownScale).AddComponent<Text>();
+        points.FontSize = Ui.BigNumberSize / grownScale;
+        points.MinFontSize = 10;
         points.Bold = true;
         points.Color = GameSharedData.brightyellowColor;
-        Ui.Label(card, "PointsCaption", "points", 105, 284, 170, 24, Ui.BodySize, Color.White.WithAlpha(0.85f), bold: true);
+        Ui.Label(card, "PointsCaption", "points", 105, 290, 170, 24, Ui.BodySize, Color.White.WithAlpha(0.85f), bold: true);
 
         var motivation = Ui.Label(card, "Motivation", "", 30, 352, 320, 84, 18, skin.Body, bold: true);
         motivation.Wrap = true;

@@ -17,6 +17,7 @@ public static class GameplayResultsParts
     public const string AdWait = "AdBreak/Frame/Wait";
     public const string AdWaitRing = "AdBreak/Frame/Wait/Ring";
     public const string AdCounter = "AdCounter/Text";
+    public const string Medal = "QuizSummary/Card/Medal";
 
     /// <summary>The category titles' element names, for categories 0 to 3.</summary>
     public static readonly string[] TitleNames = ["ArayNahi", "KoiNahi", "Shabash", "BohtAla"];

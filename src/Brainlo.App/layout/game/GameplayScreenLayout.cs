@@ -13,6 +13,9 @@ public static class GameplayScreenLayout
     public const float OptionsTop = 452;
     public const float OptionSpacing = 14;
 
+    /// <summary>The heading of the screen's state before the first question.</summary>
+    public const string GetReadyHeading = "GET READY";
+
     public static Element Build(Element screens, Skin skin)
     {
         var screen = Ui.Fill(screens, ScreenNames.Gameplay);
@@ -131,9 +134,20 @@ public static class GameplayScreenLayout
         question.Bold = true;
         question.Color = Color.White;
         question.Wrap = true;
+        GetReady(card);
         card.AddComponent<Animator>().AddClip(GameplayScreenSizes.PopUp, new AnimationClip("PopUp")
             .Add(Tween.Fade(0, 1, 0.2f))
             .Add(Tween.ScaleTo(0.86f, 1, 0.32f)));
+    }
+
+    // Shown by the screen until the first question arrives, in the card the question will take.
+    private static void GetReady(Element card)
+    {
+        var group = Ui.Fill(card, "GetReady");
+        Ui.Label(group, "Heading", GetReadyHeading, 0, 20, 410, 42, Ui.HeadingSize + 4, GameSharedData.brightyellowColor, bold: true);
+        Ui.Label(group, "NextQuestion", "", 20, 70, 370, 28, Ui.BodySize + 1, Color.White, bold: true);
+        Ui.Label(group, "Players", "", 20, 102, 370, 26, Ui.BodySize, GameSharedData.lightGreenTextColor);
+        group.SetActive(false);
     }
 
     private static void Emoticons(Element screen)

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Brainlo.App.Assets;
 using Brainlo.App.Core;
+using Brainlo.App.Home;
+using Brainlo.App.Layout.Game;
 using Brainlo.App.Presentation;
 using Brainlo.Engine;
 
@@ -30,6 +32,7 @@ public static class HomeScreenLayout
     public const string PrivateGameText = "GameCard/PrivateGameText";
     public const string CountDown = "GameCard/CountDown";
     public const string TenSecondCountDown = "GameCard/TenSecondCountDown";
+    public const string TenSecondNumber = "GameCard/TenSecondCountDown/Number";
     public const string PrivateGameButton = "GameCard/PrivateGameButton";
     public const string PrivateRoom = "GameCard/PrivateRoom";
     public const string PrivateRoomClose = "GameCard/PrivateRoom/CloseButton";
@@ -40,6 +43,12 @@ public static class HomeScreenLayout
     public const string InviteButton = "Actions/InviteButton";
     public const string TutorialButton = "Actions/TutorialButton";
     public const string PrivateGameTag = "PrivateGameButton";
+
+    /// <summary>Under the last seconds' big numbers.</summary>
+    public const string TenSecondCaption = "Get ready!";
+
+    // Each number shows at this size and shrinks to the widget's vanishing size within about half a second.
+    private const float TenSecondNumberSize = 160;
 
     public static Element Build(Element screens, Skin skin)
     {
@@ -120,9 +129,6 @@ public static class HomeScreenLayout
 
         Ui.Label(card, "CountDown", "", 0, 246, 410, 56, Ui.BigNumberSize, GameSharedData.brightyellowColor, bold: true);
         Ui.Label(card, "Hint", Brainlo.App.Home.HomeScreen.GameHint, 20, 300, 370, 22, 14, skin.Body.WithAlpha(0.75f));
-        var ten = Ui.At(card, "TenSecondCountDown", 0, 246, 410, 56);
-        Ui.Caption(ten, "Get ready!", Ui.HeadingSize, GameSharedData.brightyellowColor);
-        ten.SetActive(false);
 
         var privateButton = Ui.PillButton(card, "PrivateGameButton", "Enter password", 95, 326, 220, 50, skin);
         privateButton.Element.Tag = PrivateGameTag;
@@ -141,6 +147,32 @@ public static class HomeScreenLayout
         var image = Ui.Paint(frame, Sprite.Solid(GameSharedData.blackColor));
         image.PreserveAspect = true;
         video.SetActive(false);
+        TenSecondCountDownPart(card);
+    }
+
+    // Over the start-up clip, whose middle is left free for it in these seconds; its own disc and pill keep it
+    // readable over the bare card too.
+    private static void TenSecondCountDownPart(Element card)
+    {
+        var ten = Ui.At(card, "TenSecondCountDown", 0, 0, 410, 390);
+        Ui.Paint(Ui.CenteredAt(ten, "Disc", 205, 220, 184, 184), new Sprite
+        {
+            Fill = GameplayLook.Ink.WithAlpha(0.82f),
+            Shape = SpriteShape.Ellipse,
+            BorderWidth = 6,
+            BorderColor = GameSharedData.brightyellowColor,
+            GlowSize = 26,
+            GlowColor = GameSharedData.brightyellowColor.WithAlpha(0.45f),
+        }).RaycastTarget = false;
+        var number = Ui.CenteredAt(ten, "Number", 205, 220, 156, 184).AddComponent<Text>();
+        number.FontSize = TenSecondNumberSize;
+        number.MinFontSize = CountDownTimerScript.VanishFontSize;
+        number.Bold = true;
+        number.Color = GameSharedData.brightyellowColor;
+        var pill = Ui.CenteredAt(ten, "Caption", 205, 346, 190, 42);
+        Ui.Paint(pill, new Sprite { Fill = GameplayLook.Ink.WithAlpha(0.82f), CornerRadius = Sprite.Pill }).RaycastTarget = false;
+        Ui.Caption(pill, TenSecondCaption, 20, GameSharedData.whiteColor);
+        ten.SetActive(false);
     }
 
     private static void ActionsPart(Element screen, Skin skin)

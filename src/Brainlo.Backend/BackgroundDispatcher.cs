@@ -1,9 +1,7 @@
-using Brainlo.Backend;
+namespace Brainlo.Backend;
 
-namespace Brainlo.Show.Cli;
-
-/// <summary>Runs posted callbacks one after another on the thread pool; the tool has no frame loop.</summary>
-internal sealed class BackgroundDispatcher : ICallbackDispatcher
+/// <summary>Runs posted callbacks one after another on the thread pool, for hosts with no frame loop (tools, servers).</summary>
+public sealed class BackgroundDispatcher : ICallbackDispatcher
 {
     private readonly Lock gate = new();
     private Task tail = Task.CompletedTask;

@@ -1,0 +1,40 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Brainlo.Backend.Remote;
+
+/// <summary>The server's addresses and event names, as the server's protocol describes them.</summary>
+internal static class RemoteAddresses
+{
+    public const string PutEvent = "put";
+    public const string PatchEvent = "patch";
+    public const string KeepAliveEvent = "keep-alive";
+
+    /// <summary>"db/{escaped keys}.json" with the query's order and limit.</summary>
+    public static string Database(QueryDescriptor query)
+    {
+        var address = new StringBuilder(Database(query.Path));
+        var separator = '?';
+        if (query.OrderByChild is { } orderBy)
+        {
+            address.Append(separator).Append("orderBy=").Append(Uri.EscapeDataString(JsonSerializer.Serialize(orderBy.ToString())));
+            separator = '&';
+        }
+
+        if (query.LimitToLast is { } limit)
+        {
+            address.Append(separator).Append("limitToLast=").Append(limit.ToString(CultureInfo.InvariantCulture));
+        }
+
+        return address.ToString();
+    }
+
+    public static string Database(DatabasePath path) => "db/" + Escaped(path.Keys) + ".json";
+
+    /// <summary>"storage/o/{escaped path}": a storage path's address, its parts escaped one by one.</summary>
+    public static string Storage(string storagePath) =>
+        "storage/o/" + Escaped(storagePath.Split('/', StringSplitOptions.RemoveEmptyEntries));
+
+    private static string Escaped(IEnumerable<string> keys) => string.Join('/', keys.Select(Uri.EscapeDataString));
+}

@@ -1,0 +1,273 @@
+using System.Globalization;
+using System.Net.ServerSentEvents;
+using System.Text.Json;
+using Brainlo.Backend.Data;
+using Brainlo.Backend.Embedded;
+using Microsoft.Extensions.Logging;
+
+namespace Brainlo.Backend.Remote;
+
+/// <summary>
+/// One followed node or query: an event stream kept open (reconnecting by itself), the local copy its events
+/// build, and the listeners that get whole snapshots of it through the dispatcher.
+/// </summary>
+internal sealed class RemoteListener
+{
+    /// <summary>A stream that has sent nothing, not even a keep-alive, for this long is taken as dropped.</summary>
+    public static readonly TimeSpan IdleTimeout = TimeSpan.FromSeconds(45);
+
+    private readonly Lock gate = new();
+    private readonly ServerConnection connection;
+    private readonly ICallbackDispatcher dispatcher;
+    private readonly ILogger logger;
+    private readonly CancellationTokenSource stop = new();
+    private readonly List<(long Sequence, TaskCompletionSource Done)> waiters = [];
+    private Member[] members = [];
+    private DataNode? local;
+    private DataNode? delivered;
+    private bool hasValue;
+    private bool failed;
+    private long seen;
+
+    public RemoteListener(ServerConnection connection, QueryDescriptor descriptor, ICallbackDispatcher dispatcher)
+    {
+        this.connection = connection;
+        this.dispatcher = dispatcher;
+        Descriptor = descriptor;
+        logger = connection.Logging.CreateLogger("RemoteDatabase");
+        _ = Task.Run(RunAsync);
+    }
+
+    public QueryDescriptor Descriptor { get; }
+
+    /// <summary>True once the first value has arrived, or the server refused the stream for good.</summary>
+    public bool IsSettled
+    {
+        get
+        {
+            lock (gate)
+            {
+                return hasValue || failed;
+            }
+        }
+    }
+
+    public bool IsEmpty
+    {
+        get
+        {
+            lock (gate)
+            {
+                return members.Length == 0;
+            }
+        }
+    }
+
+    public IDisposable Add(Action<DataSnapshot> onValue, Action<Exception>? onError, Action<RemoteListener, Member> remove)
+    {
+        var member = new Member(this, onValue, onError, remove);
+        lock (gate)
+        {
+            members = [.. members, member];
+            if (hasValue)
+            {
+                Post(member, Snapshot(local));
+            }
+        }
+
+        return member;
+    }
+
+    public void Remove(Member member)
+    {
+        lock (gate)
+        {
+            members = [.. members.Where(m => !ReferenceEquals(m, member))];
+        }
+    }
+
+    /// <summary>Completes once the stream has seen the write numbered <paramref name="sequence"/> (or stopped).</summary>
+    public Task WhenSeenAsync(long sequence)
+    {
+        lock (gate)
+        {
+            if ((hasValue && seen >= sequence) || failed || stop.IsCancellationRequested)
+            {
+                return Task.CompletedTask;
+            }
+
+            var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            waiters.Add((sequence, done));
+            return done.Task;
+        }
+    }
+
+    public void Stop()
+    {
+        stop.Cancel();
+        ReleaseWaiters(long.MaxValue);
+    }
+
+    private async Task RunAsync()
+    {
+        var backoff = new ReconnectBackoff();
+        var dropped = false;
+        while (!stop.IsCancellationRequested)
+        {
+            try
+            {
+                await FollowAsync(dropped, backoff).ConfigureAwait(false);
+
+                // The server ended the stream (its token ran out, or it is stopping): reconnect with a fresh token.
+                dropped = false;
+            }
+            catch (OperationCanceledException) when (stop.IsCancellationRequested)
+            {
+                return;
+            }
+            catch (BackendRefusedException refused)
+            {
+                Fail(refused);
+                return;
+            }
+            catch (Exception error) when (error is BackendUnavailableException or HttpRequestException or IOException or OperationCanceledException or JsonException or ArgumentException or FormatException)
+            {
+                connection.ReportUnreachable();
+                dropped = true;
+                logger.LogInformation("The stream of {Path} dropped ({Reason}); reconnecting", Descriptor.Path, error.Message);
+            }
+
+            try
+            {
+                await Task.Delay(dropped ? backoff.Next() : TimeSpan.Zero, stop.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+        }
+    }
+
+    private async Task FollowAsync(bool redeliver, ReconnectBackoff backoff)
+    {
+        using var request = await connection.RequestAsync(HttpMethod.Get, RemoteAddresses.Database(Descriptor), stop.Token).ConfigureAwait(false);
+        request.Headers.Accept.ParseAdd("text/event-stream");
+        using var response = await connection.SendAsync(request, stop.Token, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+        backoff.Reset();
+        await using var body = await response.Content.ReadAsStreamAsync(stop.Token).ConfigureAwait(false);
+        using var idle = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
+        idle.CancelAfter(IdleTimeout);
+        var first = true;
+        await foreach (var item in SseParser.Create(body).EnumerateAsync(idle.Token).ConfigureAwait(false))
+        {
+            idle.CancelAfter(IdleTimeout);
+            Apply(item, first, redeliver);
+            first = false;
+        }
+    }
+
+    private void Apply(SseItem<string> item, bool first, bool redeliver)
+    {
+        var sequence = long.TryParse(item.EventId, NumberStyles.None, CultureInfo.InvariantCulture, out var id) ? id : 0;
+        lock (gate)
+        {
+            if (item.EventType is RemoteAddresses.PutEvent or RemoteAddresses.PatchEvent)
+            {
+                var whole = first || !hasValue;
+                local = RemoteEvents.Apply(whole ? null : local, item.EventType, item.Data, Descriptor.Path.Depth);
+                var changed = !hasValue || (whole ? redeliver || !DataNode.DeepEquals(local, delivered) : !ReferenceEquals(local, delivered));
+                hasValue = true;
+                if (changed)
+                {
+                    delivered = local;
+                    var snapshot = Snapshot(local);
+                    foreach (var member in members)
+                    {
+                        Post(member, snapshot);
+                    }
+                }
+            }
+
+            seen = Math.Max(seen, sequence);
+        }
+
+        ReleaseWaiters(seen);
+    }
+
+    private void Fail(BackendRefusedException refused)
+    {
+        logger.LogWarning("The server refused the stream of {Path}: {Reason}", Descriptor.Path, refused.Message);
+        Member[] told;
+        lock (gate)
+        {
+            failed = true;
+            told = members;
+        }
+
+        foreach (var member in told)
+        {
+            member.PostError(dispatcher, refused);
+        }
+
+        ReleaseWaiters(long.MaxValue);
+    }
+
+    private void ReleaseWaiters(long upTo)
+    {
+        List<TaskCompletionSource> ready;
+        lock (gate)
+        {
+            ready = [.. waiters.Where(w => w.Sequence <= upTo).Select(w => w.Done)];
+            waiters.RemoveAll(w => w.Sequence <= upTo);
+        }
+
+        ready.ForEach(done => done.TrySetResult());
+    }
+
+    private DataSnapshot Snapshot(DataNode? node) => Descriptor.IsPlainNode
+        ? new DataSnapshot(Descriptor.Path.Key, node)
+        : new DataSnapshot(Descriptor.Path.Key, QueryEvaluator.Evaluate(node, Descriptor));
+
+    private void Post(Member member, DataSnapshot snapshot) => dispatcher.Post(() =>
+    {
+        if (!member.IsDisposed)
+        {
+            member.OnValue(snapshot);
+        }
+    });
+
+    /// <summary>One listener of this stream.</summary>
+    internal sealed class Member(RemoteListener owner, Action<DataSnapshot> onValue, Action<Exception>? onError, Action<RemoteListener, Member> remove) : IDisposable
+    {
+        private volatile bool disposed;
+
+        public bool IsDisposed => disposed;
+
+        public Action<DataSnapshot> OnValue { get; } = onValue;
+
+        public void PostError(ICallbackDispatcher dispatcher, Exception error)
+        {
+            if (onError is { } report)
+            {
+                dispatcher.Post(() =>
+                {
+                    if (!disposed)
+                    {
+                        report(error);
+                    }
+                });
+            }
+        }
+
+        public void Dispose()
+        {
+            if (disposed)
+            {
+                return;
+            }
+
+            disposed = true;
+            remove(owner, this);
+        }
+    }
+}

@@ -1,0 +1,163 @@
+using Brainlo.Backend;
+using Brainlo.Backend.Auth;
+using Brainlo.Backend.Embedded;
+using Brainlo.Server.Auth;
+using Brainlo.Server.Database;
+using Microsoft.AspNetCore.Authentication.JwtBearer;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+
+namespace Brainlo.Server.Hosting;
+
+/// <summary>
+/// The Brainlo server: the realtime database, sign-in, storage, configuration, messaging and analytics of the app
+/// over HTTP, with the access rules checked on every request. The tree lives in the embedded database of the data
+/// folder, journal and all.
+/// </summary>
+public sealed class BrainloServer : IAsyncDisposable
+{
+    private readonly WebApplication app;
+    private readonly EmbeddedDatabase database;
+
+    private BrainloServer(WebApplication app, EmbeddedDatabase database, string? createdOperatorToken)
+    {
+        this.app = app;
+        this.database = database;
+        CreatedOperatorToken = createdOperatorToken;
+    }
+
+    /// <summary>The operator token made at this first start, to be shown once; null on later starts.</summary>
+    public string? CreatedOperatorToken { get; }
+
+    /// <summary>The addresses the server listens on, known once it has started.</summary>
+    public IReadOnlyList<Uri> Addresses =>
+        [.. (app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? []).Select(a => new Uri(a))];
+
+    /// <summary>Builds the server over its data folder; throws when the folder cannot be used.</summary>
+    public static BrainloServer Create(ServerOptions options, Action<WebApplicationBuilder>? configure = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var dataDirectory = Path.GetFullPath(options.DataDirectory);
+        var serverDirectory = Path.Combine(dataDirectory, "server");
+        Directory.CreateDirectory(serverDirectory);
+        var settingsPath = Path.Combine(dataDirectory, ServerSettings.FileName);
+        var settings = ServerSettings.Load(settingsPath);
+        var operatorToken = OperatorToken.LoadOrCreate(settingsPath, ref settings, out var created);
+        settings = options.AdjustSettings?.Invoke(settings) ?? settings;
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = dataDirectory, Args = [] });
+        builder.WebHost.UseUrls([.. options.Urls]);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            if (settings.Certificate?.Path is { Length: > 0 } certificate)
+            {
+                kestrel.ConfigureHttpsDefaults(https => https.ServerCertificate =
+                    System.Security.Cryptography.X509Certificates.X509CertificateLoader.LoadPkcs12FromFile(certificate, settings.Certificate.Password));
+            }
+        });
+        builder.Logging.ClearProviders();
+        if (options.LogTo is { } provider)
+        {
+            builder.Logging.AddProvider(provider);
+        }
+        else
+        {
+            builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+        }
+
+        // Each request at Information would bury what the server itself reports.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        configure?.Invoke(builder);
+        var loggerFactory = LoggerFactory.Create(b =>
+        {
+            if (options.LogTo is { } own)
+            {
+                b.AddProvider(own);
+            }
+            else
+            {
+                b.AddSimpleConsole(console => console.SingleLine = true);
+            }
+        });
+        var database = EmbeddedDatabase.Open(dataDirectory, new BackgroundDispatcher(), new EmbeddedDatabaseOptions { Logger = loggerFactory.CreateLogger("Database") });
+        try
+        {
+            var issuer = new TokenIssuer(SigningKey.LoadOrCreate(serverDirectory), TimeSpan.FromMinutes(settings.AccessTokenMinutes), options.Time);
+            var services = builder.Services;
+            services.AddSingleton(database);
+            services.AddSingleton<IRealtimeDatabase>(database);
+            services.AddSingleton(options.Time);
+            services.AddSingleton(settings);
+            services.AddSingleton(operatorToken);
+            services.AddSingleton(issuer);
+            services.AddSingleton(new FolderFileStorage(dataDirectory));
+            if (options.Demo)
+            {
+                services.AddHostedService(sp => new DemoShowService(database, sp.GetRequiredService<FolderFileStorage>(), options.Time, sp.GetRequiredService<ILoggerFactory>(), options.DemoDelay));
+            }
+
+            services.AddSingleton<StreamSessions>();
+            services.AddSingleton(sp => new StreamSettings(options.KeepAliveInterval, sp.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping));
+            services.AddSingleton(sp => new RefreshTokens(serverDirectory, TimeSpan.FromDays(settings.RefreshTokenDays), options.Time, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Auth")));
+            services.AddSingleton(sp => CreatePhoneSignIn(options, settings, serverDirectory, sp));
+            services.AddHttpClient();
+            services.AddAuthentication(JwtBearerDefaults.AuthenticationScheme).AddJwtBearer(jwt =>
+            {
+                jwt.MapInboundClaims = false;
+                jwt.TokenValidationParameters = issuer.AccessValidation;
+            });
+            services.AddAuthorization();
+            services.AddRateLimiter(limits => ServerRateLimits.Configure(limits, settings));
+
+            var app = builder.Build();
+            app.UseAuthentication();
+            app.UseBodyLimits();
+            app.UseRateLimiter();
+            app.MapGet("/health", () => Results.Json(new { status = "ok" }));
+            app.Lifetime.ApplicationStarted.Register(() =>
+                app.Logger.LogInformation("Brainlo server listening on {Addresses}; data in {Folder}", string.Join(", ", app.Urls), dataDirectory));
+            DatabaseEndpoints.Map(app);
+            AuthEndpoints.Map(app);
+            Storage.StorageEndpoints.Map(app);
+            return new BrainloServer(app, database, created);
+        }
+        catch
+        {
+            database.Dispose();
+            throw;
+        }
+    }
+
+    public Task StartAsync(CancellationToken cancellation = default) => app.StartAsync(cancellation);
+
+    /// <summary>Runs until Ctrl+C or SIGTERM, then closes the streams and flushes the journal.</summary>
+    public async Task RunAsync()
+    {
+        await app.RunAsync().ConfigureAwait(false);
+        await database.DisposeAsync().ConfigureAwait(false);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync().ConfigureAwait(false);
+        await app.DisposeAsync().ConfigureAwait(false);
+        await database.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private static PhoneSignIn CreatePhoneSignIn(ServerOptions options, ServerSettings settings, string serverDirectory, IServiceProvider services)
+    {
+        var logging = services.GetRequiredService<ILoggerFactory>();
+        ISmsGateway? gateway = null;
+        if (options.SmsOutboxFile is { Length: > 0 } outbox)
+        {
+            gateway = new SmsOutboxFile(outbox, options.Time);
+        }
+        else if (Uri.TryCreate(settings.SmsGateway?.Url, UriKind.Absolute, out var url))
+        {
+            gateway = new HttpSmsGateway(services.GetRequiredService<IHttpClientFactory>().CreateClient("sms"), url, settings.SmsGateway!.Authorization, logging.CreateLogger("Sms"));
+        }
+
+        var auth = new EmbeddedAuth(Path.Combine(serverDirectory, "auth"), gateway ?? new NoSmsGateway(), new EmbeddedAuthOptions { Logger = logging.CreateLogger("Auth"), Time = options.Time });
+        return new PhoneSignIn(auth, gateway is not null);
+    }
+}

@@ -1,0 +1,49 @@
+using System.CommandLine;
+using Brainlo.Backend.Embedded;
+
+namespace Brainlo.Server.Hosting;
+
+/// <summary>The command line of brainlo-server.</summary>
+internal static class ServerCommand
+{
+    public static RootCommand Build()
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = $"The server's data folder (default: {Path.Combine(DataFolder.Default, "server")})" };
+        var urls = new Option<string>("--urls") { Description = "Addresses to listen on, separated by ';'", DefaultValueFactory = _ => "http://127.0.0.1:8080" };
+        var outbox = new Option<string?>("--sms-outbox") { Description = "Write text messages to this file instead of an SMS gateway (for local trials)" };
+        var demo = new Option<bool>("--demo") { Description = "Run the demo show inside the server" };
+        var demoDelay = new Option<double>("--demo-delay") { Description = "Seconds until the demo's first game goes live", DefaultValueFactory = _ => 120 };
+        var root = new RootCommand("brainlo-server: the Brainlo backend over HTTP") { dataDir, urls, outbox, demo, demoDelay };
+        root.SetAction(async parsed =>
+        {
+            var options = new ServerOptions
+            {
+                DataDirectory = parsed.GetValue(dataDir) ?? Path.Combine(DataFolder.Default, "server"),
+                Urls = parsed.GetValue(urls)!.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
+                SmsOutboxFile = parsed.GetValue(outbox),
+                Demo = parsed.GetValue(demo),
+                DemoDelay = TimeSpan.FromSeconds(Math.Max(0, parsed.GetValue(demoDelay))),
+            };
+            BrainloServer server;
+            try
+            {
+                server = BrainloServer.Create(options);
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidDataException or DataFolderInUseException)
+            {
+                await Console.Error.WriteLineAsync($"brainlo-server cannot start: {error.Message}").ConfigureAwait(false);
+                return 2;
+            }
+
+            if (server.CreatedOperatorToken is { } token)
+            {
+                // Shown once, on the terminal only: the settings file keeps its hash, and no log line holds it.
+                Console.WriteLine($"The operator token of this server (shown once; keep it in a file readable only by you): {token}");
+            }
+
+            await server.RunAsync().ConfigureAwait(false);
+            return 0;
+        });
+        return root;
+    }
+}

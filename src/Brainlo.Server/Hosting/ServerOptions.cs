@@ -1,0 +1,29 @@
+namespace Brainlo.Server.Hosting;
+
+/// <summary>How a server is started: its data folder, addresses and the optional demo show and SMS outbox.</summary>
+public sealed record ServerOptions
+{
+    public required string DataDirectory { get; init; }
+
+    /// <summary>The addresses to listen on ("http://127.0.0.1:8080"); port 0 picks a free port.</summary>
+    public IReadOnlyList<string> Urls { get; init; } = ["http://127.0.0.1:8080"];
+
+    /// <summary>A file that receives the text messages instead of an SMS gateway, for local trials.</summary>
+    public string? SmsOutboxFile { get; init; }
+
+    /// <summary>Runs the demo show inside the server, its first game live after <see cref="DemoDelay"/>.</summary>
+    public bool Demo { get; init; }
+
+    public TimeSpan DemoDelay { get; init; } = TimeSpan.FromSeconds(120);
+
+    /// <summary>How often an idle stream sends a keep-alive.</summary>
+    public TimeSpan KeepAliveInterval { get; init; } = TimeSpan.FromSeconds(15);
+
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+
+    /// <summary>Where the server logs; the console when null.</summary>
+    public ILoggerProvider? LogTo { get; init; }
+
+    /// <summary>Overrides settings after they are read (tests use it for small limits).</summary>
+    internal Func<ServerSettings, ServerSettings>? AdjustSettings { get; init; }
+}

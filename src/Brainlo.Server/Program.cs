@@ -1,0 +1,3 @@
+using Brainlo.Server.Hosting;
+
+return await ServerCommand.Build().Parse(args).InvokeAsync().ConfigureAwait(false);

@@ -1,0 +1,61 @@
+using Brainlo.Backend;
+using Brainlo.Backend.Remote;
+using Brainlo.Backend.Tests;
+
+namespace Brainlo.Server.Tests;
+
+/// <summary>A server that goes away and comes back: writes fail clearly meanwhile, and the streams recover by themselves.</summary>
+public sealed class ReconnectTests : IAsyncDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    private readonly TemporaryFolder folder = new();
+    private readonly ManualDispatcher dispatcher = new();
+
+    [Fact]
+    public async Task While_the_server_is_down_writes_fail_clearly_and_afterwards_the_current_value_is_delivered_again()
+    {
+        var data = Path.Combine(folder.Path, "data");
+        var first = await TestServer.StartAsync(data);
+        var token = first.OperatorToken;
+        var address = first.Address;
+        await using var connection = first.OperatorConnection();
+        await using var database = new RemoteDatabase(connection, dispatcher);
+        await database.GetReference("currentGame/currentIndex").SetValueAsync(1);
+        var received = new List<string?>();
+        using var subscription = database.GetReference("currentGame").ValueChanged.Subscribe(s => received.Add(s.Child("currentIndex").Text));
+        await database.WhenSyncedAsync();
+        dispatcher.Pump();
+
+        await first.DisposeAsync();
+        await Until(() => !connection.IsReachable);
+        var refused = await Assert.ThrowsAsync<BackendUnavailableException>(() => database.GetReference("currentGame/currentIndex").SetValueAsync(5));
+        await using var second = await TestServer.StartAsync(data, token, o => o with { Urls = [address.AbsoluteUri.TrimEnd('/')] });
+        await Until(() => received.Count >= 2);
+        await using var other = second.OperatorConnection();
+        await using var operatorDatabase = new RemoteDatabase(other, new BackgroundDispatcher());
+        await operatorDatabase.GetReference("currentGame/currentIndex").SetValueAsync(2);
+        await Until(() => received[^1] == "2");
+
+        Assert.Contains("cannot be reached", refused.Message, StringComparison.Ordinal);
+        Assert.Equal(["1", "1"], received.Take(2));
+        Assert.Equal("2", (await database.GetReference("currentGame/currentIndex").GetValueAsync()).Text);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await Task.Yield();
+        folder.Dispose();
+    }
+
+    // Pumps the frame loop until the condition holds, as the app's frames would.
+    private async Task Until(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "The condition did not come about in time.");
+            await Task.Delay(20);
+            dispatcher.Pump();
+        }
+    }
+}
