@@ -1,6 +1,9 @@
 using System.Diagnostics;
+using Brainlo.App.Account;
 using Brainlo.App.Core;
+using Brainlo.App.Game;
 using Brainlo.Backend.Tree;
+using Brainlo.Engine;
 using Brainlo.Show.Crowd;
 using Brainlo.Show.Definition;
 using Brainlo.Show.Operator;
@@ -29,10 +32,13 @@ public sealed class GameplayCrowdSession : IDisposable
         SignIn();
         var runner = new ShowRunner(session.Services.Database, session.Services.Storage, TimeProvider.System, NullLogger.Instance, new CrowdOptions(crowd));
         show = Task.Run(() => runner.RunAsync(LongGame(), stop.Token));
-        session.References.menuManager.SetScreen(ScreenIndex.Gameplay);
-        var controller = session.References.gameplayController;
+        session.App.Menu.SetScreen(ScreenIndex.Gameplay);
+        var controller = Single<GameplayController>();
         StepUntil(() => controller.currentQuestionIndex >= 0 && controller.playersCount == crowd + 1, "the first question with every player in");
     }
+
+    /// <summary>The app's one component of a kind.</summary>
+    private T Single<T>() where T : Component => session.Loop.Scene.Root.GetComponentsInChildren<T>(includeInactive: true).Single();
 
     /// <summary>Starts the app and the show; returns once the first question is on screen and the crowd has joined.</summary>
     public static GameplayCrowdSession Start(int crowd) => new(crowd);
@@ -85,7 +91,7 @@ public sealed class GameplayCrowdSession : IDisposable
     // As sign-in leaves it: a profile record and the profile store bound to it, once start-up found nobody signed in.
     private void SignIn()
     {
-        StepUntil(() => session.References.menuManager.CurrentScreen?.Name == ScreenNames.GetStarted, "the get-started screen");
+        StepUntil(() => session.App.Menu.CurrentScreen?.Name == ScreenNames.GetStarted, "the get-started screen");
         session.Services.Database.GetReference(UsersTree.UserPath(PlayerId)).SetValueAsync(new Dictionary<string, object?>
         {
             [UsersTree.Name] = "Bench",
@@ -94,8 +100,8 @@ public sealed class GameplayCrowdSession : IDisposable
             [UsersTree.TotalEarned] = 0,
             [UsersTree.TotalScore] = 0,
         }).GetAwaiter().GetResult();
-        session.References.userController.SetUserId(PlayerId);
-        StepUntil(() => session.References.userController.GetUsername() == "Bench", "the profile");
+        Single<UserController>().SetUserId(PlayerId);
+        StepUntil(() => Single<UserController>().GetUsername() == "Bench", "the profile");
     }
 
     private void StepUntil(Func<bool> condition, string what)
