@@ -6,7 +6,7 @@ namespace Brainlo.App.Core;
 /// <summary>Names every unknown setting and every value of the wrong type in a settings file, in plain words.</summary>
 internal static class SettingsJsonChecker
 {
-    private static readonly PropertyInfo[] Settings = typeof(AppSettings).GetProperties(BindingFlags.Public | BindingFlags.Instance);
+    private static readonly IReadOnlyList<PropertyInfo> Settings = Array.AsReadOnly(typeof(AppSettings).GetProperties(BindingFlags.Public | BindingFlags.Instance));
 
     public static IReadOnlyList<string> Check(JsonElement root, string path)
     {
