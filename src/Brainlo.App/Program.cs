@@ -3,11 +3,12 @@ using Brainlo.App.Core;
 using Brainlo.App.Launch;
 using Brainlo.Engine;
 using Brainlo.Engine.Raylib;
+using Brainlo.Show.Crowd;
 using Microsoft.Extensions.Logging;
 
 var options = new LaunchOptions(AppSession.DefaultDataDirectory());
-var (dataDir, settingsFile, headless, screenshot, after, fullscreen, quitAfter, noDemo, demoDelay, timeScale, showFile, taps, backend, openScreen) =
-    (options.DataDir, options.SettingsFile, options.Headless, options.Screenshot, options.After, options.FullScreen, options.QuitAfter, options.NoDemo, options.DemoDelay, options.TimeScale, options.ShowFile, options.Taps, options.Backend, options.OpenScreen);
+var (dataDir, settingsFile, headless, screenshot, after, fullscreen, quitAfter, noDemo, demoDelay, timeScale, showFile, crowd, taps, backend, openScreen) =
+    (options.DataDir, options.SettingsFile, options.Headless, options.Screenshot, options.After, options.FullScreen, options.QuitAfter, options.NoDemo, options.DemoDelay, options.TimeScale, options.ShowFile, options.Crowd, options.Taps, options.Backend, options.OpenScreen);
 var root = options.Root;
 root.SetAction(async (parsed, cancellation) =>
 {
@@ -62,6 +63,7 @@ root.SetAction(async (parsed, cancellation) =>
     using (session)
     {
         var scale = parsed.GetValue(timeScale);
+        var crowdOptions = new CrowdOptions(parsed.GetValue(crowd) ?? (parsed.GetValue(showFile) is null ? DemoShowHost.DefaultDemoCrowd : 0));
         session.Loop.Scene.Time.TimeScale = (float)scale;
 
         // A server runs its own show; the app only plays it.
@@ -73,7 +75,7 @@ root.SetAction(async (parsed, cancellation) =>
         }
 
         TimeProvider showTime = scale == 1 ? TimeProvider.System : new Brainlo.Show.Timing.ScaledTimeProvider(scale);
-        var show = parsed.GetValue(showFile) is { } showPath ? await DemoShowHost.StartShowFileAsync(session.Services, showTime, showPath).ConfigureAwait(false) : default;
+        var show = parsed.GetValue(showFile) is { } showPath ? await DemoShowHost.StartShowFileAsync(session.Services, showTime, showPath, crowdOptions).ConfigureAwait(false) : default;
         if (show.Faults is { Count: > 0 } faults)
         {
             await Console.Error.WriteLineAsync($"Brainlo cannot run the show file '{parsed.GetValue(showFile)}':" + Environment.NewLine + string.Join(Environment.NewLine, faults.Select(f => "error: " + f))).ConfigureAwait(false);
@@ -82,7 +84,7 @@ root.SetAction(async (parsed, cancellation) =>
 
         await using var demo = show.Host ?? (!runsDemo
             ? null
-            : DemoShowHost.Start(session.Services, showTime, TimeSpan.FromSeconds(parsed.GetValue(demoDelay))));
+            : DemoShowHost.Start(session.Services, showTime, TimeSpan.FromSeconds(parsed.GetValue(demoDelay)), crowdOptions));
         // Ctrl+C and a stop request end the run like closing the window, so the demo closes its game first.
         void Quit(PosixSignalContext context)
         {

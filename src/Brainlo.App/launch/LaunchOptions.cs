@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Brainlo.App.Core;
+using Brainlo.Show.Crowd;
 
 namespace Brainlo.App.Launch;
 
@@ -36,10 +37,15 @@ public sealed class LaunchOptions
             CustomParser = OptionValues.Number("--time-scale", "times", allowsZero: false, max: MaxTimeScale),
         };
         ShowFile = new("--show") { Description = "Run this show file in place of the demo, for playing a show on this machine" };
+        Crowd = new("--crowd")
+        {
+            Description = $"Simulated players in the demo's or the show's games (default {DemoShowHost.DefaultDemoCrowd} in the demo, 0 with --show)",
+            CustomParser = OptionValues.WholeNumber("--crowd", CrowdOptions.MaxSize),
+        };
         Taps = new("--tap") { Description = "Tap the canvas at SECONDS:X,Y (repeatable), for looking at screens in scripted runs", Hidden = true };
         Backend = new("--backend") { Description = "Play on the Brainlo server at this address (http://HOST:PORT) instead of the embedded backend", CustomParser = OptionValues.Address("--backend") };
-        OpenScreen = new("--open-screen") { Description = "Open the screen with this index shortly after start (for looking at screens)", Hidden = true, CustomParser = OptionValues.Index("--open-screen") };
-        Root = new RootCommand("Brainlo: live trivia with real prizes") { DataDir, SettingsFile, Headless, Screenshot, After, FullScreen, QuitAfter, NoDemo, DemoDelay, TimeScale, ShowFile, Backend, OpenScreen, Taps };
+        OpenScreen = new("--open-screen") { Description = "Open the screen with this index shortly after start (for looking at screens)", Hidden = true, CustomParser = OptionValues.WholeNumber("--open-screen") };
+        Root = new RootCommand("Brainlo: live trivia with real prizes") { DataDir, SettingsFile, Headless, Screenshot, After, FullScreen, QuitAfter, NoDemo, DemoDelay, TimeScale, ShowFile, Crowd, Backend, OpenScreen, Taps };
     }
 
     public Option<string?> DataDir { get; }
@@ -63,6 +69,8 @@ public sealed class LaunchOptions
     public Option<double> TimeScale { get; }
 
     public Option<string?> ShowFile { get; }
+
+    public Option<int?> Crowd { get; }
 
     public Option<string[]> Taps { get; }
 

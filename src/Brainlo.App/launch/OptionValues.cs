@@ -17,16 +17,17 @@ public static class OptionValues
     public static Func<ArgumentResult, double?> OptionalNumber(string option, string unit) =>
         result => Read(result, option, unit, allowsZero: true, max: null);
 
-    /// <summary>A whole number of 0 or more.</summary>
-    public static Func<ArgumentResult, int?> Index(string option) => result =>
+    /// <summary>A whole number of 0 or more, and at most <paramref name="max"/> when given.</summary>
+    public static Func<ArgumentResult, int?> WholeNumber(string option, int? max = null) => result =>
     {
         var text = Token(result);
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value >= 0)
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value >= 0 && value <= (max ?? int.MaxValue))
         {
             return value;
         }
 
-        result.AddError($"{option} needs a whole number of 0 or more; '{text}' is not one.");
+        var range = max is { } top ? string.Create(CultureInfo.InvariantCulture, $"0 to {top}") : "0 or more";
+        result.AddError($"{option} needs a whole number of {range}; '{text}' is not one.");
         return null;
     };
 

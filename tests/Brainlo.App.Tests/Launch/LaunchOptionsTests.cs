@@ -15,6 +15,8 @@ public sealed class LaunchOptionsTests
     [InlineData("--after soon", "--after needs a number of seconds, like 2.5; 'soon' is not a number.")]
     [InlineData("--demo-delay NaN", "--demo-delay needs a number of seconds, like 2.5; 'NaN' is not a number.")]
     [InlineData("--backend localhost", "--backend needs an address like http://HOST:PORT; 'localhost' is not one.")]
+    [InlineData("--crowd 10001", "--crowd needs a whole number of 0 to 10000; '10001' is not one.")]
+    [InlineData("--crowd -1", "--crowd needs a whole number of 0 to 10000; '-1' is not one.")]
     [InlineData("--open-screen two", "--open-screen needs a whole number of 0 or more; 'two' is not one.")]
     public void A_bad_value_is_refused_with_exit_code_2_and_a_message_in_plain_words(string line, string message)
     {
