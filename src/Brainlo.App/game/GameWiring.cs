@@ -106,6 +106,8 @@ public static class GameWiring
         element.AddComponent(score);
         element.AddComponent(ads);
         element.AddComponent(results);
+        var blocking = new EnterKeyShortcut(context.Navigator, account.ImagePicker, context.Popups.QuitPopup);
+        element.AddComponent(new OptionKeys { optionsContent = screen.optionsContent, tapsBlocked = blocking.BlockingPopupShown });
 
         var controller = new GameplayController
         {
