@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Brainlo.App.Core;
 using Brainlo.Engine;
 using Brainlo.Engine.Raylib;
+using Brainlo.Show.Crowd;
 using Microsoft.Extensions.Logging;
 
 var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the app's data (default: the user's data folder)" };
@@ -16,11 +17,12 @@ var noDemo = new Option<bool>("--no-demo") { Description = "Do not run the demo 
 var demoDelay = new Option<double>("--demo-delay") { Description = "Seconds until the demo's first game goes live", DefaultValueFactory = _ => 120 };
 var timeScale = new Option<double>("--time-scale") { Description = "Run the app and the demo show this many times faster", DefaultValueFactory = _ => 1 };
 var showFile = new Option<string?>("--show") { Description = "Run this show file in place of the demo, for playing a show on this machine" };
+var crowd = new Option<int?>("--crowd") { Description = $"Simulated players in the demo's or the show's games (default {DemoShowHost.DefaultDemoCrowd} in the demo, 0 with --show)" };
 var taps = new Option<string[]>("--tap") { Description = "Tap the canvas at SECONDS:X,Y (repeatable), for looking at screens in scripted runs", Hidden = true };
 var backend = new Option<Uri?>("--backend") { Description = "Play on the Brainlo server at this address (http://HOST:PORT) instead of the embedded backend" };
 var openScreen = new Option<int?>("--open-screen") { Description = "Open the screen with this index shortly after start (for looking at screens)", Hidden = true };
 
-var root = new RootCommand("Brainlo: live trivia with real prizes") { dataDir, settingsFile, headless, screenshot, after, fullscreen, quitAfter, noDemo, demoDelay, timeScale, showFile, backend, openScreen, taps };
+var root = new RootCommand("Brainlo: live trivia with real prizes") { dataDir, settingsFile, headless, screenshot, after, fullscreen, quitAfter, noDemo, demoDelay, timeScale, showFile, crowd, backend, openScreen, taps };
 root.SetAction(async (parsed, cancellation) =>
 {
     IReadOnlyList<(float Seconds, InputEvent Event)> script;
@@ -75,6 +77,14 @@ root.SetAction(async (parsed, cancellation) =>
             return 2;
         }
 
+        var crowdSize = parsed.GetValue(crowd) ?? (parsed.GetValue(showFile) is null ? DemoShowHost.DefaultDemoCrowd : 0);
+        if (!CrowdOptions.IsValidSize(crowdSize))
+        {
+            await Console.Error.WriteLineAsync($"--crowd must be 0 to {CrowdOptions.MaxSize} players.").ConfigureAwait(false);
+            return 2;
+        }
+
+        var crowdOptions = new CrowdOptions(crowdSize);
         session.Loop.Scene.Time.TimeScale = (float)scale;
 
         // A server runs its own show; the app only plays it.
@@ -86,7 +96,7 @@ root.SetAction(async (parsed, cancellation) =>
         }
 
         TimeProvider showTime = scale == 1 ? TimeProvider.System : new Brainlo.Show.Timing.ScaledTimeProvider(scale);
-        var show = parsed.GetValue(showFile) is { } showPath ? await DemoShowHost.StartShowFileAsync(session.Services, showTime, showPath).ConfigureAwait(false) : default;
+        var show = parsed.GetValue(showFile) is { } showPath ? await DemoShowHost.StartShowFileAsync(session.Services, showTime, showPath, crowdOptions).ConfigureAwait(false) : default;
         if (show.Faults is { Count: > 0 } faults)
         {
             await Console.Error.WriteLineAsync($"Brainlo cannot run the show file '{parsed.GetValue(showFile)}':" + Environment.NewLine + string.Join(Environment.NewLine, faults.Select(f => "error: " + f))).ConfigureAwait(false);
@@ -95,7 +105,7 @@ root.SetAction(async (parsed, cancellation) =>
 
         await using var demo = show.Host ?? (!runsDemo
             ? null
-            : DemoShowHost.Start(session.Services, showTime, TimeSpan.FromSeconds(Math.Max(0, parsed.GetValue(demoDelay)))));
+            : DemoShowHost.Start(session.Services, showTime, TimeSpan.FromSeconds(Math.Max(0, parsed.GetValue(demoDelay))), crowdOptions));
         // Ctrl+C and a stop request end the run like closing the window, so the demo closes its game first.
         void Quit(PosixSignalContext context)
         {

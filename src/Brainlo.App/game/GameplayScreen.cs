@@ -298,7 +298,7 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
     {
         answerStatusVal = false;
         ResetOptionsAndQuestion();
-        timer.ResetFillAmount();
+        timer.ClearForNewQuestion();
         timerCallCounter = 0;
         if (!tutorialQuestion)
         {

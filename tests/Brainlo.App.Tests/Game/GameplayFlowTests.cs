@@ -60,6 +60,23 @@ public sealed class GameplayFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_new_question_is_not_shown_timed_out_while_it_waits_for_its_first_countdown()
+    {
+        app.OperatorSets(LiveGame(currentIndex: 0));
+        app.OpenGameplay();
+        app.OperatorUpdates((CurrentGameTree.CountDown, 2));
+        app.RunFor(2.5);
+        Assert.True(app.IsShown(Gameplay + GameplayParts.TimesUp));
+
+        // After an ad break the next question comes a moment before its countdown does.
+        app.OperatorUpdates((CurrentGameTree.CurrentIndex, 1));
+        app.RunFor(1);
+
+        Assert.False(app.IsShown(Gameplay + GameplayParts.TimesUp));
+        Assert.Equal("", Timer);
+    }
+
+    [Fact]
     public void Before_the_first_question_the_screen_gets_ready_with_the_players_and_the_first_questions_number()
     {
         // The countdown still reads 0 from before the game, as the operator leaves it at the announcement.
