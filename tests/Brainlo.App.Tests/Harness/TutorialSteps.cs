@@ -15,6 +15,7 @@ public static class TutorialSteps
     /// <summary>Where the tutorial stops for a test to look: each is reported once, in this order.</summary>
     public enum Checkpoint
     {
+        /// <summary>Question 1 is up, its guide sentences read and the guide layer hidden: it can be played.</summary>
         QuestionOne,
         QuestionTwoTapped,
         QuestionThreeShown,
@@ -61,10 +62,10 @@ public static class TutorialSteps
         Next();
         Next();
         Next(TutorialManager1.QuizPauseSeconds + 0.1);
+        Next();
+        Next();
+        Next();
         at?.Invoke(Checkpoint.QuestionOne);
-        Next();
-        Next();
-        Next();
         TapOptions(app, 0, 2, 3);
         AwaitPointsCard(app, seen);
 
