@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.Extensions.Logging;
 
 namespace Brainlo.Engine.Raylib;
@@ -28,13 +27,18 @@ internal sealed class FontLocator
         "C:\\Windows\\Fonts\\arialbd.ttf",
     ];
 
-    private readonly ILogger logger;
-    private readonly Func<string, string?> fontconfig;
+    /// <summary>The fontconfig program that names the file of a font pattern.</summary>
+    public const string FontconfigProgram = "fc-match";
 
-    public FontLocator(ILogger logger, Func<string, string?>? fontconfig = null)
+    private static readonly TimeSpan FontconfigTimeout = TimeSpan.FromSeconds(3);
+
+    private readonly ILogger logger;
+    private readonly IProcessLauncher processes;
+
+    public FontLocator(ILogger logger, IProcessLauncher processes)
     {
         this.logger = logger;
-        this.fontconfig = fontconfig ?? QueryFontconfig;
+        this.processes = processes;
     }
 
     /// <summary>The regular and bold font files; null where only the built-in font is left.</summary>
@@ -63,7 +67,7 @@ internal sealed class FontLocator
 
     private string? Find(string pattern, string[] known)
     {
-        var matched = fontconfig(pattern);
+        var matched = QueryFontconfig(pattern);
         if (matched is not null && IsFontFile(matched))
         {
             return matched;
@@ -78,40 +82,17 @@ internal sealed class FontLocator
         return extension is ".TTF" or ".OTF" && File.Exists(path);
     }
 
+    // Fonts are looked up once, before the first frame, so waiting here holds up nothing.
     private string? QueryFontconfig(string pattern)
     {
-        try
-        {
-            var start = new ProcessStartInfo("fc-match")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-                CreateNoWindow = true,
-            };
-            start.ArgumentList.Add("-f");
-            start.ArgumentList.Add("%{file}");
-            start.ArgumentList.Add(pattern);
-            using var process = Process.Start(start);
-            if (process is null)
-            {
-                return null;
-            }
-
-            var output = process.StandardOutput.ReadToEnd();
-            if (!process.WaitForExit(3000))
-            {
-                process.Kill();
-                return null;
-            }
-
-            return process.ExitCode == 0 && output.Length > 0 ? output.Trim() : null;
-        }
-        catch (Exception error)
+        var outcome = processes.RunAsync(FontconfigProgram, ["-f", "%{file}", pattern], FontconfigTimeout).GetAwaiter().GetResult();
+        if (!outcome.Succeeded)
         {
             // No fontconfig (Windows, macOS, a minimal image): the known paths follow.
-            logger.LogDebug(error, "fc-match is not available.");
+            logger.LogDebug("fc-match gave no answer for {Pattern}.", pattern);
             return null;
         }
+
+        return outcome.Output.Length > 0 ? outcome.Output : null;
     }
 }

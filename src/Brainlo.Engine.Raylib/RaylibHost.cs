@@ -81,7 +81,7 @@ public sealed class RaylibHost
         // Shapes are wound whichever way their outline runs; nothing in 2D needs culling.
         Rlgl.DisableBackfaceCulling();
 
-        var (regular, bold) = new FontLocator(loggerFactory.CreateLogger("Fonts")).Locate(options.FontPath, options.BoldFontPath);
+        var (regular, bold) = new FontLocator(loggerFactory.CreateLogger("Fonts"), loop.Scene.Processes).Locate(options.FontPath, options.BoldFontPath);
         using var fonts = new RaylibFonts(regular, bold, loggerFactory.CreateLogger("Fonts"));
         using var textures = new RaylibTextures(loggerFactory.CreateLogger("Textures"));
         using var styles = new StyleTextures();
@@ -180,6 +180,7 @@ public sealed class RaylibHost
             return null;
         }
 
+        AlsaErrorSilencer.Install();
         RL.InitAudioDevice();
         if (!RL.IsAudioDeviceReady())
         {

@@ -1,7 +1,7 @@
 using Brainlo.Backend.Tree;
-using Brainlo.Engine.Imaging;
 using Brainlo.Show.Definition;
 using Brainlo.Show.Demo;
+using StbImageSharp;
 
 namespace Brainlo.Show.Tests;
 
@@ -36,11 +36,13 @@ public sealed class DemoShowTests
     {
         foreach (var draw in DemoShow.PrizePictures.Values.Append(DemoPictures.AdBanner))
         {
-            var texture = PngCodec.Decode(draw());
+            var png = draw();
+            var picture = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
 
-            Assert.True(texture.Width > 0 && texture.Height > 0);
+            Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
+            Assert.True(picture.Width > 0 && picture.Height > 0);
             // A picture drawn by code has more than one colour: a blank or garbled decode would not.
-            Assert.True(Enumerable.Range(0, texture.Width * texture.Height).Select(i => BitConverter.ToInt32(texture.Pixels, i * 4)).Distinct().Skip(1).Any());
+            Assert.True(Enumerable.Range(0, picture.Width * picture.Height).Select(i => BitConverter.ToInt32(picture.Data, i * 4)).Distinct().Skip(1).Any());
         }
     }
 

@@ -13,7 +13,7 @@ public sealed class FontLocatorTests : IDisposable
     public void An_existing_override_wins_over_fontconfig()
     {
         var custom = Touch("Custom.ttf");
-        var locator = new FontLocator(NullLogger.Instance, _ => Touch("System.ttf"));
+        var locator = new FontLocator(NullLogger.Instance, Fontconfig(_ => Touch("System.ttf")));
 
         Assert.Equal((custom, custom), locator.Locate(custom, null));
     }
@@ -24,7 +24,7 @@ public sealed class FontLocatorTests : IDisposable
         var regular = Touch("Regular.ttf");
         var bold = Touch("Bold.otf");
         var notAFont = Touch("readme.txt");
-        var locator = new FontLocator(NullLogger.Instance, pattern => pattern.Contains("bold", StringComparison.Ordinal) ? bold : regular);
+        var locator = new FontLocator(NullLogger.Instance, Fontconfig(pattern => pattern.Contains("bold", StringComparison.Ordinal) ? bold : regular));
 
         Assert.Equal((regular, bold), locator.Locate(Path.Combine(folder, "missing.ttf"), null));
         Assert.Equal((regular, bold), locator.Locate(notAFont, null));
@@ -33,7 +33,7 @@ public sealed class FontLocatorTests : IDisposable
     [Fact]
     public void Fontconfig_answers_that_are_not_font_files_are_ignored()
     {
-        var locator = new FontLocator(NullLogger.Instance, _ => Path.Combine(folder, "gone.ttf"));
+        var locator = new FontLocator(NullLogger.Instance, Fontconfig(_ => Path.Combine(folder, "gone.ttf")));
 
         var (regular, bold) = locator.Locate(null, null);
 
@@ -42,6 +42,10 @@ public sealed class FontLocatorTests : IDisposable
         Assert.True(regular is null || File.Exists(regular));
         Assert.True(bold is null || File.Exists(bold));
     }
+
+    // fc-match as asked with "-f %{file} PATTERN", answering the file the test names.
+    private static FakeProcessLauncher Fontconfig(Func<string, string> match) =>
+        new((program, arguments) => program == FontLocator.FontconfigProgram ? FakeProcess.Printing(match(arguments[^1]) + "\n") : null);
 
     private string Touch(string name)
     {

@@ -2,13 +2,14 @@ using Brainlo.App.Layout;
 using Brainlo.Engine;
 using Brainlo.Engine.Imaging;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Brainlo.App.Account;
 
 /// <summary>
 /// The in-app picture chooser: starts in the user's pictures folder, browses folders, lists PNG and JPEG files
 /// and hands back the chosen file loaded at most 1000 pixels on its larger side. A file that does not load
-/// changes nothing. Paths are only ever read as files.
+/// changes nothing. Paths are only ever read as files, through the platform's folder browser.
 /// </summary>
 public sealed class GalleryChooser : Component
 {
@@ -18,10 +19,13 @@ public sealed class GalleryChooser : Component
     /// <summary>The most entries listed in one folder, so a huge folder cannot stall a frame.</summary>
     public const int MaxEntries = 300;
 
-    public Text folderText = null!;
-    public Element rows = null!;
-    public Element rowTemplate = null!;
-    public Element emptyText = null!;
+    public required Text folderText { get; init; }
+    public required Element rows { get; init; }
+    public required Element rowTemplate { get; init; }
+    public required Element emptyText { get; init; }
+
+    /// <summary>The user's folders and files.</summary>
+    public required IFolderBrowser folders { get; init; }
 
     /// <summary>The folder shown; null until the chooser opens for the first time.</summary>
     public string? currentFolder;
@@ -31,32 +35,18 @@ public sealed class GalleryChooser : Component
 
     private readonly List<Element> shown = [];
     private Action<string, Texture>? onPicked;
-    private ILogger logger = null!;
+    private ILogger logger = NullLogger.Instance;
     private bool loading;
 
     /// <summary>A chosen file is being loaded; other choices wait for it to end.</summary>
     public bool IsLoading => loading;
-
-    /// <summary>The user's pictures folder: XDG_PICTURES_DIR, else ~/Pictures, else the home folder.</summary>
-    public static string PicturesFolder()
-    {
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        var xdg = XdgPicturesDir(home);
-        if (xdg is not null && Directory.Exists(xdg))
-        {
-            return xdg;
-        }
-
-        var pictures = Path.Combine(home, "Pictures");
-        return Directory.Exists(pictures) ? pictures : home;
-    }
 
     /// <summary>Shows the chooser; <paramref name="picked"/> hears the path and the loaded picture.</summary>
     public void Open(Action<string, Texture> picked)
     {
         onPicked = picked;
         Element.SetActive(true);
-        ShowFolder(currentFolder ?? startFolder ?? PicturesFolder());
+        ShowFolder(currentFolder ?? startFolder ?? folders.PicturesFolder());
     }
 
     /// <summary>Closes the chooser without a choice.</summary>
@@ -69,9 +59,9 @@ public sealed class GalleryChooser : Component
     /// <summary>Goes to the folder above the one shown.</summary>
     public void GoUp()
     {
-        if (currentFolder is not null && Directory.GetParent(currentFolder) is { } parent)
+        if (currentFolder is not null && folders.ParentOf(currentFolder) is { } parent)
         {
-            ShowFolder(parent.FullName);
+            ShowFolder(parent);
         }
     }
 
@@ -128,7 +118,7 @@ public sealed class GalleryChooser : Component
         Texture? picture = null;
         try
         {
-            var bytes = await File.ReadAllBytesAsync(path).ConfigureAwait(false);
+            var bytes = await folders.ReadFileAsync(path).ConfigureAwait(false);
             picture = ImageDecoder.Decode(bytes, ImagePicker.GalleryMaxSide);
         }
         catch (Exception error) when (error is ImageFormatException or IOException or UnauthorizedAccessException)
@@ -159,11 +149,9 @@ public sealed class GalleryChooser : Component
         var entries = new List<(string, bool)>();
         try
         {
-            var options = new EnumerationOptions { IgnoreInaccessible = true, AttributesToSkip = FileAttributes.Hidden | FileAttributes.System };
-            entries.AddRange(Directory.EnumerateDirectories(folder, "*", options)
-                .Where(d => !Path.GetFileName(d).StartsWith('.'))
+            entries.AddRange(folders.Folders(folder)
                 .Order(StringComparer.OrdinalIgnoreCase).Take(MaxEntries).Select(d => (d, true)));
-            entries.AddRange(Directory.EnumerateFiles(folder, "*", options)
+            entries.AddRange(folders.Files(folder)
                 .Where(f => PictureEndings.Contains(Path.GetExtension(f)))
                 .Order(StringComparer.OrdinalIgnoreCase).Take(MaxEntries - entries.Count).Select(f => (f, false)));
         }
@@ -173,33 +161,5 @@ public sealed class GalleryChooser : Component
         }
 
         return entries;
-    }
-
-    private static string? XdgPicturesDir(string home)
-    {
-        var configHome = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME") is { Length: > 0 } c ? c : Path.Combine(home, ".config");
-        var file = Path.Combine(configHome, "user-dirs.dirs");
-        try
-        {
-            if (!File.Exists(file))
-            {
-                return null;
-            }
-
-            foreach (var line in File.ReadLines(file))
-            {
-                if (line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal))
-                {
-                    var value = line["XDG_PICTURES_DIR=".Length..].Trim().Trim('"');
-                    return value.Replace("$HOME", home, StringComparison.Ordinal);
-                }
-            }
-        }
-        catch (IOException)
-        {
-            // An unreadable settings file simply means the usual folder.
-        }
-
-        return null;
     }
 }

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Globalization;
+using Brainlo.Engine;
 using Microsoft.Extensions.Logging;
 
 namespace Brainlo.App.Assets;
@@ -37,13 +37,25 @@ public static class VideoClips
     /// <summary>The title of the demo show's ad clip.</summary>
     public const string AdTitle = "Play live with Brainlo";
 
+    /// <summary>The program that makes the clips; found on PATH.</summary>
+    public const string Ffmpeg = "ffmpeg";
+
+    /// <summary>The fontconfig program that names the file of the titles' font.</summary>
+    public const string FontMatch = "fc-match";
+
+    /// <summary>The font the titles are drawn in, as a fontconfig pattern.</summary>
+    public const string TitleFont = "DejaVu Sans:bold";
+
+    private static readonly TimeSpan ClipTimeout = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan FontMatchTimeout = TimeSpan.FromSeconds(5);
+
     /// <summary>Makes the show intro unless it exists; the path, or null when ffmpeg is missing or fails.</summary>
-    public static Task<string?> EnsureStartupVideoAsync(string dataDirectory, ILogger logger) =>
-        Task.Run(() => EnsureClip(StartupVideoPath(dataDirectory), IntroClip.Source(), IntroClip.Filter, logger));
+    public static Task<string?> EnsureStartupVideoAsync(IProcessLauncher processes, string dataDirectory, ILogger logger) =>
+        Task.Run(() => EnsureClipAsync(processes, StartupVideoPath(dataDirectory), IntroClip.Source(), IntroClip.Filter, logger));
 
     /// <summary>Makes the demo's ad clip unless it exists; the path, or null when ffmpeg is missing or fails.</summary>
-    public static Task<string?> EnsureAdVideoAsync(string dataDirectory, ILogger logger) =>
-        Task.Run(() => EnsureClip(AdVideoPath(dataDirectory), Gradient(Width, Height, Seconds), font => TitleFilter(AdTitle, font), logger));
+    public static Task<string?> EnsureAdVideoAsync(IProcessLauncher processes, string dataDirectory, ILogger logger) =>
+        Task.Run(() => EnsureClipAsync(processes, AdVideoPath(dataDirectory), Gradient(Width, Height, Seconds), font => TitleFilter(AdTitle, font), logger));
 
     /// <summary>The moving gradient in the show's colours, as an ffmpeg source of that size and length.</summary>
     internal static string Gradient(int width, int height, int seconds, double rate = FrameRate, double speed = 0.04) =>
@@ -61,7 +73,7 @@ public static class VideoClips
         string.Create(CultureInfo.InvariantCulture, $"drawtext=fontfile='{Escape(font)}':text='{Escape(title)}':fontsize={(title.Length > 10 ? 32 : 64)}:fontcolor=white:shadowcolor=0x140A2E@0.7:shadowx=0:shadowy=4:alpha='min(1,t/0.5)':x=(w-tw)/2:y=(h-th)/2");
 
     // Without a font the clip is the bare gradient.
-    private static string? EnsureClip(string path, string source, Func<string, string> filter, ILogger logger)
+    private static async Task<string?> EnsureClipAsync(IProcessLauncher processes, string path, string source, Func<string, string> filter, ILogger logger)
     {
         if (File.Exists(path))
         {
@@ -74,53 +86,29 @@ public static class VideoClips
             var temporary = path + ".part.mp4";
 
             // One thread each: the clips are small, and ffmpeg's thread pools cost more than they save here.
-            var exit = Run("ffmpeg", ["-v", "error", "-y", "-threads", "1", "-filter_threads", "1", "-f", "lavfi", "-i", source,
-                "-vf", FontFile() is { } font ? filter(font) : "null", "-c:v", "mpeg4", "-q:v", "4", "-pix_fmt", "yuv420p", "-threads", "1", temporary], out _);
-            if (exit != 0 || !File.Exists(temporary))
+            var font = await FontFileAsync(processes).ConfigureAwait(false);
+            var made = await processes.RunAsync(Ffmpeg, ["-v", "error", "-y", "-threads", "1", "-filter_threads", "1", "-f", "lavfi", "-i", source,
+                "-vf", font is not null ? filter(font) : "null", "-c:v", "mpeg4", "-q:v", "4", "-pix_fmt", "yuv420p", "-threads", "1", temporary], ClipTimeout).ConfigureAwait(false);
+            if (!made.Succeeded || !File.Exists(temporary))
             {
-                logger.LogWarning("The video {Path} could not be made (ffmpeg exit {Exit}); the app goes on without it", path, exit);
+                logger.LogWarning("The video {Path} could not be made (ffmpeg exit {Exit}, none when it is missing or too slow); the app goes on without it",
+                    path, made.ExitCode);
                 return null;
             }
 
             File.Move(temporary, path, overwrite: true);
             return path;
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException or System.ComponentModel.Win32Exception)
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             logger.LogWarning(error, "The video {Path} could not be made; the app goes on without it", path);
             return null;
         }
     }
 
-    private static string? FontFile()
+    private static async Task<string?> FontFileAsync(IProcessLauncher processes)
     {
-        try
-        {
-            return Run("fc-match", ["-f", "%{file}", "DejaVu Sans:bold"], out var output) == 0 && File.Exists(output) ? output : null;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return null;
-        }
-    }
-
-    private static int Run(string program, string[] arguments, out string output)
-    {
-        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, CreateNoWindow = true };
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        using var process = Process.Start(start) ?? throw new System.ComponentModel.Win32Exception($"{program} could not be started.");
-        _ = process.StandardError.ReadToEndAsync();
-        output = process.StandardOutput.ReadToEnd().Trim();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            process.Kill(entireProcessTree: true);
-            return -1;
-        }
-
-        return process.ExitCode;
+        var matched = await processes.RunAsync(FontMatch, ["-f", "%{file}", TitleFont], FontMatchTimeout).ConfigureAwait(false);
+        return matched.Succeeded && File.Exists(matched.Output) ? matched.Output : null;
     }
 }

@@ -2,6 +2,7 @@ using Brainlo.App.Account;
 using Brainlo.Backend;
 using Brainlo.Backend.Auth;
 using Brainlo.Backend.Config;
+using Brainlo.Backend.Web;
 using Brainlo.Engine;
 using Microsoft.Extensions.Logging;
 
@@ -29,6 +30,15 @@ public sealed record AppServices
 
     /// <summary>Values the operator publishes: app version, distribution type, maintenance flag.</summary>
     public IRemoteConfig RemoteConfig { get; init; } = new JsonRemoteConfig(null);
+
+    /// <summary>Programs the app runs: ffmpeg for its clips and for playing videos.</summary>
+    public IProcessLauncher Processes { get; init; } = SystemProcessLauncher.Instance;
+
+    /// <summary>The user's folders, browsed by the picture chooser.</summary>
+    public IFolderBrowser Folders { get; init; } = SystemFolderBrowser.Instance;
+
+    /// <summary>Downloads from web addresses: ads the operator publishes by address.</summary>
+    public IWebClient Web { get; init; } = new HttpWebClient();
 
     /// <summary>The data folder of this run, for files the app makes itself (the start-up video).</summary>
     public string DataDirectory { get; init; } = "";

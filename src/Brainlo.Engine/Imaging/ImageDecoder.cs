@@ -1,23 +1,26 @@
-using System.Diagnostics;
-using System.Globalization;
+using StbImageSharp;
 
 namespace Brainlo.Engine.Imaging;
 
 /// <summary>
-/// Decodes picture bytes into a texture no larger than a given side: PNG by our own codec, anything else (JPEG,
-/// WebP, interlaced PNG...) through the ffmpeg program when it is installed. Whatever is not a picture throws
-/// <see cref="ImageFormatException"/>; nothing else escapes.
+/// Decodes picture bytes (PNG, interlaced PNG, JPEG, GIF's first frame, BMP) into a texture no larger than a given
+/// side. The size is read from the header and checked before anything is decoded, since a small file can claim a
+/// huge picture. Whatever is not a picture throws <see cref="ImageFormatException"/>; nothing else escapes.
 /// </summary>
 public static class ImageDecoder
 {
-    /// <summary>How long ffmpeg may take for one picture.</summary>
-    public static readonly TimeSpan ToolTimeout = TimeSpan.FromSeconds(20);
+    /// <summary>The largest width or height read; bigger pictures are refused before anything is allocated.</summary>
+    public const int MaxSide = 16384;
 
-    /// <summary>The program used for formats other than PNG; found on PATH.</summary>
-    public static string FfmpegProgram { get; set; } = "ffmpeg";
+    /// <summary>The most memory the decoded pixels of one picture may take; bigger ones are refused from the header alone.</summary>
+    public const long MaxDecodedBytes = 256L * 1024 * 1024;
+
+    private const long Megabyte = 1024 * 1024;
+    private const int BytesPerPixel = 4;
+    private const int WideChannelBits = 16;
 
     /// <summary>Decodes and, when needed, shrinks to at most <paramref name="maxSide"/> pixels on the larger side.</summary>
-    /// <exception cref="ImageFormatException">The bytes are not a picture that can be read.</exception>
+    /// <exception cref="ImageFormatException">The bytes are not a picture that can be read, or one too large.</exception>
     public static Texture Decode(byte[] data, int maxSide)
     {
         ArgumentNullException.ThrowIfNull(data);
@@ -27,88 +30,52 @@ public static class ImageDecoder
             throw new ImageFormatException("The picture is empty.");
         }
 
-        // Our codec reads every PNG but an interlaced one; that, like any other format, goes to the tool.
-        return PngCodec.IsPng(data) && !IsInterlacedPng(data)
-            ? ImageScaler.FitWithin(PngCodec.Decode(data), maxSide)
-            : DecodeWithTool(data, maxSide);
+        CheckSize(ReadHeader(data));
+        ImageResult decoded;
+        try
+        {
+            using var stream = new ClampedMemoryStream(data);
+            decoded = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception error) when (error is not OutOfMemoryException)
+        {
+            // The library reports a damaged file with its own exceptions and terse reasons ("Corrupt PNG").
+            throw new ImageFormatException($"The picture is damaged and cannot be read ({error.Message}).", error);
+        }
+
+        return ImageScaler.FitWithin(new Texture(decoded.Width, decoded.Height, decoded.Data), maxSide);
     }
 
     /// <summary><see cref="Decode"/> on a worker thread, for callers on the frame loop.</summary>
     public static Task<Texture> DecodeAsync(byte[] data, int maxSide) => Task.Run(() => Decode(data, maxSide));
 
-    // The interlace method is the last byte of the IHDR body, which must come first: signature, length, type, 12 bytes.
-    private static bool IsInterlacedPng(byte[] data) =>
-        data.Length > 28 && data.AsSpan(12, 4).SequenceEqual("IHDR"u8) && data[28] != 0;
-
-    private static Texture DecodeWithTool(byte[] data, int maxSide)
+    private static ImageInfo ReadHeader(byte[] data)
     {
-        // ffmpeg scales into a known box and writes a PNG, which carries the final size in its header.
-        var filter = string.Create(CultureInfo.InvariantCulture,
-            $"scale=w='min({maxSide},iw)':h='min({maxSide},ih)':force_original_aspect_ratio=decrease");
-        byte[] png = RunTool(data, ["-v", "error", "-i", "pipe:0", "-frames:v", "1", "-vf", filter, "-f", "image2pipe", "-vcodec", "png", "-pix_fmt", "rgba", "pipe:1"]);
-        if (!PngCodec.IsPng(png))
-        {
-            throw new ImageFormatException("The file is not a picture that can be read.");
-        }
-
-        return ImageScaler.FitWithin(PngCodec.Decode(png), maxSide);
-    }
-
-    private static byte[] RunTool(byte[] input, string[] arguments)
-    {
-        var start = new ProcessStartInfo(FfmpegProgram)
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            CreateNoWindow = true,
-        };
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        Process process;
         try
         {
-            process = Process.Start(start) ?? throw new ImageFormatException("The picture decoder could not be started.");
+            using var stream = new ClampedMemoryStream(data);
+            return ImageInfo.FromStream(stream) ?? throw new ImageFormatException("The file is not a picture that can be read.");
         }
-        catch (System.ComponentModel.Win32Exception error)
+        catch (Exception error) when (error is not (ImageFormatException or OutOfMemoryException))
         {
-            throw new ImageFormatException("Only PNG pictures can be read here: the ffmpeg program is not installed.", error);
+            throw new ImageFormatException($"The picture's header is damaged ({error.Message}).", error);
+        }
+    }
+
+    private static void CheckSize(ImageInfo header)
+    {
+        var (width, height) = (header.Width, header.Height);
+        if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide)
+        {
+            throw new ImageFormatException($"The picture size {width}x{height} is not supported (1 to {MaxSide} on each side).");
         }
 
-        using (process)
+        // Sixteen-bit channels are decoded at full depth before they are narrowed, so they take twice the memory.
+        var needed = (long)width * height * BytesPerPixel * (header.BitsPerChannel >= WideChannelBits ? 2 : 1);
+        if (needed > MaxDecodedBytes)
         {
-            // Drained so a chatty decoder never blocks on a full error pipe.
-            _ = process.StandardError.ReadToEndAsync();
-            _ = Task.Run(() =>
-            {
-                try
-                {
-                    process.StandardInput.BaseStream.Write(input);
-                    process.StandardInput.Close();
-                }
-                catch (IOException)
-                {
-                    // ffmpeg stops reading once it knows the input is no picture.
-                }
-            });
-            using var output = new MemoryStream();
-            process.StandardOutput.BaseStream.CopyTo(output);
-            if (!process.WaitForExit(ToolTimeout))
-            {
-                process.Kill(entireProcessTree: true);
-                throw new ImageFormatException("The picture took too long to decode.");
-            }
-
-            if (process.ExitCode != 0 || output.Length == 0)
-            {
-                throw new ImageFormatException("The file is not a picture that can be read.");
-            }
-
-            return output.ToArray();
+            throw new ImageFormatException(
+                $"The picture size {width}x{height} is too large: decoding it needs {needed / Megabyte} MB, more than the {MaxDecodedBytes / Megabyte} MB allowed.");
         }
     }
 }

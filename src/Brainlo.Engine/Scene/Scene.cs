@@ -57,6 +57,9 @@ public sealed class Scene
     /// <summary>Host services: clipboard, browser, window state, audio.</summary>
     public IPlatform Platform { get; set; } = NullPlatform.Instance;
 
+    /// <summary>Starts the programs components run (the video player's decoder); tests put a fake here.</summary>
+    public IProcessLauncher Processes { get; set; } = SystemProcessLauncher.Instance;
+
     /// <summary>Components currently taking part in updates; for diagnostics and benchmarks.</summary>
     public int UpdatingComponents => updatables.Count;
 

@@ -1,6 +1,4 @@
 using System.Collections.Concurrent;
-using System.ComponentModel;
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Brainlo.Engine.Video;
@@ -11,28 +9,31 @@ namespace Brainlo.Engine.Video;
 /// </summary>
 public sealed class FfmpegVideoDecoder : IDisposable
 {
+    /// <summary>The program run for decoding; found on PATH.</summary>
+    public const string Program = "ffmpeg";
+
     private const int BufferedFrames = 6;
     private readonly BlockingCollection<byte[]> frames = new(BufferedFrames);
     private readonly ConcurrentBag<byte[]> spare = [];
     private readonly CancellationTokenSource stop = new();
-    private Process? process;
+    private readonly IProcessLauncher processes;
+    private IRunningProcess? process;
     private Thread? reader;
     private volatile bool ended;
     private volatile bool failed;
 
-    public FfmpegVideoDecoder(string source, int width, int height, float frameRate)
+    public FfmpegVideoDecoder(IProcessLauncher processes, string source, int width, int height, float frameRate)
     {
+        ArgumentNullException.ThrowIfNull(processes);
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameRate);
+        this.processes = processes;
         Source = source;
         Width = width;
         Height = height;
         FrameRate = frameRate;
     }
-
-    /// <summary>The program run for decoding; found on PATH.</summary>
-    public static string FfmpegProgram { get; set; } = "ffmpeg";
 
     public string Source { get; }
 
@@ -56,42 +57,19 @@ public sealed class FfmpegVideoDecoder : IDisposable
     /// <summary>Starts ffmpeg and the reader; false when the program cannot be started.</summary>
     public bool Start()
     {
-        var start = new ProcessStartInfo(FfmpegProgram)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-            CreateNoWindow = true,
-        };
         string[] arguments =
         [
             "-v", "error", "-nostdin", "-i", Source, "-an",
             "-vf", string.Create(CultureInfo.InvariantCulture, $"scale={Width}:{Height},fps={FrameRate}"),
             "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1",
         ];
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        try
-        {
-            process = Process.Start(start);
-        }
-        catch (Exception error) when (error is Win32Exception or InvalidOperationException)
-        {
-            failed = true;
-            return false;
-        }
-
+        process = processes.Start(Program, arguments);
         if (process is null)
         {
             failed = true;
             return false;
         }
 
-        _ = process.StandardError.ReadToEndAsync();
         reader = new Thread(ReadFrames) { IsBackground = true, Name = "Video decoder" };
         reader.Start();
         return true;
@@ -123,18 +101,6 @@ public sealed class FfmpegVideoDecoder : IDisposable
     public void Dispose()
     {
         stop.Cancel();
-        try
-        {
-            if (process is { HasExited: false })
-            {
-                process.Kill(entireProcessTree: true);
-            }
-        }
-        catch (Exception error) when (error is InvalidOperationException or Win32Exception)
-        {
-            // Already gone.
-        }
-
         process?.Dispose();
     }
 
@@ -143,7 +109,7 @@ public sealed class FfmpegVideoDecoder : IDisposable
         var produced = 0;
         try
         {
-            var output = process!.StandardOutput.BaseStream;
+            var output = process!.Output;
             while (!stop.IsCancellationRequested)
             {
                 var frame = spare.TryTake(out var reused) ? reused : new byte[FrameBytes];

@@ -71,7 +71,7 @@ public sealed class VideoPlayer : Component
         }
 
         prepareWhenEnabled = false;
-        decoder = new FfmpegVideoDecoder(source, Width, Height, FrameRate);
+        decoder = new FfmpegVideoDecoder(Scene.Processes, source, Width, Height, FrameRate);
         decoder.Start();
     }
 

@@ -1,5 +1,4 @@
-using Brainlo.Engine;
-using Brainlo.Engine.Imaging;
+using StbImageWriteSharp;
 
 namespace Brainlo.Show.Demo;
 
@@ -100,7 +99,12 @@ public sealed class Canvas
     }
 
     /// <summary>The picture as PNG bytes.</summary>
-    public byte[] ToPng() => PngCodec.Encode(new Texture(Width, Height, pixels));
+    public byte[] ToPng()
+    {
+        using var output = new MemoryStream();
+        new ImageWriter().WritePng(pixels, Width, Height, ColorComponents.RedGreenBlueAlpha, output);
+        return output.ToArray();
+    }
 
     private void Set(int x, int y, uint rgba)
     {

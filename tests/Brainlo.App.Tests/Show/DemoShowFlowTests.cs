@@ -1,4 +1,5 @@
 using Brainlo.App.Core;
+using Brainlo.App.Game;
 using Brainlo.App.Layout.Home;
 using Brainlo.App.Tests.Harness;
 using Brainlo.Show.Demo;
@@ -19,8 +20,10 @@ public class DemoShowFlowTests
         app.FrameStepped += seconds => clock.Advance(TimeSpan.FromSeconds(seconds));
         await using var demo = DemoShowHost.Start(app.Session.Services, clock, TimeSpan.FromSeconds(65));
 
+        // The demo first makes its ad clip and draws its pictures in real time, while app time runs on; its first
+        // game is timed from when it is announced, so a late announcement still leaves the whole last minute.
         app.RunUntil(() => app.Text(OnHome(HomeScreenLayout.TimeText)) is { Length: > 0 } text && text != PopupStrings.gameNotFoundText,
-            what: "the announcement of the first game");
+            timeoutSeconds: 60, what: "the announcement of the first game");
         Assert.Equal(ScreenNames.Home, app.ShownScreen());
 
         var countdowns = new List<string>();
@@ -36,7 +39,7 @@ public class DemoShowFlowTests
 
         Assert.Contains("00:00:59", countdowns);
         Assert.Contains("00:00:30", countdowns);
-        app.RunUntil(() => app.References.gameplayController.currentGameData.GetCurrentIndex() >= 0, timeoutSeconds: 15, what: "the first question");
+        app.RunUntil(() => app.Get<GameplayController>().currentGameData.GetCurrentIndex() >= 0, timeoutSeconds: 15, what: "the first question");
 
         // The demo's video ad is a clip the app made and published before the show began.
         var ad = app.Session.Services.Storage.GetBytesAsync(DemoShow.VideoAdPath, 10 * 1024 * 1024);

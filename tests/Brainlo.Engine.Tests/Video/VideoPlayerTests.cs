@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Brainlo.Engine.Video;
 
 namespace Brainlo.Engine.Tests.Video;
 
@@ -77,65 +76,57 @@ public sealed class VideoPlayerTests : IDisposable
     [Fact]
     public void Without_the_ffmpeg_program_nothing_is_prepared()
     {
-        var program = FfmpegVideoDecoder.FfmpegProgram;
-        FfmpegVideoDecoder.FfmpegProgram = Path.Combine(folder, "no-such-program");
-        try
-        {
-            player.Url = MakeClip("other.mp4", seconds: 1);
-            player.Play();
-            fixture.Step(10);
-            Assert.False(player.IsPrepared);
-            Assert.Equal(0, player.FramesShown);
-        }
-        finally
-        {
-            FfmpegVideoDecoder.FfmpegProgram = program;
-        }
+        fixture.Scene.Processes = FakeProcessLauncher.NothingInstalled();
+        player.Url = Path.Combine(folder, "other.mp4");
+        player.Play();
+        fixture.Step(10);
+        Assert.False(player.IsPrepared);
+        Assert.Equal(0, player.FramesShown);
     }
 
     [Fact]
     public void A_player_prepared_while_hidden_decodes_only_once_shown_and_stops_when_destroyed()
     {
-        using var fake = new FakeDecoderProgram(folder);
+        var fake = UseFakeDecoder();
         var hidden = fixture.Root.CreateChild("Hidden");
         hidden.SetActive(false);
-        var late = hidden.AddComponent(new VideoPlayer { Width = 32, Height = 24, Url = fake.Program });
+        var late = hidden.AddComponent(new VideoPlayer { Width = 32, Height = 24, Url = Path.Combine(folder, "late.mp4") });
         late.Prepare();
         fixture.Step();
-        Assert.Equal(0, fake.Running());
+        Assert.Equal(0, fake.Running);
 
         hidden.SetActive(true);
-        Assert.Equal(1, fake.Running());
+        Assert.Equal(1, fake.Running);
         Assert.True(SpinWait.SpinUntil(() => late.IsPrepared, TimeSpan.FromSeconds(5)), "the first frame once shown");
 
         hidden.Destroy();
         fixture.Step();
-        Assert.True(fake.AllGone(), "the decoder outlived its player");
+        Assert.Equal(0, fake.Running);
     }
 
     [Fact]
     public void A_player_that_never_woke_leaves_no_decoder_when_destroyed()
     {
-        using var fake = new FakeDecoderProgram(folder);
+        var fake = UseFakeDecoder();
         var hidden = fixture.Root.CreateChild("Hidden");
         hidden.SetActive(false);
-        var never = hidden.AddComponent(new VideoPlayer { Width = 32, Height = 24, Url = fake.Program });
+        var never = hidden.AddComponent(new VideoPlayer { Width = 32, Height = 24, Url = Path.Combine(folder, "never.mp4") });
         never.Play();
         hidden.Destroy();
         fixture.Step();
 
-        Assert.True(fake.AllGone(), "the decoder outlived its player");
+        Assert.Equal(0, fake.Running);
         Assert.False(never.IsPrepared);
     }
 
     [Fact]
     public void A_player_played_while_hidden_plays_once_shown()
     {
-        using var fake = new FakeDecoderProgram(folder);
+        var fake = UseFakeDecoder();
         player.Element.SetActive(false);
-        player.Url = fake.Program;
+        player.Url = Path.Combine(folder, "hidden.mp4");
         player.Play();
-        Assert.Equal(0, fake.Running());
+        Assert.Equal(0, fake.Running);
 
         player.Element.SetActive(true);
         Assert.True(SpinWait.SpinUntil(() => player.IsPrepared, TimeSpan.FromSeconds(5)), "the first frame");
@@ -144,7 +135,7 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.True(player.FramesShown > 0);
 
         player.Element.SetActive(false);
-        Assert.True(fake.AllGone(), "the decoder outlived its hidden player");
+        Assert.Equal(0, fake.Running);
     }
 
     [Theory]
@@ -170,6 +161,13 @@ public sealed class VideoPlayerTests : IDisposable
         {
             // A leftover temporary folder is harmless.
         }
+    }
+
+    private FakeProcessLauncher UseFakeDecoder()
+    {
+        var fake = FakeProcessLauncher.EndlessOutput();
+        fixture.Scene.Processes = fake;
+        return fake;
     }
 
     private bool Decoded() => player.Texture is not null || player.IsPrepared;
