@@ -21,6 +21,12 @@ public sealed record Skin
     public required Color CashOutCaption { get; init; }
     public required Sprite Overlay { get; init; }
     public required Color Caption { get; init; }
+
+    /// <summary>Highlighted words on the dark cards and headers, which are dark in both sets.</summary>
+    public required Color CardCaption { get; init; }
+
+    /// <summary>Warnings straight on the screen's background.</summary>
+    public required Color Alert { get; init; }
     public required Color Body { get; init; }
     public required Color Heading { get; init; }
     public required Color Muted { get; init; }
@@ -45,6 +51,8 @@ public sealed record Skin
         CashOutCaption = GameSharedData.blackColor,
         Overlay = Sprite.Solid(new Color(0.02f, 0, 0.08f, 0.72f)),
         Caption = GameSharedData.blackColor,
+        CardCaption = GameSharedData.brightyellowColor,
+        Alert = GameSharedData.errorTextColor,
         Body = GameSharedData.lightGreenTextColor,
         Heading = GameSharedData.whiteColor,
         Muted = GameSharedData.whiteColor.WithAlpha(0.7f),
@@ -66,6 +74,8 @@ public sealed record Skin
         CashOutCaption = GameSharedData.pinkColor,
         Overlay = Sprite.Solid(new Color(0.08f, 0.03f, 0.2f, 0.45f)),
         Caption = GameSharedData.brightyellowColor,
+        CardCaption = GameSharedData.brightyellowColor,
+        Alert = GameSharedData.redColor.Shade(-0.35f),
         Body = GameSharedData.lightBlueTextColor,
         Heading = Night,
         Muted = Indigo.WithAlpha(0.7f),

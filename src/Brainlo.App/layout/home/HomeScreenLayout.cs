@@ -83,22 +83,22 @@ public static class HomeScreenLayout
         var settings = Ui.At(header, "SettingsButton", 254, 40, 36, 36);
         Ui.Paint(settings, Sprite.Circle(Color.White.WithAlpha(0.16f)));
         Ui.TapButton(settings);
-        Ui.Caption(settings, "⚙", 20, skin.Caption);
+        Ui.Caption(settings, "⚙", 20, skin.CardCaption);
         var help = Ui.At(header, "HelpButton", 298, 40, 36, 36);
         Ui.Paint(help, Sprite.Circle(Color.White.WithAlpha(0.16f)));
         Ui.TapButton(help);
-        Ui.Caption(help, "?", 20, skin.Caption);
+        Ui.Caption(help, "?", 20, skin.CardCaption);
         var logout = Ui.At(header, "LogoutButton", 344, 40, 88, 36);
         Ui.Paint(logout, Sprite.Rounded(Color.White.WithAlpha(0.16f), Sprite.Pill));
         Ui.TapButton(logout);
-        Ui.Caption(logout, "Sign out", 14, skin.Caption);
+        Ui.Caption(logout, "Sign out", 14, skin.CardCaption);
     }
 
     private static Element Stat(Element header, string name, string caption, float x, Skin skin)
     {
         var group = Ui.At(header, name, x, 78, 140, 50);
         Ui.Label(group, "Caption", caption, 0, 0, 140, 18, 12, skin.Body.WithAlpha(0.7f), align: TextAlign.Left);
-        Ui.Label(group, "Value", "", 0, 18, 140, 30, 21, skin.Caption, bold: true, align: TextAlign.Left);
+        Ui.Label(group, "Value", "", 0, 18, 140, 30, 21, skin.CardCaption, bold: true, align: TextAlign.Left);
         return group;
     }
 
@@ -106,14 +106,14 @@ public static class HomeScreenLayout
     {
         var card = Ui.At(screen, GameCard, Ui.Margin, 172, 410, 390);
         Ui.Paint(card, skin.Card with { GlowSize = 10, GlowColor = GameSharedData.pinkColor.WithAlpha(0.15f) });
-        Ui.Label(card, "Caption", "NEXT GAME", 0, 18, 410, 22, 14, skin.Caption, bold: true);
+        Ui.Label(card, "Caption", "NEXT GAME", 0, 18, 410, 22, 14, skin.CardCaption, bold: true);
         var time = Ui.Label(card, "TimeText", "", 20, 44, 370, 64, 21, GameSharedData.whiteColor, bold: true);
         time.Wrap = true;
 
         var toAll = Ui.At(card, "PrizeToAll", 20, 116, 370, 124);
         Ui.Paint(toAll, Sprite.Rounded(Color.White.WithAlpha(0.08f), 16));
         Ui.Label(toAll, "Caption", "PRIZE FOR EVERY WINNER", 0, 14, 370, 20, 13, skin.Body, bold: true);
-        Ui.Label(toAll, "Amount", "", 0, 40, 370, 64, Ui.BigNumberSize, skin.Caption, bold: true);
+        Ui.Label(toAll, "Amount", "", 0, 40, 370, 64, Ui.BigNumberSize, skin.CardCaption, bold: true);
 
         var top3 = Ui.At(card, "PrizeTop3", 20, 116, 370, 124);
         Ui.Paint(top3, Sprite.Rounded(Color.White.WithAlpha(0.08f), 16));
