@@ -35,9 +35,12 @@ public static class AppComposer
             screen.SetActive(false);
         }
 
-        var tutorial = Ui.Fill(root, "TutorialManager");
-        tutorial.SetActive(false);
         var popups = SharedPopupsLayout.Build(root, skin);
+
+        // Over the popups, so that a popup opened behind the guide (the home screen's loading) cannot take its taps.
+        var tutorial = Ui.Fill(root, "TutorialManager");
+        TutorialGuideLayout.Build(tutorial, skin);
+        tutorial.SetActive(false);
         var debugMarker = Ui.Label(root, "DebugMarker", "", 370, 6, 74, 22, 13, GameSharedData.redColor, bold: true, align: TextAlign.Right);
         var managers = root.CreateChild(ManagersRoot);
 
@@ -63,7 +66,7 @@ public static class AppComposer
             privateGamePopUp = popups.PrivateGamePopUp,
             imagePickerAnimator = popups.ImagePicker.RequireComponent<Animator>(),
         });
-        var menu = new MenuManager { popups = navigator, tutorialManager = tutorial, tutorial = tutorial.AddComponent<TutorialManager>(), allScreens = allScreens };
+        var menu = new MenuManager { popups = navigator, tutorialManager = tutorial, allScreens = allScreens };
         var android = new AndroidManager
         {
             confirmationPopUp = popups.QuitPopup,
@@ -86,8 +89,9 @@ public static class AppComposer
         var home = HomeWiring.Wire(context, account);
         var score = GameWiring.BuildScore(context);
         var gameLeaderboard = GameLeaderboardWiring.Wire(context, account, home.Clearer, score);
-        var game = GameWiring.Wire(context, account, home.Controller, score, gameLeaderboard);
-        TutorialWiring.Wire(context, account.Users);
+        var tutorialProgress = TutorialWiring.BuildProgress(context);
+        var game = GameWiring.Wire(context, account, home.Controller, score, gameLeaderboard, tutorialProgress);
+        TutorialWiring.Wire(context, account.Users, game.Screen, tutorialProgress);
         PresentationWiring.WireTapSounds(root, sounds);
         backgrounds.CurrentPlayerImages = allScreens[ScreenIndex.Leaderboard].RequireComponent<LeaderboardScreen>().CurrentPlayerImages;
         ThemeWiring.FillRecords(root, theme, backgrounds, ThemeTwin.Build(Skin.Alternate), ThemeTwin.Build(Skin.Primary), account.Users.GetThemeMode);

@@ -23,8 +23,8 @@ public sealed class Timer : Component
     public required SoundManager sounds { get; init; }
     public required GameSharedData sharedData { get; init; }
 
-    /// <summary>The tutorial, told when its question timer runs out; none outside the tutorial.</summary>
-    public ITutorialPhases? tutorial { get; init; }
+    /// <summary>The tutorial, told when its question timer runs out.</summary>
+    public required ITutorialPhases tutorial { get; init; }
 
     private RoutineHandle? countdown;
 
@@ -71,6 +71,17 @@ public sealed class Timer : Component
         timerTxt.Value = "";
     }
 
+    /// <summary>
+    /// A new question waits for its first countdown; the last question's "Time's up!" must not stand over it (after
+    /// an ad break the question comes a moment before its countdown does).
+    /// </summary>
+    public void ClearForNewQuestion()
+    {
+        StopRoutine(countdown);
+        ResetFillAmount();
+        timesUpTxt.SetActive(false);
+    }
+
     public void SetFillAmountFull()
     {
         fillerImage.FillAmount = 1;
@@ -108,7 +119,7 @@ public sealed class Timer : Component
 
         if (sharedData.InTutorial)
         {
-            tutorial?.MoveToNextPhase();
+            tutorial.MoveToNextPhase();
         }
 
         timerTxt.Value = "";

@@ -95,13 +95,12 @@ public static partial class AccountSteps
         app.RunUntil(() => app.ShownScreen() == ScreenNames.ProfileSetup, what: "profile setup");
     }
 
-    /// <summary>A new player lands on the welcome screen after setting up the profile; skipping it goes home.</summary>
+    /// <summary>A new player lands on the welcome screen after setting up the profile and plays the tutorial to home.</summary>
     public static void PassWelcome(this AppHarness app)
     {
         app.RunUntil(() => app.ShownScreen() == ScreenNames.Tutorial, what: "the welcome screen");
         Assert.StartsWith("Hello ", app.Text(OnScreen(ScreenNames.Tutorial, TutorialWelcomeLayout.TitleText)));
-        app.Tap(OnScreen(ScreenNames.Tutorial, TutorialWelcomeLayout.SkipButton));
-        app.RunUntil(() => app.ShownScreen() == ScreenNames.Home, what: "home");
+        app.CompleteTutorialFromWelcome();
     }
 
     private static string CodeIn(string message) => SixDigits().Match(message) is { Success: true } m
