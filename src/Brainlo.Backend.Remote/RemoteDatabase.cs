@@ -20,7 +20,7 @@ public sealed class RemoteDatabase : IRealtimeDatabase, IAsyncDisposable
     private readonly Lock gate = new();
     private readonly ServerConnection connection;
     private readonly ICallbackDispatcher dispatcher;
-    private readonly Dictionary<QueryDescriptor, RemoteListener> listeners = [];
+    private readonly Dictionary<object, RemoteListener> listeners = [];
     private long acknowledged;
     private bool disposed;
 
@@ -55,17 +55,16 @@ public sealed class RemoteDatabase : IRealtimeDatabase, IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(query);
         ArgumentNullException.ThrowIfNull(onValue);
-        lock (gate)
-        {
-            ObjectDisposedException.ThrowIf(disposed, this);
-            if (!listeners.TryGetValue(query, out var listener))
-            {
-                listener = new RemoteListener(connection, query, dispatcher);
-                listeners.Add(query, listener);
-            }
+        return Follow(StreamTarget.For(query), onValue, onError);
+    }
 
-            return listener.Add(onValue, onError, Leave);
-        }
+    /// <inheritdoc/>
+    /// <remarks>The server keeps the shape: the stream carries the count, the kept entry and the rest, never the other entries.</remarks>
+    public IDisposable Subscribe(ShapedFollow follow, Action<DataSnapshot> onValue, Action<Exception>? onError)
+    {
+        ArgumentNullException.ThrowIfNull(follow);
+        ArgumentNullException.ThrowIfNull(onValue);
+        return Follow(StreamTarget.For(follow), onValue, onError);
     }
 
     /// <inheritdoc/>
@@ -172,14 +171,29 @@ public sealed class RemoteDatabase : IRealtimeDatabase, IAsyncDisposable
         });
     }
 
+    private IDisposable Follow(StreamTarget target, Action<DataSnapshot> onValue, Action<Exception>? onError)
+    {
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            if (!listeners.TryGetValue(target.Key, out var listener))
+            {
+                listener = new RemoteListener(connection, target, dispatcher);
+                listeners.Add(target.Key, listener);
+            }
+
+            return listener.Add(onValue, onError, Leave);
+        }
+    }
+
     private void Leave(RemoteListener listener, RemoteListener.Member member)
     {
         lock (gate)
         {
             listener.Remove(member);
-            if (listener.IsEmpty && listeners.TryGetValue(listener.Descriptor, out var same) && ReferenceEquals(same, listener))
+            if (listener.IsEmpty && listeners.TryGetValue(listener.Target.Key, out var same) && ReferenceEquals(same, listener))
             {
-                listeners.Remove(listener.Descriptor);
+                listeners.Remove(listener.Target.Key);
                 listener.Stop();
             }
         }

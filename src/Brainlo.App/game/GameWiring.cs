@@ -1,4 +1,5 @@
 using Brainlo.App.Account;
+using Brainlo.App.Assets;
 using Brainlo.App.Core;
 using Brainlo.App.Layout.Game;
 using Brainlo.App.Presentation;
@@ -54,6 +55,12 @@ public static class GameWiring
             scoreText = element.Find(GameplayParts.EmoticonScore).RequireComponent<Text>(),
             pointsText = element.Find(GameplayParts.EmoticonLabel).RequireComponent<Text>(),
             mainScoreDisplay = element.Find(GameplayParts.PlayerScore),
+            content = element.Find(GameplayParts.EmoticonContent),
+            starPrefab = element.Find(GameplayParts.StarTemplate),
+            bombEmoticon = element.Find(GameplayParts.BombTemplate),
+            sprites = EmoticonArt.NeutralFace,
+            spacing = GameplayScreenLayout.EmoticonSpacing,
+            enableDisableGroup = [element.Find(GameplayParts.EmoticonLabel)],
             disableObjectGroup = [element.Find(GameplayParts.Emoticons)],
             resultsBegun = () => results.resultCalculationBegin,
         };
@@ -101,6 +108,8 @@ public static class GameWiring
         element.AddComponent(score);
         element.AddComponent(ads);
         element.AddComponent(results);
+        var blocking = new EnterKeyShortcut(context.Navigator, account.ImagePicker, context.Popups.QuitPopup);
+        element.AddComponent(new OptionKeys { optionsContent = screen.optionsContent, tapsBlocked = blocking.BlockingPopupShown });
 
         var controller = new GameplayController
         {

@@ -199,13 +199,13 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
 
     public void SetResults(bool resultStatus, bool isCalculating, GamePrize prizeWon)
     {
-        EndScoreReaction();
+        EndScoreReaction(resultStatus);
         results.SetResults(resultStatus, isCalculating, prizeWon, thresholdVal);
     }
 
     public void SetResults(bool resultStatus, int prizeWon)
     {
-        EndScoreReaction();
+        EndScoreReaction(resultStatus);
         results.SetResults(resultStatus, prizeWon, thresholdVal);
     }
 
@@ -256,8 +256,14 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
 
     // The sync shows the last question's points; its reaction, if still flying, must not add them again
     // (nor land on the next question's taps).
-    private void EndScoreReaction()
+    private void EndScoreReaction(bool resultsBegin = false)
     {
+        // Results beginning end the reaction with its points, as the reaction itself would at its next check.
+        if (resultsBegin)
+        {
+            emoticonAnimManager.ResetValueAndUpdateScore();
+        }
+
         emoticonAnimManager.CancelReaction();
         SyncScore();
     }
@@ -292,7 +298,7 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
     {
         answerStatusVal = false;
         ResetOptionsAndQuestion();
-        timer.ResetFillAmount();
+        timer.ClearForNewQuestion();
         timerCallCounter = 0;
         if (!tutorialQuestion)
         {

@@ -71,6 +71,17 @@ public sealed class Timer : Component
         timerTxt.Value = "";
     }
 
+    /// <summary>
+    /// A new question waits for its first countdown; the last question's "Time's up!" must not stand over it (after
+    /// an ad break the question comes a moment before its countdown does).
+    /// </summary>
+    public void ClearForNewQuestion()
+    {
+        StopRoutine(countdown);
+        ResetFillAmount();
+        timesUpTxt.SetActive(false);
+    }
+
     public void SetFillAmountFull()
     {
         fillerImage.FillAmount = 1;

@@ -60,6 +60,23 @@ public sealed class GameplayFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_new_question_is_not_shown_timed_out_while_it_waits_for_its_first_countdown()
+    {
+        app.OperatorSets(LiveGame(currentIndex: 0));
+        app.OpenGameplay();
+        app.OperatorUpdates((CurrentGameTree.CountDown, 2));
+        app.RunFor(2.5);
+        Assert.True(app.IsShown(Gameplay + GameplayParts.TimesUp));
+
+        // After an ad break the next question comes a moment before its countdown does.
+        app.OperatorUpdates((CurrentGameTree.CurrentIndex, 1));
+        app.RunFor(1);
+
+        Assert.False(app.IsShown(Gameplay + GameplayParts.TimesUp));
+        Assert.Equal("", Timer);
+    }
+
+    [Fact]
     public void Before_the_first_question_the_screen_gets_ready_with_the_players_and_the_first_questions_number()
     {
         // The countdown still reads 0 from before the game, as the operator leaves it at the announcement.
@@ -170,7 +187,7 @@ public sealed class GameplayFlowTests : IDisposable
         app.RunFor(6);
         var afterFirst = app.Text(Gameplay + GameplayParts.PlayerScore);
         app.OperatorUpdates((CurrentGameTree.ShowAnswer, true));
-        app.RunFor(6);
+        app.RunFor(8);
 
         Assert.True((afterFirst, app.Text(Gameplay + GameplayParts.PlayerScore)) == ("2", "3"),
             $"Shown {afterFirst} after the first question and {app.Text(Gameplay + GameplayParts.PlayerScore)} after the second when {when}.");
@@ -191,6 +208,25 @@ public sealed class GameplayFlowTests : IDisposable
         app.RunFor(6);
 
         Assert.Equal("2", app.Text(Gameplay + GameplayParts.PlayerScore));
+    }
+
+    [Theory]
+    [InlineData(0.3, "before the option's burst had played back")]
+    [InlineData(2.5, "before the reaction began")]
+    [InlineData(4.5, "while the stars appeared")]
+    public void Results_soon_after_the_reveal_show_the_points_once(double secondsToResults, string when)
+    {
+        app.OperatorSets(LiveGame(currentIndex: 0, countDown: 10));
+        app.OpenGameplay();
+        app.Tap(Option0);
+        app.Tap(Gameplay + GameplayParts.Option(1));
+        app.OperatorUpdates((CurrentGameTree.ShowAnswer, true));
+        app.RunFor(secondsToResults);
+
+        app.OperatorUpdates((CurrentGameTree.ShowResults, true));
+        app.RunFor(8);
+
+        Assert.True(app.Text(Gameplay + GameplayParts.PlayerScore) == "2", $"Shown {app.Text(Gameplay + GameplayParts.PlayerScore)} when the results came {when}.");
     }
 
     [Fact]
