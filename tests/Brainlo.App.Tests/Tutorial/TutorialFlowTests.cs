@@ -176,6 +176,36 @@ public sealed class TutorialFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_option_keys_do_nothing_while_a_guide_card_is_up_and_follow_the_tap_rules_when_it_is_not()
+    {
+        app.OpenHomeAs();
+        app.WriteCurrentGame(HomeHarnessExtensions.ScheduledGame());
+        app.WaitUntilLoaded();
+        app.Tap(HomeHarnessExtensions.Home + "/" + HomeScreenLayout.TutorialButton);
+        app.RunUntil(() => app.IsShown(Continue), what: "the first guide card");
+        for (var i = 0; i < 3; i++)
+        {
+            app.Tap(Continue);
+        }
+
+        app.RunFor(TutorialManager1.QuizPauseSeconds + 0.1);
+        Assert.Equal((3, S[3]), app.ShownGuide());
+        app.Press(Key.Digit1);
+        Assert.Equal(0, app.State.AnswerTally.optionsClicked);
+
+        for (var i = 0; i < 3; i++)
+        {
+            app.Tap(Continue);
+        }
+
+        Assert.Null(app.ShownGuide());
+        app.Press(Key.Digit2);
+        Assert.Equal(0, app.State.AnswerTally.optionsClicked);
+        app.Press(Key.Digit1);
+        Assert.Equal(1, app.State.AnswerTally.optionsClicked);
+    }
+
+    [Fact]
     public void A_game_that_goes_live_during_a_new_players_tutorial_waits_for_its_end_and_is_then_played_normally()
     {
         ToWelcomeAsNewGuest();
