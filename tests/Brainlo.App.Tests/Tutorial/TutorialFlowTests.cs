@@ -111,10 +111,7 @@ public sealed class TutorialFlowTests : IDisposable
     {
         ToWelcomeAsNewGuest();
         app.CompleteTutorialFromWelcome();
-        app.WriteCurrentGame(HomeHarnessExtensions.ScheduledGame());
-        app.WaitUntilLoaded();
-
-        app.Tap(HomeHarnessExtensions.Home + "/" + HomeScreenLayout.TutorialButton);
+        TapHowToPlay();
         app.RunUntil(() => app.IsShown(Continue), what: "the first guide card");
         Assert.True(app.IsShown(Skip));
         Assert.Equal((0, S[0]), app.ShownGuide());
@@ -135,9 +132,7 @@ public sealed class TutorialFlowTests : IDisposable
     public void A_returning_player_starts_it_from_How_to_play_and_a_skip_lands_home_following_the_live_game(int continueTaps)
     {
         app.OpenHomeAs();
-        app.WriteCurrentGame(HomeHarnessExtensions.ScheduledGame());
-        app.WaitUntilLoaded();
-        app.Tap(HomeHarnessExtensions.Home + "/" + HomeScreenLayout.TutorialButton);
+        TapHowToPlay();
         app.Step(2);
         Assert.Equal(ScreenNames.Gameplay, app.ShownScreen());
         Assert.True(app.IsShown(Skip));
@@ -179,9 +174,7 @@ public sealed class TutorialFlowTests : IDisposable
     public void The_option_keys_do_nothing_while_a_guide_card_is_up_and_follow_the_tap_rules_when_it_is_not()
     {
         app.OpenHomeAs();
-        app.WriteCurrentGame(HomeHarnessExtensions.ScheduledGame());
-        app.WaitUntilLoaded();
-        app.Tap(HomeHarnessExtensions.Home + "/" + HomeScreenLayout.TutorialButton);
+        TapHowToPlay();
         app.RunUntil(() => app.IsShown(Continue), what: "the first guide card");
         for (var i = 0; i < 3; i++)
         {
@@ -236,6 +229,14 @@ public sealed class TutorialFlowTests : IDisposable
         app.Tap(Gameplay + GameplayParts.Option(2));
         app.OperatorUpdates((CurrentGameTree.ShowAnswer, true));
         app.RunUntil(() => app.PlayerEntry(app.Get<Brainlo.App.Account.UserController>().GetUserId())?.Child(PlayerEntryTree.PointsScored).Text == "-1", what: "the entry with the taps' points");
+    }
+
+    // Home with a game announced, so its loading is over and the button can be tapped.
+    private void TapHowToPlay()
+    {
+        app.WriteCurrentGame(HomeHarnessExtensions.ScheduledGame());
+        app.WaitUntilLoaded();
+        app.Tap(HomeHarnessExtensions.Home + "/" + HomeScreenLayout.TutorialButton);
     }
 
     private void ToWelcomeAsNewGuest()
