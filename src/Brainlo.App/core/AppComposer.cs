@@ -89,7 +89,7 @@ public static class AppComposer
         var gameLeaderboard = GameLeaderboardWiring.Wire(context, account, home.Clearer, score);
         var tutorialProgress = TutorialWiring.BuildProgress(context);
         var game = GameWiring.Wire(context, account, home.Controller, score, gameLeaderboard, tutorialProgress);
-        TutorialWiring.Wire(context, account.Users, game.Screen, tutorialProgress);
+        TutorialWiring.Wire(context, account, game.Screen, tutorialProgress);
         PresentationWiring.WireTapSounds(root, sounds);
 
         // Sign-in starts first when the scene starts, the navigator's start then shows the launch screen.

@@ -1,5 +1,6 @@
 using Brainlo.App.Core;
 using Brainlo.App.Game;
+using Brainlo.App.Home;
 using Brainlo.App.Layout;
 using Brainlo.App.Layout.Game;
 using Brainlo.App.Layout.Home;
@@ -123,6 +124,19 @@ public sealed class TutorialFlowTests : IDisposable
         app.RunFor(TutorialManager1.QuizPauseSeconds + 0.1);
         Assert.Equal("What is the color of Pakistan's flag?", app.Text(Gameplay + GameplayParts.Question));
         Assert.Equal((3, S[3]), app.ShownGuide());
+    }
+
+    [Fact]
+    public void After_a_sign_out_the_next_new_player_of_the_run_is_offered_the_tutorial_again()
+    {
+        ToWelcomeAsNewGuest();
+        app.CompleteTutorialFromWelcome();
+        Assert.True(app.Shared.hasTutorialPlayed);
+
+        app.Get<HomeScreen>().HandleLogoutButton();
+        ToWelcomeAsNewGuest();
+        Assert.False(app.Shared.hasTutorialPlayed);
+        Assert.Equal(ScreenNames.Tutorial, app.ShownScreen());
     }
 
     [Theory]
