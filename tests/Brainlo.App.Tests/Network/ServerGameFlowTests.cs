@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Brainlo.App.Core;
+using Brainlo.App.Game;
 using Brainlo.App.Layout.Game;
 using Brainlo.App.Tests.Harness;
 using Brainlo.Backend;
@@ -123,7 +124,7 @@ public sealed class ServerGameFlowTests : IAsyncLifetime
     // Waits for the question, taps the options believed wrong, and waits for the reveal.
     private static void Play(AppHarness app, int question, int[] eliminate)
     {
-        var data = app.References.gameplayController.currentGameData;
+        var data = app.Get<GameplayController>().currentGameData;
         app.RunUntil(() => data.GetCurrentIndex() == question && app.IsShown(Gameplay + GameplayParts.Option(0)), NetworkPatience, $"question {question + 1}");
         foreach (var option in eliminate)
         {
