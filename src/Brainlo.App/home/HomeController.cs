@@ -91,7 +91,9 @@ public sealed class HomeController : Component, INextGameInfo
 
     private void Parse(DataSnapshot root)
     {
-        if (SnapshotText.Required(root, CurrentGameTree.QuizKey).Length == 0)
+        // A backend that never had a game (a new server, the app without its demo) has no node at all: that is no
+        // game scheduled, not a damaged one, or home would wait behind its loading popup for good.
+        if (!root.Exists || SnapshotText.Required(root, CurrentGameTree.QuizKey).Length == 0)
         {
             NoGameScheduled?.Invoke(NoGameStatus);
             return;
