@@ -3,6 +3,7 @@ using Brainlo.App.Assets;
 using Brainlo.App.Core;
 using Brainlo.App.Layout;
 using Brainlo.App.Layout.Home;
+using Brainlo.App.Presentation;
 using Brainlo.Engine;
 
 namespace Brainlo.App.Home;
@@ -268,6 +269,11 @@ public static class HomeWiring
             tabColor = context.Skin.Heading,
         });
         board.playerDetailsPrefab.AddComponent<Details_Script>();
+        context.Theme.ThemeApplied += set =>
+        {
+            var skin = set == ThemeSet.Primary ? Skin.Primary : Skin.Alternate;
+            board.SetTabColors(skin.Caption, skin.Heading);
+        };
         controller.AllTimeLeaderboardChanged += board.SetLeaderboardData;
         controller.WeeklyLeaderboardChanged += board.SetWeeklyLeaderboardData;
         CompositionContext.OnClick(screen, LeaderboardScreenLayout.WeeklyTab, board.OnWeeklyTapped);
