@@ -1,5 +1,6 @@
 using Brainlo.App.Core;
 using Brainlo.App.Layout;
+using Brainlo.App.Layout.Account;
 using Brainlo.Engine;
 
 namespace Brainlo.App.Account;
@@ -51,7 +52,22 @@ public static class AccountWiring
         WireSmsBanner(context);
         var remoteConfig = new RemoteConfigHelper(services.RemoteConfig, services.Logging.CreateLogger(nameof(RemoteConfigHelper)), context.Navigator);
         WireUpdatePopup(context, remoteConfig);
-        return new AccountParts(auth, users, data, analytics, new ShareWrapper(), picker, remoteConfig);
+        return new AccountParts(auth, users, data, analytics, new ShareWrapper { panel = WireSharePanel(context) }, picker, remoteConfig);
+    }
+
+    private static SharePanel WireSharePanel(CompositionContext context)
+    {
+        var element = context.Screen(ScreenIndex.Home).Find(SharePanelLayout.Panel);
+        var panel = element.AddComponent(new SharePanel
+        {
+            preview = element.Find(SharePanelLayout.Preview).RequireComponent<Text>(),
+            copiedLabel = element.Find(SharePanelLayout.Copied).RequireComponent<Text>(),
+        });
+        CompositionContext.OnClick(element, SharePanelLayout.CopyButton, panel.Copy);
+        CompositionContext.OnClick(element, SharePanelLayout.MailButton, panel.Mail);
+        CompositionContext.OnClick(element, SharePanelLayout.MessageButton, panel.Message);
+        CompositionContext.OnClick(element, SharePanelLayout.CancelButton, panel.Close);
+        return panel;
     }
 
     private static void WireGetStarted(CompositionContext context, EnterKeyShortcut enterKey)

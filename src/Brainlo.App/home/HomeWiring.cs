@@ -17,7 +17,14 @@ public static class HomeWiring
     public static HomeParts Wire(CompositionContext context, AccountParts account)
     {
         var clearer = BuildClearer(context);
-        var controller = new HomeController { database = context.Services.Database, isProd = context.Shared.isProd };
+        var controller = new HomeController
+        {
+            database = context.Services.Database,
+            isProd = context.Shared.isProd,
+            shareWrapper = account.Share,
+            invitationLink = context.Settings.InvitationLink,
+            makerWebsite = context.Settings.MakerWebsiteUrl,
+        };
         var leaderboard = WireLeaderboard(context, account, clearer);
         var home = WireHomeScreen(context, account, controller, clearer);
         account.Auth.SignedOut += home.ForgetSignedOutUser;
