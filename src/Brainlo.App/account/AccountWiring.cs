@@ -1,6 +1,7 @@
 using Brainlo.App.Core;
 using Brainlo.App.Layout;
 using Brainlo.App.Layout.Account;
+using Brainlo.App.Presentation;
 using Brainlo.Engine;
 
 namespace Brainlo.App.Account;
@@ -64,6 +65,7 @@ public static class AccountWiring
             copiedLabel = element.Find(SharePanelLayout.Copied).RequireComponent<Text>(),
         });
         CompositionContext.OnClick(element, SharePanelLayout.CopyButton, panel.Copy);
+        EnterKeyButton.AttachTo(element.Find(SharePanelLayout.CopyButton));
         CompositionContext.OnClick(element, SharePanelLayout.MailButton, panel.Mail);
         CompositionContext.OnClick(element, SharePanelLayout.MessageButton, panel.Message);
         CompositionContext.OnClick(element, SharePanelLayout.CancelButton, panel.Close);
@@ -94,6 +96,7 @@ public static class AccountWiring
         CompositionContext.OnClick(screen, LoginScreenLayout.GuestButton, login.HandleGuestLoginButton);
         CompositionContext.OnClick(screen, LoginScreenLayout.BackButton, context.Menu.ShowGetStartedScreen);
         CompositionContext.OnClick(context.Popups.GuestUserWarningPopUp, SharedPopupsLayout.ConfirmButton, login.ItsOkPressed);
+        EnterKeyButton.AttachTo(context.Popups.GuestUserWarningPopUp.Find(SharedPopupsLayout.ConfirmButton));
     }
 
     private static void WireVerify(CompositionContext context, AuthManager auth, EnterKeyShortcut enterKey)

@@ -170,6 +170,7 @@ public static class GameWiring
         var next = element.Find(GameplayResultsParts.Next);
         next.AddComponent(new ButtonSoundScript { sounds = context.Sounds });
         next.RequireComponent<Button>().OnClick.AddListener(summary.OnNextButtonClick);
+        EnterKeyButton.AttachTo(next);
         return summary;
     }
 

@@ -3,6 +3,7 @@ using Brainlo.App.Assets;
 using Brainlo.App.Core;
 using Brainlo.App.Layout;
 using Brainlo.App.Layout.Home;
+using Brainlo.App.Presentation;
 using Brainlo.Engine;
 
 namespace Brainlo.App.Home;
@@ -109,6 +110,7 @@ public static class HomeWiring
         On(HomeScreenLayout.TutorialButton, context.Menu.EnableTutorial);
         On(InviteLayout.BackButton, invite.InviteBackButtonClicked);
         On(InviteLayout.ShareButton, invite.HandleInviteButton);
+        EnterKeyButton.AttachTo(screen.Find(InviteLayout.ShareButton));
         On(CashOutLayout.CloseButton, claims.DisableCashOutUI);
         On(CashOutLayout.EditDetailsButton, claims.EditDetailsTapped);
         On(CashOutLayout.GoAheadButton, claims.GoAheadTapped);
@@ -135,6 +137,7 @@ public static class HomeWiring
             enabledInPrivateRoom = [screen.Find(HomeScreenLayout.PrivateRoom)],
         };
         CompositionContext.OnClick(popup, HomePopupsLayout.EnterButton, privateGame.HandleEnterPasswordButton);
+        EnterKeyButton.AttachTo(popup.Find(HomePopupsLayout.EnterButton));
         CompositionContext.OnClick(popup, HomePopupsLayout.CloseButton, context.Navigator.HidePrivateGamePopUp);
         return privateGame;
     }

@@ -37,6 +37,16 @@ public sealed class InviteShareFlowTests : IDisposable
         Assert.Equal(SharePanel.CopiedText, app.Text(Panel + SharePanelLayout.Copied));
     }
 
+    [Fact]
+    public void Enter_presses_the_main_button_of_the_panel_on_top_and_not_the_share_button_it_covers()
+    {
+        app.Press(Brainlo.Engine.Key.Enter);
+        app.RunFor(Invite.ShareDelaySeconds + 0.1);
+
+        Assert.Equal(Invitation, app.Platform.GetClipboardText());
+        Assert.Equal(SharePanel.CopiedText, app.Text(Panel + SharePanelLayout.Copied));
+    }
+
     [Theory]
     [InlineData(SharePanelLayout.MailButton, "mailto:?subject=Invite&body=Brainlo%20Invite%0ADo%20you%20that%20know")]
     [InlineData(SharePanelLayout.MessageButton, "https://wa.me/?text=Brainlo%20Invite%0ADo%20you%20that%20know")]

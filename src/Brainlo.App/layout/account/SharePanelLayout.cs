@@ -20,7 +20,7 @@ public static class SharePanelLayout
         var panel = PopupFrame.Build(parent, Panel, 390, 470, skin);
         PopupFrame.Dim(panel, skin);
         var card = panel.Find(PopupFrame.Card);
-        Ui.Label(card, "Title", Brainlo.App.Account.InvitationText.ChooserTitle, 20, 18, 350, 30, Ui.BodySize + 2, skin.Heading, bold: true);
+        Ui.Label(card, "Title", Brainlo.App.Account.InvitationText.ChooserTitle, 20, 18, 350, 30, Ui.BodySize + 2, GameSharedData.brightyellowColor, bold: true);
         var previewBox = Ui.At(card, "PreviewBox", 20, 58, 350, 170);
         Ui.Paint(previewBox, Sprite.Rounded(Color.Black.WithAlpha(0.22f), 14));
         var preview = Ui.Label(card, "Preview", "", 34, 66, 322, 154, Ui.BodySize - 2, skin.Body);
