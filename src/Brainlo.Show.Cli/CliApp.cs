@@ -47,7 +47,8 @@ internal static class CliApp
         var tokenFile = new Option<FileInfo?>("--operator-token-file") { Description = "With --backend: a file holding the server's operator token (shown once when the server first started)." };
         var timeScale = TimeScaleOption();
         var crowd = CrowdOption();
-        var command = new Command("run", $"Runs the games of a show file against the embedded database or a server. {EmbeddedNote} {PlayNote}") { file, dataDir, backend, tokenFile, timeScale, crowd };
+        var startNow = new Option<bool>("--start-now") { Description = "Run a show whose games' start times have passed: those games go live at once." };
+        var command = new Command("run", $"Runs the games of a show file against the embedded database or a server. {EmbeddedNote} {PlayNote}") { file, dataDir, backend, tokenFile, timeScale, crowd, startNow };
         command.SetAction(async (parse, cancellationToken) =>
         {
             if (await CrowdOptionsAsync(parse.GetValue(crowd)).ConfigureAwait(false) is not { } crowdOptions)
@@ -60,6 +61,18 @@ internal static class CliApp
             if (!result.IsValid)
             {
                 return await ReportFaultsAsync(result.Faults).ConfigureAwait(false);
+            }
+
+            var passed = PastStartTimes.Of(result.Show!, TimeProvider.System.GetUtcNow());
+            if (passed.Count > 0 && !parse.GetValue(startNow))
+            {
+                foreach (var game in passed)
+                {
+                    await Console.Error.WriteLineAsync("error: " + game).ConfigureAwait(false);
+                }
+
+                await Console.Error.WriteLineAsync("Nothing was run; change the start times, or run with --start-now to start those games at once.").ConfigureAwait(false);
+                return 1;
             }
 
             async Task<int> Run(IRealtimeDatabase database, IFileStorage storage, TimeProvider time, ILogger logger)
@@ -97,6 +110,11 @@ internal static class CliApp
                 return await ReportFaultsAsync(result.Faults).ConfigureAwait(false);
             }
 
+            foreach (var game in PastStartTimes.Of(result.Show!, TimeProvider.System.GetUtcNow()))
+            {
+                await Console.Error.WriteLineAsync("warning: " + game).ConfigureAwait(false);
+            }
+
             Console.WriteLine($"The show is valid: {result.Show!.Games!.Count} games.");
             return 0;
         });
@@ -118,17 +136,23 @@ internal static class CliApp
         command.SetAction(async (parse, cancellationToken) =>
         {
             var seconds = parse.GetValue(delay);
-            if (parse.GetValue(export) is { } target)
-            {
-                var show = DemoShow.Definition(TimeSpan.FromSeconds(seconds), DemoShow.DefaultGap);
-                await File.WriteAllTextAsync(target.FullName, ShowFile.Serialize(show) + Environment.NewLine, cancellationToken).ConfigureAwait(false);
-                return 0;
-            }
-
             if (!double.IsFinite(seconds) || seconds < 0)
             {
                 await Console.Error.WriteLineAsync("error: --delay must be 0 or more seconds.").ConfigureAwait(false);
                 return 2;
+            }
+
+            if (parse.GetValue(export) is { } target)
+            {
+                if (target.Directory is { Exists: false } folder)
+                {
+                    await Console.Error.WriteLineAsync($"error: --export: the folder '{folder.FullName}' does not exist; nothing was written.").ConfigureAwait(false);
+                    return 2;
+                }
+
+                var show = DemoShow.Definition(TimeSpan.FromSeconds(seconds), DemoShow.DefaultGap);
+                await File.WriteAllTextAsync(target.FullName, ShowFile.Serialize(show) + Environment.NewLine, cancellationToken).ConfigureAwait(false);
+                return 0;
             }
 
             if (await CrowdOptionsAsync(parse.GetValue(crowd)).ConfigureAwait(false) is not { } crowdOptions)

@@ -19,10 +19,10 @@ public static class GameWiring
     };
 
     /// <summary>
-    /// Builds the gameplay screen with its score, results, ads, celebration and options. The live game controller
-    /// and the emoticon reaction (<see cref="GameParts"/>) are returned for the composition root to attach.
+    /// Builds the gameplay screen with its score, results, ads, celebration and options. The live game controller,
+    /// the emoticon reaction and the screen (<see cref="GameParts"/>) are returned for the composition root to attach.
     /// </summary>
-    public static GameParts Wire(CompositionContext context, AccountParts account, INextGameInfo nextGame, GameplayScore score, IGameLeaderboardView gameLeaderboard)
+    public static GameParts Wire(CompositionContext context, AccountParts account, INextGameInfo nextGame, GameplayScore score, IGameLeaderboardView gameLeaderboard, ITutorialPhases tutorial)
     {
         var element = context.Screen(ScreenIndex.Gameplay);
         var celebration = CelebrationWiring.Wire(element, context.Skin);
@@ -72,6 +72,7 @@ public static class GameWiring
             timesUpTxt = element.Find(GameplayParts.TimesUp),
             sounds = context.Sounds,
             sharedData = context.Shared,
+            tutorial = tutorial,
         });
         var screen = new GameplayScreen
         {
@@ -91,6 +92,7 @@ public static class GameWiring
             playerCount = element.Find(GameplayParts.PlayerCount).RequireComponent<Text>(),
             questionProgressFillMeter = meter,
             timer = timer,
+            tutorial = tutorial,
 
             // The whole quit confirmation: hiding its card alone left the dimming layer to come back without it.
             exitPopUp = context.Popups.QuitContainer,
@@ -131,7 +133,7 @@ public static class GameWiring
 
         element.Find(GameplayParts.LiveDot).AddComponent(new FadeManager { fadeAmount = 0.025f });
         WireOptionTemplate(context, screen);
-        return new GameParts(controller, emoticons);
+        return new GameParts(controller, emoticons, screen);
     }
 
     private static GameplayAds BuildAds(CompositionContext context, Element element)

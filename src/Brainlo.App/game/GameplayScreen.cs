@@ -48,8 +48,8 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
     /// <summary>The state shown before the first question.</summary>
     public required GameplayGetReady getReady { get; init; }
 
-    /// <summary>The tutorial while it drives this screen; none outside it.</summary>
-    public ITutorialPhases? tutorial { get; init; }
+    /// <summary>The tutorial's phase, read while it drives this screen.</summary>
+    public required ITutorialPhases tutorial { get; init; }
 
     /// <summary>Countdown values that arrived since the current question was shown.</summary>
     public int timerCallCounter;
@@ -355,7 +355,7 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
             option.label.Value = question.options[i];
             var button = element.RequireComponent<Button>();
             button.OnClick.AddListener(option.OnOptionClick);
-            if (sharedData.InTutorial && option.actualCorrectAnswer && tutorial?.GettutorialPhase() == 0)
+            if (sharedData.InTutorial && option.actualCorrectAnswer && tutorial.GettutorialPhase() == 0)
             {
                 button.Interactable = false;
             }
