@@ -18,7 +18,14 @@ public static class HomeWiring
     public static HomeParts Wire(CompositionContext context, AccountParts account)
     {
         var clearer = BuildClearer(context);
-        var controller = new HomeController { database = context.Services.Database, isProd = context.Shared.isProd };
+        var controller = new HomeController
+        {
+            database = context.Services.Database,
+            isProd = context.Shared.isProd,
+            shareWrapper = account.Share,
+            invitationLink = context.Settings.InvitationLink,
+            makerWebsite = context.Settings.MakerWebsiteUrl,
+        };
         var leaderboard = WireLeaderboard(context, account, clearer);
         var home = WireHomeScreen(context, account, controller, clearer);
         account.Auth.SignedOut += home.ForgetSignedOutUser;
@@ -122,6 +129,7 @@ public static class HomeWiring
         On(HomeScreenLayout.TutorialButton, context.Menu.EnableTutorial);
         On(InviteLayout.BackButton, invite.InviteBackButtonClicked);
         On(InviteLayout.ShareButton, invite.HandleInviteButton);
+        EnterKeyButton.AttachTo(screen.Find(InviteLayout.ShareButton));
         On(CashOutLayout.CloseButton, claims.DisableCashOutUI);
         On(CashOutLayout.EditDetailsButton, claims.EditDetailsTapped);
         On(CashOutLayout.GoAheadButton, claims.GoAheadTapped);
@@ -148,6 +156,7 @@ public static class HomeWiring
             enabledInPrivateRoom = [screen.Find(HomeScreenLayout.PrivateRoom)],
         };
         CompositionContext.OnClick(popup, HomePopupsLayout.EnterButton, privateGame.HandleEnterPasswordButton);
+        EnterKeyButton.AttachTo(popup.Find(HomePopupsLayout.EnterButton));
         CompositionContext.OnClick(popup, HomePopupsLayout.CloseButton, context.Navigator.HidePrivateGamePopUp);
         return privateGame;
     }
