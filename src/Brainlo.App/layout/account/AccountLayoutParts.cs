@@ -1,5 +1,5 @@
-using Brainlo.App.Account;
 using System.Numerics;
+using Brainlo.App.Account;
 using Brainlo.App.Presentation;
 using Brainlo.Engine;
 
