@@ -10,6 +10,7 @@ var options = new LaunchOptions(AppSession.DefaultDataDirectory());
 var (dataDir, settingsFile, headless, screenshot, after, fullscreen, quitAfter, noDemo, demoDelay, timeScale, showFile, crowd, taps, backend, openScreen) =
     (options.DataDir, options.SettingsFile, options.Headless, options.Screenshot, options.After, options.FullScreen, options.QuitAfter, options.NoDemo, options.DemoDelay, options.TimeScale, options.ShowFile, options.Crowd, options.Taps, options.Backend, options.OpenScreen);
 var root = options.Root;
+const string WindowPlacementFileName = "window.json";
 root.SetAction(async (parsed, cancellation) =>
 {
     IReadOnlyList<(float Seconds, InputEvent Event)> script;
@@ -113,6 +114,7 @@ root.SetAction(async (parsed, cancellation) =>
             ScreenshotFile = parsed.GetValue(screenshot),
             ScreenshotAfterSeconds = (float)parsed.GetValue(after),
             FontPath = settings.FontPath,
+            PlacementFile = Path.Combine(folder, WindowPlacementFileName),
             QuitAfterSeconds = (float?)parsed.GetValue(quitAfter),
             ScriptedInput = script,
         });

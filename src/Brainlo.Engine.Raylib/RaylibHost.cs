@@ -18,6 +18,7 @@ public sealed class RaylibHost
 
     private readonly ILoggerFactory loggerFactory;
     private readonly ILogger logger;
+    private WindowPlacement? lastWindowed;
 
     public RaylibHost(ILoggerFactory? loggerFactory = null)
     {
@@ -43,13 +44,21 @@ public sealed class RaylibHost
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Hidden until it has its size: the screen's size is known only once the window library is up.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         var (width, height) = options.Size ?? ((int)Scene.CanvasSize.X, (int)Scene.CanvasSize.Y);
         RL.InitWindow(width, height, options.Title);
         if (!RL.IsWindowReady())
         {
             return NoWindow("the window could not be opened (no usable display or OpenGL).");
         }
+
+        if (options.Size is null)
+        {
+            Place(options.PlacementFile);
+        }
+
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
 
         var appPlatform = loop.Scene.Platform;
         var appFonts = loop.Scene.Fonts;
@@ -68,6 +77,7 @@ public sealed class RaylibHost
             // Nothing of the closed window may be reached from the scene afterwards.
             loop.Scene.Platform = appPlatform;
             loop.Scene.Fonts = appFonts;
+            KeepPlacement(options.PlacementFile);
             RL.CloseWindow();
         }
     }
@@ -125,6 +135,7 @@ public sealed class RaylibHost
 
             platform.Poll();
             sound?.Update();
+            NoteWindowed();
 
             RL.BeginDrawing();
             RL.ClearBackground(background);
@@ -160,6 +171,52 @@ public sealed class RaylibHost
 
         Finish(clock, frames, warmedUpAt);
         return 0;
+    }
+
+    private static void Place(string? file)
+    {
+        var monitor = RL.GetCurrentMonitor();
+        var (screenWidth, screenHeight) = (RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        if (screenWidth <= 0 || screenHeight <= 0)
+        {
+            return;
+        }
+
+        var placement = (file is null ? null : WindowPlacement.Load(file))?.FitTo(screenWidth, screenHeight)
+            ?? WindowPlacement.First(screenWidth, screenHeight, Scene.CanvasSize.X, Scene.CanvasSize.Y);
+        RL.SetWindowSize(placement.Width, placement.Height);
+        RL.SetWindowPosition(placement.X, placement.Y);
+    }
+
+    // Only a window on the desktop is kept: full screen or minimised says nothing of where the player wants it.
+    private void KeepPlacement(string? file)
+    {
+        if (file is null || lastWindowed is null)
+        {
+            return;
+        }
+
+        try
+        {
+            lastWindowed.Save(file);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            logger.LogWarning(error, "The window's size and position could not be kept in {File}.", file);
+        }
+    }
+
+    private void NoteWindowed()
+    {
+        if (!RL.IsWindowState(ConfigFlags.BorderlessWindowMode) && !RL.IsWindowMinimized() && !RL.IsWindowFullscreen())
+        {
+            var position = RL.GetWindowPosition();
+            var now = ((int)position.X, (int)position.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+            if (lastWindowed is null || (lastWindowed.X, lastWindowed.Y, lastWindowed.Width, lastWindowed.Height) != now)
+            {
+                lastWindowed = new WindowPlacement(now.Item1, now.Item2, now.Item3, now.Item4);
+            }
+        }
     }
 
     private static CanvasViewport Viewport(CanvasViewport? last) =>

@@ -91,6 +91,14 @@ internal sealed class RaylibInput
             || (OperatingSystem.IsMacOS() && (RL.IsKeyDown(KeyboardKey.LeftSuper) || RL.IsKeyDown(KeyboardKey.RightSuper)));
         var modifiers = (shift ? KeyModifiers.Shift : KeyModifiers.None) | (control ? KeyModifiers.Control : KeyModifiers.None);
 
+        // Alt+Enter is the full-screen key, not a confirmation.
+        var alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        var enter = RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter);
+        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && enter))
+        {
+            events.Add(InputEvent.KeyDown(Key.ToggleFullScreen));
+        }
+
         if (RL.IsKeyPressed(KeyboardKey.Escape) || RL.IsMouseButtonPressed(MouseButton.Back) || RL.IsMouseButtonPressed(MouseButton.Side))
         {
             events.Add(InputEvent.KeyDown(Key.Back));
@@ -98,7 +106,7 @@ internal sealed class RaylibInput
 
         foreach (var (raylibKey, key, repeats) in Keys)
         {
-            if (RL.IsKeyPressed(raylibKey) || (repeats && RL.IsKeyPressedRepeat(raylibKey)))
+            if ((key != Key.Enter || !alt) && (RL.IsKeyPressed(raylibKey) || (repeats && RL.IsKeyPressedRepeat(raylibKey))))
             {
                 events.Add(InputEvent.KeyDown(key, modifiers));
             }

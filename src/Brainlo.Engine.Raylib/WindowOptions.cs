@@ -12,6 +12,9 @@ public sealed record WindowOptions
     /// <summary>The window's first size in pixels; the canvas size when null.</summary>
     public (int Width, int Height)? Size { get; init; }
 
+    /// <summary>A file keeping the window's size and position between runs; none when null.</summary>
+    public string? PlacementFile { get; init; }
+
     /// <summary>Frames per second the host aims for; 0 draws as fast as it can.</summary>
     public int TargetFps { get; init; } = 60;
 

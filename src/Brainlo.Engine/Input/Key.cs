@@ -15,4 +15,7 @@ public enum Key
     Tab,
     Up,
     Down,
+
+    /// <summary>F11 or Alt+Enter on a desktop: full screen on or off.</summary>
+    ToggleFullScreen,
 }
