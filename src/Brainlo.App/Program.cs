@@ -115,6 +115,7 @@ root.SetAction(async (parsed, cancellation) =>
             ScreenshotAfterSeconds = (float)parsed.GetValue(after),
             FontPath = settings.FontPath,
             PlacementFile = Path.Combine(folder, WindowPlacementFileName),
+            AppConfirmsClose = true,
             QuitAfterSeconds = (float?)parsed.GetValue(quitAfter),
             ScriptedInput = script,
         });

@@ -118,8 +118,15 @@ public sealed class RaylibHost
         var frames = 0;
         var warmedUpAt = TimeSpan.Zero;
 
-        while (!RL.WindowShouldClose() && !platform.QuitRequested)
+        while (!platform.QuitRequested)
         {
+            // The library reports the close button for one frame only, so the app can decline it.
+            var closeAsked = RL.WindowShouldClose();
+            if (closeAsked && !options.AppConfirmsClose)
+            {
+                break;
+            }
+
             var now = clock.Elapsed;
             var seconds = (float)(now - previous).TotalSeconds;
             previous = now;
@@ -128,6 +135,10 @@ public sealed class RaylibHost
             viewport = Viewport(viewport);
             events.Clear();
             input.Poll(viewport, events);
+            if (closeAsked)
+            {
+                events.Add(InputEvent.KeyDown(Key.CloseWindow));
+            }
             while (nextScripted < script.Count && script[nextScripted].Seconds <= running)
             {
                 events.Add(script[nextScripted++].Event);

@@ -15,6 +15,12 @@ public sealed record WindowOptions
     /// <summary>A file keeping the window's size and position between runs; none when null.</summary>
     public string? PlacementFile { get; init; }
 
+    /// <summary>
+    /// Whether the close button is passed to the app as <see cref="Key.CloseWindow"/>, for it to ask first or quit,
+    /// instead of closing the window at once.
+    /// </summary>
+    public bool AppConfirmsClose { get; init; }
+
     /// <summary>Frames per second the host aims for; 0 draws as fast as it can.</summary>
     public int TargetFps { get; init; } = 60;
 

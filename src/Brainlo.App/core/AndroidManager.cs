@@ -39,6 +39,11 @@ public sealed class AndroidManager : Component
             OnBack();
         }
 
+        if (Input.GetKeyDown(Key.CloseWindow))
+        {
+            OnCloseRequested();
+        }
+
         if (Input.GetKeyDown(Key.ToggleFullScreen))
         {
             Scene.Platform.FullScreen = !Scene.Platform.FullScreen;
@@ -58,8 +63,7 @@ public sealed class AndroidManager : Component
             case ScreenNames.GetStarted or ScreenNames.Verify or ScreenNames.ProfileSetup or ScreenNames.Login:
                 if (!UpdatePopUp.ActiveInHierarchy)
                 {
-                    ConfirmationContainer.SetActive(true);
-                    confirmationPopUp.GetComponent<Animator>()?.SetTrigger(PopupAnimations.Animate);
+                    ShowQuitPopup();
                 }
 
                 break;
@@ -74,6 +78,21 @@ public sealed class AndroidManager : Component
         }
     }
 
+    /// <summary>
+    /// The window's close button: during a live game the quit popup asks first, and a second close while it asks
+    /// ends the app; elsewhere nothing is lost and the app ends at once.
+    /// </summary>
+    public void OnCloseRequested()
+    {
+        if (menuManager.CurrentScreen?.Name == ScreenNames.Gameplay && !confirmationPopUp.ActiveInHierarchy)
+        {
+            ShowQuitPopup();
+            return;
+        }
+
+        Scene.Platform.Quit();
+    }
+
     public void OnCancelTapped() => confirmationPopUp.GetComponent<Animator>()?.SetTrigger(PopupAnimations.Hide);
 
     public void OnYesTapped() => StartRoutine(QuitAfterDelay());
@@ -81,6 +100,12 @@ public sealed class AndroidManager : Component
     public void OtherPopUpsCancelTapped() => CloseFirstShownPopup();
 
     public void CloseAllPopUps() => CloseFirstShownPopup();
+
+    private void ShowQuitPopup()
+    {
+        ConfirmationContainer.SetActive(true);
+        confirmationPopUp.GetComponent<Animator>()?.SetTrigger(PopupAnimations.Animate);
+    }
 
     private Element ConfirmationContainer => confirmationPopUp.Parent ?? confirmationPopUp;
 

@@ -18,4 +18,7 @@ public enum Key
 
     /// <summary>F11 or Alt+Enter on a desktop: full screen on or off.</summary>
     ToggleFullScreen,
+
+    /// <summary>The window's close button, sent to an app that asks before closing.</summary>
+    CloseWindow,
 }
