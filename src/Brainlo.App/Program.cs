@@ -71,8 +71,8 @@ root.SetAction(async (parsed, cancellation) =>
         var runsDemo = remote is null && !parsed.GetValue(noDemo);
         if (runsDemo && parsed.GetValue(showFile) is null)
         {
-            session.App.Launch.notesText =
-                $"Demo show: the first game goes live {parsed.GetValue(demoDelay):0} seconds after start. The private room's password is \"{Brainlo.Show.Demo.DemoShow.PrivateGamePassword}\".";
+            session.App.Launch.notesText = $"Demo show: the first game goes live {parsed.GetValue(demoDelay):0} seconds after start.";
+            session.App.PrivateGame.demoPassword = Brainlo.Show.Demo.DemoShow.PrivateGamePassword;
         }
 
         TimeProvider showTime = scale == 1 ? TimeProvider.System : new Brainlo.Show.Timing.ScaledTimeProvider(scale);

@@ -98,7 +98,7 @@ public static class AppComposer
             managers.AddComponent(manager);
         }
 
-        return new ComposedApp(menu, launch);
+        return new ComposedApp(menu, launch, home.PrivateGame);
     }
 
     private static List<Element> BuildScreens(Element screens, Skin skin) =>

@@ -22,7 +22,7 @@ public static class HomeWiring
         var home = WireHomeScreen(context, account, controller, clearer);
         account.Auth.SignedOut += home.ForgetSignedOutUser;
         account.Auth.SignedOut += leaderboard.board.ForgetBoards;
-        return new HomeParts(controller, leaderboard.controller, clearer);
+        return new HomeParts(controller, leaderboard.controller, clearer, home.Element.RequireComponent<PrivateGame>());
     }
 
     private static ClearDataManager BuildClearer(CompositionContext context)
