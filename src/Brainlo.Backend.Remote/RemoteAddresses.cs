@@ -10,6 +10,7 @@ internal static class RemoteAddresses
     public const string PutEvent = "put";
     public const string PatchEvent = "patch";
     public const string KeepAliveEvent = "keep-alive";
+    public const string EndEvent = "end";
 
     /// <summary>"db/{escaped keys}.json" with the query's order and limit.</summary>
     public static string Database(QueryDescriptor query)
@@ -18,7 +19,7 @@ internal static class RemoteAddresses
         var separator = '?';
         if (query.OrderByChild is { } orderBy)
         {
-            address.Append(separator).Append("orderBy=").Append(Uri.EscapeDataString(JsonSerializer.Serialize(orderBy.ToString())));
+            address.Append(separator).Append("orderBy=").Append(Quoted(orderBy.ToString()));
             separator = '&';
         }
 
@@ -30,11 +31,26 @@ internal static class RemoteAddresses
         return address.ToString();
     }
 
+    /// <summary>"db/{escaped keys}.json" asking for the shape: <c>countChildren="players"&amp;keepChild="userId"</c>.</summary>
+    public static string Database(ShapedFollow follow)
+    {
+        var address = new StringBuilder(Database(follow.Path));
+        address.Append("?countChildren=").Append(Quoted(follow.CountedChild));
+        if (follow.KeptKey is { } kept)
+        {
+            address.Append("&keepChild=").Append(Quoted(kept));
+        }
+
+        return address.ToString();
+    }
+
     public static string Database(DatabasePath path) => "db/" + Escaped(path.Keys) + ".json";
 
     /// <summary>"storage/o/{escaped path}": a storage path's address, its parts escaped one by one.</summary>
     public static string Storage(string storagePath) =>
         "storage/o/" + Escaped(storagePath.Split('/', StringSplitOptions.RemoveEmptyEntries));
+
+    private static string Quoted(string key) => Uri.EscapeDataString(JsonSerializer.Serialize(key));
 
     private static string Escaped(IEnumerable<string> keys) => string.Join('/', keys.Select(Uri.EscapeDataString));
 }

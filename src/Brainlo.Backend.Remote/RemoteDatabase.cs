@@ -20,8 +20,9 @@ public sealed class RemoteDatabase : IRealtimeDatabase, IAsyncDisposable
     private readonly Lock gate = new();
     private readonly ServerConnection connection;
     private readonly ICallbackDispatcher dispatcher;
-    private readonly Dictionary<QueryDescriptor, RemoteListener> listeners = [];
+    private readonly Dictionary<object, RemoteListener> listeners = [];
     private long acknowledged;
+    private Task lastSent = Task.CompletedTask;
     private bool disposed;
 
     public RemoteDatabase(ServerConnection connection, ICallbackDispatcher dispatcher)
@@ -55,17 +56,16 @@ public sealed class RemoteDatabase : IRealtimeDatabase, IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(query);
         ArgumentNullException.ThrowIfNull(onValue);
-        lock (gate)
-        {
-            ObjectDisposedException.ThrowIf(disposed, this);
-            if (!listeners.TryGetValue(query, out var listener))
-            {
-                listener = new RemoteListener(connection, query, dispatcher);
-                listeners.Add(query, listener);
-            }
+        return Follow(StreamTarget.For(query), onValue, onError);
+    }
 
-            return listener.Add(onValue, onError, Leave);
-        }
+    /// <inheritdoc/>
+    /// <remarks>The server keeps the shape: the stream carries the count, the kept entry and the rest, never the other entries.</remarks>
+    public IDisposable Subscribe(ShapedFollow follow, Action<DataSnapshot> onValue, Action<Exception>? onError)
+    {
+        ArgumentNullException.ThrowIfNull(follow);
+        ArgumentNullException.ThrowIfNull(onValue);
+        return Follow(StreamTarget.For(follow), onValue, onError);
     }
 
     /// <inheritdoc/>
@@ -144,32 +144,64 @@ public sealed class RemoteDatabase : IRealtimeDatabase, IAsyncDisposable
                 $"The server at {connection.BaseAddress} cannot be reached; the write to \"{path}\" was not made."));
         }
 
-        return Task.Run(async () =>
+        // Each write is sent once the one before it is answered, so the server applies them in the order they
+        // were made, as a local database would; waiting for the streams to catch up holds back no other write.
+        Task<long> sent;
+        lock (gate)
         {
-            using var request = await connection.RequestAsync(method, RemoteAddresses.Database(path), CancellationToken.None).ConfigureAwait(false);
-            if (json is not null)
+            var previous = lastSent;
+            sent = Task.Run(async () =>
             {
-                request.Content = new StringContent(json, Encoding.UTF8, new MediaTypeHeaderValue("application/json"));
+                await previous.ConfigureAwait(false);
+                return await SendWriteAsync(method, path, json).ConfigureAwait(false);
+            });
+            lastSent = sent.ContinueWith(static _ => { }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+
+        return CatchUpAsync(sent);
+    }
+
+    private async Task<long> SendWriteAsync(HttpMethod method, DatabasePath path, string? json)
+    {
+        using var request = await connection.RequestAsync(method, RemoteAddresses.Database(path), CancellationToken.None).ConfigureAwait(false);
+        if (json is not null)
+        {
+            request.Content = new StringContent(json, Encoding.UTF8, new MediaTypeHeaderValue("application/json"));
+        }
+
+        using var response = await connection.SendAsync(request, CancellationToken.None).ConfigureAwait(false);
+        using var answer = JsonDocument.Parse(await response.Content.ReadAsStringAsync().ConfigureAwait(false));
+        return answer.RootElement.GetProperty("sequence").GetInt64();
+    }
+
+    private async Task CatchUpAsync(Task<long> sent)
+    {
+        var sequence = await sent.ConfigureAwait(false);
+        RemoteListener[] current;
+        lock (gate)
+        {
+            acknowledged = Math.Max(acknowledged, sequence);
+            current = [.. listeners.Values];
+        }
+
+        // The write is made; its deliveries to this client's own listeners are posted before it completes.
+        var caughtUp = Task.WhenAll(current.Select(l => l.WhenSeenAsync(sequence)));
+        await Task.WhenAny(caughtUp, Task.Delay(CatchUpTimeout)).ConfigureAwait(false);
+    }
+
+    private IDisposable Follow(StreamTarget target, Action<DataSnapshot> onValue, Action<Exception>? onError)
+    {
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            if (!listeners.TryGetValue(target.Key, out var listener))
+            {
+                listener = new RemoteListener(connection, target, dispatcher);
+                listeners.Add(target.Key, listener);
             }
 
-            long sequence;
-            using (var response = await connection.SendAsync(request, CancellationToken.None).ConfigureAwait(false))
-            {
-                using var answer = JsonDocument.Parse(await response.Content.ReadAsStringAsync().ConfigureAwait(false));
-                sequence = answer.RootElement.GetProperty("sequence").GetInt64();
-            }
-
-            RemoteListener[] current;
-            lock (gate)
-            {
-                acknowledged = Math.Max(acknowledged, sequence);
-                current = [.. listeners.Values];
-            }
-
-            // The write is made; its deliveries to this client's own listeners are posted before it completes.
-            var caughtUp = Task.WhenAll(current.Select(l => l.WhenSeenAsync(sequence)));
-            await Task.WhenAny(caughtUp, Task.Delay(CatchUpTimeout)).ConfigureAwait(false);
-        });
+            return listener.Add(onValue, onError, Leave);
+        }
     }
 
     private void Leave(RemoteListener listener, RemoteListener.Member member)
@@ -177,9 +209,9 @@ public sealed class RemoteDatabase : IRealtimeDatabase, IAsyncDisposable
         lock (gate)
         {
             listener.Remove(member);
-            if (listener.IsEmpty && listeners.TryGetValue(listener.Descriptor, out var same) && ReferenceEquals(same, listener))
+            if (listener.IsEmpty && listeners.TryGetValue(listener.Target.Key, out var same) && ReferenceEquals(same, listener))
             {
-                listeners.Remove(listener.Descriptor);
+                listeners.Remove(listener.Target.Key);
                 listener.Stop();
             }
         }

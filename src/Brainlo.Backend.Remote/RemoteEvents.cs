@@ -9,9 +9,12 @@ internal static class RemoteEvents
 {
     private static readonly JsonDocumentOptions Options = new() { MaxDepth = DatabasePath.MaxDepth + 4 };
 
-    /// <summary>The copy after the event; <paramref name="local"/> is kept where the event does not touch it.</summary>
+    /// <summary>
+    /// The copy after the event, and the count a shaped stream's event carries (null when it carries none);
+    /// <paramref name="local"/> is kept where the event does not touch it.
+    /// </summary>
     /// <exception cref="JsonException">The event is not in the protocol's form.</exception>
-    public static DataNode? Apply(DataNode? local, string type, string json, int depth)
+    public static (DataNode? Local, int? Count) Apply(DataNode? local, string type, string json, int depth)
     {
         using var document = JsonDocument.Parse(json, Options);
         var root = document.RootElement;
@@ -21,7 +24,34 @@ internal static class RemoteEvents
             throw new JsonException("A stream event is {\"path\": ..., \"data\": ...}.");
         }
 
-        var path = DatabasePath.Parse(pathElement.GetString()!);
+        int? count = null;
+        if (root.TryGetProperty("count", out var countElement))
+        {
+            count = countElement.TryGetInt32(out var value) && value >= 0 ? value : throw new JsonException("A stream event's count is a whole number.");
+        }
+
+        return (ApplyData(local, type, DatabasePath.Parse(pathElement.GetString()!), data, depth), count);
+    }
+
+    /// <summary>The reason an <c>end</c> event gives.</summary>
+    public static string EndReason(string json)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(json, Options);
+            return document.RootElement.ValueKind == JsonValueKind.Object && document.RootElement.TryGetProperty("reason", out var reason)
+                && reason.ValueKind == JsonValueKind.String
+                ? reason.GetString()!
+                : "no reason given";
+        }
+        catch (JsonException)
+        {
+            return "no reason given";
+        }
+    }
+
+    private static DataNode? ApplyData(DataNode? local, string type, DatabasePath path, JsonElement data, int depth)
+    {
         if (type == RemoteAddresses.PutEvent)
         {
             var node = JsonCodec.FromElement(data, depth + path.Depth);

@@ -2,14 +2,13 @@ using System.Globalization;
 using System.Net.ServerSentEvents;
 using System.Text.Json;
 using Brainlo.Backend.Data;
-using Brainlo.Backend.Embedded;
 using Microsoft.Extensions.Logging;
 
 namespace Brainlo.Backend.Remote;
 
 /// <summary>
-/// One followed node or query: an event stream kept open (reconnecting by itself), the local copy its events
-/// build, and the listeners that get whole snapshots of it through the dispatcher.
+/// One followed node, query or shaped node: an event stream kept open (reconnecting by itself), the local copy its
+/// events build, and the listeners that get whole snapshots of it through the dispatcher.
 /// </summary>
 internal sealed class RemoteListener
 {
@@ -25,20 +24,22 @@ internal sealed class RemoteListener
     private Member[] members = [];
     private DataNode? local;
     private DataNode? delivered;
+    private int count;
+    private int deliveredCount;
     private bool hasValue;
     private bool failed;
     private long seen;
 
-    public RemoteListener(ServerConnection connection, QueryDescriptor descriptor, ICallbackDispatcher dispatcher)
+    public RemoteListener(ServerConnection connection, StreamTarget target, ICallbackDispatcher dispatcher)
     {
         this.connection = connection;
         this.dispatcher = dispatcher;
-        Descriptor = descriptor;
+        Target = target;
         logger = connection.Logging.CreateLogger("RemoteDatabase");
         _ = Task.Run(RunAsync);
     }
 
-    public QueryDescriptor Descriptor { get; }
+    public StreamTarget Target { get; }
 
     /// <summary>True once the first value has arrived, or the server refused the stream for good.</summary>
     public bool IsSettled
@@ -71,7 +72,7 @@ internal sealed class RemoteListener
             members = [.. members, member];
             if (hasValue)
             {
-                Post(member, Snapshot(local));
+                Post(member, Target.Snapshot(local, count));
             }
         }
 
@@ -130,11 +131,17 @@ internal sealed class RemoteListener
                 Fail(refused);
                 return;
             }
+            catch (StreamEndedException ended)
+            {
+                // The server let the stream go, having fallen behind: start again from the current value, after a pause.
+                dropped = true;
+                logger.LogWarning("The server ended the stream of {Path}: {Reason}; reconnecting", Target.Path, ended.Reason);
+            }
             catch (Exception error) when (error is BackendUnavailableException or HttpRequestException or IOException or OperationCanceledException or JsonException or ArgumentException or FormatException)
             {
                 connection.ReportUnreachable();
                 dropped = true;
-                logger.LogInformation("The stream of {Path} dropped ({Reason}); reconnecting", Descriptor.Path, error.Message);
+                logger.LogInformation("The stream of {Path} dropped ({Reason}); reconnecting", Target.Path, error.Message);
             }
 
             try
@@ -150,7 +157,7 @@ internal sealed class RemoteListener
 
     private async Task FollowAsync(bool redeliver, ReconnectBackoff backoff)
     {
-        using var request = await connection.RequestAsync(HttpMethod.Get, RemoteAddresses.Database(Descriptor), stop.Token).ConfigureAwait(false);
+        using var request = await connection.RequestAsync(HttpMethod.Get, Target.Address, stop.Token).ConfigureAwait(false);
         request.Headers.Accept.ParseAdd("text/event-stream");
         using var response = await connection.SendAsync(request, stop.Token, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
         backoff.Reset();
@@ -169,18 +176,26 @@ internal sealed class RemoteListener
     private void Apply(SseItem<string> item, bool first, bool redeliver)
     {
         var sequence = long.TryParse(item.EventId, NumberStyles.None, CultureInfo.InvariantCulture, out var id) ? id : 0;
+        if (item.EventType == RemoteAddresses.EndEvent)
+        {
+            throw new StreamEndedException(RemoteEvents.EndReason(item.Data));
+        }
+
         lock (gate)
         {
             if (item.EventType is RemoteAddresses.PutEvent or RemoteAddresses.PatchEvent)
             {
                 var whole = first || !hasValue;
-                local = RemoteEvents.Apply(whole ? null : local, item.EventType, item.Data, Descriptor.Path.Depth);
-                var changed = !hasValue || (whole ? redeliver || !DataNode.DeepEquals(local, delivered) : !ReferenceEquals(local, delivered));
+                (local, var newCount) = RemoteEvents.Apply(whole ? null : local, item.EventType, item.Data, Target.Path.Depth);
+                count = newCount ?? (whole ? 0 : count);
+                var changed = !hasValue || count != deliveredCount
+                    || (whole ? redeliver || !DataNode.DeepEquals(local, delivered) : !ReferenceEquals(local, delivered));
                 hasValue = true;
                 if (changed)
                 {
                     delivered = local;
-                    var snapshot = Snapshot(local);
+                    deliveredCount = count;
+                    var snapshot = Target.Snapshot(local, count);
                     foreach (var member in members)
                     {
                         Post(member, snapshot);
@@ -196,7 +211,7 @@ internal sealed class RemoteListener
 
     private void Fail(BackendRefusedException refused)
     {
-        logger.LogWarning("The server refused the stream of {Path}: {Reason}", Descriptor.Path, refused.Message);
+        logger.LogWarning("The server refused the stream of {Path}: {Reason}", Target.Path, refused.Message);
         Member[] told;
         lock (gate)
         {
@@ -223,10 +238,6 @@ internal sealed class RemoteListener
 
         ready.ForEach(done => done.TrySetResult());
     }
-
-    private DataSnapshot Snapshot(DataNode? node) => Descriptor.IsPlainNode
-        ? new DataSnapshot(Descriptor.Path.Key, node)
-        : new DataSnapshot(Descriptor.Path.Key, QueryEvaluator.Evaluate(node, Descriptor));
 
     private void Post(Member member, DataSnapshot snapshot) => dispatcher.Post(() =>
     {

@@ -7,12 +7,38 @@ namespace Brainlo.Backend;
 public sealed class DataSnapshot
 {
     private readonly IReadOnlyList<KeyValuePair<string, DataNode>>? orderedChildren;
+
+    // A shaped node: its child countedKey holds only the kept entry and reports countedTotal children.
+    private readonly string? countedKey;
+    private readonly int countedTotal;
+
+    // The counted child itself: the number of children it reports.
+    private readonly int? reportedCount;
     private DataNode? node;
+
+    // The JSON text, kept once made: a snapshot sent to many readers is serialised once.
+    private string? json;
 
     internal DataSnapshot(string? key, DataNode? node)
     {
         Key = key;
         this.node = node;
+    }
+
+    /// <summary>A shaped node whose child <paramref name="countedKey"/> reports <paramref name="countedTotal"/> children.</summary>
+    internal DataSnapshot(string? key, DataNode? node, string countedKey, int countedTotal)
+    {
+        Key = key;
+        this.node = node;
+        this.countedKey = countedKey;
+        this.countedTotal = countedTotal;
+    }
+
+    private DataSnapshot(string? key, DataNode? node, int reportedCount)
+    {
+        Key = key;
+        this.node = node;
+        this.reportedCount = reportedCount;
     }
 
     /// <summary>A query result: the children in query order.</summary>
@@ -26,7 +52,7 @@ public sealed class DataSnapshot
     public string? Key { get; }
 
     /// <summary>True when the node holds a value.</summary>
-    public bool Exists => orderedChildren is null ? node is not null : orderedChildren.Count > 0;
+    public bool Exists => orderedChildren is null ? node is not null || reportedCount > 0 || HoldsOnlyCount : orderedChildren.Count > 0;
 
     /// <summary>
     /// The value: bool, long, double or string for a leaf, a key-to-value dictionary (a copy) for an object,
@@ -40,8 +66,8 @@ public sealed class DataSnapshot
     /// </summary>
     public string? Text => Node?.Text;
 
-    /// <summary>The number of children (0 for a leaf or a missing node).</summary>
-    public int ChildrenCount => orderedChildren?.Count ?? (node as ObjectNode)?.Count ?? 0;
+    /// <summary>The number of children (0 for a leaf or a missing node); a counted child reports all it has.</summary>
+    public int ChildrenCount => reportedCount ?? orderedChildren?.Count ?? ((node as ObjectNode)?.Count ?? 0) + (CountedChildIsUnheld ? 1 : 0);
 
     /// <summary>True when the node has at least one child.</summary>
     public bool HasChildren => ChildrenCount > 0;
@@ -56,6 +82,11 @@ public sealed class DataSnapshot
                 return orderedChildren.Select(static c => new DataSnapshot(c.Key, c.Value));
             }
 
+            if (countedKey is not null)
+            {
+                return ShapedChildren();
+            }
+
             return node is ObjectNode obj
                 ? obj.Children.Select(static c => new DataSnapshot(c.Key, c.Value))
                 : [];
@@ -63,6 +94,11 @@ public sealed class DataSnapshot
     }
 
     internal DataNode? Node => node ??= BuildNodeFromOrderedChildren();
+
+    // A shaped node whose counted child has children, none of them the kept one, holds the count alone.
+    private bool CountedChildIsUnheld => countedKey is not null && countedTotal > 0 && (node as ObjectNode)?.Get(countedKey) is null;
+
+    private bool HoldsOnlyCount => node is null && CountedChildIsUnheld;
 
     /// <summary>Builds a snapshot from JSON text, as a network client or a test would.</summary>
     /// <exception cref="ArgumentException">The text is not JSON or breaks the database's key and depth rules.</exception>
@@ -77,22 +113,52 @@ public sealed class DataSnapshot
     public static DataSnapshot FromValue(string? key, object? value) => new(key, ValueConverter.FromObject(value, 0));
 
     /// <summary>True when a descendant exists at <paramref name="path"/> ("a" or "a/b").</summary>
-    public bool HasChild(string path) => Find(path) is not null;
+    public bool HasChild(string path)
+    {
+        var parsed = DatabasePath.Parse(path);
+        return Find(parsed) is not null || (IsCountedChild(parsed) && countedTotal > 0);
+    }
 
     /// <summary>The snapshot at a descendant path; one that does not exist when nothing is there.</summary>
     public DataSnapshot Child(string path)
     {
         var parsed = DatabasePath.Parse(path);
-        return new DataSnapshot(parsed.Key ?? Key, Find(parsed));
+        return IsCountedChild(parsed)
+            ? new DataSnapshot(parsed.Key, Find(parsed), countedTotal)
+            : new DataSnapshot(parsed.Key ?? Key, Find(parsed));
     }
 
-    /// <summary>The value as JSON text; null when missing.</summary>
-    public string? GetRawJsonValue() => Node is { } value ? JsonCodec.ToJson(value) : null;
+    /// <summary>The value as JSON text; null when missing. A shaped node's counted child holds only the kept entry.</summary>
+    public string? GetRawJsonValue() => Node is { } value ? json ??= JsonCodec.ToJson(value) : null;
 
     /// <inheritdoc/>
     public override string ToString() => $"{Key ?? "(root)"} = {GetRawJsonValue() ?? "null"}";
 
-    private DataNode? Find(string path) => Find(DatabasePath.Parse(path));
+    private bool IsCountedChild(DatabasePath path) =>
+        countedKey is not null && path.Depth == 1 && string.Equals(path.Key, countedKey, StringComparison.Ordinal);
+
+    private IEnumerable<DataSnapshot> ShapedChildren()
+    {
+        var children = (node as ObjectNode)?.Children ?? ObjectNode.EmptyChildren;
+        var unheld = CountedChildIsUnheld;
+        foreach (var (key, child) in children)
+        {
+            if (unheld && DatabaseKeyComparer.Instance.Compare(countedKey!, key) < 0)
+            {
+                unheld = false;
+                yield return new DataSnapshot(countedKey, null, countedTotal);
+            }
+
+            yield return string.Equals(key, countedKey, StringComparison.Ordinal)
+                ? new DataSnapshot(key, child, countedTotal)
+                : new DataSnapshot(key, child);
+        }
+
+        if (unheld)
+        {
+            yield return new DataSnapshot(countedKey, null, countedTotal);
+        }
+    }
 
     private DataNode? Find(DatabasePath path)
     {

@@ -44,6 +44,14 @@ public sealed class DatabaseReference
     public Query OrderByChild(string childPath) =>
         new(database, new QueryDescriptor(Path, DatabasePath.Parse(childPath)));
 
+    /// <summary>
+    /// This node followed with its child <paramref name="countedChild"/> counted, not sent: that child reports how
+    /// many children it has and holds only the one keyed <paramref name="keptKey"/> (none when null).
+    /// </summary>
+    /// <exception cref="ArgumentException">A key is not a valid database key.</exception>
+    public ShapedReference WithChildCounted(string countedChild, string? keptKey) =>
+        new(database, new ShapedFollow(Path, countedChild, keptKey));
+
     /// <summary>Keeps only the last <paramref name="count"/> children in key order.</summary>
     public Query LimitToLast(int count) => new Query(database, new QueryDescriptor(Path)).LimitToLast(count);
 

@@ -22,6 +22,21 @@ public interface IRealtimeDatabase
     /// </summary>
     IDisposable Subscribe(QueryDescriptor query, Action<DataSnapshot> onValue, Action<Exception>? onError);
 
+    /// <summary>
+    /// Listens to a node in a shape: as <see cref="Subscribe(QueryDescriptor, Action{DataSnapshot}, Action{Exception}?)"/>,
+    /// but the counted child reports its true number of children and holds only the kept one, and a change of
+    /// another child of it that leaves the count alone delivers nothing. Changes that differ only in the counted
+    /// child may arrive merged into the latest of them. This default shapes a plain follow; implementations
+    /// do the work once for all their followers.
+    /// </summary>
+    IDisposable Subscribe(ShapedFollow follow, Action<DataSnapshot> onValue, Action<Exception>? onError)
+    {
+        ArgumentNullException.ThrowIfNull(follow);
+        ArgumentNullException.ThrowIfNull(onValue);
+        var shaper = new SnapshotShaper(follow);
+        return Subscribe(new QueryDescriptor(follow.Path), snapshot => shaper.Deliver(snapshot, onValue), onError);
+    }
+
     /// <summary>Replaces the value at <paramref name="path"/>; null removes it.</summary>
     Task SetValueAsync(DatabasePath path, object? value);
 

@@ -4,12 +4,19 @@ namespace Brainlo.Backend;
 public sealed class ValueChangedEvent
 {
     private readonly IRealtimeDatabase database;
-    private readonly QueryDescriptor descriptor;
+    private readonly QueryDescriptor? descriptor;
+    private readonly ShapedFollow? follow;
 
     internal ValueChangedEvent(IRealtimeDatabase database, QueryDescriptor descriptor)
     {
         this.database = database;
         this.descriptor = descriptor;
+    }
+
+    internal ValueChangedEvent(IRealtimeDatabase database, ShapedFollow follow)
+    {
+        this.database = database;
+        this.follow = follow;
     }
 
     /// <summary>
@@ -20,6 +27,8 @@ public sealed class ValueChangedEvent
     public IDisposable Subscribe(Action<DataSnapshot> onValue, Action<Exception>? onError = null)
     {
         ArgumentNullException.ThrowIfNull(onValue);
-        return database.Subscribe(descriptor, onValue, onError);
+        return follow is not null
+            ? database.Subscribe(follow, onValue, onError)
+            : database.Subscribe(descriptor!, onValue, onError);
     }
 }

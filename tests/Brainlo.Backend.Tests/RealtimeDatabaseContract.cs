@@ -238,6 +238,114 @@ public abstract class RealtimeDatabaseContract : IAsyncLifetime
         subscriptions.ForEach(s => s.Dispose());
     }
 
+    // ---- Shaped follow ---------------------------------------------------------------------------------
+
+    private const string Kept = "me";
+
+    // A game with three players, the follower's own entry among them.
+    private static Dictionary<string, object?> GameWithPlayers() => Map(
+        ("quizKey", "q1"),
+        ("currentIndex", 0),
+        ("gameImmutableData", Map(("totalPoints", 30), ("quiz", Map(("0", Map(("question", "Capital?"))))))),
+        ("players", Map(
+            ("me", Map(("name", "Me"), ("pointsScored", 1))),
+            ("p2", Map(("name", "Two"), ("pointsScored", 2))),
+            ("p3", Map(("name", "Three"), ("pointsScored", 3))))));
+
+    public static TheoryData<string, Func<DatabaseReference, Task>> ShapedFollowSteps => new()
+    {
+        { "another player joins", game => game.Child("players/p4").UpdateChildrenAsync(Map(("name", "Four"), ("pointsScored", 0))) },
+        { "another player's points change", game => game.Child("players/p2/pointsScored").SetValueAsync(5) },
+        { "the own entry is written", game => game.Child("players/me").UpdateChildrenAsync(Map(("name", "Me"), ("pointsScored", 3))) },
+        { "the own entry is given a prize", game => game.Child("players/me/prizeWon").SetValueAsync(Map(("prizeName", "Phone"), ("position", 1))) },
+        { "the own entry leaves", game => game.Child("players/me").RemoveValueAsync() },
+        { "everyone but the follower leaves", game => game.UpdateChildrenAsync(Map(("players/p2", null), ("players/p3", null))) },
+        { "everyone else leaves, then the follower", game => Sequentially(game.Child("players").SetValueAsync(Map(("me", Map(("pointsScored", 1))))), () => game.Child("players/me").RemoveValueAsync()) },
+        { "the operator moves on", game => game.UpdateChildrenAsync(Map(("currentIndex", 1), ("showAnswer", true))) },
+        { "a phase and a join in one write", game => game.UpdateChildrenAsync(Map(("countDown", 9), ("players/p5/name", "Five"))) },
+        { "the players are cleared with the phases", game => game.UpdateChildrenAsync(Map(("players", null), ("isLive", false))) },
+        { "the players are replaced whole", game => game.Child("players").SetValueAsync(Map(("p9", Map(("name", "Nine"))), ("me", Map(("name", "Me again"))))) },
+        { "the players become a text", game => game.Child("players").SetValueAsync("none") },
+        { "the players' text changes", game => Sequentially(game.Child("players").SetValueAsync("none"), () => game.Child("players").SetValueAsync("nobody")) },
+        { "the players' text gives way to players", game => Sequentially(game.Child("players").SetValueAsync("none"), () => game.Child("players/p7/name").SetValueAsync("Seven")) },
+        { "the node is replaced whole", game => game.SetValueAsync(Map(("quizKey", "q2"), ("players", Map(("x", Map(("name", "X"))))))) },
+        { "the node keeps only players", game => game.SetValueAsync(Map(("players", Map(("x", Map(("name", "X"))))))) },
+        { "the node is removed", game => game.RemoveValueAsync() },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShapedFollowSteps))]
+    public async Task Shaped_follow_reports_the_count_own_entry_and_rest_the_full_node_holds(string step, Func<DatabaseReference, Task> write)
+    {
+        var game = Ref("currentGame");
+        await game.SetValueAsync(GameWithPlayers());
+        DataSnapshot? full = null;
+        DataSnapshot? shaped = null;
+        using var plain = game.ValueChanged.Subscribe(s => full = s);
+        using var follow = game.WithChildCounted("players", Kept).ValueChanged.Subscribe(s => shaped = s);
+        await PumpAsync();
+        AssertSameShape(full!, shaped!, "the start");
+
+        await write(game);
+        await PumpAsync();
+
+        AssertSameShape(full!, shaped!, step);
+    }
+
+    [Fact]
+    public async Task Shaped_follower_hears_joins_its_own_entry_and_the_rest_but_not_other_entries()
+    {
+        var game = Ref("currentGame");
+        await game.SetValueAsync(GameWithPlayers());
+        var counts = new List<int>();
+        using var follow = game.WithChildCounted("players", Kept).ValueChanged.Subscribe(s => counts.Add(s.Child("players").ChildrenCount));
+        await PumpAsync();
+
+        await game.Child("players/p2/pointsScored").SetValueAsync(7);
+        await PumpAsync();
+        Assert.Equal([3], counts);
+
+        await game.Child("players/p4/name").SetValueAsync("Four");
+        await PumpAsync();
+        await game.Child("players/me/pointsScored").SetValueAsync(2);
+        await PumpAsync();
+        await game.Child("countDown").SetValueAsync(4);
+        await PumpAsync();
+
+        Assert.Equal([3, 4, 4, 4], counts);
+    }
+
+    private static async Task Sequentially(Task first, Func<Task> second)
+    {
+        await first;
+        await second();
+    }
+
+    private static void AssertSameShape(DataSnapshot full, DataSnapshot shaped, string step)
+    {
+        var players = full.Child("players");
+        var shapedPlayers = shaped.Child("players");
+        Assert.True(full.Exists == shaped.Exists, step + ": exists");
+        Assert.True(full.HasChild("players") == shaped.HasChild("players"), step + ": has players");
+        Assert.True(players.Exists == shapedPlayers.Exists, step + ": players exist");
+        Assert.True(players.ChildrenCount == shapedPlayers.ChildrenCount, $"{step}: {shapedPlayers.ChildrenCount} players, not {players.ChildrenCount}");
+        Assert.True(players.HasChildren == shapedPlayers.HasChildren, step + ": players have children");
+        Assert.True(full.Child("players/" + Kept).GetRawJsonValue() == shaped.Child("players/" + Kept).GetRawJsonValue(), step + ": own entry");
+        Assert.True(full.HasChild("players/" + Kept) == shaped.HasChild("players/" + Kept), step + ": has own entry");
+        if (!players.HasChildren)
+        {
+            Assert.True(players.Text == shapedPlayers.Text, step + ": players' text");
+        }
+
+        Assert.True(full.ChildrenCount == shaped.ChildrenCount, step + ": children count");
+        Assert.Equal(full.Children.Select(c => c.Key), shaped.Children.Select(c => c.Key));
+        Assert.Equal(players.ChildrenCount, shaped.Children.FirstOrDefault(c => c.Key == "players")?.ChildrenCount ?? 0);
+        foreach (var child in full.Children.Where(c => c.Key != "players"))
+        {
+            Assert.True(child.GetRawJsonValue() == shaped.Child(child.Key!).GetRawJsonValue(), $"{step}: {child.Key}");
+        }
+    }
+
     // ---- Writes ----------------------------------------------------------------------------------------
 
     [Theory]
@@ -252,6 +360,23 @@ public abstract class RealtimeDatabaseContract : IAsyncLifetime
         await RestartIf(restart);
 
         Assert.Equal("""{"settings":{"appAudio":"False","quizAudio":"True"},"totalScore":7}""", await RawJson("users/u1"));
+    }
+
+    // The app issues its writes and forgets them: a record's first values, then its name a moment later.
+    [Fact]
+    public async Task Writes_issued_without_waiting_are_applied_in_the_order_they_were_issued()
+    {
+        var writes = new List<Task>();
+        for (var i = 1; i <= 40; i++)
+        {
+            writes.Add(Ref("order/last").SetValueAsync(i));
+            writes.Add(Ref("order").UpdateChildrenAsync(Map(("seen/" + i.ToString(CultureInfo.InvariantCulture), i), ("latest", i))));
+        }
+
+        writes.Add(Ref("order/seen").RemoveValueAsync());
+        await Task.WhenAll(writes);
+
+        Assert.Equal("""{"last":40,"latest":40}""", await RawJson("order"));
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using Brainlo.App.Tutorial;
 using Brainlo.Engine;
 
 namespace Brainlo.App.Core;
@@ -15,12 +14,14 @@ public sealed class MenuManager : Component
     /// <summary>The tutorial's element, shown and hidden as a whole.</summary>
     public required Element tutorialManager { get; init; }
 
-    public required TutorialManager tutorial { get; init; }
 
     /// <summary>The screens in index order.</summary>
     public required IReadOnlyList<Element> allScreens { get; init; }
 
     public Stack<Element> screens = new();
+
+    /// <summary>The tutorial's layer was shown: the run starts.</summary>
+    public event Action? TutorialEnabled;
 
     /// <summary>The screen on top of the stack: the one shown.</summary>
     public Element? CurrentScreen => screens.Count > 0 ? screens.Peek() : null;
@@ -81,7 +82,7 @@ public sealed class MenuManager : Component
     public void EnableTutorial() => WithOneTouch(() =>
     {
         tutorialManager.SetActive(true);
-        tutorial.StartTutorial();
+        TutorialEnabled?.Invoke();
     });
 
     public void DisableTutorial() => tutorialManager.SetActive(false);

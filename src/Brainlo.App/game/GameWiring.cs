@@ -1,4 +1,5 @@
 using Brainlo.App.Account;
+using Brainlo.App.Assets;
 using Brainlo.App.Core;
 using Brainlo.App.Layout.Game;
 using Brainlo.App.Presentation;
@@ -18,10 +19,10 @@ public static class GameWiring
     };
 
     /// <summary>
-    /// Builds the gameplay screen with its score, results, ads, celebration and options. The live game controller
-    /// and the emoticon reaction (<see cref="GameParts"/>) are returned for the composition root to attach.
+    /// Builds the gameplay screen with its score, results, ads, celebration and options. The live game controller,
+    /// the emoticon reaction and the screen (<see cref="GameParts"/>) are returned for the composition root to attach.
     /// </summary>
-    public static GameParts Wire(CompositionContext context, AccountParts account, INextGameInfo nextGame, GameplayScore score, IGameLeaderboardView gameLeaderboard)
+    public static GameParts Wire(CompositionContext context, AccountParts account, INextGameInfo nextGame, GameplayScore score, IGameLeaderboardView gameLeaderboard, ITutorialPhases tutorial)
     {
         var element = context.Screen(ScreenIndex.Gameplay);
         var celebration = CelebrationWiring.Wire(element, context.Skin);
@@ -54,6 +55,12 @@ public static class GameWiring
             scoreText = element.Find(GameplayParts.EmoticonScore).RequireComponent<Text>(),
             pointsText = element.Find(GameplayParts.EmoticonLabel).RequireComponent<Text>(),
             mainScoreDisplay = element.Find(GameplayParts.PlayerScore),
+            content = element.Find(GameplayParts.EmoticonContent),
+            starPrefab = element.Find(GameplayParts.StarTemplate),
+            bombEmoticon = element.Find(GameplayParts.BombTemplate),
+            sprites = EmoticonArt.NeutralFace,
+            spacing = GameplayScreenLayout.EmoticonSpacing,
+            enableDisableGroup = [element.Find(GameplayParts.EmoticonLabel)],
             disableObjectGroup = [element.Find(GameplayParts.Emoticons)],
             resultsBegun = () => results.resultCalculationBegin,
         };
@@ -64,6 +71,7 @@ public static class GameWiring
             timesUpTxt = element.Find(GameplayParts.TimesUp),
             sounds = context.Sounds,
             sharedData = context.Shared,
+            tutorial = tutorial,
         });
         var screen = new GameplayScreen
         {
@@ -83,6 +91,7 @@ public static class GameWiring
             playerCount = element.Find(GameplayParts.PlayerCount).RequireComponent<Text>(),
             questionProgressFillMeter = meter,
             timer = timer,
+            tutorial = tutorial,
 
             // The whole quit confirmation: hiding its card alone left the dimming layer to come back without it.
             exitPopUp = context.Popups.QuitContainer,
@@ -99,6 +108,8 @@ public static class GameWiring
         element.AddComponent(score);
         element.AddComponent(ads);
         element.AddComponent(results);
+        var blocking = new EnterKeyShortcut(context.Navigator, account.ImagePicker, context.Popups.QuitPopup);
+        element.AddComponent(new OptionKeys { optionsContent = screen.optionsContent, tapsBlocked = blocking.BlockingPopupShown });
 
         var controller = new GameplayController
         {
@@ -121,7 +132,7 @@ public static class GameWiring
 
         element.Find(GameplayParts.LiveDot).AddComponent(new FadeManager { fadeAmount = 0.025f });
         WireOptionTemplate(context, screen);
-        return new GameParts(controller, emoticons);
+        return new GameParts(controller, emoticons, screen);
     }
 
     private static GameplayAds BuildAds(CompositionContext context, Element element)

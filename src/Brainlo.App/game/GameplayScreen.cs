@@ -48,8 +48,8 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
     /// <summary>The state shown before the first question.</summary>
     public required GameplayGetReady getReady { get; init; }
 
-    /// <summary>The tutorial while it drives this screen; none outside it.</summary>
-    public ITutorialPhases? tutorial { get; init; }
+    /// <summary>The tutorial's phase, read while it drives this screen.</summary>
+    public required ITutorialPhases tutorial { get; init; }
 
     /// <summary>Countdown values that arrived since the current question was shown.</summary>
     public int timerCallCounter;
@@ -199,13 +199,13 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
 
     public void SetResults(bool resultStatus, bool isCalculating, GamePrize prizeWon)
     {
-        EndScoreReaction();
+        EndScoreReaction(resultStatus);
         results.SetResults(resultStatus, isCalculating, prizeWon, thresholdVal);
     }
 
     public void SetResults(bool resultStatus, int prizeWon)
     {
-        EndScoreReaction();
+        EndScoreReaction(resultStatus);
         results.SetResults(resultStatus, prizeWon, thresholdVal);
     }
 
@@ -256,8 +256,14 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
 
     // The sync shows the last question's points; its reaction, if still flying, must not add them again
     // (nor land on the next question's taps).
-    private void EndScoreReaction()
+    private void EndScoreReaction(bool resultsBegin = false)
     {
+        // Results beginning end the reaction with its points, as the reaction itself would at its next check.
+        if (resultsBegin)
+        {
+            emoticonAnimManager.ResetValueAndUpdateScore();
+        }
+
         emoticonAnimManager.CancelReaction();
         SyncScore();
     }
@@ -349,7 +355,7 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
             option.label.Value = question.options[i];
             var button = element.RequireComponent<Button>();
             button.OnClick.AddListener(option.OnOptionClick);
-            if (sharedData.InTutorial && option.actualCorrectAnswer && tutorial?.GettutorialPhase() == 0)
+            if (sharedData.InTutorial && option.actualCorrectAnswer && tutorial.GettutorialPhase() == 0)
             {
                 button.Interactable = false;
             }

@@ -23,8 +23,8 @@ public sealed class Timer : Component
     public required SoundManager sounds { get; init; }
     public required GameSharedData sharedData { get; init; }
 
-    /// <summary>The tutorial, told when its question timer runs out; none outside the tutorial.</summary>
-    public ITutorialPhases? tutorial { get; init; }
+    /// <summary>The tutorial, told when its question timer runs out.</summary>
+    public required ITutorialPhases tutorial { get; init; }
 
     private RoutineHandle? countdown;
 
@@ -119,7 +119,7 @@ public sealed class Timer : Component
 
         if (sharedData.InTutorial)
         {
-            tutorial?.MoveToNextPhase();
+            tutorial.MoveToNextPhase();
         }
 
         timerTxt.Value = "";

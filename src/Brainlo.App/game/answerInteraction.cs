@@ -70,7 +70,7 @@ public sealed class answerInteraction : Component
         correctAnswer.SetActive(false);
         Glow.SetActive(false);
         Hand.SetActive(false);
-        if (sharedData.InTutorial && gameplayScreen.tutorial?.GettutorialPhase() == 0 && !actualCorrectAnswer)
+        if (sharedData.InTutorial && gameplayScreen.tutorial.GettutorialPhase() == 0 && !actualCorrectAnswer)
         {
             StartRoutine(BlinkHand());
         }
@@ -105,10 +105,9 @@ public sealed class answerInteraction : Component
             StartRoutine(FireNextFrame(FadeOutTrigger));
         }
 
-        if (sharedData.InTutorial && gameplayScreen.tutorial is { } tutorial
-            && tutorial.GettutorialPhase() is 0 or 1 && tally.optionsClicked == MaxTaps)
+        if (sharedData.InTutorial && gameplayScreen.tutorial.GettutorialPhase() is 0 or 1 && tally.optionsClicked == MaxTaps)
         {
-            tutorial.MoveToNextPhase();
+            gameplayScreen.tutorial.MoveToNextPhase();
         }
     }
 

@@ -17,7 +17,7 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
 {
     private readonly Lock gate = new();
     private readonly ICallbackDispatcher dispatcher;
-    private readonly ListenerRegistry listeners = new();
+    private readonly ListenerRegistry listeners;
     private readonly JournalWriter? journal;
     private readonly IDisposable[] resources;
     private DataNode? root;
@@ -27,6 +27,7 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
     private EmbeddedDatabase(ICallbackDispatcher dispatcher, DataNode? root, long sequence, JournalWriter? journal, string? dataDirectory, params IDisposable[] resources)
     {
         this.dispatcher = dispatcher;
+        listeners = new ListenerRegistry(gate, dispatcher);
         this.root = root;
         this.sequence = sequence;
         this.journal = journal;
@@ -87,7 +88,25 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
         ArgumentNullException.ThrowIfNull(onValue);
 
         // The embedded tree has no failing listeners, so onError is never called.
-        return Listen(Subscription.Posting(query, dispatcher, onValue, Unsubscribe));
+        var subscription = new Subscription(query, dispatcher, onValue, Unsubscribe);
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            return listeners.Add(subscription, root, sequence);
+        }
+    }
+
+    /// <inheritdoc/>
+    public IDisposable Subscribe(ShapedFollow follow, Action<DataSnapshot> onValue, Action<Exception>? onError)
+    {
+        ArgumentNullException.ThrowIfNull(follow);
+        ArgumentNullException.ThrowIfNull(onValue);
+        var subscription = new ShapedSubscription(follow, onValue, Unsubscribe);
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            return listeners.Add(subscription, root, sequence);
+        }
     }
 
     /// <inheritdoc/>
@@ -139,14 +158,32 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
     }
 
     /// <summary>
-    /// Listens with every change told at once, under the lock and in write order, with the write's parts and
-    /// sequence number; the first call carries the current value. For a server that streams changes.
+    /// A server stream's hold on a node or query: the value now and a feed of its changes, each with its write's
+    /// part and sequence number, read at the stream's own pace. Dispose it when the stream ends.
     /// </summary>
-    internal IDisposable Follow(QueryDescriptor query, Action<TreeChange> onChange)
+    internal NodeWatch Watch(QueryDescriptor query)
     {
         ArgumentNullException.ThrowIfNull(query);
-        ArgumentNullException.ThrowIfNull(onChange);
-        return Listen(Subscription.Inline(query, onChange, Unsubscribe));
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            return listeners.Watch(query, root, sequence);
+        }
+    }
+
+    /// <summary>
+    /// A server stream's hold on a shaped node: the state now, a feed of the changes every follower of the shape
+    /// hears, and <paramref name="wake"/> set when a write touches the stream's kept entry.
+    /// </summary>
+    internal ShapedWatch Watch(ShapedFollow follow, AsyncWake wake)
+    {
+        ArgumentNullException.ThrowIfNull(follow);
+        ArgumentNullException.ThrowIfNull(wake);
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            return listeners.Watch(follow, wake, root, sequence);
+        }
     }
 
     /// <summary>
@@ -157,6 +194,7 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
     internal Task<long> CommitAsync(IReadOnlyList<TreeWrite> writes, Action<DataNode?>? check = null)
     {
         var patch = WritePatch.Build(writes);
+        var signals = new SignalBatch();
         Task durable;
         long committed;
         lock (gate)
@@ -169,7 +207,7 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
             {
                 root = updated;
                 sequence++;
-                listeners.AfterWrite(root, writes, sequence);
+                listeners.AfterWrite(root, patch, sequence, signals);
             }
 
             committed = sequence;
@@ -178,6 +216,8 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
                 : journal.Enqueue(new JournalEntry(sequence, changed ? writes : [], root));
         }
 
+        // Streams wake once the lock is free, so thousands of them never hold up the next write.
+        signals.CompleteSignals();
         return Durable(durable, committed);
     }
 
@@ -212,16 +252,15 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
         return committed;
     }
 
-    private Subscription Listen(Subscription subscription)
+    private void Unsubscribe(Subscription subscription)
     {
         lock (gate)
         {
-            ObjectDisposedException.ThrowIf(disposed, this);
-            return listeners.Add(subscription, root, sequence);
+            listeners.Remove(subscription);
         }
     }
 
-    private void Unsubscribe(Subscription subscription)
+    private void Unsubscribe(ShapedSubscription subscription)
     {
         lock (gate)
         {

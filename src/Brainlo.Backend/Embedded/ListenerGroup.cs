@@ -1,15 +1,28 @@
+using Brainlo.Backend.Data;
+
 namespace Brainlo.Backend.Embedded;
 
-/// <summary>The listeners of one node or query, which share the last value they were given.</summary>
+/// <summary>
+/// The listeners of one node or query, which share its evaluation: the value is worked out once per write for
+/// all of them, app listeners are each posted the change, and server streams read it from one feed.
+/// </summary>
 internal sealed class ListenerGroup
 {
-    // Copied on change so a dispatcher that runs posts inline cannot disturb an iteration.
-    private Subscription[] members = [];
+    private readonly MemberList<Subscription> members = new();
+    private ChangeFeed<TreeChange>? feed;
+    private int watchers;
 
-    public ListenerGroup(QueryDescriptor descriptor, QueryIndex? index)
+    public ListenerGroup(QueryDescriptor descriptor, QueryIndex? index, DataNode? root, long sequence)
     {
         Descriptor = descriptor;
         Index = index;
+        LastSource = index is not null ? index.Source : NodePaths.Find(root, descriptor.Path.Keys);
+        if (!descriptor.IsPlainNode)
+        {
+            LastResult = Evaluate(LastSource);
+        }
+
+        Current = new TreeChange(Snapshot(), sequence, null);
     }
 
     public QueryDescriptor Descriptor { get; }
@@ -17,26 +30,74 @@ internal sealed class ListenerGroup
     /// <summary>The index serving an ordered query; null for plain nodes and key-order queries.</summary>
     public QueryIndex? Index { get; }
 
-    /// <summary>The node last delivered (plain nodes) or the node the last result came from (queries).</summary>
-    public Data.DataNode? LastSource { get; set; }
+    /// <summary>The value as of the last change, for a listener that joins.</summary>
+    public TreeChange Current { get; private set; }
 
-    /// <summary>False until the group has been evaluated once.</summary>
-    public bool HasValue { get; set; }
+    public bool IsEmpty => members.Count == 0 && watchers == 0;
 
-    /// <summary>The children last delivered by a query.</summary>
-    public IReadOnlyList<KeyValuePair<string, Data.DataNode>>? LastResult { get; set; }
+    // The node last delivered (plain nodes) or the node the last result came from (queries).
+    private DataNode? LastSource { get; set; }
 
-    public bool IsEmpty => members.Length == 0;
+    // The children last delivered by a query.
+    private IReadOnlyList<KeyValuePair<string, DataNode>>? LastResult { get; set; }
 
-    public void Add(Subscription subscription) => members = [.. members, subscription];
+    public void Add(Subscription subscription) => members.Add(subscription);
 
-    public void Remove(Subscription subscription) => members = [.. members.Where(m => !ReferenceEquals(m, subscription))];
+    public void Remove(Subscription subscription) => members.Remove(subscription);
 
-    public void DeliverToAll(TreeChange change)
+    /// <summary>A server stream joins: the feed, started at the current value.</summary>
+    public ChangeFeed<TreeChange> Watch()
     {
-        foreach (var member in members)
+        watchers++;
+        return feed ??= new ChangeFeed<TreeChange>(Current);
+    }
+
+    public void Unwatch()
+    {
+        if (--watchers == 0)
         {
-            member.Deliver(change);
+            feed = null;
         }
     }
+
+    /// <summary>
+    /// Re-evaluates after a write that reached the node (<paramref name="patch"/> is the write's part there, null when
+    /// it replaced the node or one above it) and hands a change to every listener.
+    /// </summary>
+    public void AfterWrite(DataNode? root, WritePatch? patch, long sequence, SignalBatch batch)
+    {
+        var source = Index is { } index ? index.Source : NodePaths.Find(root, Descriptor.Path.Keys);
+        if (ReferenceEquals(source, LastSource))
+        {
+            return;
+        }
+
+        LastSource = source;
+        if (!Descriptor.IsPlainNode)
+        {
+            var result = Evaluate(source);
+            var changed = !QueryEvaluator.SameResult(LastResult, result);
+            LastResult = result;
+            if (!changed)
+            {
+                return;
+            }
+        }
+
+        var change = new TreeChange(Snapshot(), sequence, Descriptor.IsPlainNode ? patch : null);
+        Current = change;
+        foreach (var member in members)
+        {
+            batch.Post(() => member.Deliver(change));
+        }
+
+        feed?.Publish(change, append: true, batch);
+    }
+
+    private IReadOnlyList<KeyValuePair<string, DataNode>> Evaluate(DataNode? source) =>
+        Index is { } index ? index.TakeLast(Descriptor.LimitToLast) : QueryEvaluator.Evaluate(source, Descriptor);
+
+    private DataSnapshot Snapshot() => Descriptor.IsPlainNode
+        ? new DataSnapshot(Descriptor.Path.Key, LastSource)
+        : new DataSnapshot(Descriptor.Path.Key, LastResult!);
 }

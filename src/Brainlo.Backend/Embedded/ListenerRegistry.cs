@@ -3,121 +3,292 @@ using Brainlo.Backend.Data;
 namespace Brainlo.Backend.Embedded;
 
 /// <summary>
-/// Every listener grouped by what it watches, and the indexes of ordered queries. After each write it finds
-/// the groups whose value changed (a reference comparison per group) and posts their deliveries.
-/// Callers hold the database's lock.
+/// Every listener, grouped by what it watches and placed in a tree of paths, with the indexes of ordered queries.
+/// A write walks only the paths it touched: each group there is evaluated once for all its listeners, whatever
+/// their number. Callers hold the database's lock.
 /// </summary>
-internal sealed class ListenerRegistry
+internal sealed class ListenerRegistry(Lock gate, ICallbackDispatcher dispatcher)
 {
-    private readonly Dictionary<QueryDescriptor, ListenerGroup> groups = [];
-    private readonly Dictionary<(DatabasePath Path, DatabasePath OrderBy), QueryIndex> indexes = [];
+    // One-time reads remembered by what they read, so many readers of an unchanged node or query share one answer.
+    private const int MaxRememberedReads = 64;
 
-    /// <summary>Adds a listener and hands it the current value, taken at <paramref name="sequence"/>.</summary>
-    public Subscription Add(Subscription subscription, DataNode? root, long sequence)
+    private readonly ListenerNode root = new(null, null);
+    private readonly Dictionary<QueryDescriptor, (DataNode? Source, DataSnapshot Answer)> reads = [];
+
+    /// <summary>Adds an app listener and posts it the current value.</summary>
+    public Subscription Add(Subscription subscription, DataNode? tree, long sequence)
     {
-        var descriptor = subscription.Descriptor;
-        if (!groups.TryGetValue(descriptor, out var group))
-        {
-            group = new ListenerGroup(descriptor, AcquireIndex(descriptor, root));
-            Evaluate(group, root);
-            groups.Add(descriptor, group);
-        }
-
+        var group = GroupFor(subscription.Descriptor, tree, sequence);
         group.Add(subscription);
-        subscription.Deliver(new TreeChange(CurrentSnapshot(group), sequence, null));
+        subscription.Deliver(group.Current);
         return subscription;
     }
 
     public void Remove(Subscription subscription)
     {
-        if (!groups.TryGetValue(subscription.Descriptor, out var group))
+        if (Find(subscription.Descriptor.Path) is { } node && node.Groups?.GetValueOrDefault(subscription.Descriptor) is { } group)
+        {
+            group.Remove(subscription);
+            Release(node, group);
+        }
+    }
+
+    /// <summary>Adds an app listener of a shaped node; its first delivery is posted.</summary>
+    public ShapedSubscription Add(ShapedSubscription subscription, DataNode? tree, long sequence)
+    {
+        ShapedGroupFor(subscription.Follow, tree, sequence).Add(subscription);
+        return subscription;
+    }
+
+    public void Remove(ShapedSubscription subscription)
+    {
+        if (Find(subscription.Follow.Path) is { } node && node.Shaped?.GetValueOrDefault(subscription.Follow.CountedChild) is { } group)
+        {
+            group.Remove(subscription);
+            Release(node, group);
+        }
+    }
+
+    /// <summary>A server stream's hold on a node or query.</summary>
+    public NodeWatch Watch(QueryDescriptor descriptor, DataNode? tree, long sequence)
+    {
+        var group = GroupFor(descriptor, tree, sequence);
+        return new NodeWatch(descriptor, group.Watch(), group.Current, sequence, Unwatch);
+    }
+
+    /// <summary>A server stream's hold on a shaped node; <paramref name="wake"/> is set when its kept entry is written.</summary>
+    public ShapedWatch Watch(ShapedFollow follow, AsyncWake wake, DataNode? tree, long sequence)
+    {
+        return ShapedGroupFor(follow, tree, sequence).Watch(follow, wake, sequence, Unwatch);
+    }
+
+    /// <summary>A one-time read, served by a live index when there is one, and shared while its node is unchanged.</summary>
+    public DataSnapshot Read(QueryDescriptor descriptor, DataNode? tree)
+    {
+        var index = descriptor.OrderByChild is { } orderBy ? Find(descriptor.Path)?.Indexes?.GetValueOrDefault(orderBy) : null;
+        var source = index is not null ? index.Source : NodePaths.Find(tree, descriptor.Path.Keys);
+        if (reads.TryGetValue(descriptor, out var remembered) && ReferenceEquals(remembered.Source, source))
+        {
+            return remembered.Answer;
+        }
+
+        var answer = descriptor.IsPlainNode
+            ? new DataSnapshot(descriptor.Path.Key, source)
+            : new DataSnapshot(descriptor.Path.Key, index is not null ? index.TakeLast(descriptor.LimitToLast) : QueryEvaluator.Evaluate(source, descriptor));
+        if (reads.Count >= MaxRememberedReads && !reads.ContainsKey(descriptor))
+        {
+            reads.Clear();
+        }
+
+        reads[descriptor] = (source, answer);
+        return answer;
+    }
+
+    /// <summary>Brings indexes and groups on the paths <paramref name="patch"/> touched up to the new tree.</summary>
+    public void AfterWrite(DataNode? tree, WritePatch patch, long sequence, SignalBatch batch)
+    {
+        Visit(root, patch, tree, sequence, batch);
+        batch.RunPosts();
+    }
+
+    // patch: the write's part at this node; null when the node, or one above it, was replaced.
+    private static void Visit(ListenerNode node, WritePatch? patch, DataNode? tree, long sequence, SignalBatch batch)
+    {
+        var replaced = patch is null || patch.IsSet;
+        var part = replaced ? null : patch;
+        if (node.Indexes is { } indexes)
+        {
+            foreach (var index in indexes.Values)
+            {
+                index.Refresh(tree, part);
+            }
+        }
+
+        if (node.Groups is { } groups)
+        {
+            foreach (var group in groups.Values)
+            {
+                group.AfterWrite(tree, part, sequence, batch);
+            }
+        }
+
+        if (node.Shaped is { } shaped)
+        {
+            foreach (var group in shaped.Values)
+            {
+                group.AfterWrite(tree, part, sequence, batch);
+            }
+        }
+
+        if (node.Children is not { } children)
         {
             return;
         }
 
-        group.Remove(subscription);
-        if (group.IsEmpty)
+        if (replaced)
         {
-            groups.Remove(subscription.Descriptor);
-            if (group.Index is { } index && --index.Users == 0)
+            foreach (var child in children.Values)
             {
-                indexes.Remove((index.Path, index.OrderBy));
+                Visit(child, null, tree, sequence, batch);
+            }
+
+            return;
+        }
+
+        if (patch!.Children is not { } written)
+        {
+            return;
+        }
+
+        if (written.Count <= children.Count)
+        {
+            foreach (var (key, childPatch) in written)
+            {
+                if (children.TryGetValue(key, out var child))
+                {
+                    Visit(child, childPatch, tree, sequence, batch);
+                }
+            }
+        }
+        else
+        {
+            foreach (var (key, child) in children)
+            {
+                if (written.TryGetValue(key, out var childPatch))
+                {
+                    Visit(child, childPatch, tree, sequence, batch);
+                }
             }
         }
     }
 
-    /// <summary>A one-time read, served by a live index when there is one.</summary>
-    public DataSnapshot Read(QueryDescriptor descriptor, DataNode? root)
+    private ListenerGroup GroupFor(QueryDescriptor descriptor, DataNode? tree, long sequence)
     {
-        var node = NodePaths.Find(root, descriptor.Path.Keys);
-        if (descriptor.IsPlainNode)
+        var node = NodeAt(descriptor.Path);
+        node.Groups ??= [];
+        if (!node.Groups.TryGetValue(descriptor, out var group))
         {
-            return new DataSnapshot(descriptor.Path.Key, node);
+            group = new ListenerGroup(descriptor, AcquireIndex(node, descriptor, tree), tree, sequence);
+            node.Groups.Add(descriptor, group);
         }
 
-        var result = descriptor.OrderByChild is { } orderBy && indexes.TryGetValue((descriptor.Path, orderBy), out var index)
-            ? index.TakeLast(descriptor.LimitToLast)
-            : QueryEvaluator.Evaluate(node, descriptor);
-        return new DataSnapshot(descriptor.Path.Key, result);
+        return group;
     }
 
-    public void AfterWrite(DataNode? root, IReadOnlyList<TreeWrite> writes, long sequence)
+    private ShapedGroup ShapedGroupFor(ShapedFollow follow, DataNode? tree, long sequence)
     {
-        foreach (var index in indexes.Values)
+        var node = NodeAt(follow.Path);
+        node.Shaped ??= new Dictionary<string, ShapedGroup>(StringComparer.Ordinal);
+        if (!node.Shaped.TryGetValue(follow.CountedChild, out var group))
         {
-            index.Refresh(root, writes);
+            group = new ShapedGroup(follow.Path, follow.CountedChild, tree, sequence, gate, dispatcher);
+            node.Shaped.Add(follow.CountedChild, group);
         }
 
-        foreach (var group in groups.Values)
-        {
-            if (Evaluate(group, root))
-            {
-                group.DeliverToAll(new TreeChange(CurrentSnapshot(group), sequence, writes));
-            }
-        }
+        return group;
     }
 
-    // True when the group's value differs from the one it last had.
-    private static bool Evaluate(ListenerGroup group, DataNode? root)
-    {
-        var descriptor = group.Descriptor;
-        var source = group.Index is { } index ? index.Source : NodePaths.Find(root, descriptor.Path.Keys);
-        if (group.HasValue && ReferenceEquals(source, group.LastSource))
-        {
-            return false;
-        }
-
-        group.HasValue = true;
-        group.LastSource = source;
-        if (descriptor.IsPlainNode)
-        {
-            return true;
-        }
-
-        var result = group.Index is { } live ? live.TakeLast(descriptor.LimitToLast) : QueryEvaluator.Evaluate(source, descriptor);
-        var changed = !QueryEvaluator.SameResult(group.LastResult, result);
-        group.LastResult = result;
-        return changed;
-    }
-
-    private static DataSnapshot CurrentSnapshot(ListenerGroup group) => group.Descriptor.IsPlainNode
-        ? new DataSnapshot(group.Descriptor.Path.Key, group.LastSource)
-        : new DataSnapshot(group.Descriptor.Path.Key, group.LastResult!);
-
-    private QueryIndex? AcquireIndex(QueryDescriptor descriptor, DataNode? root)
+    private static QueryIndex? AcquireIndex(ListenerNode node, QueryDescriptor descriptor, DataNode? tree)
     {
         if (descriptor.OrderByChild is not { } orderBy)
         {
             return null;
         }
 
-        if (!indexes.TryGetValue((descriptor.Path, orderBy), out var index))
+        node.Indexes ??= [];
+        if (!node.Indexes.TryGetValue(orderBy, out var index))
         {
-            index = new QueryIndex(descriptor.Path, orderBy, root);
-            indexes.Add((descriptor.Path, orderBy), index);
+            index = new QueryIndex(descriptor.Path, orderBy, tree);
+            node.Indexes.Add(orderBy, index);
         }
 
         index.Users++;
         return index;
+    }
+
+    private void Unwatch(NodeWatch watch)
+    {
+        lock (gate)
+        {
+            if (Find(watch.Descriptor.Path) is { } node && node.Groups?.GetValueOrDefault(watch.Descriptor) is { } group)
+            {
+                group.Unwatch();
+                Release(node, group);
+            }
+        }
+    }
+
+    private void Unwatch(ShapedWatch watch)
+    {
+        lock (gate)
+        {
+            if (Find(watch.Follow.Path) is { } node && node.Shaped?.GetValueOrDefault(watch.Follow.CountedChild) is { } group)
+            {
+                group.Unwatch(watch);
+                Release(node, group);
+            }
+        }
+    }
+
+    private static void Release(ListenerNode node, ListenerGroup group)
+    {
+        if (!group.IsEmpty)
+        {
+            return;
+        }
+
+        node.Groups!.Remove(group.Descriptor);
+        if (group.Index is { } index && --index.Users == 0)
+        {
+            node.Indexes!.Remove(index.OrderBy);
+        }
+
+        Prune(node);
+    }
+
+    private static void Release(ListenerNode node, ShapedGroup group)
+    {
+        if (group.IsEmpty)
+        {
+            node.Shaped!.Remove(group.CountedChild);
+            Prune(node);
+        }
+    }
+
+    // Paths nobody listens on any more leave the tree, so it stays the size of what is followed.
+    private static void Prune(ListenerNode node)
+    {
+        while (node.Parent is { } parent && node.IsEmpty)
+        {
+            parent.Children!.Remove(node.Key!);
+            node = parent;
+        }
+    }
+
+    private ListenerNode NodeAt(DatabasePath path)
+    {
+        var node = root;
+        foreach (var key in path.Keys)
+        {
+            node = node.Child(key);
+        }
+
+        return node;
+    }
+
+    private ListenerNode? Find(DatabasePath path)
+    {
+        var node = root;
+        foreach (var key in path.Keys)
+        {
+            if (node.Children?.GetValueOrDefault(key) is not { } child)
+            {
+                return null;
+            }
+
+            node = child;
+        }
+
+        return node;
     }
 }

@@ -10,7 +10,6 @@ internal sealed class QueryIndex
 {
     private readonly SortedSet<IndexEntry> entries = new(IndexEntryComparer.Instance);
     private readonly Dictionary<string, IndexEntry> byKey = new(StringComparer.Ordinal);
-    private readonly HashSet<string> affected = new(StringComparer.Ordinal);
 
     public QueryIndex(DatabasePath path, DatabasePath orderBy, DataNode? root)
     {
@@ -30,8 +29,11 @@ internal sealed class QueryIndex
     /// <summary>How many listener groups use this index.</summary>
     public int Users { get; set; }
 
-    /// <summary>Brings the index up to the new tree; false when its node did not change.</summary>
-    public bool Refresh(DataNode? root, IReadOnlyList<TreeWrite> writes)
+    /// <summary>
+    /// Brings the index up to the new tree after a write whose part at the node is <paramref name="part"/> (null
+    /// when it replaced the node or one above it); false when its node did not change.
+    /// </summary>
+    public bool Refresh(DataNode? root, WritePatch? part)
     {
         var node = NodePaths.Find(root, Path.Keys);
         if (ReferenceEquals(node, Source))
@@ -40,14 +42,14 @@ internal sealed class QueryIndex
         }
 
         Source = node;
-        if (!CollectAffectedKeys(writes))
+        if (part?.Children is not { } written)
         {
             Rebuild();
             return true;
         }
 
         var obj = node as ObjectNode;
-        foreach (var key in affected)
+        foreach (var key in written.Keys)
         {
             Reindex(key, obj?.Get(key));
         }
@@ -76,25 +78,6 @@ internal sealed class QueryIndex
 
     public static IndexEntry EntryFor(string key, DataNode child, DatabasePath orderBy) =>
         new(NodePaths.Find(child, orderBy.Keys), key, child);
-
-    // False when a write replaced this node or one above it, which calls for a rebuild.
-    private bool CollectAffectedKeys(IReadOnlyList<TreeWrite> writes)
-    {
-        affected.Clear();
-        foreach (var write in writes)
-        {
-            if (write.Path.Depth > Path.Depth && Path.IsAncestorOrSelf(write.Path))
-            {
-                affected.Add(write.Path.Keys[Path.Depth]);
-            }
-            else if (write.Path.IsAncestorOrSelf(Path))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
 
     private void Reindex(string key, DataNode? child)
     {

@@ -1,52 +1,30 @@
 namespace Brainlo.Backend.Embedded;
 
-/// <summary>One listener: how it is told of a change, and a flag that also stops deliveries already posted.</summary>
+/// <summary>One app listener of a node or query: its deliveries are posted, and a flag also stops the ones already posted.</summary>
 internal sealed class Subscription : IDisposable
 {
+    private readonly ICallbackDispatcher dispatcher;
+    private readonly Action<DataSnapshot> onValue;
     private readonly Action<Subscription> unsubscribe;
-    private Action<TreeChange> deliver = static _ => { };
     private volatile bool disposed;
 
-    private Subscription(QueryDescriptor descriptor, Action<Subscription> unsubscribe)
+    public Subscription(QueryDescriptor descriptor, ICallbackDispatcher dispatcher, Action<DataSnapshot> onValue, Action<Subscription> unsubscribe)
     {
         Descriptor = descriptor;
+        this.dispatcher = dispatcher;
+        this.onValue = onValue;
         this.unsubscribe = unsubscribe;
     }
 
     public QueryDescriptor Descriptor { get; }
 
-    /// <summary>A listener whose snapshots are posted through the dispatcher, as app code receives them.</summary>
-    public static Subscription Posting(QueryDescriptor descriptor, ICallbackDispatcher dispatcher, Action<DataSnapshot> onValue, Action<Subscription> unsubscribe)
+    public void Deliver(TreeChange change) => dispatcher.Post(() =>
     {
-        var subscription = new Subscription(descriptor, unsubscribe);
-        subscription.deliver = change => dispatcher.Post(() =>
+        if (!disposed)
         {
-            if (!subscription.disposed)
-            {
-                onValue(change.Value);
-            }
-        });
-        return subscription;
-    }
-
-    /// <summary>
-    /// A listener told at once, under the database's lock, in the order of the writes; it must only hand the change
-    /// on (a server queues it for its stream).
-    /// </summary>
-    public static Subscription Inline(QueryDescriptor descriptor, Action<TreeChange> onChange, Action<Subscription> unsubscribe)
-    {
-        var subscription = new Subscription(descriptor, unsubscribe);
-        subscription.deliver = change =>
-        {
-            if (!subscription.disposed)
-            {
-                onChange(change);
-            }
-        };
-        return subscription;
-    }
-
-    public void Deliver(TreeChange change) => deliver(change);
+            onValue(change.Value);
+        }
+    });
 
     public void Dispose()
     {

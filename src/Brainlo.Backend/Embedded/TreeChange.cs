@@ -1,7 +1,23 @@
+using System.Collections.Concurrent;
+
 namespace Brainlo.Backend.Embedded;
 
 /// <summary>
-/// What one listener hears of one write: its new value, the database's sequence number after the write, and the
-/// write's parts (null for the first delivery, which carries the whole value).
+/// What the listeners of one node or query hear of one write: the value after it, the database's sequence number,
+/// and the part of the write's patch at the node (null when the value is new as a whole: the first delivery, a
+/// write at or above the node, any query).
 /// </summary>
-internal sealed record TreeChange(DataSnapshot Value, long Sequence, IReadOnlyList<TreeWrite>? Writes);
+internal sealed class TreeChange(DataSnapshot value, long sequence, WritePatch? patch) : IFeedChange
+{
+    private ConcurrentDictionary<(int Kind, long Base), object>? frames;
+
+    public DataSnapshot Value { get; } = value;
+
+    public long Sequence { get; } = sequence;
+
+    public WritePatch? Patch { get; } = patch;
+
+    /// <inheritdoc/>
+    public ConcurrentDictionary<(int Kind, long Base), object> Frames =>
+        frames ?? Interlocked.CompareExchange(ref frames, new ConcurrentDictionary<(int Kind, long Base), object>(), null) ?? frames;
+}

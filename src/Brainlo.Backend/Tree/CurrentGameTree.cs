@@ -30,6 +30,17 @@ public static class CurrentGameTree
     /// <summary>"currentGame/{key}" for one of the keys above.</summary>
     public static string ChildPath(string key) => Node + "/" + key;
 
+    /// <summary>
+    /// "currentGame" as a player follows it: "players" reports how many have joined and holds only the player's
+    /// own entry (none without a user id), so another player's entry costs this follower nothing but a count.
+    /// </summary>
+    public static ShapedReference PlayerFollow(IRealtimeDatabase database, string? userId)
+    {
+        ArgumentNullException.ThrowIfNull(database);
+        var kept = string.IsNullOrEmpty(userId) ? null : TreeKeys.Variable(userId, nameof(userId));
+        return database.GetReference(Node).WithChildCounted(Players, kept);
+    }
+
     /// <summary>The one-time query of the 50 highest "pointsScored" entries, in ascending order.</summary>
     public static Query GameLeaderboardQuery(IRealtimeDatabase database)
     {

@@ -16,6 +16,12 @@ public enum Key
     Up,
     Down,
 
+    /// <summary>The digit keys 1 to 4, of the main row or the keypad.</summary>
+    Digit1,
+    Digit2,
+    Digit3,
+    Digit4,
+
     /// <summary>F11 or Alt+Enter on a desktop: full screen on or off.</summary>
     ToggleFullScreen,
 

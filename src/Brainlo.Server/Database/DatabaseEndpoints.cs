@@ -16,7 +16,6 @@ internal static class DatabaseEndpoints
     /// <summary>The header of a read or write answer that gives the sequence number it reflects.</summary>
     public const string SequenceHeader = "Brainlo-Sequence";
 
-    private const string EventStream = "text/event-stream";
     private static readonly JsonDocumentOptions BodyOptions = new() { MaxDepth = DatabasePath.MaxDepth + 2 };
 
     public static void Map(WebApplication app)
@@ -34,10 +33,13 @@ internal static class DatabaseEndpoints
     private static IResult Read(HttpContext context, string? path, EmbeddedDatabase database, StreamSessions sessions, StreamSettings settings, TimeProvider time)
     {
         QueryDescriptor query;
+        ShapedFollow? shape;
         Caller caller;
         try
         {
-            query = DatabaseRoute.Query(DatabaseRoute.Path(path), context.Request.Query);
+            var target = DatabaseRoute.Path(path);
+            shape = DatabaseRoute.Shape(target, context.Request.Query);
+            query = shape is null ? DatabaseRoute.Query(target, context.Request.Query) : new QueryDescriptor(target);
             caller = Caller.Require(context.User);
             ReadRules.Check(caller, query.Path);
         }
@@ -52,45 +54,48 @@ internal static class DatabaseEndpoints
 
         if (!WantsStream(context.Request))
         {
+            if (shape is not null)
+            {
+                return ErrorAnswer.Result(StatusCodes.Status400BadRequest, "countChildren shapes an event stream; a read answers the whole node.");
+            }
+
             var (snapshot, sequence) = database.Read(query);
             context.Response.Headers[SequenceHeader] = sequence.ToString(System.Globalization.CultureInfo.InvariantCulture);
             return Results.Text(snapshot.GetRawJsonValue() ?? "null", "application/json");
         }
 
-        return TypedResults.ServerSentEvents(Stream(context, query, caller, database, sessions, settings, time));
+        return new EventStreamResult(http => StreamAsync(http, query, shape, caller, database, sessions, settings, time));
     }
 
-    private static async IAsyncEnumerable<System.Net.ServerSentEvents.SseItem<string>> Stream(
-        HttpContext context, QueryDescriptor query, Caller caller, EmbeddedDatabase database, StreamSessions sessions, StreamSettings settings, TimeProvider time)
+    private static async Task StreamAsync(HttpContext context, QueryDescriptor query, ShapedFollow? shape, Caller caller, EmbeddedDatabase database,
+        StreamSessions sessions, StreamSettings settings, TimeProvider time)
     {
         var session = context.Request.Headers[StreamSessions.Header].ToString();
-        var stream = new DatabaseStream(query, caller.UserId);
+        var stream = new DatabaseStream(caller.UserId);
 
         // Joined to the session before it follows the node, so no write of the client's can pass it unmarked.
         sessions.Add(session, stream);
-        IDisposable? following = null;
+        IStreamSource? source = null;
         try
         {
-            following = database.Follow(query, stream.OnChange);
-            var end = settings.EndFor(context.User, time);
-            var stopping = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, settings.Stopping);
-            using (stopping)
-            {
-                await foreach (var item in stream.ReadAsync(settings.KeepAliveInterval, end, time, stopping.Token).ConfigureAwait(false))
-                {
-                    yield return item;
-                }
-            }
+            source = shape is null ? new NodeStreamSource(database.Watch(query)) : new ShapedStreamSource(database.Watch(shape, stream.Wake));
+            using var stopping = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, settings.Stopping);
+            var timing = new StreamTiming(time, settings.EndFor(context.User, time), settings.KeepAliveInterval);
+            await stream.RunAsync(source, context.Response, timing, stopping.Token).ConfigureAwait(false);
+        }
+        catch (ObjectDisposedException)
+        {
+            // The server is stopping and its database has closed.
         }
         finally
         {
-            following?.Dispose();
+            source?.Dispose();
             sessions.Remove(session, stream);
         }
     }
 
     private static bool WantsStream(HttpRequest request) =>
-        request.GetTypedHeaders().Accept.Any(a => a.MediaType.Equals(EventStream, StringComparison.OrdinalIgnoreCase));
+        request.GetTypedHeaders().Accept.Any(a => a.MediaType.Equals(EventStreamResult.ContentType, StringComparison.OrdinalIgnoreCase));
 
     private static async Task<IResult> WriteAsync(HttpContext context, string? path, EmbeddedDatabase database, StreamSessions sessions,
         Func<HttpRequest, DatabasePath, Task<List<TreeWrite>>> readWrites)

@@ -11,6 +11,8 @@ internal static class DatabaseRoute
     public const string Suffix = ".json";
     public const string OrderBy = "orderBy";
     public const string LimitToLast = "limitToLast";
+    public const string CountChildren = "countChildren";
+    public const string KeepChild = "keepChild";
 
     /// <exception cref="ArgumentException">The address is not a database path.</exception>
     public static DatabasePath Path(string? raw)
@@ -49,6 +51,46 @@ internal static class DatabaseRoute
         }
 
         return new QueryDescriptor(path, orderBy, limit);
+    }
+
+    /// <summary>The shape a stream asks for with <c>countChildren="players"&amp;keepChild="userId"</c>; null for none.</summary>
+    /// <exception cref="ArgumentException">The shape is not in its form, or comes with a query.</exception>
+    public static ShapedFollow? Shape(DatabasePath path, IQueryCollection query)
+    {
+        if (!query.TryGetValue(CountChildren, out var countedText))
+        {
+            return query.ContainsKey(KeepChild)
+                ? throw new ArgumentException("keepChild goes with countChildren: countChildren=\"players\"&keepChild=\"p1a2b3\".")
+                : null;
+        }
+
+        if (query.ContainsKey(OrderBy) || query.ContainsKey(LimitToLast))
+        {
+            throw new ArgumentException("countChildren shapes a node, not a query: it takes no orderBy or limitToLast.");
+        }
+
+        string? kept = query.TryGetValue(KeepChild, out var keptText) ? QuotedKey(keptText.ToString(), KeepChild) : null;
+        return new ShapedFollow(path, QuotedKey(countedText.ToString(), CountChildren), kept);
+    }
+
+    private static string QuotedKey(string text, string name)
+    {
+        string key;
+        try
+        {
+            key = JsonSerializer.Deserialize<string>(text) ?? "";
+        }
+        catch (JsonException)
+        {
+            key = "";
+        }
+
+        if (!DatabasePath.IsValidKey(key))
+        {
+            throw new ArgumentException($"{name} is one quoted database key: {name}=\"players\".");
+        }
+
+        return key;
     }
 
     private static string QuotedText(string text)

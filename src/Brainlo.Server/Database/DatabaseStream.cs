@@ -1,107 +1,102 @@
-using System.Net.ServerSentEvents;
-using System.Runtime.CompilerServices;
-using System.Threading.Channels;
-using Brainlo.Backend;
 using Brainlo.Backend.Embedded;
 
 namespace Brainlo.Server.Database;
 
 /// <summary>
-/// One client's event stream of a node or query. Changes are queued as the database tells them (under its lock,
-/// in write order) and turned into events on the stream's own time. A client that falls too far behind is cut
-/// off rather than buffered without end; it reconnects and gets the whole current value.
+/// One client's event stream. It never holds up a write: the database publishes each change once to a shared
+/// feed, and the stream reads from it whenever the client has taken the last event, sending one event that
+/// brings the client to the latest state. A slow client so gets the latest state, never a backlog.
 /// </summary>
 internal sealed class DatabaseStream
 {
-    /// <summary>How many changes may wait for a slow client before its stream is closed.</summary>
-    public const int MaxQueuedChanges = 4096;
+    private long caughtUp;
 
-    private readonly QueryDescriptor descriptor;
-    private readonly Channel<object> queue = Channel.CreateBounded<object>(new BoundedChannelOptions(MaxQueuedChanges)
-    {
-        SingleReader = true,
-        FullMode = BoundedChannelFullMode.Wait,
-    });
-
-    public DatabaseStream(QueryDescriptor descriptor, string callerId)
-    {
-        this.descriptor = descriptor;
-        CallerId = callerId;
-    }
+    public DatabaseStream(string callerId) => CallerId = callerId;
 
     /// <summary>Who opened the stream; only their own writes mark it as caught up.</summary>
     public string CallerId { get; }
 
-    /// <summary>Queues a change; called under the database's lock, so it never waits.</summary>
-    public void OnChange(TreeChange change)
-    {
-        if (!queue.Writer.TryWrite(change))
-        {
-            queue.Writer.TryComplete();
-        }
-    }
+    /// <summary>Wakes the stream for its own news: a caught-up mark, or a write to the entry a shaped stream keeps.</summary>
+    public AsyncWake Wake { get; } = new();
 
-    /// <summary>Queues the note that the stream has seen every write up to <paramref name="sequence"/>.</summary>
+    /// <summary>Notes that the stream has seen every write up to <paramref name="sequence"/>; a keep-alive tells the client.</summary>
     public void MarkCaughtUp(long sequence)
     {
-        if (!queue.Writer.TryWrite(sequence))
+        var current = Volatile.Read(ref caughtUp);
+        while (sequence > current)
         {
-            queue.Writer.TryComplete();
+            var seen = Interlocked.CompareExchange(ref caughtUp, sequence, current);
+            if (seen == current)
+            {
+                break;
+            }
+
+            current = seen;
         }
+
+        Wake.Set();
     }
 
-    /// <summary>The events until the client leaves, the stream is cut off or <paramref name="end"/> passes.</summary>
-    public async IAsyncEnumerable<SseItem<string>> ReadAsync(TimeSpan keepAliveInterval, DateTimeOffset end, TimeProvider time, [EnumeratorCancellation] CancellationToken cancellation)
+    /// <summary>Sends the events of <paramref name="source"/> until the client leaves, the stream ends or its time is up.</summary>
+    public async Task RunAsync(IStreamSource source, HttpResponse response, StreamTiming timing, CancellationToken cancellation)
     {
-        long lastSequence = 0;
-        while (true)
+        using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
+        var writer = new EventWriter(response, timing.Time, stop.Token);
+        try
         {
-            var left = end - time.GetUtcNow();
-            if (left <= TimeSpan.Zero)
+            await writer.WriteAsync(source.First()).ConfigureAwait(false);
+            Task? keepAlive = null;
+            while (!stop.IsCancellationRequested)
             {
-                yield break;
-            }
-
-            using var wait = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
-            wait.CancelAfter(left < keepAliveInterval ? left : keepAliveInterval);
-            bool more;
-            try
-            {
-                more = await queue.Reader.WaitToReadAsync(wait.Token).ConfigureAwait(false);
-            }
-            catch (OperationCanceledException) when (!cancellation.IsCancellationRequested)
-            {
-                more = true;
-            }
-            catch (OperationCanceledException)
-            {
-                yield break;
-            }
-
-            if (!more)
-            {
-                yield break;
-            }
-
-            if (!queue.Reader.TryPeek(out _))
-            {
-                yield return StreamEvents.KeepAliveItem(lastSequence);
-                continue;
-            }
-
-            while (queue.Reader.TryRead(out var next))
-            {
-                if (next is TreeChange change)
+                var now = timing.Time.GetUtcNow();
+                if (now >= timing.End)
                 {
-                    lastSequence = Math.Max(lastSequence, change.Sequence);
-                    yield return StreamEvents.For(descriptor, change);
+                    return;
                 }
-                else
+
+                keepAlive ??= Task.Delay(timing.NextKeepAlive(writer.LastWrite, now), timing.Time, stop.Token);
+                await Task.WhenAny(source.WhenChanged(), Wake.WaitAsync(), keepAlive).ConfigureAwait(false);
+                if (stop.IsCancellationRequested)
                 {
-                    lastSequence = Math.Max(lastSequence, (long)next);
-                    yield return StreamEvents.KeepAliveItem(lastSequence);
+                    return;
+                }
+
+                var step = source.Next();
+                if (step.EndReason is { } reason)
+                {
+                    await writer.WriteAsync(StreamFrames.EndFrame(reason, writer.LastId)).ConfigureAwait(false);
+                    return;
+                }
+
+                var wrote = false;
+                if (step.Frame is { } frame)
+                {
+                    wrote = await writer.WriteAsync(frame).ConfigureAwait(false);
+                }
+
+                var mark = Volatile.Read(ref caughtUp);
+                if (mark > writer.LastId)
+                {
+                    wrote = await writer.WriteAsync(StreamFrames.KeepAliveFrame(mark)).ConfigureAwait(false);
+                }
+
+                if (keepAlive.IsCompleted)
+                {
+                    keepAlive = null;
+                    if (!wrote && timing.KeepAliveDue(writer.LastWrite))
+                    {
+                        await writer.WriteAsync(StreamFrames.KeepAliveFrame(writer.LastId)).ConfigureAwait(false);
+                    }
                 }
             }
+        }
+        catch (Exception error) when (error is OperationCanceledException or IOException)
+        {
+            // The client left or the server is stopping.
+        }
+        finally
+        {
+            await stop.CancelAsync().ConfigureAwait(false);
         }
     }
 }

@@ -39,10 +39,11 @@ public class SignInFlowTests
         Assert.Equal("", app.Get<ProfileSetupScreen>().username.Value);
 
         app.ConfirmName("Ayesha");
-        app.PassWelcome();
+        app.RunUntil(() => app.ShownScreen() == ScreenNames.Tutorial, what: "the welcome screen");
         Assert.Equal("Hello Ayesha,", app.Text(AccountSteps.OnScreen(ScreenNames.Tutorial, TutorialWelcomeLayout.TitleText)));
-        Assert.Equal(Tutorial.TutorialScreen.RulesText, app.Text(AccountSteps.OnScreen(ScreenNames.Tutorial, TutorialWelcomeLayout.Body)));
-        Assert.Equal(Tutorial.TutorialScreen.GoCaption, app.Text(AccountSteps.OnScreen(ScreenNames.Tutorial, TutorialWelcomeLayout.SkipCaption)));
+        Assert.Equal(TutorialWelcomeLayout.BodyText, app.Text(AccountSteps.OnScreen(ScreenNames.Tutorial, TutorialWelcomeLayout.Body)));
+        Assert.Equal(TutorialWelcomeLayout.StartCaption, app.Text(AccountSteps.OnScreen(ScreenNames.Tutorial, TutorialWelcomeLayout.StartButton)));
+        app.PassWelcome();
         var store = app.Get<UserController>();
         Assert.Equal(1, store.GetUserType());
         Assert.Equal(International, store.GetUserPhoneNumber());

@@ -187,7 +187,7 @@ public sealed class GameplayFlowTests : IDisposable
         app.RunFor(6);
         var afterFirst = app.Text(Gameplay + GameplayParts.PlayerScore);
         app.OperatorUpdates((CurrentGameTree.ShowAnswer, true));
-        app.RunFor(6);
+        app.RunFor(8);
 
         Assert.True((afterFirst, app.Text(Gameplay + GameplayParts.PlayerScore)) == ("2", "3"),
             $"Shown {afterFirst} after the first question and {app.Text(Gameplay + GameplayParts.PlayerScore)} after the second when {when}.");
@@ -208,6 +208,25 @@ public sealed class GameplayFlowTests : IDisposable
         app.RunFor(6);
 
         Assert.Equal("2", app.Text(Gameplay + GameplayParts.PlayerScore));
+    }
+
+    [Theory]
+    [InlineData(0.3, "before the option's burst had played back")]
+    [InlineData(2.5, "before the reaction began")]
+    [InlineData(4.5, "while the stars appeared")]
+    public void Results_soon_after_the_reveal_show_the_points_once(double secondsToResults, string when)
+    {
+        app.OperatorSets(LiveGame(currentIndex: 0, countDown: 10));
+        app.OpenGameplay();
+        app.Tap(Option0);
+        app.Tap(Gameplay + GameplayParts.Option(1));
+        app.OperatorUpdates((CurrentGameTree.ShowAnswer, true));
+        app.RunFor(secondsToResults);
+
+        app.OperatorUpdates((CurrentGameTree.ShowResults, true));
+        app.RunFor(8);
+
+        Assert.True(app.Text(Gameplay + GameplayParts.PlayerScore) == "2", $"Shown {app.Text(Gameplay + GameplayParts.PlayerScore)} when the results came {when}.");
     }
 
     [Fact]
