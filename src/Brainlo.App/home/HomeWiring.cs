@@ -91,6 +91,7 @@ public static class HomeWiring
             userImage = screen.Find(HomeScreenLayout.Avatar + "/Picture").RequireComponent<Image>(),
             tutorialButton = screen.Find(HomeScreenLayout.TutorialButton).RequireComponent<Button>(),
             dropDownUI = screen.Find(HomeScreenLayout.DropDown),
+            helpButton = screen.Find(HomeScreenLayout.HelpButton),
             balancePrizeToDisplay = [screen.Find(HomeScreenLayout.BalanceGroup), screen.Find(HomeScreenLayout.WinsGroup)],
         };
 
