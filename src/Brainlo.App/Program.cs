@@ -116,6 +116,7 @@ root.SetAction(async (parsed, cancellation) =>
             FontPath = settings.FontPath,
             PlacementFile = Path.Combine(folder, WindowPlacementFileName),
             AppConfirmsClose = true,
+            IconColors = Brainlo.App.Layout.BrandMark.Colors,
             QuitAfterSeconds = (float?)parsed.GetValue(quitAfter),
             ScriptedInput = script,
         });

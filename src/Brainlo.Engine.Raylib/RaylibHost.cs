@@ -58,6 +58,11 @@ public sealed class RaylibHost
             Place(options.PlacementFile);
         }
 
+        if (options.IconColors is { } icon)
+        {
+            WindowIcon.Apply(icon);
+        }
+
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
 
         var appPlatform = loop.Scene.Platform;

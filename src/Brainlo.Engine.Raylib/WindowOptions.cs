@@ -12,6 +12,9 @@ public sealed record WindowOptions
     /// <summary>The window's first size in pixels; the canvas size when null.</summary>
     public (int Width, int Height)? Size { get; init; }
 
+    /// <summary>The colours of the icon drawn for the window (disc top and bottom, ring and mark); the system's own when null.</summary>
+    public (Color Top, Color Bottom, Color Mark)? IconColors { get; init; }
+
     /// <summary>A file keeping the window's size and position between runs; none when null.</summary>
     public string? PlacementFile { get; init; }
 
