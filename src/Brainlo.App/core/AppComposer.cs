@@ -91,7 +91,7 @@ public static class AppComposer
         var gameLeaderboard = GameLeaderboardWiring.Wire(context, account, home.Clearer, score);
         var tutorialProgress = TutorialWiring.BuildProgress(context);
         var game = GameWiring.Wire(context, account, home.Controller, score, gameLeaderboard, tutorialProgress);
-        TutorialWiring.Wire(context, account.Users, game.Screen, tutorialProgress);
+        TutorialWiring.Wire(context, account, game.Screen, tutorialProgress);
         PresentationWiring.WireTapSounds(root, sounds);
         backgrounds.CurrentPlayerImages = allScreens[ScreenIndex.Leaderboard].RequireComponent<LeaderboardScreen>().CurrentPlayerImages;
         ThemeWiring.FillRecords(root, theme, backgrounds, ThemeTwin.Build(Skin.Alternate), ThemeTwin.Build(Skin.Primary), account.Users.GetThemeMode);
