@@ -5,6 +5,7 @@ using Brainlo.App.Core;
 using Brainlo.App.Game;
 using Brainlo.Backend;
 using Brainlo.Backend.Embedded;
+using Brainlo.Engine;
 using Microsoft.Extensions.Logging.Abstractions;
 
 /// <summary>
@@ -15,34 +16,30 @@ using Microsoft.Extensions.Logging.Abstractions;
 public class GameplaySnapshotBenchmark
 {
     private const int Players = 100_000;
-    private readonly GameplayController controller = new();
     private readonly GameplayRecordingScreen screen = new();
-    private DataSnapshot first = null!;
-    private DataSnapshot second = null!;
+    private readonly GameplayController controller;
+    private readonly DataSnapshot first = DataSnapshot.FromJson("currentGame", Game(countDown: 10));
+    private readonly DataSnapshot second = DataSnapshot.FromJson("currentGame", Game(countDown: 9));
     private bool flip;
+
+    public GameplaySnapshotBenchmark()
+    {
+        var database = EmbeddedDatabase.CreateInMemory(new DatabaseBenchDispatcher());
+        var folder = Path.Combine(Path.GetTempPath(), "brainlo-bench");
+        var state = new AppState(new AppSettings(), new KeyValueStore(Path.Combine(folder, "prefs.json"), NullLogger.Instance), () => false);
+        controller = new GameplayController
+        {
+            database = database,
+            userController = new BenchPlayer(),
+            referenceManager = new ReferenceManager(database, new FolderFileStorage(folder)),
+            screen = screen,
+            sharedData = state.GameSharedData,
+        };
+    }
 
     [GlobalSetup]
     public void Setup()
     {
-        first = DataSnapshot.FromJson("currentGame", Game(countDown: 10));
-        second = DataSnapshot.FromJson("currentGame", Game(countDown: 9));
-        var users = new UserController();
-        users.userData.SetUserId("p500");
-        users.userData.SetUsername("Bench");
-        var references = new ReferenceManager
-        {
-            userController = users,
-            services = new AppServices
-            {
-                Database = EmbeddedDatabase.CreateInMemory(new DatabaseBenchDispatcher()),
-                Storage = null!,
-                LocalStorage = null!,
-                Auth = null!,
-                Logging = NullLoggerFactory.Instance,
-            },
-        };
-        controller.referenceManager = references;
-        controller.screen = screen;
         controller.Initialize();
         controller.HandleCurrentGameChanges(first);
     }
@@ -74,5 +71,18 @@ public class GameplaySnapshotBenchmark
         }
 
         return json.Append("}}").ToString();
+    }
+
+    private sealed class BenchPlayer : IPlayerProfile
+    {
+        public string GetUserId() => "p500";
+
+        public string GetUsername() => "Bench";
+
+        public int GetUserType() => 1;
+
+        public string GetUserImageName() => "avatarA";
+
+        public bool GetNewUserStatus() => false;
     }
 }

@@ -1,26 +1,15 @@
-using System.CommandLine;
 using System.Runtime.InteropServices;
 using Brainlo.App.Core;
+using Brainlo.App.Launch;
 using Brainlo.Engine;
 using Brainlo.Engine.Raylib;
+using Brainlo.Show.Crowd;
 using Microsoft.Extensions.Logging;
 
-var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the app's data (default: the user's data folder)" };
-var settingsFile = new Option<string?>("--settings") { Description = "A JSON file overriding the build settings" };
-var headless = new Option<bool>("--headless") { Description = "Run without a window" };
-var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window to FILE and quit" };
-var after = new Option<float>("--after") { Description = "Seconds to run before the screenshot", DefaultValueFactory = _ => 2f };
-var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full-screen mode" };
-var quitAfter = new Option<double?>("--quit-after") { Description = "End the run after this many seconds" };
-var noDemo = new Option<bool>("--no-demo") { Description = "Do not run the demo show beside the embedded backend" };
-var demoDelay = new Option<double>("--demo-delay") { Description = "Seconds until the demo's first game goes live", DefaultValueFactory = _ => 120 };
-var timeScale = new Option<double>("--time-scale") { Description = "Run the app and the demo show this many times faster", DefaultValueFactory = _ => 1 };
-var showFile = new Option<string?>("--show") { Description = "Run this show file in place of the demo, for playing a show on this machine" };
-var taps = new Option<string[]>("--tap") { Description = "Tap the canvas at SECONDS:X,Y (repeatable), for looking at screens in scripted runs", Hidden = true };
-var backend = new Option<Uri?>("--backend") { Description = "Play on the Brainlo server at this address (http://HOST:PORT) instead of the embedded backend" };
-var openScreen = new Option<int?>("--open-screen") { Description = "Open the screen with this index shortly after start (for looking at screens)", Hidden = true };
-
-var root = new RootCommand("Brainlo: live trivia with real prizes") { dataDir, settingsFile, headless, screenshot, after, fullscreen, quitAfter, noDemo, demoDelay, timeScale, showFile, backend, openScreen, taps };
+var options = new LaunchOptions(AppSession.DefaultDataDirectory());
+var (dataDir, settingsFile, headless, screenshot, after, fullscreen, quitAfter, noDemo, demoDelay, timeScale, showFile, crowd, taps, backend, openScreen) =
+    (options.DataDir, options.SettingsFile, options.Headless, options.Screenshot, options.After, options.FullScreen, options.QuitAfter, options.NoDemo, options.DemoDelay, options.TimeScale, options.ShowFile, options.Crowd, options.Taps, options.Backend, options.OpenScreen);
+var root = options.Root;
 root.SetAction(async (parsed, cancellation) =>
 {
     IReadOnlyList<(float Seconds, InputEvent Event)> script;
@@ -31,13 +20,13 @@ root.SetAction(async (parsed, cancellation) =>
     catch (FormatException error)
     {
         await Console.Error.WriteLineAsync(error.Message).ConfigureAwait(false);
-        return 2;
+        return LaunchOptions.UsageErrorExitCode;
     }
 
     if (parsed.GetValue(backend) is not null && parsed.GetValue(showFile) is not null)
     {
         await Console.Error.WriteLineAsync("--show plays a show file on this machine; against a server, run it with: brainlo-show run FILE --backend URL --operator-token-file FILE").ConfigureAwait(false);
-        return 2;
+        return LaunchOptions.UsageErrorExitCode;
     }
 
     var folder = parsed.GetValue(dataDir) ?? AppSession.DefaultDataDirectory();
@@ -48,12 +37,17 @@ root.SetAction(async (parsed, cancellation) =>
     catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException)
     {
         await Console.Error.WriteLineAsync($"Brainlo cannot use the data folder '{folder}': {error.Message}").ConfigureAwait(false);
-        return 2;
+        return LaunchOptions.UsageErrorExitCode;
     }
 
     using var fileLog = new FileLoggerProvider(Path.Combine(folder, "logs"));
     using var logging = LoggerFactory.Create(b => b.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning).AddProvider(fileLog));
-    var settings = AppSettings.Load(parsed.GetValue(settingsFile), logging.CreateLogger("Settings"));
+    if (AppSettings.TryLoad(parsed.GetValue(settingsFile), logging.CreateLogger("Settings"), out var settingsFaults) is not { } settings)
+    {
+        await Console.Error.WriteLineAsync(string.Join(Environment.NewLine, settingsFaults.Select(f => "error: " + f))).ConfigureAwait(false);
+        return LaunchOptions.UsageErrorExitCode;
+    }
+
     await using var remote = parsed.GetValue(backend) is { } address ? RemoteBackend.Connect(address, folder, logging) : null;
     AppSession session;
     try
@@ -63,39 +57,34 @@ root.SetAction(async (parsed, cancellation) =>
     catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidOperationException or InvalidDataException)
     {
         await Console.Error.WriteLineAsync($"Brainlo cannot start: {error.Message}").ConfigureAwait(false);
-        return 2;
+        return LaunchOptions.UsageErrorExitCode;
     }
 
     using (session)
     {
         var scale = parsed.GetValue(timeScale);
-        if (!double.IsFinite(scale) || scale <= 0)
-        {
-            await Console.Error.WriteLineAsync("--time-scale must be a positive number.").ConfigureAwait(false);
-            return 2;
-        }
-
+        var crowdOptions = new CrowdOptions(parsed.GetValue(crowd) ?? (parsed.GetValue(showFile) is null ? DemoShowHost.DefaultDemoCrowd : 0));
         session.Loop.Scene.Time.TimeScale = (float)scale;
 
         // A server runs its own show; the app only plays it.
         var runsDemo = remote is null && !parsed.GetValue(noDemo);
         if (runsDemo && parsed.GetValue(showFile) is null)
         {
-            session.References.menuManager.allScreens[ScreenIndex.Launch].RequireComponent<LaunchScreen>().notesText =
+            session.App.Launch.notesText =
                 $"Demo show: the first game goes live {parsed.GetValue(demoDelay):0} seconds after start. The private room's password is \"{Brainlo.Show.Demo.DemoShow.PrivateGamePassword}\".";
         }
 
         TimeProvider showTime = scale == 1 ? TimeProvider.System : new Brainlo.Show.Timing.ScaledTimeProvider(scale);
-        var show = parsed.GetValue(showFile) is { } showPath ? await DemoShowHost.StartShowFileAsync(session.Services, showTime, showPath).ConfigureAwait(false) : default;
+        var show = parsed.GetValue(showFile) is { } showPath ? await DemoShowHost.StartShowFileAsync(session.Services, showTime, showPath, crowdOptions).ConfigureAwait(false) : default;
         if (show.Faults is { Count: > 0 } faults)
         {
             await Console.Error.WriteLineAsync($"Brainlo cannot run the show file '{parsed.GetValue(showFile)}':" + Environment.NewLine + string.Join(Environment.NewLine, faults.Select(f => "error: " + f))).ConfigureAwait(false);
-            return 2;
+            return LaunchOptions.UsageErrorExitCode;
         }
 
         await using var demo = show.Host ?? (!runsDemo
             ? null
-            : DemoShowHost.Start(session.Services, showTime, TimeSpan.FromSeconds(Math.Max(0, parsed.GetValue(demoDelay)))));
+            : DemoShowHost.Start(session.Services, showTime, TimeSpan.FromSeconds(parsed.GetValue(demoDelay)), crowdOptions));
         // Ctrl+C and a stop request end the run like closing the window, so the demo closes its game first.
         void Quit(PosixSignalContext context)
         {
@@ -107,7 +96,7 @@ root.SetAction(async (parsed, cancellation) =>
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
         if (parsed.GetValue(openScreen) is { } index)
         {
-            session.References.Element.AddComponent(new ScreenOpener { menuManager = session.References.menuManager, screenIndex = index });
+            session.App.Menu.Element.AddComponent(new ScreenOpener { menuManager = session.App.Menu, screenIndex = index });
         }
 
         if (parsed.GetValue(headless))
@@ -122,7 +111,7 @@ root.SetAction(async (parsed, cancellation) =>
         {
             FullScreen = parsed.GetValue(fullscreen),
             ScreenshotFile = parsed.GetValue(screenshot),
-            ScreenshotAfterSeconds = parsed.GetValue(after),
+            ScreenshotAfterSeconds = (float)parsed.GetValue(after),
             FontPath = settings.FontPath,
             QuitAfterSeconds = (float?)parsed.GetValue(quitAfter),
             ScriptedInput = script,
@@ -137,4 +126,5 @@ root.SetAction(async (parsed, cancellation) =>
         return exitCode;
     }
 });
-return await root.Parse(args).InvokeAsync().ConfigureAwait(false);
+var parse = root.Parse(args);
+return LaunchOptions.Refuse(parse, Console.Error) ?? await parse.InvokeAsync().ConfigureAwait(false);

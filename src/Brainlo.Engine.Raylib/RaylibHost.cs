@@ -180,6 +180,7 @@ public sealed class RaylibHost
             return null;
         }
 
+        AlsaErrorSilencer.Install();
         RL.InitAudioDevice();
         if (!RL.IsAudioDeviceReady())
         {

@@ -21,6 +21,14 @@ internal sealed class RaylibInput
         (KeyboardKey.Home, Key.Home, false),
         (KeyboardKey.End, Key.End, false),
         (KeyboardKey.Tab, Key.Tab, false),
+        (KeyboardKey.One, Key.Digit1, false),
+        (KeyboardKey.Two, Key.Digit2, false),
+        (KeyboardKey.Three, Key.Digit3, false),
+        (KeyboardKey.Four, Key.Digit4, false),
+        (KeyboardKey.Kp1, Key.Digit1, false),
+        (KeyboardKey.Kp2, Key.Digit2, false),
+        (KeyboardKey.Kp3, Key.Digit3, false),
+        (KeyboardKey.Kp4, Key.Digit4, false),
     ];
 
     private static readonly (KeyboardKey Key, string Command)[] Commands =
@@ -86,19 +94,28 @@ internal sealed class RaylibInput
 
     private static void PollKeys(List<InputEvent> events)
     {
+        // A key pressed and released between two frames reads as up in both: only the queue of presses saw it.
+        var queued = new HashSet<KeyboardKey>();
+        for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+        {
+            queued.Add((KeyboardKey)code);
+        }
+
+        bool Pressed(KeyboardKey key) => RL.IsKeyPressed(key) || queued.Contains(key);
+
         var shift = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
         var control = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl)
             || (OperatingSystem.IsMacOS() && (RL.IsKeyDown(KeyboardKey.LeftSuper) || RL.IsKeyDown(KeyboardKey.RightSuper)));
         var modifiers = (shift ? KeyModifiers.Shift : KeyModifiers.None) | (control ? KeyModifiers.Control : KeyModifiers.None);
 
-        if (RL.IsKeyPressed(KeyboardKey.Escape) || RL.IsMouseButtonPressed(MouseButton.Back) || RL.IsMouseButtonPressed(MouseButton.Side))
+        if (Pressed(KeyboardKey.Escape) || RL.IsMouseButtonPressed(MouseButton.Back) || RL.IsMouseButtonPressed(MouseButton.Side))
         {
             events.Add(InputEvent.KeyDown(Key.Back));
         }
 
         foreach (var (raylibKey, key, repeats) in Keys)
         {
-            if (RL.IsKeyPressed(raylibKey) || (repeats && RL.IsKeyPressedRepeat(raylibKey)))
+            if (Pressed(raylibKey) || (repeats && RL.IsKeyPressedRepeat(raylibKey)))
             {
                 events.Add(InputEvent.KeyDown(key, modifiers));
             }
@@ -108,7 +125,7 @@ internal sealed class RaylibInput
         {
             foreach (var (raylibKey, command) in Commands)
             {
-                if (RL.IsKeyPressed(raylibKey))
+                if (Pressed(raylibKey))
                 {
                     events.Add(InputEvent.Command(command));
                 }

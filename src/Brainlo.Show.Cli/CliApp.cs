@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Brainlo.Backend;
+using Brainlo.Show.Crowd;
 using Brainlo.Show.Definition;
 using Brainlo.Show.Demo;
 using Brainlo.Show.Operator;
@@ -32,6 +33,12 @@ internal static class CliApp
         DefaultValueFactory = _ => 1.0,
     };
 
+    private static Option<int> CrowdOption() => new("--crowd")
+    {
+        Description = $"Simulated players who join every game and answer its questions (0 to {CrowdOptions.MaxSize}); the same players on every run.",
+        DefaultValueFactory = _ => 0,
+    };
+
     private static Command RunCommand()
     {
         var file = new Argument<FileInfo>("FILE") { Description = "The show file (JSON)." };
@@ -39,14 +46,33 @@ internal static class CliApp
         var backend = new Option<Uri?>("--backend") { Description = "Run against the Brainlo server at this address (http://HOST:PORT) instead of a data folder." };
         var tokenFile = new Option<FileInfo?>("--operator-token-file") { Description = "With --backend: a file holding the server's operator token (shown once when the server first started)." };
         var timeScale = TimeScaleOption();
-        var command = new Command("run", $"Runs the games of a show file against the embedded database or a server. {EmbeddedNote} {PlayNote}") { file, dataDir, backend, tokenFile, timeScale };
+        var crowd = CrowdOption();
+        var startNow = new Option<bool>("--start-now") { Description = "Run a show whose games' start times have passed: those games go live at once." };
+        var command = new Command("run", $"Runs the games of a show file against the embedded database or a server. {EmbeddedNote} {PlayNote}") { file, dataDir, backend, tokenFile, timeScale, crowd, startNow };
         command.SetAction(async (parse, cancellationToken) =>
         {
+            if (await CrowdOptionsAsync(parse.GetValue(crowd)).ConfigureAwait(false) is not { } crowdOptions)
+            {
+                return 2;
+            }
+
             var path = parse.GetValue(file)!;
             var result = await ShowFile.LoadAsync(path.FullName, cancellationToken).ConfigureAwait(false);
             if (!result.IsValid)
             {
                 return await ReportFaultsAsync(result.Faults).ConfigureAwait(false);
+            }
+
+            var passed = PastStartTimes.Of(result.Show!, TimeProvider.System.GetUtcNow());
+            if (passed.Count > 0 && !parse.GetValue(startNow))
+            {
+                foreach (var game in passed)
+                {
+                    await Console.Error.WriteLineAsync("error: " + game).ConfigureAwait(false);
+                }
+
+                await Console.Error.WriteLineAsync("Nothing was run; change the start times, or run with --start-now to start those games at once.").ConfigureAwait(false);
+                return 1;
             }
 
             async Task<int> Run(IRealtimeDatabase database, IFileStorage storage, TimeProvider time, ILogger logger)
@@ -57,7 +83,7 @@ internal static class CliApp
                     return await ReportFaultsAsync(uploadFaults).ConfigureAwait(false);
                 }
 
-                await new ShowRunner(database, storage, time, logger).RunAsync(result.Show!, cancellationToken).ConfigureAwait(false);
+                await new ShowRunner(database, storage, time, logger, crowdOptions).RunAsync(result.Show!, cancellationToken).ConfigureAwait(false);
                 return 0;
             }
 
@@ -84,6 +110,11 @@ internal static class CliApp
                 return await ReportFaultsAsync(result.Faults).ConfigureAwait(false);
             }
 
+            foreach (var game in PastStartTimes.Of(result.Show!, TimeProvider.System.GetUtcNow()))
+            {
+                await Console.Error.WriteLineAsync("warning: " + game).ConfigureAwait(false);
+            }
+
             Console.WriteLine($"The show is valid: {result.Show!.Games!.Count} games.");
             return 0;
         });
@@ -100,26 +131,38 @@ internal static class CliApp
         };
         var timeScale = TimeScaleOption();
         var export = new Option<FileInfo?>("--export") { Description = "Write the demo show as a show file instead of running it." };
-        var command = new Command("demo", $"Runs the demo show, on repeat, until stopped with Ctrl+C. {EmbeddedNote}") { dataDir, delay, timeScale, export };
+        var crowd = CrowdOption();
+        var command = new Command("demo", $"Runs the demo show, on repeat, until stopped with Ctrl+C. {EmbeddedNote}") { dataDir, delay, timeScale, export, crowd };
         command.SetAction(async (parse, cancellationToken) =>
         {
             var seconds = parse.GetValue(delay);
-            if (parse.GetValue(export) is { } target)
-            {
-                var show = DemoShow.Definition(TimeSpan.FromSeconds(seconds), DemoShow.DefaultGap);
-                await File.WriteAllTextAsync(target.FullName, ShowFile.Serialize(show) + Environment.NewLine, cancellationToken).ConfigureAwait(false);
-                return 0;
-            }
-
             if (!double.IsFinite(seconds) || seconds < 0)
             {
                 await Console.Error.WriteLineAsync("error: --delay must be 0 or more seconds.").ConfigureAwait(false);
                 return 2;
             }
 
+            if (parse.GetValue(export) is { } target)
+            {
+                if (target.Directory is { Exists: false } folder)
+                {
+                    await Console.Error.WriteLineAsync($"error: --export: the folder '{folder.FullName}' does not exist; nothing was written.").ConfigureAwait(false);
+                    return 2;
+                }
+
+                var show = DemoShow.Definition(TimeSpan.FromSeconds(seconds), DemoShow.DefaultGap);
+                await File.WriteAllTextAsync(target.FullName, ShowFile.Serialize(show) + Environment.NewLine, cancellationToken).ConfigureAwait(false);
+                return 0;
+            }
+
+            if (await CrowdOptionsAsync(parse.GetValue(crowd)).ConfigureAwait(false) is not { } crowdOptions)
+            {
+                return 2;
+            }
+
             return await WithBackendAsync(parse.GetValue(dataDir), parse.GetValue(timeScale), async (backendServices, time, logger) =>
             {
-                await DemoShow.RunAsync(backendServices.Database, backendServices.Storage, time, logger, TimeSpan.FromSeconds(seconds), cancellationToken).ConfigureAwait(false);
+                await DemoShow.RunAsync(backendServices.Database, backendServices.Storage, time, logger, TimeSpan.FromSeconds(seconds), crowdOptions, cancellationToken).ConfigureAwait(false);
                 return 0;
             }).ConfigureAwait(false);
         });
@@ -161,6 +204,17 @@ internal static class CliApp
 
         await Console.Error.WriteLineAsync("error: --time-scale must be a positive number.").ConfigureAwait(false);
         return false;
+    }
+
+    private static async Task<CrowdOptions?> CrowdOptionsAsync(int size)
+    {
+        if (CrowdOptions.IsValidSize(size))
+        {
+            return new CrowdOptions(size);
+        }
+
+        await Console.Error.WriteLineAsync($"error: --crowd must be 0 to {CrowdOptions.MaxSize} players.").ConfigureAwait(false);
+        return null;
     }
 
     private static async Task<int> ReportFaultsAsync(IReadOnlyList<string> faults)

@@ -10,15 +10,31 @@ public sealed class TreeAccessorTests : IDisposable
 
     public void Dispose() => database.Dispose();
 
-    [Fact]
-    public async Task The_player_entry_is_one_update_of_four_children_that_keeps_the_operators_values()
+    // The app writes its own entry; the operator's crowd adds many entries to one update of the root. Both
+    // must land the same four children and keep what the operator wrote beside them.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_player_entry_is_one_update_of_four_children_that_keeps_the_operators_values(bool manyInOneUpdate)
     {
         await database.GetReference("currentGame/players/u1/priceWon").SetValueAsync(500);
 
-        await PlayerEntryWriter.WriteAsync(database, "u1", new PlayerEntry("Ali", 1, "avatarC", 7));
+        var entry = new PlayerEntry("Ali", 1, "avatarC", 7);
+        if (manyInOneUpdate)
+        {
+            var update = new Dictionary<string, object?>();
+            PlayerEntryWriter.AddTo(update, "u1", entry);
+            PlayerEntryWriter.AddTo(update, "u2", entry with { Name = "Sana", PointsScored = -2 });
+            await database.GetReference("").UpdateChildrenAsync(update);
+        }
+        else
+        {
+            await PlayerEntryWriter.WriteAsync(database, "u1", entry);
+        }
 
-        var entry = await database.GetReference("currentGame/players/u1").GetValueAsync();
-        Assert.Equal("""{"imageName":"avatarC","name":"Ali","pointsScored":7,"priceWon":500,"userType":1}""", entry.GetRawJsonValue());
+        var players = await database.GetReference("currentGame/players").GetValueAsync();
+        Assert.Equal("""{"imageName":"avatarC","name":"Ali","pointsScored":7,"priceWon":500,"userType":1}""", players.Child("u1").GetRawJsonValue());
+        Assert.Equal(manyInOneUpdate ? """{"imageName":"avatarC","name":"Sana","pointsScored":-2,"userType":1}""" : null, players.Child("u2").GetRawJsonValue());
     }
 
     [Fact]

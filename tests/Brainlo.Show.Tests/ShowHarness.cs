@@ -1,6 +1,7 @@
 using Brainlo.Backend;
 using Brainlo.Backend.Embedded;
 using Brainlo.Backend.Tree;
+using Brainlo.Show.Crowd;
 using Brainlo.Show.Definition;
 using Brainlo.Show.Operator;
 using Brainlo.Show.Timing;
@@ -25,6 +26,7 @@ public sealed class ShowHarness : IAsyncDisposable
     {
         Clock = new ManualTimeProvider(start);
         Database = EmbeddedDatabase.Open(folder, dispatcher);
+        OperatorDatabase = new FailingWriteDatabase(Database);
         Storage = new FolderFileStorage(folder);
         recording = Database.GetReference(CurrentGameTree.Node).ValueChanged.Subscribe(OnCurrentGame);
     }
@@ -32,6 +34,9 @@ public sealed class ShowHarness : IAsyncDisposable
     public ManualTimeProvider Clock { get; }
 
     public EmbeddedDatabase Database { get; }
+
+    /// <summary>The database as the runner sees it: the same one, with a write failing when a test says so.</summary>
+    public FailingWriteDatabase OperatorDatabase { get; }
 
     public FolderFileStorage Storage { get; }
 
@@ -53,6 +58,9 @@ public sealed class ShowHarness : IAsyncDisposable
         return player;
     }
 
+    /// <summary>The simulated crowd the runner brings; none unless a test sets one.</summary>
+    public CrowdOptions? Crowd { get; set; }
+
     /// <summary>When set, the run is cancelled at the first "currentGame" value it holds for.</summary>
     public Func<DataSnapshot, bool>? StopWhen { get; set; }
 
@@ -61,7 +69,7 @@ public sealed class ShowHarness : IAsyncDisposable
     {
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
         this.stop = stop;
-        var runner = new ShowRunner(Database, Storage, Clock, NullLogger.Instance);
+        var runner = new ShowRunner(OperatorDatabase, Storage, Clock, NullLogger.Instance, Crowd);
         var run = runner.RunAsync(show, stop.Token);
         while (!run.IsCompleted)
         {

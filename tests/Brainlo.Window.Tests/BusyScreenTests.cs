@@ -10,6 +10,7 @@ namespace Brainlo.Window.Tests;
 /// A screen far busier than any of the app's: draws it uncapped for a few seconds and reports the frame time.
 /// The figure is written out for people and benchmarks to judge; nothing here asserts on time.
 /// </summary>
+[Collection(OneWindow.Name)]
 public sealed class BusyScreenTests(ITestOutputHelper output)
 {
     [Fact]

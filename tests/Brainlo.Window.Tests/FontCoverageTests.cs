@@ -5,6 +5,7 @@ using Brainlo.Engine.Raylib;
 namespace Brainlo.Window.Tests;
 
 /// <summary>Letters beyond Western European ones are drawn with their own glyphs, not the font's question mark.</summary>
+[Collection(OneWindow.Name)]
 public sealed class FontCoverageTests : IDisposable
 {
     private const float Size = 40;

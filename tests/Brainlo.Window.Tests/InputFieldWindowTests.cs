@@ -4,6 +4,7 @@ using Brainlo.Engine.Raylib;
 namespace Brainlo.Window.Tests;
 
 /// <summary>Draws real input fields in a window and checks where their text and caret land.</summary>
+[Collection(OneWindow.Name)]
 public sealed class InputFieldWindowTests : IDisposable
 {
     private static readonly RectF FieldRect = new(55, 300, 340, 50);

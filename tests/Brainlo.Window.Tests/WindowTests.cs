@@ -5,6 +5,7 @@ using Brainlo.Engine.Raylib;
 namespace Brainlo.Window.Tests;
 
 /// <summary>Opens real windows (under Xvfb on CI) and reads back what they drew.</summary>
+[Collection(OneWindow.Name)]
 public sealed class WindowTests : IDisposable
 {
     private static readonly Color SceneBlue = Color.FromHex("#2040A0");

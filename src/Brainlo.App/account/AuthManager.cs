@@ -2,6 +2,7 @@ using Brainlo.App.Core;
 using Brainlo.Backend.Auth;
 using Brainlo.Engine;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Brainlo.App.Account;
 
@@ -17,12 +18,26 @@ public sealed class AuthManager : Component
     /// <summary>The automatic verification the phone provider may try before a code must be typed.</summary>
     public static readonly TimeSpan AutoVerificationTimeout = TimeSpan.FromMilliseconds(2000);
 
-    public ReferenceManager referenceManager = null!;
+    /// <summary>Phone and guest sign-in.</summary>
+    public required IAuthService auth { get; init; }
+
+    public required MenuManager menuManager { get; init; }
+    public required NavigatorPopups popups { get; init; }
+
+    /// <summary>The user references, pointed at the signed-in user.</summary>
+    public required ReferenceManager referenceManager { get; init; }
+
+    public required UserController userController { get; init; }
+    public required DataManager dataManager { get; init; }
+    public required AnalyticsEventLogger analyticsEventLogger { get; init; }
+    public required PlayerPrefsHelper playerPrefsHelper { get; init; }
+
+    /// <summary>The build switch: a test build signs every user in as user type 2.</summary>
+    public required bool isProd { get; init; }
 
     /// <summary>A phone credential sign-in was started and its signed-in user not yet processed.</summary>
     public bool isVerified;
 
-    public IAuthService auth = null!;
     public AuthUser? user;
     public PhoneCredential? credential;
     public string verificationId = "";
@@ -33,15 +48,31 @@ public sealed class AuthManager : Component
     /// <summary>A message to show again once the get-started screen is up after a sign-out (the device notice).</summary>
     public string signOutNotice = "";
 
-    private ILogger logger = null!;
+    private ILogger logger = NullLogger.Instance;
 
-    private MenuManager Menu => referenceManager.menuManager;
+    /// <summary>A phone sign-in succeeded: the code screen shows its tick before the user is bound.</summary>
+    public event Action? PhoneCodeAccepted;
+
+    /// <summary>A phone sign-in was refused, and why.</summary>
+    public event Action<AuthFailure>? CodeRefused;
+
+    /// <summary>The user signed out: what was built or downloaded for them must go.</summary>
+    public event Action? SignedOut;
 
     /// <summary>Starts authentication when the scene starts: follows the service and processes a kept sign-in.</summary>
-    public void Initialize()
+    protected override void Start() => Initialize();
+
+    /// <summary>Signed in on another device: signed out here with the device notice.</summary>
+    public void OnSignedInElsewhere()
+    {
+        signOutNotice = PopupStrings.deviceLogoutText;
+        SignOut();
+        popups.ShowPopup(PopupStrings.deviceLogoutText, hide: true, overlayImage: false);
+    }
+
+    private void Initialize()
     {
         logger = Scene.LoggerFactory.CreateLogger(nameof(AuthManager));
-        auth = referenceManager.services.Auth;
         auth.StateChanged += () => Scene.Dispatcher.Post(AuthStateChanged);
         AuthStateChanged();
     }
@@ -49,7 +80,7 @@ public sealed class AuthManager : Component
     /// <summary>Follows a change of the service's signed-in user; runs on the frame loop.</summary>
     public void AuthStateChanged()
     {
-        Menu.ShowPopup("", hide: false, overlayImage: true);
+        popups.ShowPopup("", hide: false, overlayImage: true);
         var current = auth.CurrentUser;
         if (current?.UserId != user?.UserId)
         {
@@ -77,7 +108,7 @@ public sealed class AuthManager : Component
             }
         }
 
-        Scene.Dispatcher.Post(Menu.ShowGetStartedScreen);
+        Scene.Dispatcher.Post(menuManager.ShowGetStartedScreen);
     }
 
     /// <summary>Binds the signed-in user: references, profile store, user type, number, new-user check.</summary>
@@ -90,11 +121,11 @@ public sealed class AuthManager : Component
 
         referenceManager.SetUserDbReference(signedIn.UserId);
         referenceManager.SetUserImageReference(signedIn.UserId);
-        var store = referenceManager.userController;
+        var store = userController;
         store.SetUserId(signedIn.UserId);
         store.SetUserType(UserTypeOf(signedIn));
         store.SetUserPhoneNumber(phoneNumber);
-        referenceManager.dataManager.IsNewUser();
+        dataManager.IsNewUser();
         isVerified = false;
     }
 
@@ -102,14 +133,14 @@ public sealed class AuthManager : Component
     public void AuthWithNumber(string number)
     {
         phoneNumber = number;
-        Menu.ShowPopup("", hide: false, overlayImage: true);
+        popups.ShowPopup("", hide: false, overlayImage: true);
         auth.VerifyPhoneNumber(number, AutoVerificationTimeout, new PhoneVerificationCallbacks(
             VerificationCompleted: completed => Scene.Dispatcher.Post(() => SignIn(completed)),
             VerificationFailed: reason => Scene.Dispatcher.Post(() => OnVerificationFailed(reason)),
             CodeSent: id => Scene.Dispatcher.Post(() =>
             {
                 verificationId = id;
-                Menu.ShowVerifyScreen();
+                menuManager.ShowVerifyScreen();
             }),
             CodeAutoRetrievalTimeOut: _ => { }));
     }
@@ -126,7 +157,7 @@ public sealed class AuthManager : Component
     {
         isVerified = true;
         var signIn = auth.SignInWithCredentialAsync(phoneCredential);
-        referenceManager.analyticsEventLogger.LogVerifiedUser(phoneNumber);
+        analyticsEventLogger.LogVerifiedUser(phoneNumber);
         signIn.ContinueWith(done =>
         {
             if (!done.IsCompletedSuccessfully)
@@ -136,7 +167,7 @@ public sealed class AuthManager : Component
                 Scene.Dispatcher.Post(() =>
                 {
                     logger.LogInformation("Phone sign-in refused: {Reason}", error?.Message);
-                    referenceManager.verifyScreen.ShowCodeRefused(failure);
+                    CodeRefused?.Invoke(failure);
                 });
             }
         }, TaskScheduler.Default);
@@ -145,7 +176,7 @@ public sealed class AuthManager : Component
     /// <summary>Signs in as a guest.</summary>
     public void AuthAnonymously()
     {
-        Menu.ShowPopup("", hide: false, overlayImage: true);
+        popups.ShowPopup("", hide: false, overlayImage: true);
         auth.SignInAnonymouslyAsync().ContinueWith(done =>
         {
             if (!done.IsCompletedSuccessfully)
@@ -153,30 +184,34 @@ public sealed class AuthManager : Component
                 Scene.Dispatcher.Post(() =>
                 {
                     logger.LogWarning(done.Exception, "Guest sign-in failed");
-                    Menu.HidePopup();
+                    popups.HidePopup();
                 });
             }
         }, TaskScheduler.Default);
     }
 
-    /// <summary>Signs out: the service, the profile store, this installation's device identifier and the lists built for the user.</summary>
+    /// <summary>
+    /// Signs out: the service, the profile store, the number, this installation's device identifier, and then
+    /// whatever the app built for the user (<see cref="SignedOut"/>).
+    /// </summary>
     public void SignOut()
     {
         auth.SignOut();
-        referenceManager.userController.InitializeUser();
-        PlayerPrefsHelper.RemovePlayerDeviceId();
-        referenceManager.homeScreen.ForgetSignedOutUser();
+        userController.InitializeUser();
+        phoneNumber = "";
+        playerPrefsHelper.RemovePlayerDeviceId();
+        SignedOut?.Invoke();
     }
 
     private void OnVerificationFailed(string reason)
     {
         logger.LogInformation("Phone verification failed: {Reason}", reason);
-        Menu.ShowPopup(PopupStrings.verifyException, hide: true, overlayImage: false);
+        popups.ShowPopup(PopupStrings.verifyException, hide: true, overlayImage: false);
     }
 
     private void ShowGetStartedAfterSignOut()
     {
-        Scene.Dispatcher.Post(Menu.ShowGetStartedScreen);
+        Scene.Dispatcher.Post(menuManager.ShowGetStartedScreen);
         if (signOutNotice.Length > 0)
         {
             // The screen switch hides every popup; the notice must outlive it to be read.
@@ -188,17 +223,17 @@ public sealed class AuthManager : Component
 
     private IEnumerator<Wait> ShowAfterSwitch(string notice)
     {
-        yield return Wait.Until(() => Menu.CurrentScreen?.Name == ScreenNames.GetStarted);
-        Menu.ShowPopup(notice, hide: true, overlayImage: false);
+        yield return Wait.Until(() => menuManager.CurrentScreen?.Name == ScreenNames.GetStarted);
+        popups.ShowPopup(notice, hide: true, overlayImage: false);
     }
 
     private IEnumerator<Wait> VerifiedSequence()
     {
-        referenceManager.verifyScreen.ShowVerifiedCheckMark();
+        PhoneCodeAccepted?.Invoke();
         yield return Wait.Seconds(VerifiedTickSeconds);
         UserSignedIn();
     }
 
-    private static int UserTypeOf(AuthUser signedIn) =>
-        !GameSharedData.isProd ? 2 : signedIn.IsAnonymous ? 0 : 1;
+    private int UserTypeOf(AuthUser signedIn) =>
+        !isProd ? 2 : signedIn.IsAnonymous ? 0 : 1;
 }

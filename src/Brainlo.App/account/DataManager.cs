@@ -1,7 +1,9 @@
 using Brainlo.App.Core;
+using Brainlo.Backend;
 using Brainlo.Backend.Tree;
 using Brainlo.Engine;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Brainlo.App.Account;
 
@@ -11,9 +13,11 @@ public sealed class DataManager : Component
     /// <summary>Seconds before a failed new-user read is tried again.</summary>
     public const float NewUserRetrySeconds = 2f;
 
-    public ReferenceManager referenceManager = null!;
+    public required IRealtimeDatabase database { get; init; }
+    public required UserController userController { get; init; }
+    public required MenuManager menuManager { get; init; }
 
-    private ILogger logger = null!;
+    private ILogger logger = NullLogger.Instance;
 
     protected override void Awake() => logger = Scene.LoggerFactory.CreateLogger(nameof(DataManager));
 
@@ -21,7 +25,7 @@ public sealed class DataManager : Component
     /// Reads users/{userId} once: a record with a name leads home, anything else to profile setup with a fresh
     /// record. The outcome is posted to the frame loop, navigation first.
     /// </summary>
-    public void IsNewUser() => _ = CheckNewUserAsync(referenceManager.userController.GetUserId());
+    public void IsNewUser() => _ = CheckNewUserAsync(userController.GetUserId());
 
     /// <summary>Subscribes to or unsubscribes from the general topic.</summary>
     public void SubscribeToGeneral(bool subscribe)
@@ -31,11 +35,11 @@ public sealed class DataManager : Component
 
     private async Task CheckNewUserAsync(string userId)
     {
-        var store = referenceManager.userController;
+        var store = userController;
         bool returning;
         try
         {
-            var snapshot = await referenceManager.services.Database.GetReference(UsersTree.UserPath(userId)).GetValueAsync().ConfigureAwait(false);
+            var snapshot = await database.GetReference(UsersTree.UserPath(userId)).GetValueAsync().ConfigureAwait(false);
             returning = snapshot.Exists && snapshot.HasChild(UsersTree.Name);
         }
         catch (Exception error)
@@ -55,12 +59,12 @@ public sealed class DataManager : Component
 
             if (returning)
             {
-                referenceManager.menuManager.ShowHomeScreen();
+                menuManager.ShowHomeScreen();
                 store.SetNewUserStatus(false, 0, "");
             }
             else
             {
-                referenceManager.menuManager.ShowProfileSetupScreen();
+                menuManager.ShowProfileSetupScreen();
                 store.SetNewUserStatus(true, store.GetUserType(), store.GetUserPhoneNumber());
             }
         });
@@ -69,7 +73,7 @@ public sealed class DataManager : Component
     private IEnumerator<Wait> RetryNewUserCheck(string userId)
     {
         yield return Wait.Seconds(NewUserRetrySeconds);
-        if (referenceManager.userController.GetUserId() == userId)
+        if (userController.GetUserId() == userId)
         {
             IsNewUser();
         }

@@ -7,22 +7,18 @@ namespace Brainlo.App.Account;
 /// The Enter key of the sign-in screens stands for their main button, so it acts only when a tap on the screen
 /// could: never while a popup that blocks taps is up.
 /// </summary>
-public static class EnterKeyShortcut
+public sealed class EnterKeyShortcut(NavigatorPopups popups, ImagePicker imagePicker, Element quitPopup)
 {
     /// <summary>Whether Enter went down this frame with the screen free to be tapped.</summary>
-    public static bool Pressed(Input input, ReferenceManager references) =>
-        input.GetKeyDown(Key.Enter) && !BlockingPopupShown(references);
+    public bool Pressed(Input input) => input.GetKeyDown(Key.Enter) && !BlockingPopupShown();
 
     /// <summary>Whether a popup that keeps taps from the screen below is shown.</summary>
-    public static bool BlockingPopupShown(ReferenceManager references)
-    {
-        var menu = references.menuManager;
-        return menu.loadingPopup.ActiveSelf
-            || menu.overlayImage.ActiveSelf
-            || menu.updateAppPopup.ActiveSelf
-            || menu.guestUserWarningPopUp.ActiveSelf
-            || menu.wifiPopup.ActiveSelf
-            || references.imagePicker.IsOpen
-            || references.androidManager.confirmationPopUp.ActiveInHierarchy;
-    }
+    public bool BlockingPopupShown() =>
+        popups.loadingPopup.ActiveSelf
+        || popups.overlayImage.ActiveSelf
+        || popups.updateAppPopup.ActiveSelf
+        || popups.guestUserWarningPopUp.ActiveSelf
+        || popups.wifiPopup.ActiveSelf
+        || imagePicker.IsOpen
+        || quitPopup.ActiveInHierarchy;
 }

@@ -2,6 +2,7 @@ using Brainlo.App.Layout;
 using Brainlo.Engine;
 using Brainlo.Engine.Imaging;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Brainlo.App.Account;
 
@@ -18,13 +19,13 @@ public sealed class GalleryChooser : Component
     /// <summary>The most entries listed in one folder, so a huge folder cannot stall a frame.</summary>
     public const int MaxEntries = 300;
 
-    public Text folderText = null!;
-    public Element rows = null!;
-    public Element rowTemplate = null!;
-    public Element emptyText = null!;
+    public required Text folderText { get; init; }
+    public required Element rows { get; init; }
+    public required Element rowTemplate { get; init; }
+    public required Element emptyText { get; init; }
 
     /// <summary>The user's folders and files.</summary>
-    public IFolderBrowser folders = null!;
+    public required IFolderBrowser folders { get; init; }
 
     /// <summary>The folder shown; null until the chooser opens for the first time.</summary>
     public string? currentFolder;
@@ -34,7 +35,7 @@ public sealed class GalleryChooser : Component
 
     private readonly List<Element> shown = [];
     private Action<string, Texture>? onPicked;
-    private ILogger logger = null!;
+    private ILogger logger = NullLogger.Instance;
     private bool loading;
 
     /// <summary>A chosen file is being loaded; other choices wait for it to end.</summary>

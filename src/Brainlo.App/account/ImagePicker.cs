@@ -6,6 +6,7 @@ using Brainlo.Backend.Tree;
 using Brainlo.Engine;
 using Brainlo.Engine.Imaging;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Brainlo.App.Account;
 
@@ -18,7 +19,11 @@ public sealed class ImagePicker : Component
     /// <summary>The larger side of a gallery picture as shown.</summary>
     public const int GalleryMaxSide = 1000;
 
-    public ReferenceManager referenceManager = null!;
+    public required UserController userController { get; init; }
+
+    /// <summary>The user references; the picture's is set at sign-in.</summary>
+    public required ReferenceManager referenceManager { get; init; }
+
 
     /// <summary>The user's current picture; the screens copy from it.</summary>
     public Sprite userImage = Avatars.Get(0);
@@ -31,16 +36,16 @@ public sealed class ImagePicker : Component
     public Sprite avatarG = Avatars.Get(6);
 
     /// <summary>The picker panel.</summary>
-    public Element imagePicker = null!;
-    public GalleryChooser gallery = null!;
+    public required Element imagePicker { get; init; }
+    public required GalleryChooser gallery { get; init; }
 
     /// <summary>The stored photo has been downloaded since the user signed in.</summary>
     public bool hasImageDownloaded;
 
-    /// <summary>Raised on the frame loop after every change of the picture, for screens beyond the two built in.</summary>
+    /// <summary>Raised on the frame loop after every change of the picture, for the screens that show it.</summary>
     public event Action<Sprite>? PictureChanged;
 
-    private ILogger logger = null!;
+    private ILogger logger = NullLogger.Instance;
 
     /// <summary>The picture shown is the user's photo, picked or downloaded, not one of the avatars.</summary>
     private bool showsPhoto;
@@ -83,10 +88,9 @@ public sealed class ImagePicker : Component
     /// <summary>Opens the in-app picture chooser; a chosen file is loaded, shown and uploaded.</summary>
     public void HandleImageSelectButton() => gallery.Open(OnGalleryPicked);
 
-    /// <summary>Copies the current picture to both screens and hides the panel.</summary>
+    /// <summary>Copies the current picture to the screens and hides the panel.</summary>
     public void SetImage()
     {
-        referenceManager.profileSetupScreen.SetImage(userImage);
         PictureChanged?.Invoke(userImage);
         HideImagePicker();
     }
@@ -103,7 +107,7 @@ public sealed class ImagePicker : Component
     /// <summary>Shows the profile's avatar when it names one of the seven, unless the user's photo is shown.</summary>
     public void SetUserImage()
     {
-        var name = referenceManager.userController.GetUserImageName();
+        var name = userController.GetUserImageName();
         if (name.Length == 0)
         {
             return;
@@ -121,7 +125,7 @@ public sealed class ImagePicker : Component
     /// <summary>Downloads and shows the stored photo once per run, when the profile has an image address.</summary>
     public void DownloadAndSetUserImage()
     {
-        if (hasImageDownloaded || referenceManager.userController.GetUserImageUri().Length == 0
+        if (hasImageDownloaded || userController.GetUserImageUri().Length == 0
             || referenceManager.GetUserImageReference() is not { } source)
         {
             return;
@@ -136,7 +140,7 @@ public sealed class ImagePicker : Component
     {
         userImage = AllAvatars[index];
         showsPhoto = false;
-        referenceManager.userController.SaveUserImageName(Avatars.Names[index]);
+        userController.SaveUserImageName(Avatars.Names[index]);
         SetImage();
     }
 
@@ -144,7 +148,7 @@ public sealed class ImagePicker : Component
     {
         userImage = ProfilePhoto.ToSprite(picture);
         showsPhoto = true;
-        referenceManager.userController.SetUserImage(path);
+        userController.SetUserImage(path);
         SetImage();
     }
 

@@ -9,9 +9,12 @@ public sealed class LoginScreen : AppScreen
     /// <summary>The prefix of every number.</summary>
     public const string countryCode = "+92";
 
-    public InputField phoneNumber = null!;
-    public Animator anim = null!;
-    public AccountSounds sounds = new();
+    public required InputField phoneNumber { get; init; }
+    public required Animator anim { get; init; }
+    public required AccountSounds sounds { get; init; }
+    public required AuthManager authManager { get; init; }
+    public required NavigatorPopups popups { get; init; }
+    public required EnterKeyShortcut enterKey { get; init; }
 
     /// <summary>The number in international form after the last successful check.</summary>
     public string numberWithCC = "";
@@ -39,22 +42,22 @@ public sealed class LoginScreen : AppScreen
     {
         if (ValidateNumber(phoneNumber.Value))
         {
-            referenceManager.authManager.AuthWithNumber(numberWithCC);
+            authManager.AuthWithNumber(numberWithCC);
             return;
         }
 
         sounds.PlayErrorSound();
-        referenceManager.menuManager.ShowPopup(PopupStrings.numberError, hide: true, overlayImage: false);
+        popups.ShowPopup(PopupStrings.numberError, hide: true, overlayImage: false);
     }
 
     /// <summary>Shows the guest warning popup.</summary>
-    public void HandleGuestLoginButton() => referenceManager.menuManager.ShowGuestUserWarningPopup();
+    public void HandleGuestLoginButton() => popups.ShowGuestUserWarningPopup();
 
     /// <summary>The guest warning popup was confirmed: sign in as a guest.</summary>
     public void ItsOkPressed()
     {
-        referenceManager.menuManager.guestUserWarningPopUp.SetActive(false);
-        referenceManager.authManager.AuthAnonymously();
+        popups.guestUserWarningPopUp.SetActive(false);
+        authManager.AuthAnonymously();
     }
 
     protected override void OnEnable()
@@ -65,8 +68,8 @@ public sealed class LoginScreen : AppScreen
 
     protected override void Update()
     {
-        GameSharedData.ApplyKeyboardRule(anim);
-        if (EnterKeyShortcut.Pressed(Input, referenceManager))
+        sharedData.ApplyKeyboardRule(anim);
+        if (enterKey.Pressed(Input))
         {
             HandleLoginButton();
         }

@@ -21,23 +21,28 @@ public sealed class ProfileSetupScreen : AppScreen
         "StormRider", "QuizLord", "Commander",
     ];
 
-    public Animator anim = null!;
+    public required Animator anim { get; init; }
     public List<string> nameList = [.. DefaultNames];
-    public InputField username = null!;
-    public Image userImage = null!;
+    public required InputField username { get; init; }
+    public required Image userImage { get; init; }
+    public required MenuManager menuManager { get; init; }
+    public required NavigatorPopups popups { get; init; }
+    public required UserController userController { get; init; }
+    public required ImagePicker imagePicker { get; init; }
+    public required EnterKeyShortcut enterKey { get; init; }
 
     /// <summary>Checks the name as typed: 3 to 12 characters, spaces included.</summary>
     public bool ValidateUsername(string name)
     {
         if (name.Length < MinNameLength)
         {
-            referenceManager.menuManager.ShowPopup(PopupStrings.usernameMinError, hide: true, overlayImage: false);
+            popups.ShowPopup(PopupStrings.usernameMinError, hide: true, overlayImage: false);
             return false;
         }
 
         if (name.Length > MaxNameLength)
         {
-            referenceManager.menuManager.ShowPopup(PopupStrings.usernameMaxError, hide: true, overlayImage: false);
+            popups.ShowPopup(PopupStrings.usernameMaxError, hide: true, overlayImage: false);
             return false;
         }
 
@@ -53,8 +58,8 @@ public sealed class ProfileSetupScreen : AppScreen
             return;
         }
 
-        referenceManager.userController.SetUserName(name);
-        referenceManager.menuManager.ShowHomeScreen();
+        userController.SetUserName(name);
+        menuManager.ShowHomeScreen();
     }
 
     /// <summary>One name of the list, drawn uniformly.</summary>
@@ -68,7 +73,7 @@ public sealed class ProfileSetupScreen : AppScreen
         list.Where(n => n.Length is >= MinNameLength and <= MaxNameLength).ToList() is { Count: > 0 } valid ? valid : list;
 
     /// <summary>Opens the picture picker.</summary>
-    public void HandleImageSelectButton() => referenceManager.imagePicker.ShowImagePicker();
+    public void HandleImageSelectButton() => imagePicker.ShowImagePicker();
 
     /// <summary>Shows a picture on this screen.</summary>
     public void SetImage(Sprite picture) => userImage.Sprite = picture;
@@ -76,8 +81,8 @@ public sealed class ProfileSetupScreen : AppScreen
     protected override void OnEnable()
     {
         base.OnEnable();
-        var store = referenceManager.userController;
-        username.Value = !GameSharedData.isProd ? DebugName
+        var store = userController;
+        username.Value = !sharedData.isProd ? DebugName
             : store.GetUserType() != 0 ? ""
             : GenerateRandomName(OfferableNames(nameList));
         store.SaveUserImageName(Avatars.Names[0]);
@@ -85,8 +90,8 @@ public sealed class ProfileSetupScreen : AppScreen
 
     protected override void Update()
     {
-        GameSharedData.ApplyKeyboardRule(anim);
-        if (EnterKeyShortcut.Pressed(Input, referenceManager))
+        sharedData.ApplyKeyboardRule(anim);
+        if (enterKey.Pressed(Input))
         {
             HandleSetNameButton();
         }

@@ -6,19 +6,16 @@ using Microsoft.Extensions.Logging;
 namespace Brainlo.App.Account;
 
 /// <summary>Reads the operator's published values and demands an update when this build is older than the published one.</summary>
-public sealed class RemoteConfigHelper
+public sealed class RemoteConfigHelper(IRemoteConfig config, ILogger logger, NavigatorPopups popups)
 {
     public const string AppVersionKey = "AppVersion";
     public const string MaintenanceModeKey = "MaintenanceMode";
     public const string DistributionTypeKey = "DistributionType";
 
     public bool isProd = true;
-    public ReferenceManager referenceManager = null!;
 
     /// <summary>This build's version as the platform reports it; the assembly's unless a test sets it.</summary>
     public string appVersion = AppVersionText();
-
-    private IRemoteConfig Config => referenceManager.services.RemoteConfig;
 
     /// <summary>The app's own version, "major.minor" from the assembly.</summary>
     public static string AppVersionText()
@@ -28,20 +25,20 @@ public sealed class RemoteConfigHelper
     }
 
     /// <summary>Fetches fresh values once; the completion may arrive on a service thread.</summary>
-    public Task InitializeRemoteConfig() => Config.FetchAsync(TimeSpan.Zero).ContinueWith(FetchComplete, TaskScheduler.Default);
+    public Task InitializeRemoteConfig() => config.FetchAsync(TimeSpan.Zero).ContinueWith(FetchComplete, TaskScheduler.Default);
 
     public void FetchComplete(Task task)
     {
         _ = task;
-        if (Config.LastFetchStatus != RemoteConfigFetchStatus.Success)
+        if (config.LastFetchStatus != RemoteConfigFetchStatus.Success)
         {
             return;
         }
 
-        Config.Activate();
+        config.Activate();
         try
         {
-            referenceManager.services.Logging.CreateLogger(nameof(RemoteConfigHelper)).LogInformation(
+            logger.LogInformation(
                 "Developer Mode : App Version : Distribution type {Maintenance} : {Published} : {Own} : {Distribution}",
                 ConversionHelper.BoolToString(GetMaintenanceMode()), GetAppVersion(), appVersion, GetDistributionType());
         }
@@ -53,12 +50,12 @@ public sealed class RemoteConfigHelper
         CheckAppVersion();
     }
 
-    public string GetAppVersion() => Config.GetValue(AppVersionKey);
+    public string GetAppVersion() => config.GetValue(AppVersionKey);
 
-    public bool GetMaintenanceMode() => ConversionHelper.StringToBool(Config.GetValue(MaintenanceModeKey));
+    public bool GetMaintenanceMode() => ConversionHelper.StringToBool(config.GetValue(MaintenanceModeKey));
 
     /// <summary>The published distribution type; throws when it is empty or not a whole number.</summary>
-    public int GetDistributionType() => ConversionHelper.StringToInt(Config.GetValue(DistributionTypeKey));
+    public int GetDistributionType() => ConversionHelper.StringToInt(config.GetValue(DistributionTypeKey));
 
     /// <summary>Numeric comparison of the two versions (1.10 reads as 1.1); an unreadable one shows nothing.</summary>
     public void CheckAppVersion()
@@ -68,15 +65,14 @@ public sealed class RemoteConfigHelper
             && decimal.TryParse(GetAppVersion(), style, CultureInfo.InvariantCulture, out var published)
             && own < published)
         {
-            var menu = referenceManager.menuManager;
-            menu.Scene.Dispatcher.Post(() => menu.StartRoutine(ShowNextFrame(menu)));
+            popups.Scene.Dispatcher.Post(() => popups.StartRoutine(ShowNextFrame(popups)));
         }
     }
 
     // A fetch can finish before the navigator's start hides every popup; showing it a frame later survives that.
-    private static IEnumerator<Engine.Wait> ShowNextFrame(MenuManager menu)
+    private static IEnumerator<Engine.Wait> ShowNextFrame(NavigatorPopups popups)
     {
         yield return Engine.Wait.NextFrame;
-        menu.ShowUpdateAppPopup();
+        popups.ShowUpdateAppPopup();
     }
 }

@@ -9,9 +9,9 @@ public sealed class SmsBanner : Component
     /// <summary>How long a message stays before it slides away.</summary>
     public const float ShowSeconds = 6f;
 
-    public Text sender = null!;
-    public Text message = null!;
-    public Animator animator = null!;
+    public required Text sender { get; init; }
+    public required Text message { get; init; }
+    public required Animator animator { get; init; }
 
     private RoutineHandle? hideLater;
 

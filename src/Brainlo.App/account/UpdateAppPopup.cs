@@ -1,4 +1,3 @@
-using Brainlo.App.Core;
 using Brainlo.Engine;
 
 namespace Brainlo.App.Account;
@@ -12,18 +11,16 @@ public sealed class UpdateAppPopup : Component
     /// <summary>The query key of the store address that names the app.</summary>
     public const string ApplicationIdKey = "id";
 
-    public ReferenceManager referenceManager = null!;
-    public RemoteConfigHelper remoteConfigHelper = null!;
+    /// <summary>The store page of the build's settings.</summary>
+    public required string storePageUrl { get; init; }
+
+    public required RemoteConfigHelper remoteConfigHelper { get; init; }
 
     /// <summary>Starts the one fetch of the run.</summary>
-    public void Initialize()
-    {
-        remoteConfigHelper = new RemoteConfigHelper { referenceManager = referenceManager };
-        _ = remoteConfigHelper.InitializeRemoteConfig();
-    }
+    public void Initialize() => _ = remoteConfigHelper.InitializeRemoteConfig();
 
     /// <summary>Leaves for the app's store page.</summary>
-    public void HandleUpdateClick() => Scene.Platform.OpenUrl(StoreAddress(referenceManager.settings.StorePageUrl));
+    public void HandleUpdateClick() => Scene.Platform.OpenUrl(StoreAddress(storePageUrl));
 
     /// <summary>
     /// The store page with "id" set to the application identifier: the page's other query parameters and its

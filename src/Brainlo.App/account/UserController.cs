@@ -1,8 +1,10 @@
 using Brainlo.App.Core;
 using Brainlo.Backend;
+using Brainlo.Backend.Auth;
 using Brainlo.Backend.Tree;
 using Brainlo.Engine;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Brainlo.App.Account;
 
@@ -11,24 +13,46 @@ namespace Brainlo.App.Account;
 /// holds one active device per user, uploads the picture, writes prize claims and runs the connectivity check.
 /// Screens ask it for profile values; it pushes nothing to them.
 /// </summary>
-public sealed class UserController : Component
+public sealed class UserController : Component, IPlayerProfile
 {
     /// <summary>Seconds between two connectivity probes.</summary>
     public const float ConnectivityProbeSeconds = 1f;
 
-    public ReferenceManager referenceManager = null!;
+    public required IRealtimeDatabase database { get; init; }
+
+    /// <summary>Whether a network is up, probed once a second.</summary>
+    public required INetworkReachability reachability { get; init; }
+
+    public required NavigatorPopups popups { get; init; }
+
+    /// <summary>The user references set at sign-in.</summary>
+    public required ReferenceManager referenceManager { get; init; }
+
+    public required PlayerPrefsHelper playerPrefsHelper { get; init; }
+
+    public required Encrypter encrypter { get; init; }
+
     public UserData userData = new();
     public DatabaseReference? userProfileDbReference;
     public DatabaseReference? userLeaderboardDbReference;
     public RoutineHandle? connectivityCheck;
 
     private IDisposable? subscription;
-    private ILogger logger = null!;
+    private ILogger logger = NullLogger.Instance;
+
+    /// <summary>
+    /// The record carries another device's identifier than this installation's: the user signed in elsewhere and
+    /// must be signed out here. Raised while a snapshot is applied; the rest of it is dropped.
+    /// </summary>
+    public event Action? DeviceTakenOver;
+
+    /// <summary>A snapshot carried the push-notification setting.</summary>
+    public event Action<bool>? PushNotificationRead;
 
     protected override void Awake() => logger = Scene.LoggerFactory.CreateLogger(nameof(UserController));
 
     protected override void Start() =>
-        connectivityCheck = StartRoutine(CheckInternetConnection(connected => referenceManager.menuManager.ShowWifiPopup(!connected)));
+        connectivityCheck = StartRoutine(CheckInternetConnection(connected => popups.ShowWifiPopup(!connected)));
 
     /// <summary>The new-user flag set by the sign-in's new-user check.</summary>
     public bool GetNewUserStatus() => userData.GetIsNewUser();
@@ -76,7 +100,6 @@ public sealed class UserController : Component
         StopListening();
         try
         {
-            var database = referenceManager.services.Database;
             userProfileDbReference = database.GetReference(UsersTree.UserPath(userId));
             userLeaderboardDbReference = database.GetReference(LeaderboardTree.RowPath(userId));
             var reference = userProfileDbReference;
@@ -179,8 +202,8 @@ public sealed class UserController : Component
         UpdateUserProfileDb(new Dictionary<string, object?>
         {
             [PayvoraInfoTree.Name] = info.GetName(),
-            [PayvoraInfoTree.Cnic] = Encrypter.EncodeString(info.GetCnic()),
-            [PayvoraInfoTree.AccountNo] = Encrypter.EncodeString(info.GetAccountNo()),
+            [PayvoraInfoTree.Cnic] = encrypter.EncodeString(info.GetCnic()),
+            [PayvoraInfoTree.AccountNo] = encrypter.EncodeString(info.GetAccountNo()),
         }, UsersTree.PayvoraInfo);
     }
 
@@ -189,16 +212,14 @@ public sealed class UserController : Component
     {
         var claimed = new Dictionary<string, object?> { [UserPrizeTree.ClaimStatus] = UserPrizeTree.Claimed };
         var userId = userData.GetUserId();
-        Forget(() => referenceManager.services.Database.GetReference(UsersTree.PrizeWonPath(userId, gameId)).UpdateChildrenAsync(claimed));
+        Forget(() => database.GetReference(UsersTree.PrizeWonPath(userId, gameId)).UpdateChildrenAsync(claimed));
         UpdatePlayerPlayedGame(gameId, userId, claimed);
     }
 
-    /// <summary>Signed out: the record back to its initial values, the default avatar, no more listening.</summary>
+    /// <summary>Signed out: the record back to its initial values, no more listening.</summary>
     public void InitializeUser()
     {
         userData.Reset();
-        referenceManager.authManager.phoneNumber = "";
-        referenceManager.imagePicker.SetDefaultAvatar();
         StopListening();
     }
 
@@ -210,7 +231,7 @@ public sealed class UserController : Component
             return;
         }
 
-        Forget(() => referenceManager.services.Database.GetReference(UsersTree.SettingPath(userData.GetUserId(), key)).SetValueAsync(value));
+        Forget(() => database.GetReference(UsersTree.SettingPath(userData.GetUserId(), key)).SetValueAsync(value));
     }
 
     /// <summary>A partial update through the registry's user reference.</summary>
@@ -232,7 +253,7 @@ public sealed class UserController : Component
 
         Forget(() =>
         {
-            var reference = referenceManager.services.Database.GetReference(UsersTree.UserPath(userData.GetUserId()));
+            var reference = database.GetReference(UsersTree.UserPath(userData.GetUserId()));
             return (childRef.Length == 0 ? reference : reference.Child(childRef)).UpdateChildrenAsync(values);
         });
     }
@@ -240,11 +261,11 @@ public sealed class UserController : Component
     /// <summary>The two claim writes outside the user's record: the game's leaderboard and the leaderboard row.</summary>
     public void UpdatePlayerPlayedGame(string gameId, string playerId, Dictionary<string, object?> values)
     {
-        Forget(() => referenceManager.services.Database.GetReference(PlayedGamesTree.PrizeWonPath(gameId, playerId)).UpdateChildrenAsync(values));
+        Forget(() => database.GetReference(PlayedGamesTree.PrizeWonPath(gameId, playerId)).UpdateChildrenAsync(values));
         if (userLeaderboardDbReference is not null)
         {
             // The same node as userLeaderboardDbReference/prizesWon/{gameId}, with the game id checked as one key.
-            Forget(() => referenceManager.services.Database.GetReference(LeaderboardTree.PrizeWonPath(playerId, gameId)).UpdateChildrenAsync(values));
+            Forget(() => database.GetReference(LeaderboardTree.PrizeWonPath(playerId, gameId)).UpdateChildrenAsync(values));
         }
     }
 
@@ -253,7 +274,7 @@ public sealed class UserController : Component
     {
         while (true)
         {
-            callback(referenceManager.services.Reachability.IsReachable);
+            callback(reachability.IsReachable);
             yield return Wait.RealSeconds(ConnectivityProbeSeconds);
         }
     }
@@ -268,7 +289,7 @@ public sealed class UserController : Component
 
         try
         {
-            UserProfileParser.Apply(snapshot, userData, ApplyDeviceRule, pushNotification => referenceManager.dataManager.SubscribeToGeneral(pushNotification));
+            UserProfileParser.Apply(snapshot, userData, encrypter, ApplyDeviceRule, pushNotification => PushNotificationRead?.Invoke(pushNotification));
         }
         catch (Exception error) when (error is FormatException or OverflowException or ArgumentException)
         {
@@ -278,15 +299,13 @@ public sealed class UserController : Component
 
     private bool ApplyDeviceRule(DataSnapshot snapshot)
     {
-        var local = PlayerPrefsHelper.GetPlayerDeviceId();
+        var local = playerPrefsHelper.GetPlayerDeviceId();
         if (snapshot.HasChild(UsersTree.DeviceId))
         {
             var remote = ConversionHelper.StringToInt(snapshot.Child(UsersTree.DeviceId).Text);
             if (remote != local && local != 0)
             {
-                referenceManager.authManager.signOutNotice = PopupStrings.deviceLogoutText;
-                referenceManager.authManager.SignOut();
-                referenceManager.menuManager.ShowPopup(PopupStrings.deviceLogoutText, hide: true, overlayImage: false);
+                DeviceTakenOver?.Invoke();
                 return false;
             }
         }
@@ -302,7 +321,7 @@ public sealed class UserController : Component
     private void SavePlayerDeviceId()
     {
         var identifier = PlayerPrefsHelper.GenrateRandomInt();
-        PlayerPrefsHelper.SavePlayerDeviceId(identifier);
+        playerPrefsHelper.SavePlayerDeviceId(identifier);
         UpdateUserProfileInDb(new Dictionary<string, object?> { [UsersTree.DeviceId] = identifier });
     }
 

@@ -15,7 +15,7 @@ public static class UserProfileParser
     /// false when the rest must not be applied (the user was signed out); <paramref name="pushNotificationRead"/>
     /// hears the push flag at once when the snapshot carries it.
     /// </summary>
-    public static void Apply(DataSnapshot snapshot, UserData record, Func<DataSnapshot, bool> deviceRule, Action<bool> pushNotificationRead)
+    public static void Apply(DataSnapshot snapshot, UserData record, Encrypter encrypter, Func<DataSnapshot, bool> deviceRule, Action<bool> pushNotificationRead)
     {
         if (TryText(snapshot, UsersTree.Name, out var name))
         {
@@ -75,8 +75,8 @@ public static class UserProfileParser
         {
             var wallet = snapshot.Child(UsersTree.PayvoraInfo);
             var name2 = Required(wallet, PayvoraInfoTree.Name);
-            var accountNo = Encrypter.DecodeString(Required(wallet, PayvoraInfoTree.AccountNo));
-            var cnic = Encrypter.DecodeString(Required(wallet, PayvoraInfoTree.Cnic));
+            var accountNo = encrypter.DecodeString(Required(wallet, PayvoraInfoTree.AccountNo));
+            var cnic = encrypter.DecodeString(Required(wallet, PayvoraInfoTree.Cnic));
             record.SetPayvoraInfo(new PayvoraInfo(name2, cnic, accountNo));
         }
     }

@@ -15,21 +15,24 @@ public sealed class VerifyScreen : AppScreen
 
     public const string BlinkingLight = "BlinkingLight";
 
-    public InputField code = null!;
-    public Animator anim = null!;
-    public Element tickCrossObj = null!;
+    public required InputField code { get; init; }
+    public required Animator anim { get; init; }
+    public required Element tickCrossObj { get; init; }
 
     /// <summary>Element 0 the cross, element 1 the tick.</summary>
-    public Sprite[] tickCrossArray = [];
-    public Image image = null!;
-    public AnimationPlayer animation = null!;
-    public Text resendCodeText = null!;
-    public Text codeSendText = null!;
-    public Element resendCodeButton = null!;
+    public required IReadOnlyList<Sprite> tickCrossArray { get; init; }
+    public required Image image { get; init; }
+    public required AnimationPlayer animation { get; init; }
+    public required Text resendCodeText { get; init; }
+    public required Text codeSendText { get; init; }
+    public required Element resendCodeButton { get; init; }
+    public required AuthManager authManager { get; init; }
+    public required NavigatorPopups popups { get; init; }
+    public required EnterKeyShortcut enterKey { get; init; }
     public short resendCodeCountDown;
     public bool canResendCode;
     public string codeString = "";
-    public AccountSounds sounds = new();
+    public required AccountSounds sounds { get; init; }
 
     /// <summary>The code was accepted and the tick shows; set until the screen is shown again.</summary>
     public bool codeVerified;
@@ -45,7 +48,7 @@ public sealed class VerifyScreen : AppScreen
             return true;
         }
 
-        referenceManager.menuManager.ShowPopup(PopupStrings.verifyMinError, hide: true, overlayImage: false);
+        popups.ShowPopup(PopupStrings.verifyMinError, hide: true, overlayImage: false);
         return false;
     }
 
@@ -54,7 +57,7 @@ public sealed class VerifyScreen : AppScreen
     {
         if (ValidateCode(code.Value))
         {
-            referenceManager.authManager.VerifyCode(codeString);
+            authManager.VerifyCode(codeString);
             return;
         }
 
@@ -69,7 +72,7 @@ public sealed class VerifyScreen : AppScreen
             return;
         }
 
-        referenceManager.authManager.AuthWithNumber(referenceManager.authManager.phoneNumber);
+        authManager.AuthWithNumber(authManager.phoneNumber);
         StartCountdown();
     }
 
@@ -85,7 +88,7 @@ public sealed class VerifyScreen : AppScreen
             AuthFailure.TooManyWrongCodes => (PopupStrings.verifyAttemptsError, true),
             _ => (PopupStrings.verifyExpiredError, true),
         };
-        referenceManager.menuManager.ShowPopup(message, hide: true, overlayImage: false);
+        popups.ShowPopup(message, hide: true, overlayImage: false);
         if (needsNewCode)
         {
             StopRoutine(countdown);
@@ -114,7 +117,7 @@ public sealed class VerifyScreen : AppScreen
     protected override void OnEnable()
     {
         base.OnEnable();
-        codeSendText.Value = referenceManager.authManager.phoneNumber;
+        codeSendText.Value = authManager.phoneNumber;
         StartCountdown();
         SetImageAlpha(0);
         code.Value = "";
@@ -123,9 +126,9 @@ public sealed class VerifyScreen : AppScreen
 
     protected override void Update()
     {
-        GameSharedData.ApplyKeyboardRule(anim);
+        sharedData.ApplyKeyboardRule(anim);
         // Once the code is verified the tick is showing and sign-in is under way: confirming again would only refuse.
-        if (!codeVerified && EnterKeyShortcut.Pressed(Input, referenceManager))
+        if (!codeVerified && enterKey.Pressed(Input))
         {
             VerifyCode();
         }

@@ -17,7 +17,7 @@ public static class Avatars
     /// <summary>The names stored in a profile's "imageName", in index order.</summary>
     public static readonly IReadOnlyList<string> Names = ["avatarA", "avatarB", "avatarC", "avatarD", "avatarE", "avatarF", "avatarG"];
 
-    private static readonly AvatarLook[] Looks =
+    private static readonly IReadOnlyList<AvatarLook> Looks =
     [
         new(Color.FromHex("#FFB547"), Color.FromHex("#F6C9A0"), Color.FromHex("#5A3420"), AvatarHair.Short, AvatarEyes.Round, true, false, Color.FromHex("#E2553A")),
         new(Color.FromHex("#49C6E5"), Color.FromHex("#8D5B3C"), Color.FromHex("#1F140E"), AvatarHair.Curly, AvatarEyes.Happy, false, false, Color.FromHex("#FFFFFF")),
@@ -28,18 +28,16 @@ public static class Avatars
         new(Color.FromHex("#5B7CFA"), Color.FromHex("#A86B47"), Color.FromHex("#CFCFCF"), AvatarHair.Bald, AvatarEyes.Round, true, true, Color.FromHex("#8A8A8A")),
     ];
 
-    private static readonly Sprite?[] Cache = new Sprite?[Count];
-    private static readonly object Gate = new();
+    // Each drawn once, on first use, by whichever thread asks first.
+    private static readonly IReadOnlyList<Lazy<Sprite>> Drawn =
+        [.. Enumerable.Range(0, Count).Select(i => new Lazy<Sprite>(() => Sprite.FromTexture(AvatarPainter.Paint(Looks[i], TextureSize))))];
 
     /// <summary>The avatar at an index 0..6, drawn on first use.</summary>
     public static Sprite Get(int index)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(index);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, Count);
-        lock (Gate)
-        {
-            return Cache[index] ??= Sprite.FromTexture(AvatarPainter.Paint(Looks[index], TextureSize));
-        }
+        return Drawn[index].Value;
     }
 
     /// <summary>The index of an avatar name ("avatarA".."avatarG"), or -1 for any other name.</summary>

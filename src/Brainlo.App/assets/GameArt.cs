@@ -32,7 +32,8 @@ public static class GameArt
     /// <summary>A white five-pointed star, tinted by the burst's palette.</summary>
     public static Sprite Star => Sprite.FromTexture(star.Value);
 
-    private static float Segment(float x, float y, float ax, float ay, float bx, float by)
+    /// <summary>Distance from a point to a segment, in canvas units.</summary>
+    internal static float Segment(float x, float y, float ax, float ay, float bx, float by)
     {
         var p = new Vector2(x, y);
         var a = new Vector2(ax, ay);
@@ -42,7 +43,7 @@ public static class GameArt
     }
 
     /// <summary>Paints each pixel from a colour and a signed distance inside the shape (positive inside).</summary>
-    private static Texture Draw(Func<float, float, (Color Color, float Inside)> shade)
+    internal static Texture Draw(Func<float, float, (Color Color, float Inside)> shade)
     {
         var texture = new Texture(Size, Size);
         var pixels = texture.Pixels;

@@ -65,7 +65,7 @@ public static class Sounds
         AudioSynth.Tone(b, 0.12f, 0.33f, AudioSynth.Note(14), 1, decay: 7, bright: 0.4f);
     }));
 
-    private static readonly Lazy<List<AudioClip>> fanfares = new(() =>
+    private static readonly Lazy<IReadOnlyList<AudioClip>> fanfares = new(() =>
     [
         Fanfare("summaryArayNahi", [0, -2, -5], 0.22f),
         Fanfare("summaryKoiNahi", [0, 4, 2], 0.2f),
@@ -84,13 +84,13 @@ public static class Sounds
     public static AudioClip Error => error.Value;
 
     /// <summary>0 the home screen's last-minute tick, 1 the question timer's tick.</summary>
-    public static List<AudioClip> TimerTicks => [homeTick.Value, questionTick.Value];
+    public static IReadOnlyList<AudioClip> TimerTicks => [homeTick.Value, questionTick.Value];
 
     /// <summary>0 the cross of a wrong code, 1 the verified tick.</summary>
-    public static List<AudioClip> Verification => [verifyCross.Value, verifyTick.Value];
+    public static IReadOnlyList<AudioClip> Verification => [verifyCross.Value, verifyTick.Value];
 
     /// <summary>The summary titles' fanfares, from far below the goal (0) to the goal reached (3).</summary>
-    public static List<AudioClip> SummaryFanfares => fanfares.Value;
+    public static IReadOnlyList<AudioClip> SummaryFanfares => fanfares.Value;
 
     private static AudioClip Fanfare(string name, int[] notes, float step)
     {

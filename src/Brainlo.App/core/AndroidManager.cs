@@ -12,13 +12,17 @@ public sealed class AndroidManager : Component
     /// <summary>How long the quit waits so the confirm button's feedback is seen.</summary>
     public const float QuitDelaySeconds = 0.2f;
 
-    public Element confirmationPopUp = null!;
-    public List<Element> PopUps = [];
-    public Element UpdatePopUp = null!;
-    public MenuManager menuManager = null!;
+    public required Element confirmationPopUp { get; init; }
+
+    /// <summary>The popups the back key closes, first shown first.</summary>
+    public required IReadOnlyList<Element> PopUps { get; init; }
+
+    public required Element UpdatePopUp { get; init; }
+    public required MenuManager menuManager { get; init; }
+    public required GameSharedData sharedData { get; init; }
 
     /// <summary>Whether full screen was asked for; re-applied whenever the app regains focus.</summary>
-    public bool fullScreenRequested;
+    public bool fullScreenRequested { get; init; }
 
     private Action<bool>? focusHandler;
 
@@ -55,7 +59,7 @@ public sealed class AndroidManager : Component
             return;
         }
 
-        switch (GameSharedData.GetCurrentScreenName())
+        switch (sharedData.GetCurrentScreenName())
         {
             case ScreenNames.GetStarted or ScreenNames.Verify or ScreenNames.ProfileSetup or ScreenNames.Login:
                 if (!UpdatePopUp.ActiveInHierarchy)
@@ -66,11 +70,11 @@ public sealed class AndroidManager : Component
 
                 break;
             case ScreenNames.Leaderboard or ScreenNames.Settings or ScreenNames.Faq or ScreenNames.ContactUs:
-                GameSharedData.SetCurrentScreenName("");
+                sharedData.SetCurrentScreenName("");
                 menuManager.ShowHomeScreen();
                 break;
             case ScreenNames.Credits:
-                GameSharedData.SetCurrentScreenName("");
+                sharedData.SetCurrentScreenName("");
                 menuManager.PushScreenAfterDelay(ScreenIndex.Settings);
                 break;
         }

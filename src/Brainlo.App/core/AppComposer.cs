@@ -10,21 +10,18 @@ using Brainlo.Engine;
 namespace Brainlo.App.Core;
 
 /// <summary>
-/// The composition root: builds every screen and popup from its layout, adds the components, registers them and
-/// starts the navigator. Components never build their own layout.
+/// The composition root: builds every screen and popup from its layout, then each component with what it uses,
+/// subsystem by subsystem in the order they depend on each other (core, presentation, account, home, game,
+/// tutorial), and starts the navigator. Components never build their own layout, and none looks another up.
 /// </summary>
 public static class AppComposer
 {
     public const string ScreensRoot = "Screens";
     public const string ManagersRoot = "Managers";
 
-    public static ReferenceManager Compose(Scene scene, AppServices services, AppSettings settings, bool fullScreen = false)
+    public static ComposedApp Compose(Scene scene, AppServices services, AppSettings settings, AppState state, bool fullScreen = false)
     {
-        GameSharedData.ResetForNewRun(settings.IsProd);
-        GameSharedData.keyboardVisible = () => scene.Input.KeyboardVisible;
-        Encrypter.Configure(settings.WalletMarkerCore);
-        PlayerPrefs.Use(services.LocalStorage);
-
+        var shared = state.GameSharedData;
         var skin = Skin.Alternate;
         var root = scene.Root;
         Ui.Paint(Ui.Fill(root, "Background"), skin.Background);
@@ -33,22 +30,23 @@ public static class AppComposer
         var allScreens = BuildScreens(screens, skin);
         foreach (var screen in allScreens)
         {
-            // Screens wake when the navigator first shows them, after every subsystem has wired them.
+            // Screens wake when the navigator first shows them, after every subsystem has built them.
             screen.SetActive(false);
         }
 
-        var tutorial = Ui.Fill(root, "TutorialManager");
-        tutorial.SetActive(false);
         var popups = SharedPopupsLayout.Build(root, skin);
-        var debugMarker = Ui.Label(root, "DebugMarker", "", 370, 6, 74, 22, 13, GameSharedData.redColor, bold: true, align: TextAlign.Right);
 
+        // Over the popups, so that a popup opened behind the guide (the home screen's loading) cannot take its taps.
+        var tutorial = Ui.Fill(root, "TutorialManager");
+        TutorialGuideLayout.Build(tutorial, skin);
+        tutorial.SetActive(false);
+        var debugMarker = Ui.Label(root, "DebugMarker", "", 370, 6, 74, 22, 13, GameSharedData.redColor, bold: true, align: TextAlign.Right);
         var managers = root.CreateChild(ManagersRoot);
-        var references = managers.AddComponent(new ReferenceManager { services = services, settings = settings });
-        var menu = managers.AddComponent(new MenuManager
+
+        // The popups answer service threads (the remote configuration) as soon as they are asked, so they come first.
+        var navigator = managers.AddComponent(new NavigatorPopups
         {
-            referenceManager = references,
-            tutorialManager = tutorial,
-            allScreens = allScreens,
+            sharedData = shared,
             overlayImage = popups.Overlay,
             textPopup = popups.TextPopup,
             popupText = popups.PopupText,
@@ -60,71 +58,51 @@ public static class AppComposer
             PrizePotPopUp = popups.PrizePotPopUp,
             leaderboardOverlay = popups.LeaderboardOverlay,
             claimPrizesOverlay = popups.ClaimPrizesOverlay,
-            calculatingResult = allScreens[ScreenIndex.Home].Find(Layout.Home.HomeScreenLayout.CalculatingResult),
+            calculatingResult = allScreens[ScreenIndex.Home].Find(HomeScreenLayout.CalculatingResult),
             waitMsgPopUp = popups.WaitMsgPopUp,
             waitMsgText = popups.WaitMsgPopUp.Find(PopupFrame.MessagePath).RequireComponent<Text>(),
             calculatingPopUp = popups.CalculatingPopUp,
             privateGamePopUp = popups.PrivateGamePopUp,
             imagePickerAnimator = popups.ImagePicker.RequireComponent<Animator>(),
         });
-        var android = managers.AddComponent(new AndroidManager
+        var menu = new MenuManager { popups = navigator, tutorialManager = tutorial, allScreens = allScreens };
+        var android = new AndroidManager
         {
             confirmationPopUp = popups.QuitPopup,
             PopUps = [popups.QuitPopup, popups.PrivateGamePopUp, popups.DetailsPopUp, popups.PrizePotPopUp, popups.GuestUserWarningPopUp, popups.ImagePicker],
             UpdatePopUp = popups.UpdateAppPopup,
             menuManager = menu,
+            sharedData = shared,
             fullScreenRequested = fullScreen,
-        });
-        WireQuitConfirmation(popups, android);
-        WireBackButtons(popups, android);
-        foreach (var index in new[] { ScreenIndex.Settings, ScreenIndex.Faq, ScreenIndex.ContactUs, ScreenIndex.Credits })
+        };
+        WireCoreButtons(popups, allScreens, android);
+        WireLaunch(allScreens[ScreenIndex.Launch], shared, navigator, out var launch);
+        debugMarker.Element.AddComponent(new AppTypeScript { isProd = shared.isProd });
+        PresentationWiring.WireLoading(popups.LoadingPopup, navigator, shared);
+        var (music, sounds) = PresentationWiring.WireAudio(managers, shared);
+
+        var context = new CompositionContext(scene, services, settings, skin, state, new ReferenceManager(services.Database, services.Storage),
+            popups, allScreens, managers, navigator, menu, android, music, sounds);
+        var account = AccountWiring.Wire(context);
+        var home = HomeWiring.Wire(context, account);
+        var score = GameWiring.BuildScore(context);
+        var gameLeaderboard = GameLeaderboardWiring.Wire(context, account, home.Clearer, score);
+        var tutorialProgress = TutorialWiring.BuildProgress(context);
+        var game = GameWiring.Wire(context, account, home.Controller, score, gameLeaderboard, tutorialProgress);
+        TutorialWiring.Wire(context, account.Users, game.Screen, tutorialProgress);
+        PresentationWiring.WireTapSounds(root, sounds);
+
+        // Sign-in starts first when the scene starts, the navigator's start then shows the launch screen.
+        foreach (var manager in new Component[]
         {
-            // The arrow does what the back key does on these screens.
-            allScreens[index].Find(ShellScreenLayout.BackButton).RequireComponent<Button>().OnClick.AddListener(android.OnBack);
+            account.Auth, menu, android, account.Data, account.Users, account.Share, account.Analytics,
+            home.Controller, game.Controller, home.Leaderboard, game.Emoticons, home.Clearer,
+        })
+        {
+            managers.AddComponent(manager);
         }
 
-        tutorial.AddComponent<TutorialManager>();
-        debugMarker.Element.AddComponent<AppTypeScript>();
-
-        references.menuManager = menu;
-        references.androidManager = android;
-        references.authManager = managers.AddComponent<AuthManager>();
-        references.dataManager = managers.AddComponent<DataManager>();
-        references.userController = managers.AddComponent<UserController>();
-        references.shareWrapper = managers.AddComponent<ShareWrapper>();
-        references.analyticsEventLogger = managers.AddComponent<AnalyticsEventLogger>();
-        references.homeController = managers.AddComponent<HomeController>();
-        references.gameplayController = managers.AddComponent<GameplayController>();
-        references.leaderboardController = managers.AddComponent<LeaderboardController>();
-        references.emoticonAnimManager = managers.AddComponent<EmoticonAnimManager>();
-        references.clearDataManagerReference = managers.AddComponent<ClearDataManager>();
-        references.imagePicker = popups.ImagePicker.AddComponent<ImagePicker>();
-
-        AddScreen<LaunchScreen>(allScreens[ScreenIndex.Launch], references).notes = allScreens[ScreenIndex.Launch].Find(LaunchScreenLayout.Notes).RequireComponent<Text>();
-        AddScreen<GetStartedScreen>(allScreens[ScreenIndex.GetStarted], references);
-        AddScreen<LoginScreen>(allScreens[ScreenIndex.Login], references);
-        references.verifyScreen = AddScreen<VerifyScreen>(allScreens[ScreenIndex.Verify], references);
-        references.profileSetupScreen = AddScreen<ProfileSetupScreen>(allScreens[ScreenIndex.ProfileSetup], references);
-        references.homeScreen = AddScreen<HomeScreen>(allScreens[ScreenIndex.Home], references);
-        references.leaderboardScreen = AddScreen<LeaderboardScreen>(allScreens[ScreenIndex.Leaderboard], references);
-        references.settingScreen = AddScreen<SettingScreen>(allScreens[ScreenIndex.Settings], references);
-        references.gameplayScreen = AddScreen<GameplayScreen>(allScreens[ScreenIndex.Gameplay], references);
-        AddScreen<TutorialScreen>(allScreens[ScreenIndex.Tutorial], references);
-        AddScreen<FaqScreen>(allScreens[ScreenIndex.Faq], references);
-        AddScreen<ContactUsScreen>(allScreens[ScreenIndex.ContactUs], references);
-        references.gameLeaderboardScreen = AddScreen<GameLeaderboardScreen>(allScreens[ScreenIndex.GameLeaderboard], references);
-        AddScreen<CreditsScreen>(allScreens[ScreenIndex.Credits], references);
-        allScreens[ScreenIndex.Launch].AddComponent(new LoadingScreen { referenceManager = references });
-
-        var context = new CompositionContext(scene, services, settings, skin, references, popups, allScreens, managers);
-        AccountWiring.Wire(context);
-        HomeWiring.Wire(context);
-        GameLeaderboardWiring.Wire(context);
-        GameWiring.Wire(context);
-        TutorialWiring.Wire(context);
-        PresentationWiring.Wire(context);
-        CelebrationWiring.Wire(context);
-        return references;
+        return new ComposedApp(menu, launch);
     }
 
     private static List<Element> BuildScreens(Element screens, Skin skin) =>
@@ -145,19 +123,21 @@ public static class AppComposer
         ShellScreenLayout.BuildWithBack(screens, ScreenNames.Credits, "Credits", skin),
     ];
 
-    private static T AddScreen<T>(Element screen, ReferenceManager references) where T : AppScreen, new()
+    private static void WireLaunch(Element screen, GameSharedData shared, NavigatorPopups navigator, out LaunchScreen launch)
     {
-        var component = screen.AddComponent<T>();
-        component.referenceManager = references;
-        return component;
+        launch = screen.AddComponent(new LaunchScreen { sharedData = shared, notes = screen.Find(LaunchScreenLayout.Notes).RequireComponent<Text>() });
+        screen.AddComponent(new LoadingScreen { popups = navigator });
     }
 
-    private static void WireQuitConfirmation(PopupSet popups, AndroidManager android)
+    private static void WireCoreButtons(PopupSet popups, IReadOnlyList<Element> screens, AndroidManager android)
     {
-        popups.QuitPopup.Find(SharedPopupsLayout.CancelButton).RequireComponent<Button>().OnClick.AddListener(android.OnCancelTapped);
-        popups.QuitPopup.Find(SharedPopupsLayout.ConfirmButton).RequireComponent<Button>().OnClick.AddListener(android.OnYesTapped);
+        CompositionContext.OnClick(popups.QuitPopup, SharedPopupsLayout.CancelButton, android.OnCancelTapped);
+        CompositionContext.OnClick(popups.QuitPopup, SharedPopupsLayout.ConfirmButton, android.OnYesTapped);
+        CompositionContext.OnClick(popups.GuestUserWarningPopUp, SharedPopupsLayout.CancelButton, android.OtherPopUpsCancelTapped);
+        foreach (var index in new[] { ScreenIndex.Settings, ScreenIndex.Faq, ScreenIndex.ContactUs, ScreenIndex.Credits })
+        {
+            // The arrow does what the back key does on these screens.
+            CompositionContext.OnClick(screens[index], ShellScreenLayout.BackButton, android.OnBack);
+        }
     }
-
-    private static void WireBackButtons(PopupSet popups, AndroidManager android) =>
-        popups.GuestUserWarningPopUp.Find(SharedPopupsLayout.CancelButton).RequireComponent<Button>().OnClick.AddListener(android.OtherPopUpsCancelTapped);
 }

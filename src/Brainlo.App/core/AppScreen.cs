@@ -3,12 +3,13 @@ using Brainlo.Engine;
 namespace Brainlo.App.Core;
 
 /// <summary>
-/// What every screen shares: the registry, and writing its scene object name as the current screen when it
-/// becomes active, which the back key reads. Only the navigator activates screens.
+/// What every screen shares: writing its scene object name as the current screen when it becomes active, which
+/// the back key reads. Only the navigator activates screens.
 /// </summary>
 public abstract class AppScreen : Component
 {
-    public ReferenceManager referenceManager = null!;
+    /// <summary>The app's shared flags.</summary>
+    public required GameSharedData sharedData { get; init; }
 
-    protected override void OnEnable() => GameSharedData.SetCurrentScreenName(Element.Name);
+    protected override void OnEnable() => sharedData.SetCurrentScreenName(Element.Name);
 }

@@ -16,19 +16,24 @@ public sealed class AppSession : IDisposable
 {
     private readonly EmbeddedDatabase? database;
 
-    private AppSession(FrameLoop loop, ReferenceManager references, EmbeddedDatabase? database, AppServices services)
+    private AppSession(FrameLoop loop, ComposedApp app, EmbeddedDatabase? database, AppServices services, AppState state)
     {
         Loop = loop;
-        References = references;
+        App = app;
         this.database = database;
         Services = services;
+        State = state;
     }
 
     public FrameLoop Loop { get; }
 
-    public ReferenceManager References { get; }
+    /// <summary>What a host reaches of the app: the navigator and the launch screen.</summary>
+    public ComposedApp App { get; }
 
     public AppServices Services { get; }
+
+    /// <summary>The state this app owns: shared flags, local storage, list states.</summary>
+    public AppState State { get; }
 
     /// <summary>
     /// Opens the data folder and builds the app on a new scene; throws when the folder is in use.
@@ -62,8 +67,9 @@ public sealed class AppSession : IDisposable
         };
         services = configure?.Invoke(services) ?? services;
         scene.Processes = services.Processes;
-        var references = AppComposer.Compose(scene, services, settings, fullScreen);
-        return new AppSession(new FrameLoop(scene), references, owned, services);
+        var state = new AppState(settings, services.LocalStorage, () => scene.Input.KeyboardVisible);
+        var app = AppComposer.Compose(scene, services, settings, state, fullScreen);
+        return new AppSession(new FrameLoop(scene), app, owned, services, state);
     }
 
     /// <summary>The data folder when none is given: the user's data folder (XDG on Linux).</summary>

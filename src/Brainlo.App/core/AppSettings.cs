@@ -22,17 +22,34 @@ public sealed record AppSettings
 
     private static readonly JsonSerializerOptions Json = new() { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    /// <summary>Reads a settings file; a missing one gives the defaults, a broken one is reported and ignored.</summary>
-    public static AppSettings Load(string? path, ILogger logger)
+    /// <summary>
+    /// Reads a settings file; no path gives the defaults. A missing or unreadable file, an unknown setting or a value
+    /// of the wrong type is a fault that stops the start, as in a show file, so a typo never passes silently.
+    /// </summary>
+    public static AppSettings? TryLoad(string? path, ILogger logger, out IReadOnlyList<string> faults)
     {
-        if (path is null || !File.Exists(path))
+        faults = [];
+        if (path is null)
         {
             return new AppSettings();
         }
 
+        if (!File.Exists(path))
+        {
+            faults = [$"the settings file '{path}' does not exist"];
+            return null;
+        }
+
         try
         {
-            var settings = WithDefaultsForNulls(JsonSerializer.Deserialize<AppSettings>(File.ReadAllText(path), Json) ?? new AppSettings(), path, logger);
+            using var document = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            faults = SettingsJsonChecker.Check(document.RootElement, path);
+            if (faults.Count > 0)
+            {
+                return null;
+            }
+
+            var settings = WithDefaultsForNulls(document.RootElement.Deserialize<AppSettings>(Json) ?? new AppSettings(), path, logger);
             if (settings.WalletMarkerCore is not { Length: 14 })
             {
                 logger.LogError("The wallet marker in {Path} needs 14 characters; the default marker applies.", path);
@@ -41,10 +58,15 @@ public sealed record AppSettings
 
             return settings;
         }
-        catch (Exception error) when (error is JsonException or IOException or ArgumentException or UnauthorizedAccessException)
+        catch (JsonException error)
         {
-            logger.LogError(error, "The settings file {Path} could not be used; the defaults apply.", path);
-            return new AppSettings();
+            faults = [$"{path}: is not valid JSON ({error.Message})"];
+            return null;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            faults = [$"the settings file '{path}' cannot be read: {error.Message}"];
+            return null;
         }
     }
 

@@ -7,9 +7,12 @@ public sealed class AppTypeScript : Component
 {
     public const string DebugText = "DEBUG";
 
+    /// <summary>Whether this is a release build.</summary>
+    public required bool isProd { get; init; }
+
     protected override void Start()
     {
-        if (GameSharedData.isProd)
+        if (isProd)
         {
             Element.SetActive(false);
         }

@@ -1,4 +1,5 @@
 using Brainlo.App.Assets;
+using Brainlo.Show.Crowd;
 using Brainlo.Show.Definition;
 using Brainlo.Show.Demo;
 using Brainlo.Show.Operator;
@@ -13,6 +14,9 @@ namespace Brainlo.App.Core;
 /// </summary>
 public sealed class DemoShowHost : IAsyncDisposable
 {
+    /// <summary>The crowd the app's demo plays with unless told otherwise, so a game on one machine feels like a live show.</summary>
+    public const int DefaultDemoCrowd = 60;
+
     private readonly CancellationTokenSource stop = new();
     private readonly Task running;
 
@@ -57,22 +61,22 @@ public sealed class DemoShowHost : IAsyncDisposable
         }
     }
 
-    /// <summary>Starts the demo; its first game goes live after the delay.</summary>
-    public static DemoShowHost Start(AppServices services, TimeProvider time, TimeSpan firstGameDelay)
+    /// <summary>Starts the demo, with <paramref name="crowd"/> playing when given; its first game goes live after the delay.</summary>
+    public static DemoShowHost Start(AppServices services, TimeProvider time, TimeSpan firstGameDelay, CrowdOptions? crowd = null)
     {
         ArgumentNullException.ThrowIfNull(services);
         return new(services, "DemoShow", async (logger, token) =>
         {
             await PublishAdVideoAsync(services, logger).ConfigureAwait(false);
-            await DemoShow.RunAsync(services.Database, services.Storage, time, logger, firstGameDelay, token).ConfigureAwait(false);
+            await DemoShow.RunAsync(services.Database, services.Storage, time, logger, firstGameDelay, crowd ?? CrowdOptions.None, token).ConfigureAwait(false);
         });
     }
 
     /// <summary>
-    /// Reads a show file, uploads the prize pictures it names and starts it in place of the demo; when it cannot
-    /// run, no host and one message per fault.
+    /// Reads a show file, uploads the prize pictures it names and starts it in place of the demo, with
+    /// <paramref name="crowd"/> playing when given; when it cannot run, no host and one message per fault.
     /// </summary>
-    public static async Task<(DemoShowHost? Host, IReadOnlyList<string> Faults)> StartShowFileAsync(AppServices services, TimeProvider time, string path)
+    public static async Task<(DemoShowHost? Host, IReadOnlyList<string> Faults)> StartShowFileAsync(AppServices services, TimeProvider time, string path, CrowdOptions? crowd = null)
     {
         ArgumentNullException.ThrowIfNull(services);
         var loaded = await ShowFile.LoadAsync(path).ConfigureAwait(false);
@@ -88,7 +92,7 @@ public sealed class DemoShowHost : IAsyncDisposable
             return (null, uploadFaults);
         }
 
-        var host = new DemoShowHost(services, "Show", (logger, token) => new ShowRunner(services.Database, services.Storage, time, logger).RunAsync(show, token));
+        var host = new DemoShowHost(services, "Show", (logger, token) => new ShowRunner(services.Database, services.Storage, time, logger, crowd).RunAsync(show, token));
         return (host, []);
     }
 

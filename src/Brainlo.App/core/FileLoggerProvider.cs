@@ -9,6 +9,12 @@ namespace Brainlo.App.Core;
 /// </summary>
 public sealed class FileLoggerProvider : ILoggerProvider
 {
+    /// <summary>The log's folder inside the data folder.</summary>
+    public const string FolderName = "logs";
+
+    /// <summary>The log file's name in its folder.</summary>
+    public const string FileName = "brainlo.log";
+
     private const long MaxBytes = 2 * 1024 * 1024;
     private const int KeptFiles = 3;
     private readonly string path;
@@ -19,7 +25,7 @@ public sealed class FileLoggerProvider : ILoggerProvider
     public FileLoggerProvider(string folder, TimeProvider? clock = null)
     {
         Directory.CreateDirectory(folder);
-        path = Path.Combine(folder, "brainlo.log");
+        path = Path.Combine(folder, FileName);
         this.clock = clock ?? TimeProvider.System;
     }
 

@@ -3,38 +3,12 @@ using Brainlo.Engine;
 namespace Brainlo.App.Core;
 
 /// <summary>
-/// Process-wide state every part of the app shares without owning: flags, counters, the active screen's name,
-/// the palette and the list-loading states. Set by one component, read or consumed by another on a later frame.
+/// The state every part of one app shares without owning: flags, counters, the active screen's name and the
+/// list-loading states. Set by one component, read or consumed by another on a later frame. Each app has its own;
+/// the palette is fixed for all.
 /// </summary>
-public static class GameSharedData
+public sealed class GameSharedData
 {
-    public static bool InTutorial;
-    public static bool appSounds = true;
-    public static bool quizSounds = true;
-    public static bool hasTutorialPlayed;
-    public static bool shouldAnimateScore = true;
-    public static bool shouldIntegrateNow;
-    public static bool canvasShouldMoveUp;
-    public static bool loadingFinished;
-    public static bool leaderboardCleared;
-    public static int RightSelectedOptions = 1;
-    public static int WrongSelectedOptions = 1;
-    public static int progressMeterCount;
-    public static string NameOfCurrentScreen = "";
-    public static int userClaimedPrizes;
-    public static float loadingAnimDelay = 0.1f;
-    public static ClearDataTypes clearDataTypes = ClearDataTypes.LeaderboardPlayers;
-    public static loadLeaderboardStates leaderboardStates = loadLeaderboardStates.FIRST_TIME;
-    public static loadClaimPrizesStates populateClaimPrizesStates = loadClaimPrizesStates.FIRST_TIME;
-    public static bool isLocalPasswordProtected;
-    public static bool isPrivateGameplaySession;
-
-    /// <summary>The question timer's time-is-up flag.</summary>
-    public static bool timerIsZero;
-
-    /// <summary>Release build: hides the "DEBUG" marker and takes the production paths. Fixed for the run.</summary>
-    public static bool isProd = true;
-
     public static readonly Color redColor = new(0.98f, 0.05f, 0.10f, 1);
     public static readonly Color darkyellowColor = new(0.98f, 0.75f, 0.32f, 1);
     public static readonly Color greenColor = new(0.23f, 0.96f, 0.78f, 1);
@@ -45,24 +19,61 @@ public static class GameSharedData
     public static readonly Color blackColor = new(0, 0, 0, 1);
     public static readonly Color whiteColor = new(1, 1, 1, 1);
 
-    /// <summary>Tells whether the on-screen keyboard is up; the composition root points it at the scene's input.</summary>
-    internal static Func<bool> keyboardVisible = static () => false;
+    public bool InTutorial;
+    public bool appSounds = true;
+    public bool quizSounds = true;
+    public bool hasTutorialPlayed;
+    public bool shouldAnimateScore = true;
+    public bool shouldIntegrateNow;
+    public bool canvasShouldMoveUp;
+    public bool loadingFinished;
+    public bool leaderboardCleared;
+    public int RightSelectedOptions = 1;
+    public int WrongSelectedOptions = 1;
+    public int progressMeterCount;
+    public string NameOfCurrentScreen = "";
+    public int userClaimedPrizes;
+    public float loadingAnimDelay = 0.1f;
+    public ClearDataTypes clearDataTypes = ClearDataTypes.LeaderboardPlayers;
+    public loadLeaderboardStates leaderboardStates = loadLeaderboardStates.FIRST_TIME;
+    public loadClaimPrizesStates populateClaimPrizesStates = loadClaimPrizesStates.FIRST_TIME;
+    public bool isLocalPasswordProtected;
+    public bool isPrivateGameplaySession;
 
-    public static void ManageAppSoundsValue(bool value) => appSounds = value;
+    /// <summary>The question timer's time-is-up flag.</summary>
+    public bool timerIsZero;
 
-    public static void ManageQuizSoundsValue(bool value) => quizSounds = value;
+    /// <summary>Release build: hides the "DEBUG" marker and takes the production paths. Fixed for the run.</summary>
+    public readonly bool isProd;
 
-    public static void SetCurrentScreenName(string name) => NameOfCurrentScreen = name;
+    private readonly PlayerPrefs playerPrefs;
+    private readonly Func<bool> keyboardVisible;
 
-    public static string GetCurrentScreenName() => NameOfCurrentScreen;
+    /// <param name="playerPrefs">The app's local storage, which <see cref="ClearPlayerPrefs"/> erases.</param>
+    /// <param name="keyboardVisible">Whether the on-screen keyboard is up (the scene's input).</param>
+    /// <param name="isProd">The build switch.</param>
+    public GameSharedData(PlayerPrefs playerPrefs, Func<bool> keyboardVisible, bool isProd)
+    {
+        this.playerPrefs = playerPrefs;
+        this.keyboardVisible = keyboardVisible;
+        this.isProd = isProd;
+    }
 
-    public static bool OnKeyboardActive() => keyboardVisible();
+    public void ManageAppSoundsValue(bool value) => appSounds = value;
+
+    public void ManageQuizSoundsValue(bool value) => quizSounds = value;
+
+    public void SetCurrentScreenName(string name) => NameOfCurrentScreen = name;
+
+    public string GetCurrentScreenName() => NameOfCurrentScreen;
+
+    public bool OnKeyboardActive() => keyboardVisible();
 
     /// <summary>Fires "OnEnter" when the content should move up for the keyboard and "OnExit" when it comes back.</summary>
     public static void AnimateCanvas(Animator animator, bool value) => animator.SetTrigger(value ? "OnEnter" : "OnExit");
 
     /// <summary>Moves a screen's content up while the keyboard is visible and back when it hides.</summary>
-    public static void ApplyKeyboardRule(Animator animator)
+    public void ApplyKeyboardRule(Animator animator)
     {
         var visible = OnKeyboardActive();
         if (visible && !canvasShouldMoveUp)
@@ -77,35 +88,7 @@ public static class GameSharedData
         }
     }
 
-    public static void SetTimerStatus(bool value) => timerIsZero = value;
+    public void SetTimerStatus(bool value) => timerIsZero = value;
 
-    public static void ClearPlayerPrefs() => PlayerPrefs.DeleteAll();
-
-    /// <summary>Puts every field back to its start value; each run of the app (and each flow test) begins here.</summary>
-    internal static void ResetForNewRun(bool production)
-    {
-        InTutorial = false;
-        appSounds = true;
-        quizSounds = true;
-        hasTutorialPlayed = false;
-        shouldAnimateScore = true;
-        shouldIntegrateNow = false;
-        canvasShouldMoveUp = false;
-        loadingFinished = false;
-        leaderboardCleared = false;
-        RightSelectedOptions = 1;
-        WrongSelectedOptions = 1;
-        progressMeterCount = 0;
-        NameOfCurrentScreen = "";
-        userClaimedPrizes = 0;
-        loadingAnimDelay = 0.1f;
-        clearDataTypes = ClearDataTypes.LeaderboardPlayers;
-        leaderboardStates = loadLeaderboardStates.FIRST_TIME;
-        populateClaimPrizesStates = loadClaimPrizesStates.FIRST_TIME;
-        isLocalPasswordProtected = false;
-        isPrivateGameplaySession = false;
-        timerIsZero = false;
-        isProd = production;
-        keyboardVisible = static () => false;
-    }
+    public void ClearPlayerPrefs() => playerPrefs.DeleteAll();
 }

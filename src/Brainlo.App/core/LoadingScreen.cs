@@ -5,7 +5,7 @@ namespace Brainlo.App.Core;
 /// <summary>Shows the loading popup over the overlay when the app starts, until the first screen switch.</summary>
 public sealed class LoadingScreen : Component
 {
-    public ReferenceManager referenceManager = null!;
+    public required NavigatorPopups popups { get; init; }
 
-    protected override void Start() => referenceManager.menuManager.ShowPopup("", false, true);
+    protected override void Start() => popups.ShowPopup("", false, true);
 }

@@ -2,23 +2,16 @@ using Brainlo.Engine;
 
 namespace Brainlo.App.Core;
 
-/// <summary>The app's local key-value storage, one store for the whole process.</summary>
-public static class PlayerPrefs
+/// <summary>The app's local key-value storage: the store of its data folder.</summary>
+public sealed class PlayerPrefs(KeyValueStore store)
 {
-    private static KeyValueStore? store;
+    public int GetInt(string key, int fallback = 0) => store.GetInt(key, fallback);
 
-    /// <summary>Points local storage at the store of this run's data folder.</summary>
-    internal static void Use(KeyValueStore kept) => store = kept;
+    public void SetInt(string key, int value) => store.SetInt(key, value);
 
-    private static KeyValueStore Store => store ?? throw new InvalidOperationException("Local storage is used before the app set it up.");
+    public bool HasKey(string key) => store.HasKey(key);
 
-    public static int GetInt(string key, int fallback = 0) => Store.GetInt(key, fallback);
+    public void DeleteKey(string key) => store.DeleteKey(key);
 
-    public static void SetInt(string key, int value) => Store.SetInt(key, value);
-
-    public static bool HasKey(string key) => Store.HasKey(key);
-
-    public static void DeleteKey(string key) => Store.DeleteKey(key);
-
-    public static void DeleteAll() => Store.DeleteAll();
+    public void DeleteAll() => store.DeleteAll();
 }

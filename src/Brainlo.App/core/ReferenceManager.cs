@@ -1,62 +1,28 @@
-using Brainlo.App.Account;
-using Brainlo.App.Game;
-using Brainlo.App.Home;
-using Brainlo.App.Presentation;
 using Brainlo.Backend;
 using Brainlo.Backend.Tree;
-using Brainlo.Engine;
 
 namespace Brainlo.App.Core;
 
 /// <summary>
-/// The registry: the single instance of every controller and screen, and the signed-in user's references.
-/// Components reach each other only through it.
+/// The signed-in user's references, the one thing the parts look up rather than receive: set at sign-in and by the
+/// live game, read by the profile store, the picture picker and the live game.
 /// </summary>
-public sealed class ReferenceManager : Component
+public sealed class ReferenceManager(IRealtimeDatabase database, IFileStorage storage)
 {
-    public MenuManager menuManager = null!;
-    public AuthManager authManager = null!;
-    public DataManager dataManager = null!;
-    public UserController userController = null!;
-    public ShareWrapper shareWrapper = null!;
-    public AnalyticsEventLogger analyticsEventLogger = null!;
-    public VerifyScreen verifyScreen = null!;
-    public ProfileSetupScreen profileSetupScreen = null!;
-    public HomeScreen homeScreen = null!;
-    public HomeController homeController = null!;
-    public GameplayScreen gameplayScreen = null!;
-    public GameplayController gameplayController = null!;
-    public LeaderboardScreen leaderboardScreen = null!;
-    public GameLeaderboardScreen gameLeaderboardScreen = null!;
-    public LeaderboardController leaderboardController = null!;
-    public ImagePicker imagePicker = null!;
-    public SettingScreen settingScreen = null!;
-    public AndroidManager androidManager = null!;
-    public EmoticonAnimManager emoticonAnimManager = null!;
-    public DatabaseReference? userDbReference;
-    public DatabaseReference? userCGReference;
-    public StorageReference? userImageReference;
-    public StorageReference? storageReference;
-    public ClearDataManager clearDataManagerReference = null!;
-    public CelebrationAnimManager celebrationAnimManager = null!;
+    public DatabaseReference? userDbReference { get; private set; }
 
-    /// <summary>The services this run uses.</summary>
-    public AppServices services = null!;
+    public DatabaseReference? userCGReference { get; private set; }
 
-    /// <summary>Settings of the build.</summary>
-    public AppSettings settings = null!;
+    public StorageReference? userImageReference { get; private set; }
 
-    protected override void Start()
-    {
-        storageReference = new StorageReference(services.Storage, "/");
-        authManager.Initialize();
-    }
+    /// <summary>The root of file storage.</summary>
+    public StorageReference storageReference { get; } = new(storage, "/");
 
-    public void SetUserDbReference(string userId) => userDbReference = services.Database.GetReference(UsersTree.UserPath(userId));
+    public void SetUserDbReference(string userId) => userDbReference = database.GetReference(UsersTree.UserPath(userId));
 
-    public void SetUserCGReference(string userId) => userCGReference = services.Database.GetReference(CurrentGameTree.PlayerPath(userId));
+    public void SetUserCGReference(string userId) => userCGReference = database.GetReference(CurrentGameTree.PlayerPath(userId));
 
-    public void SetUserImageReference(string userId) => userImageReference = new StorageReference(services.Storage, StorageTree.ProfileImagePath(userId));
+    public void SetUserImageReference(string userId) => userImageReference = new StorageReference(storage, StorageTree.ProfileImagePath(userId));
 
     public DatabaseReference? GetUserDbReference() => userDbReference;
 

@@ -7,8 +7,8 @@ public sealed class ScreenOpener : Component
 {
     private const float DelaySeconds = 0.5f;
 
-    public MenuManager menuManager = null!;
-    public int screenIndex;
+    public required MenuManager menuManager { get; init; }
+    public required int screenIndex { get; init; }
 
     protected override void Start() => StartRoutine(Open());
 

@@ -1,6 +1,8 @@
 using Brainlo.App.Core;
 using Brainlo.App.Presentation;
+using Brainlo.Backend;
 using Brainlo.Backend.Tree;
+using Brainlo.Backend.Web;
 using Brainlo.Engine;
 using Brainlo.Engine.Imaging;
 using Microsoft.Extensions.Logging;
@@ -17,16 +19,23 @@ public sealed class GameplayAds : Component
     public const int PictureMaxSide = 1024;
 
     /// <summary>The overlay holding the picture, the video and the wait indicator.</summary>
-    public Element adPanel = null!;
+    public required Element adPanel { get; init; }
 
-    public Image adImage = null!;
-    public Element adVideo = null!;
-    public VideoPlayer adVideoPlayer = null!;
-    public Element waitingforAd = null!;
-    public Text adCounterText = null!;
+    public required Image adImage { get; init; }
+    public required Element adVideo { get; init; }
+    public required VideoPlayer adVideoPlayer { get; init; }
+    public required Element waitingforAd { get; init; }
+    public required Text adCounterText { get; init; }
+
+    /// <summary>Where the operator keeps the ads.</summary>
+    public required IFileStorage storage { get; init; }
+
+    /// <summary>Downloads ads the operator publishes by web address.</summary>
+    public required IWebClient web { get; init; }
+
+    public required MusicManager musicManager { get; init; }
     public bool adCountDownStarted;
     public bool isShowingAd;
-    public ReferenceManager referenceManager = null!;
 
     // Each ad shown or ended moves this on, so a download finishing after its ad ended shows nothing.
     private int adGeneration;
@@ -96,7 +105,7 @@ public sealed class GameplayAds : Component
         else
         {
             adVideo.SetActive(true);
-            MusicManager.MuteAudioListner(true);
+            musicManager.MuteAudioListner(true);
             mutedMusic = true;
             PrepareVideo(source);
             videoWait = StartRoutine(PlayWhenPrepared());
@@ -139,7 +148,7 @@ public sealed class GameplayAds : Component
         if (mutedMusic)
         {
             mutedMusic = false;
-            MusicManager.MuteAudioListner(false);
+            musicManager.MuteAudioListner(false);
         }
     }
 
@@ -153,7 +162,7 @@ public sealed class GameplayAds : Component
 
         adCounterText.Value = "";
         mutedMusic = false;
-        MusicManager.MuteAudioListner(false);
+        musicManager.MuteAudioListner(false);
         adCountDownStarted = false;
     }
 
@@ -173,7 +182,6 @@ public sealed class GameplayAds : Component
         }
 
         preparedSource = source;
-        var storage = referenceManager.services.Storage;
         var dispatcher = Scene.Dispatcher;
         var logger = Scene.LoggerFactory.CreateLogger(nameof(GameplayAds));
         _ = ResolveAsync();
@@ -202,13 +210,12 @@ public sealed class GameplayAds : Component
 
     private async Task DownloadPictureAsync(string source, int generation)
     {
-        var services = referenceManager.services;
         var dispatcher = Scene.Dispatcher;
         var logger = Scene.LoggerFactory.CreateLogger(nameof(GameplayAds));
         Texture? texture = null;
         try
         {
-            var bytes = await AdSource.ReadAsync(services.Storage, services.Web, source, StorageTree.MaxDownloadBytes).ConfigureAwait(false);
+            var bytes = await AdSource.ReadAsync(storage, web, source, StorageTree.MaxDownloadBytes).ConfigureAwait(false);
             texture = ImageDecoder.Decode(bytes, PictureMaxSide);
         }
         catch (Exception error) when (error is IOException or ImageFormatException or ArgumentException

@@ -14,10 +14,20 @@ namespace Brainlo.App.Game;
 /// </summary>
 public sealed class GameplayController : Component
 {
-    public ReferenceManager referenceManager = null!;
+    public required IRealtimeDatabase database { get; init; }
 
-    /// <summary>The screen the updates go to; the registry's gameplay screen unless a test or benchmark sets one.</summary>
-    public IGameplayScreen? screen;
+    /// <summary>The signed-in player, whose entry this controller reads and writes.</summary>
+    public required IPlayerProfile userController { get; init; }
+
+    /// <summary>The user references; this controller points the player's entry in the live game.</summary>
+    public required ReferenceManager referenceManager { get; init; }
+
+    /// <summary>The screen the updates go to.</summary>
+    public required IGameplayScreen screen { get; init; }
+
+    public required GameSharedData sharedData { get; init; }
+
+    public ILogger logger { get; init; } = NullLogger.Instance;
 
     public CurrentGameData currentGameData = new();
     public int countDown = -1;
@@ -35,11 +45,6 @@ public sealed class GameplayController : Component
 
     private DatabaseReference? currentGameReference;
     private IDisposable? subscription;
-    private ILogger? logger;
-
-    private IGameplayScreen Screen => screen ?? referenceManager.gameplayScreen;
-
-    private ILogger Logger => logger ??= (ILogger?)referenceManager.services?.Logging?.CreateLogger<GameplayController>() ?? NullLogger.Instance;
 
     /// <summary>The per-game leaderboard was read: its rows, lowest points first, keyed 0, 1, 2, ...</summary>
     public event Action<Dictionary<int, GameLeaderboardData>>? GameLeaderboardReady;
@@ -50,7 +55,7 @@ public sealed class GameplayController : Component
     /// <summary>The gameplay screen became active: reset and listen, unless the tutorial drives the screen.</summary>
     public void OnScreenShown()
     {
-        if (GameSharedData.InTutorial)
+        if (sharedData.InTutorial)
         {
             return;
         }
@@ -58,14 +63,14 @@ public sealed class GameplayController : Component
         Initialize();
         try
         {
-            currentGameReference = referenceManager.services.Database.GetReference(CurrentGameTree.Node);
+            currentGameReference = database.GetReference(CurrentGameTree.Node);
             subscription = currentGameReference.ValueChanged.Subscribe(
                 HandleCurrentGameChanges,
-                error => Logger.LogWarning(error, "The live game listener failed"));
+                error => logger.LogWarning(error, "The live game listener failed"));
         }
         catch (Exception error) when (error is ArgumentException or InvalidOperationException)
         {
-            Logger.LogWarning(error, "Could not listen to the live game");
+            logger.LogWarning(error, "Could not listen to the live game");
         }
     }
 
@@ -102,7 +107,7 @@ public sealed class GameplayController : Component
         }
         catch (Exception error) when (error is FormatException or OverflowException or KeyNotFoundException or ArgumentException)
         {
-            Logger.LogDebug(error, "A live game update was dropped");
+            logger.LogDebug(error, "A live game update was dropped");
         }
     }
 
@@ -111,10 +116,10 @@ public sealed class GameplayController : Component
     {
         if (referenceManager.GetUserCGReference() is { } reference)
         {
-            var users = referenceManager.userController;
+            var users = userController;
             var entry = new PlayerEntry(users.GetUsername(), users.GetUserType(), users.GetUserImageName(), points);
             _ = PlayerEntryWriter.WriteAsync(reference, entry).ContinueWith(
-                task => Logger.LogWarning(task.Exception, "The player entry was not written"),
+                task => logger.LogWarning(task.Exception, "The player entry was not written"),
                 CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
         }
 
@@ -184,16 +189,16 @@ public sealed class GameplayController : Component
         if (data.GetTotalPoints() == 0)
         {
             data.SetTotalPoints(Int(game, GameImmutableDataTree.TotalPoints));
-            Screen.SetTotalPoints(data.GetTotalPoints());
+            screen.SetTotalPoints(data.GetTotalPoints());
         }
 
         if (data.GetThresholdPoints() == 0)
         {
             data.SetThresholdPoints(Int(game, GameImmutableDataTree.ThresholdPoints));
-            Screen.SetThresholdPoints(data.GetThresholdPoints());
+            screen.SetThresholdPoints(data.GetThresholdPoints());
         }
 
-        var userId = referenceManager.userController.GetUserId();
+        var userId = userController.GetUserId();
         var entry = players.Child(userId);
         if (!hasPlayerRefChecked)
         {
@@ -207,7 +212,7 @@ public sealed class GameplayController : Component
                 SetPlayerPoints(0);
             }
 
-            Screen.SetPlayerPoints(data.GetPointsScored());
+            screen.SetPlayerPoints(data.GetPointsScored());
             hasPlayerRefChecked = true;
         }
 
@@ -239,12 +244,11 @@ public sealed class GameplayController : Component
 
     private void UpdateUI(CurrentGameData data)
     {
-        if (!GameSharedData.hasTutorialPlayed && referenceManager.userController.GetNewUserStatus())
+        if (!sharedData.hasTutorialPlayed && userController.GetNewUserStatus())
         {
             return;
         }
 
-        var screen = Screen;
         if (data.GetCountDown() != countDown)
         {
             screen.SetCountdown(data.GetCountDown());
@@ -308,7 +312,7 @@ public sealed class GameplayController : Component
 
     private void FetchGameLeaderboard()
     {
-        var query = CurrentGameTree.GameLeaderboardQuery(referenceManager.services.Database);
+        var query = CurrentGameTree.GameLeaderboardQuery(database);
         var dispatcher = Scene.Dispatcher;
         var record = currentGameData;
         _ = FetchAsync();
@@ -322,7 +326,7 @@ public sealed class GameplayController : Component
             }
             catch (Exception error)
             {
-                dispatcher.Post(() => Logger.LogWarning(error, "The game leaderboard query failed"));
+                dispatcher.Post(() => logger.LogWarning(error, "The game leaderboard query failed"));
             }
         }
     }
@@ -335,7 +339,7 @@ public sealed class GameplayController : Component
         }
         catch (Exception error) when (error is FormatException or OverflowException or ArgumentException)
         {
-            Logger.LogDebug(error, "The game leaderboard had a malformed row");
+            logger.LogDebug(error, "The game leaderboard had a malformed row");
             return;
         }
 

@@ -12,8 +12,8 @@ public sealed class GameplayGetReady : Component
     /// <summary>The number of the question every game starts with.</summary>
     public const int FirstQuestionNumber = 1;
 
-    public Text nextQuestionText = null!;
-    public Text playersText = null!;
+    public required Text nextQuestionText { get; init; }
+    public required Text playersText { get; init; }
 
     /// <summary>"Question 1 of N is coming up", or without the count while it is not known.</summary>
     public static string NextQuestionText(int questionCount) =>

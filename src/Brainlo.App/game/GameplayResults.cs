@@ -28,9 +28,9 @@ public sealed class GameplayResults : Component
     public const float CountScaleStep = 0.1f;
 
     /// <summary>Titles animator triggers for categories 0 to 3: the title's entrance, then its loop.</summary>
-    public static readonly string[] PlayTitleTriggers = ["PlayArayNahi", "PlayKoiNahi", "PlayShabash", "PlayBohtAla"];
+    public static readonly IReadOnlyList<string> PlayTitleTriggers = ["PlayArayNahi", "PlayKoiNahi", "PlayShabash", "PlayBohtAla"];
 
-    public static readonly string[] TitleOnOffTriggers = ["ArayNahiOnOff", "KoiNahiOnOff", "ShabashOnOff", "BohtAlaOnOff"];
+    public static readonly IReadOnlyList<string> TitleOnOffTriggers = ["ArayNahiOnOff", "KoiNahiOnOff", "ShabashOnOff", "BohtAlaOnOff"];
 
     /// <summary>The results phase has begun.</summary>
     public bool resultCalculationBegin;
@@ -38,25 +38,41 @@ public sealed class GameplayResults : Component
     public QuizSummaryStates quizSummaryStates = QuizSummaryStates.None;
 
     /// <summary>Texts shown for categories 0 to 2 of a prize-to-all game; at least three.</summary>
-    public List<string> motivationtexts = [];
+    public required IReadOnlyList<string> motivationtexts { get; init; }
 
-    public Text motivationtext = null!;
-    public Text prizeWonText = null!;
+    public required Text motivationtext { get; init; }
+    public required Text prizeWonText { get; init; }
 
     /// <summary>The summary panel.</summary>
-    public Element QuizSummary = null!;
+    public required Element QuizSummary { get; init; }
 
     /// <summary>The summary's points text.</summary>
-    public Text quizSummaryScore = null!;
+    public required Text quizSummaryScore { get; init; }
 
-    public Animator titlesAnimatorGroup = null!;
-    public GameplayScreen screen = null!;
-    public ReferenceManager referenceManager = null!;
-    public GameplayAds ads = null!;
-    public QuizSummaryManager quizSummaryManager = null!;
+    public required Animator titlesAnimatorGroup { get; init; }
 
-    /// <summary>Plays the confetti and then opens the summary; without one the summary opens at once.</summary>
-    public ICelebration? celebration;
+    /// <summary>The player's score, counted up in the summary.</summary>
+    public required GameplayScore playerScore { get; init; }
+
+    /// <summary>The question progress meter, filled when the results come.</summary>
+    public required ProgressFillerScript questionProgressFillMeter { get; init; }
+
+    public required NavigatorPopups popups { get; init; }
+    public required IPlayerProfile userController { get; init; }
+
+    /// <summary>How the announced game shares its prizes out.</summary>
+    public required INextGameInfo nextGame { get; init; }
+
+    public required MusicManager musicManager { get; init; }
+    public required SoundManager soundManager { get; init; }
+    public required GameplayAds ads { get; init; }
+    public required QuizSummaryManager quizSummaryManager { get; init; }
+
+    /// <summary>
+    /// The finale asks for that many bursts of confetti (none is allowed); the celebration then opens the summary.
+    /// With nobody to celebrate, the summary opens at once.
+    /// </summary>
+    public event Action<int>? CelebrationRequested;
 
     private RoutineHandle? summaryRoutine;
 
@@ -79,7 +95,7 @@ public sealed class GameplayResults : Component
     }
 
     /// <summary>Results of a top-3 game: the calculating popup while they are computed, then the place won.</summary>
-    public void SetResults(bool resultStatus, bool isCalculating, GamePrize prizeWon)
+    public void SetResults(bool resultStatus, bool isCalculating, GamePrize prizeWon, float threshold)
     {
         resultCalculationBegin = resultStatus;
         if (!resultStatus)
@@ -89,24 +105,24 @@ public sealed class GameplayResults : Component
 
         if (isCalculating)
         {
-            referenceManager.menuManager.ShowCalculatingPopUp(true, false);
+            popups.ShowCalculatingPopUp(true, false);
             SetAd(false, 0, null);
             return;
         }
 
-        referenceManager.menuManager.ShowCalculatingPopUp(false, true);
-        prizeWonText.Value = referenceManager.userController.GetUserType() switch
+        popups.ShowCalculatingPopUp(false, true);
+        prizeWonText.Value = userController.GetUserType() switch
         {
             0 => RegisterToWinText,
             1 or 2 => prizeWon.GetPosition() > 0 ? PrizeWonPrefix + prizeWon.GetPrizeName() : NoPrizeText,
             _ => prizeWonText.Value,
         };
-        screen.SyncScore();
-        ShowResult(prizeWon.GetPosition());
+        playerScore.SyncScore();
+        ShowResult(prizeWon.GetPosition(), threshold);
     }
 
     /// <summary>Results of a prize-to-all game, shown while the operator shows the results.</summary>
-    public void SetResults(bool resultStatus, int prizeWon)
+    public void SetResults(bool resultStatus, int prizeWon, float threshold)
     {
         resultCalculationBegin = resultStatus;
 
@@ -118,7 +134,7 @@ public sealed class GameplayResults : Component
         }
 
         SetAd(false, 0, null);
-        ShowResult(prizeWon);
+        ShowResult(prizeWon, threshold);
     }
 
     /// <summary>Opens the summary panel: the points count up, then the category's title plays.</summary>
@@ -156,15 +172,18 @@ public sealed class GameplayResults : Component
         }
     }
 
+    /// <summary>The summary's Next was tapped: it no longer shows a category.</summary>
+    public void OnSummaryLeft() => quizSummaryStates = QuizSummaryStates.None;
+
     // Shows the result for a place (top-3 game) or an amount (prize-to-all game).
-    private void ShowResult(int number)
+    private void ShowResult(int number, float threshold)
     {
-        screen.SyncScore();
-        screen.questionProgressFillMeter.SetFillMeterFull(1);
-        MusicManager.StopMusic();
+        playerScore.SyncScore();
+        questionProgressFillMeter.SetFillMeterFull(1);
+        musicManager.StopMusic();
         quizSummaryStates = QuizSummaryStates.None;
         int bursts;
-        switch (referenceManager.homeController.GetDistributionType())
+        switch (nextGame.GetDistributionType())
         {
             case GameImmutableDataTree.TopThree:
                 motivationtext.Element.SetActive(false);
@@ -174,20 +193,20 @@ public sealed class GameplayResults : Component
             case GameImmutableDataTree.PrizeToAll:
                 motivationtext.Element.SetActive(true);
                 prizeWonText.Element.SetActive(false);
-                (quizSummaryStates, bursts) = ResultCategory.ForScore(screen.Score, screen.thresholdVal);
+                (quizSummaryStates, bursts) = ResultCategory.ForScore(playerScore.Score, threshold);
                 motivationtext.Value = PrizeToAllText(number);
                 break;
             default:
                 return;
         }
 
-        if (celebration is null)
+        if (CelebrationRequested is { } celebrate)
         {
-            DisplayQuizSummary();
+            celebrate(bursts);
         }
         else
         {
-            celebration.PlayCelebrationAnim(bursts);
+            DisplayQuizSummary();
         }
     }
 
@@ -199,7 +218,7 @@ public sealed class GameplayResults : Component
         }
 
         // A guest is given no prize, so it is asked to register as in a top-3 game rather than told of a zero win.
-        return referenceManager.userController.GetUserType() == 0 ? RegisterToWinText : ResultCategory.PrizeToAllWinText(amount);
+        return userController.GetUserType() == 0 ? RegisterToWinText : ResultCategory.PrizeToAllWinText(amount);
     }
 
     // A title shows itself when its clip starts and stays up after it: without this the last game's title would
@@ -216,14 +235,14 @@ public sealed class GameplayResults : Component
     {
         HideTitles();
         QuizSummary.SetActive(true);
-        quizSummaryManager.AnimGroup?.SetTrigger(QuizSummaryManager.OpenTrigger);
+        quizSummaryManager.AnimGroup.SetTrigger(QuizSummaryManager.OpenTrigger);
         quizSummaryScore.Value = "0";
         yield return Wait.Seconds(0.2f);
 
         var transform = quizSummaryScore.Element.RectTransform;
         var restScale = PointsRestScale;
         var delay = 0.3f;
-        foreach (var step in CountSteps(screen.Score))
+        foreach (var step in CountSteps(playerScore.Score))
         {
             quizSummaryScore.Value = step;
             while (transform.LocalScale.X < CountMaxScale - 0.001f)
@@ -250,7 +269,7 @@ public sealed class GameplayResults : Component
 
         var index = (int)quizSummaryStates;
         titlesAnimatorGroup.SetTrigger(PlayTitleTriggers[index]);
-        SoundManager.QuizSummarySound(index);
+        soundManager.QuizSummarySound(index);
         yield return Wait.Seconds(0.5f);
         if (quizSummaryStates is not QuizSummaryStates.None)
         {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Brainlo.App.Account;
 using Brainlo.App.Core;
 using Brainlo.App.Layout.Game;
@@ -8,8 +7,9 @@ using Brainlo.Engine;
 namespace Brainlo.App.Game;
 
 /// <summary>
-/// The live quiz (screen 8): each question with its options, the question timer, the reveal, the players count,
-/// the total points and the player's score. Driven by the live game controller, or by the tutorial in practice.
+/// The live quiz (screen 8): each question with its options, the question timer, the reveal, the players count
+/// and the total points. Driven by the live game controller, or by the tutorial in practice. The player's score,
+/// the results and the ads are components of their own.
 /// </summary>
 public sealed class GameplayScreen : AppScreen, IGameplayScreen
 {
@@ -19,27 +19,41 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
     /// <summary>Players count the tutorial shows.</summary>
     public const string TutorialPlayersCount = "12.3k";
 
-    /// <summary>How much the score pulse grows or shrinks the score text per frame.</summary>
-    public const float ScorePulseStep = 0.4f;
+    public required GameplayScore playerScore { get; init; }
 
-    public const float ScorePulseMaxScale = 2f;
+    /// <summary>Results, summary and ads.</summary>
+    public required GameplayResults results { get; init; }
 
-    /// <summary>Countdown values that arrived since the current question was shown, shared by every instance.</summary>
-    public static int timerCallCounter;
+    public required EmoticonAnimManager emoticonAnimManager { get; init; }
+    public required MenuManager menuManager { get; init; }
+    public required MusicManager musicManager { get; init; }
+    public required SoundManager soundManager { get; init; }
 
-    public int Score;
-    public int displayScore;
-    public Text? playerScoreDisplayer;
-    public Vector3 initialPlayerScoreDisplayerScale = Vector3.One;
-    public Element scoreDisplay = null!;
-    public Text totalScoreText = null!;
-    public Text questionBox = null!;
-    public Animator textChildOfQuestion = null!;
-    public Element optionsContent = null!;
-    public Element optionPrefab = null!;
-    public Text playerCount = null!;
-    public ProgressFillerScript questionProgressFillMeter = null!;
-    public Timer timer = null!;
+    public required Element scoreDisplay { get; init; }
+    public required Text totalScoreText { get; init; }
+    public required Text questionBox { get; init; }
+    public required Animator textChildOfQuestion { get; init; }
+    public required Element optionsContent { get; init; }
+    public required Element optionPrefab { get; init; }
+    public required Text playerCount { get; init; }
+    public required ProgressFillerScript questionProgressFillMeter { get; init; }
+    public required Timer timer { get; init; }
+
+    /// <summary>The whole quit confirmation, closed when a game starts.</summary>
+    public required Element exitPopUp { get; init; }
+
+    /// <summary>The element that holds the emoticon reaction; shown before a reaction starts.</summary>
+    public required Element emoticonContainer { get; init; }
+
+    /// <summary>The state shown before the first question.</summary>
+    public required GameplayGetReady getReady { get; init; }
+
+    /// <summary>The tutorial's phase, read while it drives this screen.</summary>
+    public required ITutorialPhases tutorial { get; init; }
+
+    /// <summary>Countdown values that arrived since the current question was shown.</summary>
+    public int timerCallCounter;
+
     public float fillval;
     public float thresholdVal;
     public bool answerStatusVal;
@@ -48,45 +62,42 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
     /// <summary>No question has been shown in this visit: the Get ready state is up and no timer runs.</summary>
     public bool awaitingFirstQuestion;
 
-    /// <summary>The state shown before the first question.</summary>
-    public GameplayGetReady? getReady;
-
-    public Element? exitPopUp;
-
-    /// <summary>Results, summary and ads.</summary>
-    public GameplayResults results = null!;
-
-    /// <summary>The element that holds the emoticon reaction; shown before a reaction starts.</summary>
-    public Element? emoticonContainer;
-
-    /// <summary>The tutorial while it drives this screen; set by the tutorial's wiring.</summary>
-    public ITutorialPhases? tutorial;
-
-    private RoutineHandle? pulse;
     private IPlatform? focusSource;
+
+    /// <summary>The screen became active outside the tutorial's control: the live game controller resets and listens.</summary>
+    public event Action? Shown;
+
+    /// <summary>The screen became inactive: the live game controller resets and stops listening.</summary>
+    public event Action? Hidden;
+
+    /// <summary>The answer was revealed: the player's entry is written with these points.</summary>
+    public event Action<int>? AnswerRevealed;
+
+    /// <summary>The points counted so far.</summary>
+    public int Score => playerScore.Score;
 
     protected override void OnEnable()
     {
         base.OnEnable();
         Prepare();
-        if (!GameSharedData.InTutorial)
+        if (!sharedData.InTutorial)
         {
-            MusicManager.PlayQuizBgSound();
+            musicManager.PlayQuizBgSound();
         }
 
-        if (GameSharedData.isLocalPasswordProtected && !GameSharedData.InTutorial)
+        if (sharedData.isLocalPasswordProtected && !sharedData.InTutorial)
         {
-            GameSharedData.isPrivateGameplaySession = true;
+            sharedData.isPrivateGameplaySession = true;
         }
 
-        if (GameSharedData.InTutorial)
+        if (sharedData.InTutorial)
         {
             playerCount.Value = TutorialPlayersCount;
         }
 
         focusSource = Scene.Platform;
         focusSource.FocusChanged += OnFocusChanged;
-        referenceManager.gameplayController.OnScreenShown();
+        Shown?.Invoke();
     }
 
     protected override void OnDisable()
@@ -97,7 +108,7 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
             focusSource = null;
         }
 
-        referenceManager.gameplayController.OnScreenHidden();
+        Hidden?.Invoke();
     }
 
     /// <summary>Shows question <paramref name="questionIndex"/> of the quiz; throws when there is none.</summary>
@@ -109,7 +120,7 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
     /// <summary>A practice question: no score sync, no ad, and the time-is-up flag cleared.</summary>
     public void SetTutorialQuestion(int questionIndex, Dictionary<int, QuestionDataClass> question)
     {
-        GameSharedData.SetTimerStatus(false);
+        sharedData.SetTimerStatus(false);
         ShowQuestion(questionIndex, question, tutorialQuestion: true);
     }
 
@@ -117,9 +128,9 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
     public void SetCountdown(int countDown)
     {
         currCountDownValue = countDown;
-        if (countDown <= 0 && !GameSharedData.shouldAnimateScore)
+        if (countDown <= 0 && !sharedData.shouldAnimateScore)
         {
-            ShowScore(displayScore);
+            playerScore.ShowDisplayedScore();
         }
 
         // Before any question a countdown (the last game's 0, say) would only time out an empty card.
@@ -137,58 +148,37 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
     /// <summary>The reveal: the options mark themselves on their next frame and the player's entry is written.</summary>
     public void SetAnswer(bool answerStatus)
     {
-        GameSharedData.SetTimerStatus(answerStatus);
+        sharedData.SetTimerStatus(answerStatus);
         answerStatusVal = answerStatus;
-        if (answerStatus && !GameSharedData.InTutorial)
+        if (answerStatus && !sharedData.InTutorial)
         {
-            referenceManager.gameplayController.SetPlayerPoints(Score);
+            AnswerRevealed?.Invoke(playerScore.Score);
         }
     }
 
     public bool GetAnswerStatus() => answerStatusVal;
 
     /// <summary>Counts a tap's points at once; the shown score follows with the emoticon reaction.</summary>
-    public void AddScore(int quizScore) => Score += quizScore;
+    public void AddScore(int quizScore) => playerScore.AddScore(quizScore);
 
     /// <summary>Adds a question's points to the shown score (only while score animation is on).</summary>
-    public void displayPlayerScore(int quizScore)
-    {
-        if (!GameSharedData.shouldAnimateScore)
-        {
-            return;
-        }
-
-        displayScore += quizScore;
-        if (playerScoreDisplayer is not null)
-        {
-            playerScoreDisplayer.Color = Score < 0 ? new Color(1, 0, 0, 1) : new Color(0, 1, 0, 1);
-            StopRoutine(pulse);
-            pulse = StartRoutine(PulseScore());
-        }
-
-        ShowScore(displayScore);
-    }
+    public void displayPlayerScore(int quizScore) => playerScore.displayPlayerScore(quizScore);
 
     /// <summary>The player's points as looked up in the game: shown at once.</summary>
-    public void SetPlayerPoints(int playerPoints)
-    {
-        Score = playerPoints;
-        displayScore = playerPoints;
-        ShowScore(displayScore);
-    }
+    public void SetPlayerPoints(int playerPoints) => playerScore.SetPlayerPoints(playerPoints);
 
     public void ResetScore() => SetPlayerPoints(0);
 
-    public string GetScore() => ConversionHelper.IntToString(Score);
+    public string GetScore() => playerScore.GetScore();
 
     public void SetPlayersCount(int i)
     {
         playerCount.Value = FormatPlayersCount(i);
-        getReady?.SetPlayersCount(i);
+        getReady.SetPlayersCount(i);
     }
 
     /// <summary>The Get ready state learns how many questions the game has.</summary>
-    public void ShowGetReady(int questionCount) => getReady?.SetQuestionCount(questionCount);
+    public void ShowGetReady(int questionCount) => getReady.SetQuestionCount(questionCount);
 
     /// <summary>Up to 1000 the number, above it the thousands followed by "k".</summary>
     public static string FormatPlayersCount(int i) =>
@@ -196,7 +186,7 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
 
     public void SetTotalPoints(int totalPoints)
     {
-        if (!GameSharedData.InTutorial)
+        if (!sharedData.InTutorial)
         {
             totalScoreText.Value = ConversionHelper.IntToString(totalPoints);
         }
@@ -209,19 +199,19 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
 
     public void SetResults(bool resultStatus, bool isCalculating, GamePrize prizeWon)
     {
-        EndScoreReaction();
-        results.SetResults(resultStatus, isCalculating, prizeWon);
+        EndScoreReaction(resultStatus);
+        results.SetResults(resultStatus, isCalculating, prizeWon, thresholdVal);
     }
 
     public void SetResults(bool resultStatus, int prizeWon)
     {
-        EndScoreReaction();
-        results.SetResults(resultStatus, prizeWon);
+        EndScoreReaction(resultStatus);
+        results.SetResults(resultStatus, prizeWon, thresholdVal);
     }
 
     public void SetAd(bool adStatus, int adCountDown, Dictionary<string, string>? ad) => results.SetAd(adStatus, adCountDown, ad);
 
-    /// <summary>Opens the quiz summary; called by the celebration when its bursts are over.</summary>
+    /// <summary>Opens the quiz summary; called when the celebration's bursts are over.</summary>
     public void DisplayQuizSummary() => results.DisplayQuizSummary();
 
     public bool GetResultStatus() => results.resultCalculationBegin;
@@ -245,7 +235,7 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
 
     public void ResetQuestionProgressMeter()
     {
-        GameSharedData.progressMeterCount = 0;
+        sharedData.progressMeterCount = 0;
         fillval = 0;
         questionProgressFillMeter.ResetFillMeter();
     }
@@ -253,77 +243,69 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
     /// <summary>Starts the emoticon reaction for a question's score, showing its container first.</summary>
     public void ShowEmoticonReaction(string score)
     {
-        if (emoticonContainer is { ActiveSelf: false })
+        if (!emoticonContainer.ActiveSelf)
         {
             emoticonContainer.SetActive(true);
         }
 
-        referenceManager.emoticonAnimManager.ShowEmoticonAnim(score);
-    }
-
-    // The sync shows the last question's points; its reaction, if still flying, must not add them again
-    // (nor land on the next question's taps).
-    private void EndScoreReaction()
-    {
-        referenceManager.emoticonAnimManager.CancelReaction();
-        SyncScore();
+        emoticonAnimManager.ShowEmoticonAnim(score);
     }
 
     /// <summary>Brings the shown score up to date with the counted one.</summary>
-    public void SyncScore()
+    public void SyncScore() => playerScore.SyncScore();
+
+    // The sync shows the last question's points; its reaction, if still flying, must not add them again
+    // (nor land on the next question's taps).
+    private void EndScoreReaction(bool resultsBegin = false)
     {
-        if (displayScore != Score)
+        // Results beginning end the reaction with its points, as the reaction itself would at its next check.
+        if (resultsBegin)
         {
-            displayScore = Score;
-            ShowScore(Score);
+            emoticonAnimManager.ResetValueAndUpdateScore();
         }
+
+        emoticonAnimManager.CancelReaction();
+        SyncScore();
     }
 
     private void Prepare()
     {
         results.PrepareForVisit();
-        GameSharedData.SetTimerStatus(false);
-        exitPopUp?.SetActive(false);
-        GameSharedData.leaderboardStates = loadLeaderboardStates.NOT_UPDATED;
-        GameSharedData.SetCurrentScreenName(Element.Name);
+        sharedData.SetTimerStatus(false);
+        exitPopUp.SetActive(false);
+        sharedData.leaderboardStates = loadLeaderboardStates.NOT_UPDATED;
+        sharedData.SetCurrentScreenName(Element.Name);
         ResetOptionsAndQuestion();
         ResetQuestionProgressMeter();
-        awaitingFirstQuestion = !GameSharedData.InTutorial;
+        awaitingFirstQuestion = !sharedData.InTutorial;
         if (awaitingFirstQuestion)
         {
-            getReady?.Show();
+            getReady.Show();
             textChildOfQuestion.SetTrigger(PopUpTrigger);
         }
         else
         {
-            getReady?.Hide();
+            getReady.Hide();
         }
 
         answerStatusVal = false;
-        Score = 0;
-        displayScore = 0;
-        if (playerScoreDisplayer is not null)
-        {
-            playerScoreDisplayer.Value = "";
-            initialPlayerScoreDisplayerScale = playerScoreDisplayer.Element.RectTransform.LocalScale;
-        }
-
-        SoundManager.StopSound();
-        MusicManager.StopMusic();
+        playerScore.PrepareForVisit();
+        soundManager.StopSound();
+        musicManager.StopMusic();
     }
 
     private void ShowQuestion(int questionIndex, Dictionary<int, QuestionDataClass> quiz, bool tutorialQuestion)
     {
         answerStatusVal = false;
         ResetOptionsAndQuestion();
-        timer.ResetFillAmount();
+        timer.ClearForNewQuestion();
         timerCallCounter = 0;
         if (!tutorialQuestion)
         {
             EndScoreReaction();
         }
 
-        GameSharedData.shouldAnimateScore = true;
+        sharedData.shouldAnimateScore = true;
         if (!tutorialQuestion)
         {
             results.HideAdWait();
@@ -331,7 +313,7 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
 
         var question = quiz[questionIndex];
         awaitingFirstQuestion = false;
-        getReady?.Hide();
+        getReady.Hide();
         AdvanceProgress(questionIndex, quiz.Count, tutorialQuestion);
         questionBox.Value = question.question;
         textChildOfQuestion.SetTrigger(PopUpTrigger);
@@ -344,18 +326,18 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
 
     private void AdvanceProgress(int questionIndex, int quizSize, bool tutorialQuestion)
     {
-        if (GameSharedData.progressMeterCount == 0)
+        if (sharedData.progressMeterCount == 0)
         {
-            GameSharedData.progressMeterCount = Math.Max(1, quizSize);
+            sharedData.progressMeterCount = Math.Max(1, quizSize);
             if (questionIndex >= 1 && !tutorialQuestion)
             {
                 // A player who joins late sees the questions already played as done.
-                fillval = (fillval + (1f / GameSharedData.progressMeterCount)) * questionIndex;
+                fillval = (fillval + (1f / sharedData.progressMeterCount)) * questionIndex;
                 questionProgressFillMeter.SetFillMeterFull(fillval);
             }
         }
 
-        fillval += 1f / GameSharedData.progressMeterCount;
+        fillval += 1f / sharedData.progressMeterCount;
         questionProgressFillMeter.IncreaseFillMeter(fillval);
     }
 
@@ -370,11 +352,10 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
             var option = element.RequireComponent<answerInteraction>();
             option.id = i;
             option.actualCorrectAnswer = i == question.correctIndex;
-            option.gameplayScreen = this;
             option.label.Value = question.options[i];
             var button = element.RequireComponent<Button>();
             button.OnClick.AddListener(option.OnOptionClick);
-            if (GameSharedData.InTutorial && option.actualCorrectAnswer && tutorial?.GettutorialPhase() == 0)
+            if (sharedData.InTutorial && option.actualCorrectAnswer && tutorial.GettutorialPhase() == 0)
             {
                 button.Interactable = false;
             }
@@ -383,58 +364,32 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
         }
     }
 
-    private void ShowScore(int value)
-    {
-        if (playerScoreDisplayer is not null)
-        {
-            playerScoreDisplayer.Value = ConversionHelper.IntToString(value);
-        }
-    }
-
     private void OnFocusChanged(bool focused)
     {
-        if (GameSharedData.InTutorial || !Element.ActiveInHierarchy)
+        if (sharedData.InTutorial || !Element.ActiveInHierarchy)
         {
             return;
         }
 
         if (!focused)
         {
-            GameSharedData.ClearPlayerPrefs();
-            GameSharedData.shouldAnimateScore = false;
+            sharedData.ClearPlayerPrefs();
+            sharedData.shouldAnimateScore = false;
         }
         else
         {
             if (answerStatusVal && currCountDownValue <= 0)
             {
                 ResetOptionsAndQuestion();
-                ShowScore(displayScore);
+                playerScore.ShowDisplayedScore();
                 currCountDownValue = 0;
                 timer.SetFillAmountFull();
                 timer.SetTimerText(0);
             }
 
-            referenceManager.menuManager.PushScreenAfterDelay(ScreenIndex.Home);
+            menuManager.PushScreenAfterDelay(ScreenIndex.Home);
         }
 
         SyncScore();
-    }
-
-    private IEnumerator<Wait> PulseScore()
-    {
-        var transform = playerScoreDisplayer!.Element.RectTransform;
-        while (transform.LocalScale.X <= ScorePulseMaxScale)
-        {
-            transform.LocalScale += new Vector3(ScorePulseStep, ScorePulseStep, 0);
-            yield return Wait.NextFrame;
-        }
-
-        while (transform.LocalScale.X >= initialPlayerScoreDisplayerScale.X)
-        {
-            transform.LocalScale -= new Vector3(ScorePulseStep, ScorePulseStep, 0);
-            yield return Wait.NextFrame;
-        }
-
-        transform.LocalScale = initialPlayerScoreDisplayerScale;
     }
 }

@@ -8,7 +8,7 @@ public sealed class ProgressFillerScript : Component
     /// <summary>How much the meter fills per frame while it catches up.</summary>
     public const float StepPerFrame = 0.01f;
 
-    public Image fillmeter = null!;
+    public required Image fillmeter { get; init; }
     private float target;
 
     /// <summary>Animates the fill up to <paramref name="val"/>.</summary>

@@ -16,26 +16,26 @@ public sealed class QuizSummaryManager : Component
     public const string OpenTrigger = "Open";
 
     /// <summary>The summary's animated group.</summary>
-    public Animator? AnimGroup;
+    public required Animator AnimGroup { get; init; }
 
     /// <summary>The time at which to open the per-game leaderboard; 0 = none.</summary>
     public float Timer;
 
-    public ReferenceManager referenceManager = null!;
+    public required MenuManager menuManager { get; init; }
 
-    /// <summary>The results this summary belongs to.</summary>
-    public GameplayResults results = null!;
-
-    /// <summary>The per-game leaderboard screen, once it takes the rows.</summary>
-    public IGameLeaderboardView? gameLeaderboard;
+    /// <summary>The per-game leaderboard screen, which takes the rows; without one Next leads home.</summary>
+    public IGameLeaderboardView? gameLeaderboard { get; init; }
 
     /// <summary>The finished game's leaderboard as the controller last raised it.</summary>
     public Dictionary<int, GameLeaderboardData>? latestLeaderboard;
 
+    /// <summary>Next was tapped: the summary is being left.</summary>
+    public event Action? Leaving;
+
     /// <summary>Leaves the summary: the category is cleared and the leaderboard opens shortly after.</summary>
     public void OnNextButtonClick()
     {
-        results.quizSummaryStates = QuizSummaryStates.None;
+        Leaving?.Invoke();
         ResetGroup();
         Timer = Time.time + NextDelaySeconds;
     }
@@ -56,7 +56,7 @@ public sealed class QuizSummaryManager : Component
         {
             // Fallback for a composition without the per-game leaderboard screen: the player goes home rather
             // than to an empty board, so nobody is left on the finished game.
-            referenceManager.menuManager.ShowHomeScreen();
+            menuManager.ShowHomeScreen();
             return;
         }
 
@@ -65,8 +65,8 @@ public sealed class QuizSummaryManager : Component
             gameLeaderboard.SetGameLeaderboard(rows);
         }
 
-        referenceManager.menuManager.ShowGameLeaderboard();
+        menuManager.ShowGameLeaderboard();
     }
 
-    private void ResetGroup() => AnimGroup?.SetTrigger(ResetTrigger);
+    private void ResetGroup() => AnimGroup.SetTrigger(ResetTrigger);
 }

@@ -16,12 +16,15 @@ public sealed class Timer : Component
     public float counter;
     public int counterVal;
     public float fillval;
-    public Image? fillerImage;
-    public Text timerTxt = null!;
-    public Element timesUpTxt = null!;
+    public required Image fillerImage { get; init; }
+    public required Text timerTxt { get; init; }
+    public required Element timesUpTxt { get; init; }
 
-    /// <summary>The tutorial, told when its question timer runs out; null outside the tutorial.</summary>
-    public ITutorialPhases? tutorial;
+    public required SoundManager sounds { get; init; }
+    public required GameSharedData sharedData { get; init; }
+
+    /// <summary>The tutorial, told when its question timer runs out.</summary>
+    public required ITutorialPhases tutorial { get; init; }
 
     private RoutineHandle? countdown;
 
@@ -29,10 +32,7 @@ public sealed class Timer : Component
     {
         counterVal = 0;
         fillval = 0;
-        if (fillerImage is not null)
-        {
-            fillerImage.FillAmount = 0;
-        }
+        fillerImage.FillAmount = 0;
     }
 
     protected override void OnEnable()
@@ -66,20 +66,25 @@ public sealed class Timer : Component
     /// <summary>Empties the ring and the text.</summary>
     public void ResetFillAmount()
     {
-        if (fillerImage is not null)
-        {
-            fillerImage.FillAmount = 0;
-        }
+        fillerImage.FillAmount = 0;
 
         timerTxt.Value = "";
     }
 
+    /// <summary>
+    /// A new question waits for its first countdown; the last question's "Time's up!" must not stand over it (after
+    /// an ad break the question comes a moment before its countdown does).
+    /// </summary>
+    public void ClearForNewQuestion()
+    {
+        StopRoutine(countdown);
+        ResetFillAmount();
+        timesUpTxt.SetActive(false);
+    }
+
     public void SetFillAmountFull()
     {
-        if (fillerImage is not null)
-        {
-            fillerImage.FillAmount = 1;
-        }
+        fillerImage.FillAmount = 1;
     }
 
     /// <summary>Shows a value and ends a running countdown at its next frame.</summary>
@@ -95,13 +100,13 @@ public sealed class Timer : Component
         {
             if (Time.time >= counter)
             {
-                SoundManager.TimerTickSound(TickSoundIndex);
+                sounds.TimerTickSound(TickSoundIndex);
                 counterVal--;
                 timerTxt.Value = ConversionHelper.IntToString(counterVal);
                 counter += 1;
             }
 
-            if (counterVal > 0 && fillerImage is not null && fillerImage.FillAmount < 1)
+            if (counterVal > 0 && fillerImage.FillAmount < 1)
             {
                 fillerImage.FillAmount = MathF.Min(1, fillerImage.FillAmount + (fillval * Time.deltaTime));
             }
@@ -112,9 +117,9 @@ public sealed class Timer : Component
             }
         }
 
-        if (GameSharedData.InTutorial)
+        if (sharedData.InTutorial)
         {
-            tutorial?.MoveToNextPhase();
+            tutorial.MoveToNextPhase();
         }
 
         timerTxt.Value = "";

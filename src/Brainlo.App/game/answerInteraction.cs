@@ -24,58 +24,53 @@ public sealed class answerInteraction : Component
     /// <summary>Seconds the tutorial's hand is shown, then hidden.</summary>
     public const float HandBlinkSeconds = 1f;
 
-    public static int optionsClicked;
-    public static int currQuestionScore;
-    public static int emoticonAnimCalls;
-
     public int id;
     public bool actualCorrectAnswer;
     public bool optionSelected;
     public int firstTimeSelected;
     public bool canNowDisplayUpdatedScore;
-    public Sprite selected = null!;
-    public Sprite correctSelection = null!;
-    public Sprite wrongSelection = null!;
-    public Element Glow = null!;
-    public Sprite glowPink = null!;
-    public Sprite glowGreen = null!;
-    public Sprite glowRed = null!;
+    public required Sprite selected { get; init; }
+    public required Sprite correctSelection { get; init; }
+    public required Sprite wrongSelection { get; init; }
+    public required Element Glow { get; init; }
+    public required Sprite glowPink { get; init; }
+    public required Sprite glowGreen { get; init; }
+    public required Sprite glowRed { get; init; }
 
     /// <summary>Particle shapes for tapped, wrong and right, in this order.</summary>
-    public Sprite[] shapeTextures = [];
-    public Image face = null!;
-    public Button button = null!;
-    public Element correctAnswer = null!;
-    public Element Hand = null!;
-    public ParticleBurst particles = null!;
-    public ReverseParticleSystem reverseParticles = null!;
-    public Animator animator = null!;
-    public Text label = null!;
+    public required IReadOnlyList<Sprite> shapeTextures { get; init; }
+    public required Image face { get; init; }
+    public required Button button { get; init; }
+    public required Element correctAnswer { get; init; }
+    public required Element Hand { get; init; }
+    public required ParticleBurst particles { get; init; }
+    public required ReverseParticleSystem reverseParticles { get; init; }
+    public required Animator animator { get; init; }
+    public required Text label { get; init; }
 
     /// <summary>The screen that holds this option.</summary>
-    public GameplayScreen gameplayScreen = null!;
+    public required GameplayScreen gameplayScreen { get; init; }
+
+    public required GameSharedData sharedData { get; init; }
+
+    /// <summary>The taps of the current question, which every option of it shares.</summary>
+    public required AnswerTally tally { get; init; }
+
+    public required SoundManager sounds { get; init; }
 
     private bool revealed;
 
-    /// <summary>The question's points so far with their sign: "+3", "+0", "-2".</summary>
-    public static string GetCurrentQuestionScore() =>
-        currQuestionScore >= 0 ? "+" + ConversionHelper.IntToString(currQuestionScore) : ConversionHelper.IntToString(currQuestionScore);
-
-    public static int GetCurrentQuestionScoreInt() => currQuestionScore;
-
     protected override void Start()
     {
-        emoticonAnimCalls = 0;
-        optionsClicked = 0;
-        currQuestionScore = 0;
-        GameSharedData.RightSelectedOptions = 0;
-        GameSharedData.WrongSelectedOptions = 0;
+        tally.Reset();
+        sharedData.RightSelectedOptions = 0;
+        sharedData.WrongSelectedOptions = 0;
         firstTimeSelected = 0;
         optionSelected = false;
         correctAnswer.SetActive(false);
         Glow.SetActive(false);
         Hand.SetActive(false);
-        if (GameSharedData.InTutorial && gameplayScreen.tutorial?.GettutorialPhase() == 0 && !actualCorrectAnswer)
+        if (sharedData.InTutorial && gameplayScreen.tutorial.GettutorialPhase() == 0 && !actualCorrectAnswer)
         {
             StartRoutine(BlinkHand());
         }
@@ -84,52 +79,51 @@ public sealed class answerInteraction : Component
     /// <summary>A tap on the option.</summary>
     public void OnOptionClick()
     {
-        if (firstTimeSelected == 0 && optionsClicked < MaxTaps && !revealed)
+        if (firstTimeSelected == 0 && tally.optionsClicked < MaxTaps && !revealed)
         {
             optionSelected = true;
             var points = actualCorrectAnswer ? CorrectOptionPoints : WrongOptionPoints;
             if (actualCorrectAnswer)
             {
-                GameSharedData.WrongSelectedOptions++;
+                sharedData.WrongSelectedOptions++;
             }
             else
             {
-                GameSharedData.RightSelectedOptions++;
+                sharedData.RightSelectedOptions++;
             }
 
-            currQuestionScore += points;
+            tally.currQuestionScore += points;
             gameplayScreen.AddScore(points);
-            optionsClicked++;
+            tally.optionsClicked++;
             firstTimeSelected = 1;
             ShowGlow(glowPink);
             Hand.SetActive(false);
-            particles.Shape = shapeTextures.Length > 0 ? shapeTextures[0] : null;
+            particles.Shape = shapeTextures.Count > 0 ? shapeTextures[0] : null;
             particles.Clear();
             particles.Play();
             face.Sprite = selected;
             StartRoutine(FireNextFrame(FadeOutTrigger));
         }
 
-        if (GameSharedData.InTutorial && gameplayScreen.tutorial is { } tutorial
-            && tutorial.GettutorialPhase() is 0 or 1 && optionsClicked == MaxTaps)
+        if (sharedData.InTutorial && gameplayScreen.tutorial.GettutorialPhase() is 0 or 1 && tally.optionsClicked == MaxTaps)
         {
-            tutorial.MoveToNextPhase();
+            gameplayScreen.tutorial.MoveToNextPhase();
         }
     }
 
     protected override void Update()
     {
-        var reveal = GameSharedData.InTutorial ? GameSharedData.timerIsZero : gameplayScreen.GetAnswerStatus();
+        var reveal = sharedData.InTutorial ? sharedData.timerIsZero : gameplayScreen.GetAnswerStatus();
         if (reveal && !revealed)
         {
             Reveal();
         }
 
-        if (canNowDisplayUpdatedScore && GameSharedData.shouldAnimateScore && emoticonAnimCalls == 0)
+        if (canNowDisplayUpdatedScore && sharedData.shouldAnimateScore && tally.emoticonAnimCalls == 0)
         {
-            gameplayScreen.ShowEmoticonReaction(GetCurrentQuestionScore());
+            gameplayScreen.ShowEmoticonReaction(tally.GetCurrentQuestionScore());
             canNowDisplayUpdatedScore = false;
-            emoticonAnimCalls = 1;
+            tally.emoticonAnimCalls = 1;
         }
     }
 
@@ -150,7 +144,7 @@ public sealed class answerInteraction : Component
         // A tap on the correct answer proved wrong; a tap on any other option proved right.
         face.Sprite = actualCorrectAnswer ? wrongSelection : correctSelection;
         var shape = actualCorrectAnswer ? 1 : 2;
-        particles.Shape = shapeTextures.Length > shape ? shapeTextures[shape] : particles.Shape;
+        particles.Shape = shapeTextures.Count > shape ? shapeTextures[shape] : particles.Shape;
         ShowGlow(actualCorrectAnswer ? glowRed : glowGreen);
         firstTimeSelected = 2;
         StartRoutine(ScoreTransition());
@@ -161,8 +155,8 @@ public sealed class answerInteraction : Component
         // This option's own effect plays back: with one shared trigger another option's effect could take it.
         reverseParticles.StartReversePlayback();
         yield return Wait.Until(reverseParticles.ShouldFadeIn);
-        SoundManager.ScoreDisplaySound();
-        if (!GameSharedData.shouldAnimateScore)
+        sounds.ScoreDisplaySound();
+        if (!sharedData.shouldAnimateScore)
         {
             yield break;
         }

@@ -5,7 +5,7 @@ namespace Brainlo.App.Game;
 /// <summary>Lays out test options: one more than <see cref="totalOptions"/> copies of the option template.</summary>
 public sealed class optionsGenerator : Component
 {
-    public Element optionPrefab = null!;
+    public required Element optionPrefab { get; init; }
     public int totalOptions = 3;
 
     protected override void Start()

@@ -6,5 +6,7 @@ namespace Brainlo.App.Home;
 /// <summary>Tells the back key that the cash-out panel is open.</summary>
 public sealed class CashOutUIScript : Component
 {
-    protected override void OnEnable() => GameSharedData.SetCurrentScreenName(Element.Name);
+    public required GameSharedData sharedData { get; init; }
+
+    protected override void OnEnable() => sharedData.SetCurrentScreenName(Element.Name);
 }

@@ -6,23 +6,24 @@ namespace Brainlo.App.Home;
 /// <summary>Destroys the rows of a list before it is built again; other elements of a list survive.</summary>
 public sealed class ClearDataManager : Component
 {
-    public Element? leaderboardUIPlayersListContent;
-    public Element? leaderboardUIAllTimePLC;
-    public Element? claimPrizesUIListContent;
-    public Element? prizePotUIListContent;
-    public Element? gameleaderboardUIPlayersListContent;
+    public required GameSharedData sharedData { get; init; }
+    public required Element leaderboardUIPlayersListContent { get; init; }
+    public required Element leaderboardUIAllTimePLC { get; init; }
+    public required Element claimPrizesUIListContent { get; init; }
+    public required Element prizePotUIListContent { get; init; }
+    public required Element gameleaderboardUIPlayersListContent { get; init; }
 
     public void DestroyData() => ManageDataDestroy();
 
     /// <summary>Clears the list or lists named by the shared clear type.</summary>
     public void ManageDataDestroy()
     {
-        switch (GameSharedData.clearDataTypes)
+        switch (sharedData.clearDataTypes)
         {
             case ClearDataTypes.LeaderboardPlayers:
                 DestroyRows(leaderboardUIPlayersListContent);
                 DestroyRows(leaderboardUIAllTimePLC);
-                GameSharedData.leaderboardCleared = true;
+                sharedData.leaderboardCleared = true;
                 break;
             case ClearDataTypes.GameleaderboardPlayers:
                 DestroyRows(gameleaderboardUIPlayersListContent);

@@ -19,7 +19,7 @@ public sealed class CountDownTimerScript : Component
     private const float StepWait = 0.0001f;
 
     /// <summary>Where the number is shown.</summary>
-    public Text countDownText = null!;
+    public required Text countDownText { get; init; }
 
     /// <summary>The current count; 0 or less means stopped.</summary>
     public int time;

@@ -15,7 +15,9 @@ public sealed class Details_Script : Component
     public Element? buttonChildObj;
     public List<Text> childrenTexts = [];
     public List<Image> childrenImages = [];
-    public HomeScreen? homeScreen;
+
+    /// <summary>The prizes won this row belongs to; null on the rows of other lists.</summary>
+    public PrizeClaims? claims;
 
     public void setPrizeGameId(string gameId) => prizeGameId = gameId;
 
@@ -26,12 +28,12 @@ public sealed class Details_Script : Component
     {
         _ = gameId;
         childrenTexts[0].Value = prize.GetPrizeName();
-        if (prize.GetPrizeImage().Length > 0 && homeScreen is not null && childrenImages.Count > 1)
+        if (prize.GetPrizeImage().Length > 0 && claims is not null && childrenImages.Count > 1)
         {
-            homeScreen.LoadPrizeImage(childrenImages[1], prize.GetPrizeImage());
+            claims.prizePictures.LoadPrizeImage(childrenImages[1], prize.GetPrizeImage());
         }
 
-        if (UIPopulationManager.userInfo_Saved)
+        if (claims?.populationManager.userInfo_Saved == true)
         {
             ManagePrizeCurrentState(prize.GetClaimStatus());
         }
@@ -44,7 +46,7 @@ public sealed class Details_Script : Component
     /// <summary>Shows what a claim status means: button, status text and note.</summary>
     public void ManagePrizeCurrentState(int claimStatus)
     {
-        var messages = homeScreen?.claimPrizeMessages.messages ?? new ClaimPrizeMessages().messages;
+        var messages = claims?.claimPrizeMessages.messages ?? new ClaimPrizeMessages().messages;
         switch (claimStatus)
         {
             case 0:
@@ -67,12 +69,12 @@ public sealed class Details_Script : Component
     /// <summary>Asks for the wallet details: no claim button until they are complete.</summary>
     public void DisplayUpdateInfoMessage()
     {
-        var messages = homeScreen?.claimPrizeMessages.messages ?? new ClaimPrizeMessages().messages;
+        var messages = claims?.claimPrizeMessages.messages ?? new ClaimPrizeMessages().messages;
         Show(button: false, status: messages[0], note: null);
     }
 
     /// <summary>The row's claim button.</summary>
-    public void HandleClaimButton() => homeScreen?.ClaimButtonTapped(buttonChildObj);
+    public void HandleClaimButton() => claims?.ClaimButtonTapped(buttonChildObj);
 
     private void Show(bool button, string? status, string? note)
     {

@@ -7,7 +7,7 @@ namespace Brainlo.App.Home;
 public sealed class GameLeaderboardScreen : AppScreen, IGameLeaderboardView
 {
     /// <summary>The component that builds this screen's board.</summary>
-    public GameLeaderboardScript script = null!;
+    public required GameLeaderboardScript script { get; init; }
 
     /// <summary>Rebuilds the board from the live game controller's map (last key the most points).</summary>
     public void GameLeaderboard(Dictionary<int, GameLeaderboardData> map) => script.GameLeaderboard(map);

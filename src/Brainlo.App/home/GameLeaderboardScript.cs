@@ -14,30 +14,36 @@ public sealed class GameLeaderboardScript : Component
     /// <summary>The own row's rank when the player is not among the listed players.</summary>
     public const string NoRank = " --";
 
-    public ReferenceManager referenceManager = null!;
+    public required GameSharedData sharedData { get; init; }
+    public required IPlayerProfile userController { get; init; }
+    public required MenuManager menuManager { get; init; }
+    public required ClearDataManager clearDataManager { get; init; }
+
+    /// <summary>The live score, shown on the own row when the player is not among the listed players.</summary>
+    public required GameplayScore playerScore { get; init; }
 
     /// <summary>The player was found during the build in progress.</summary>
     public bool isPlayerinLeaderboard;
 
     /// <summary>Per podium place: text 0 the name, text 1 the points.</summary>
-    public List<List<Text>> top3Positions = [];
+    public required IReadOnlyList<IReadOnlyList<Text>> top3Positions { get; init; }
 
     /// <summary>Per podium place: image 1 the picture (image 0 is the ring around it).</summary>
-    public List<List<Image>> top3PlayersImageGroup = [];
+    public required IReadOnlyList<IReadOnlyList<Image>> top3PlayersImageGroup { get; init; }
 
-    public Element otherPlayersContent = null!;
-    public Element playerDetailsPrefab = null!;
+    public required Element otherPlayersContent { get; init; }
+    public required Element playerDetailsPrefab { get; init; }
 
     /// <summary>Text 0 the rank, text 1 the points.</summary>
-    public List<Text> currentPlayerObj = [];
+    public required IReadOnlyList<Text> currentPlayerObj { get; init; }
 
-    public ImagePicker imagePicker = null!;
+    public required ImagePicker imagePicker { get; init; }
 
     /// <summary>Rebuilds the board from a map whose last key holds the most points.</summary>
     public void GameLeaderboard(Dictionary<int, GameLeaderboardData> map)
     {
         ClearPlayersList();
-        var userId = referenceManager.userController.GetUserId();
+        var userId = userController.GetUserId();
         foreach (var (k, row) in Reorder(map))
         {
             if (k <= 2)
@@ -62,7 +68,7 @@ public sealed class GameLeaderboardScript : Component
         }
         else
         {
-            DisplayCurrentPlayerDetails(currentPlayerObj, 0, referenceManager.gameplayScreen.GetScore());
+            DisplayCurrentPlayerDetails(currentPlayerObj, 0, playerScore.GetScore());
         }
     }
 
@@ -83,7 +89,7 @@ public sealed class GameLeaderboardScript : Component
     public void OnNextClick()
     {
         ClearPlayersList();
-        referenceManager.menuManager.ShowHomeScreen();
+        menuManager.ShowHomeScreen();
         for (var i = 0; i < top3PlayersImageGroup.Count; i++)
         {
             SetPicture(i, imagePicker.avatarA);
@@ -93,12 +99,12 @@ public sealed class GameLeaderboardScript : Component
     /// <summary>Destroys the rows of this board's list.</summary>
     public void ClearPlayersList()
     {
-        GameSharedData.clearDataTypes = ClearDataTypes.GameleaderboardPlayers;
-        referenceManager.clearDataManagerReference.ManageDataDestroy();
+        sharedData.clearDataTypes = ClearDataTypes.GameleaderboardPlayers;
+        clearDataManager.ManageDataDestroy();
     }
 
     /// <summary>The own row: a rank above 0 in decimal, otherwise the no-rank mark.</summary>
-    public static void DisplayCurrentPlayerDetails(List<Text> row, int rank, string points)
+    public static void DisplayCurrentPlayerDetails(IReadOnlyList<Text> row, int rank, string points)
     {
         if (row.Count < 2)
         {

@@ -1,20 +1,25 @@
+using Brainlo.App.Account;
 using Brainlo.App.Core;
+using Brainlo.App.Game;
 using Brainlo.App.Layout.Home;
 using Brainlo.Engine;
 
 namespace Brainlo.App.Home;
 
-/// <summary>Connects the game's leaderboard to its screen's elements, the list clearer and the live game controller.</summary>
+/// <summary>Builds the game's leaderboard on its screen, with the list clearer and the live score it shows.</summary>
 public static class GameLeaderboardWiring
 {
-    public static void Wire(CompositionContext context)
+    public static GameLeaderboardScreen Wire(CompositionContext context, AccountParts account, ClearDataManager clearer, GameplayScore score)
     {
-        var references = context.References;
         var screen = context.Screen(ScreenIndex.GameLeaderboard);
-        var script = screen.AddComponent(new GameLeaderboardScript
+        var script = new GameLeaderboardScript
         {
-            referenceManager = references,
-            imagePicker = references.imagePicker,
+            sharedData = context.Shared,
+            userController = account.Users,
+            menuManager = context.Menu,
+            clearDataManager = clearer,
+            playerScore = score,
+            imagePicker = account.ImagePicker,
             otherPlayersContent = screen.Find(GameLeaderboardScreenLayout.Rows),
             playerDetailsPrefab = screen.Find(GameLeaderboardScreenLayout.RowTemplate),
             currentPlayerObj =
@@ -22,21 +27,21 @@ public static class GameLeaderboardWiring
                 screen.Find(GameLeaderboardScreenLayout.OwnRow + "/Rank").RequireComponent<Text>(),
                 screen.Find(GameLeaderboardScreenLayout.OwnRow + "/Points").RequireComponent<Text>(),
             ],
-            top3Positions = Enumerable.Range(0, 3).Select(i => new List<Text>
-            {
+            top3Positions = [.. Enumerable.Range(0, 3).Select<int, IReadOnlyList<Text>>(i =>
+            [
                 screen.Find(LeaderboardParts.PlaceName(i)).RequireComponent<Text>(),
                 screen.Find(LeaderboardParts.PlacePoints(i)).RequireComponent<Text>(),
-            }).ToList(),
-            top3PlayersImageGroup = Enumerable.Range(0, 3).Select(i => new List<Image>
-            {
+            ])],
+            top3PlayersImageGroup = [.. Enumerable.Range(0, 3).Select<int, IReadOnlyList<Image>>(i =>
+            [
                 screen.Find($"{LeaderboardParts.Podium}/Place{i}/Ring").RequireComponent<Image>(),
                 screen.Find(LeaderboardParts.PlacePicture(i)).RequireComponent<Image>(),
-            }).ToList(),
-        });
+            ])],
+        };
+        var board = screen.AddComponent(new GameLeaderboardScreen { sharedData = context.Shared, script = script });
+        screen.AddComponent(script);
         script.playerDetailsPrefab.AddComponent<Details_Script>();
-        references.gameLeaderboardScreen.script = script;
-        references.clearDataManagerReference.gameleaderboardUIPlayersListContent = script.otherPlayersContent;
-        references.gameplayController.GameLeaderboardReady += script.GameLeaderboard;
-        screen.Find(GameLeaderboardScreenLayout.HomeButton).RequireComponent<Button>().OnClick.AddListener(script.OnNextClick);
+        CompositionContext.OnClick(screen, GameLeaderboardScreenLayout.HomeButton, script.OnNextClick);
+        return board;
     }
 }

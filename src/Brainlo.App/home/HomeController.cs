@@ -1,14 +1,19 @@
 using Brainlo.App.Account;
 using Brainlo.App.Core;
+using Brainlo.App.Game;
 using Brainlo.Backend;
 using Brainlo.Backend.Tree;
 using Brainlo.Engine;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Brainlo.App.Home;
 
-/// <summary>Follows the announcement of the next game for the home screen.</summary>
-public sealed class HomeController : Component
+/// <summary>
+/// Follows the announcement of the next game for the home screen: each delivery is parsed into the record, then
+/// told to the next-game card (<see cref="NextGameChanged"/>, or <see cref="NoGameScheduled"/>).
+/// </summary>
+public sealed class HomeController : Component, INextGameInfo
 {
     /// <summary>Shown in place of the date when no game is scheduled.</summary>
     public const string NoGameStatus = "To Be Decided";
@@ -17,11 +22,21 @@ public sealed class HomeController : Component
     private static readonly long EarliestStartTime = DateTimeOffset.MinValue.AddDays(1).ToUnixTimeMilliseconds();
     private static readonly long LatestStartTime = DateTimeOffset.MaxValue.AddDays(-1).ToUnixTimeMilliseconds();
 
-    public ReferenceManager referenceManager = null!;
+    public required IRealtimeDatabase database { get; init; }
+
+    /// <summary>The build switch: a release build announces the production game while a test game runs.</summary>
+    public required bool isProd { get; init; }
+
     public HomeData homeData = new();
     public DatabaseReference? currentGameReference;
     private IDisposable? subscription;
-    private ILogger logger = null!;
+    private ILogger logger = NullLogger.Instance;
+
+    /// <summary>A game is announced: its record as parsed from this delivery.</summary>
+    public event Action<HomeData>? NextGameChanged;
+
+    /// <summary>No game is scheduled; the status to show in place of the date.</summary>
+    public event Action<string>? NoGameScheduled;
 
     /// <summary>Whether the listener is on; true only while the home screen is shown.</summary>
     public bool IsListening => subscription is not null;
@@ -31,7 +46,7 @@ public sealed class HomeController : Component
     {
         Deactivate();
         homeData = new HomeData();
-        currentGameReference ??= referenceManager.services.Database.GetReference(CurrentGameTree.Node);
+        currentGameReference ??= database.GetReference(CurrentGameTree.Node);
         subscription = currentGameReference.ValueChanged.Subscribe(HandleHomeChanges,
             error => logger.LogWarning(error, "The next-game listener reported an error"));
     }
@@ -76,10 +91,9 @@ public sealed class HomeController : Component
 
     private void Parse(DataSnapshot root)
     {
-        var screen = referenceManager.homeScreen;
         if (SnapshotText.Required(root, CurrentGameTree.QuizKey).Length == 0)
         {
-            screen.UpdateUI(NoGameStatus);
+            NoGameScheduled?.Invoke(NoGameStatus);
             return;
         }
 
@@ -90,12 +104,12 @@ public sealed class HomeController : Component
 
         var game = root.Child(CurrentGameTree.GameImmutableData);
         homeData.SetProductionStatus(ConversionHelper.StringToBool(SnapshotText.Required(game, GameImmutableDataTree.IsProduction)));
-        if (!homeData.GetProductionStatus() && GameSharedData.isProd)
+        if (!homeData.GetProductionStatus() && isProd)
         {
             // A test game runs; a release build announces the next production game instead.
             if (!root.HasChild(CurrentGameTree.ProdGame))
             {
-                screen.UpdateUI(NoGameStatus);
+                NoGameScheduled?.Invoke(NoGameStatus);
                 return;
             }
 
@@ -106,8 +120,7 @@ public sealed class HomeController : Component
             ParseGame(root, game);
         }
 
-        screen.UpdateUI(homeData.GetGamePrize(), homeData.GetStartTime(), homeData.GetGameLiveStatus(),
-            homeData.GetRemainingTime(), homeData.GetPasswordType(), homeData.GetGamePrizeDict());
+        NextGameChanged?.Invoke(homeData);
     }
 
     // A start time the calendar cannot hold (a value in microseconds, say) is as unreadable as a malformed one.

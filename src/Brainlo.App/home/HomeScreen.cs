@@ -1,337 +1,122 @@
 using System.Globalization;
 using System.Numerics;
 using Brainlo.App.Account;
-using Brainlo.App.Assets;
 using Brainlo.App.Core;
-using Brainlo.App.Layout;
 using Brainlo.App.Presentation;
 using Brainlo.Engine;
 
 namespace Brainlo.App.Home;
 
-/// <summary>The next game, its prize and countdown, and the way into the live game.</summary>
-public sealed partial class HomeScreen : AppScreen
+/// <summary>
+/// The home screen: the player's header, the help drop-down and the actions, and each visit's start and end. The
+/// next-game card, the private game, the prizes won and the invitation are components of their own.
+/// </summary>
+public sealed class HomeScreen : AppScreen
 {
-    /// <summary>Shown under a wrong password.</summary>
-    public const string WrongPasswordText = "*Please type correct password.";
-
-    /// <summary>From this many seconds before the start the countdown text stops; the start-up clip takes over.</summary>
-    public const int LastCountDownTextSecond = 24;
-
-    /// <summary>The second before the start at which the start-up clip starts; it lasts until the start.</summary>
-    public const int StartupVideoSecond = VideoClips.IntroSeconds;
-
-    /// <summary>A player first seeing the countdown at this second or later was too late for the clip.</summary>
-    public const int LateArrivalSecond = 19;
-
-    /// <summary>Over the last seconds the ten-second group counts them in big numbers.</summary>
-    public const int TenSecondCountDownFrom = VideoClips.IntroHandOverSeconds;
-
     private const float DropDownStep = 25;
     private const float DropDownOpen = 170;
 
-    public bool isPrivateRoomActive;
-    public int enterPasswordState;
-    public bool quizStartUpVideoIsPlaying;
-    public bool prizePotLoaded;
-    public bool claimPrizesLoaded;
+    public required HomeController homeController { get; init; }
+    public required MenuManager menuManager { get; init; }
+    public required NavigatorPopups popups { get; init; }
+    public required AndroidManager androidManager { get; init; }
+    public required UserController userController { get; init; }
+    public required AuthManager authManager { get; init; }
+    public required ImagePicker imagePicker { get; init; }
+    public required ClearDataManager clearDataManager { get; init; }
+    public required UIPopulationManager populationManager { get; init; }
+    public required MusicManager musicManager { get; init; }
+    public required RemoteConfigHelper remoteConfigHelper { get; init; }
 
-    /// <summary>The card's hint under a scheduled public game (or a private one the player has entered).</summary>
-    public const string GameHint = "Stay here: the game opens by itself when it starts.";
+    public required NextGameCard nextGame { get; init; }
+    public required PrivateGame privateGame { get; init; }
+    public required PrizeClaims claims { get; init; }
 
-    /// <summary>The card's hint while no game is scheduled.</summary>
-    public const string NoGameHint = "The next game will be announced here.";
+    public required Text playerName { get; init; }
+    public required Text playerBalance { get; init; }
+    public required Text playerPoints { get; init; }
+    public required Image userImage { get; init; }
+    public required Button tutorialButton { get; init; }
+    public required Element dropDownUI { get; init; }
 
-    /// <summary>The card's hint for a private game the player has not entered yet.</summary>
-    public const string PrivateGameHint = "A private game: enter its password to join.";
+    /// <summary>The header figures: 0 the balance, 1 the wins.</summary>
+    public required IReadOnlyList<Element> balancePrizeToDisplay { get; init; }
 
-    public Text timeText = null!;
-    public Text gamePrize = null!;
-    public Text? hint;
-    public Text playerName = null!;
-    public Text playerBalance = null!;
-    public Text playerPoints = null!;
-    public Text playerPrizes = null!;
-    public Image userImage = null!;
-    public Text timeRemainingCountDown = null!;
-    public Element tenSecondCountDown = null!;
-
-    /// <summary>The big-number countdown inside the ten-second group.</summary>
-    public CountDownTimerScript? tenSecondCountDownTimer;
-
-    public Button tutorialButton = null!;
-    public Element dropDownUI = null!;
-    public Element PrivateGameText = null!;
-    public Element privateGamePopUpButton = null!;
-    public InputField passwordInputField = null!;
-    public Text privatePasswordErrorMessage = null!;
-    public List<Element> disabledInPrivateRoom = [];
-    public List<Element> enabledInPrivateRoom = [];
-    public Element InvitePopUp = null!;
-    public VideoPlayer? countdownVideoPlayer;
-
-    private RoutineHandle? waitPopupRoutine;
+    public HomePrizeDisplayState homePrizeDisplay;
+    private bool remoteDisplayApplied;
 
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (referenceManager is null)
-        {
-            // Added to an active screen before the composition root has set the registry.
-            return;
-        }
-
-        referenceManager.homeController.Activate();
+        homeController.Activate();
         StartRoutine(ActivateAtEndOfFrame());
     }
 
     protected override void OnDisable()
     {
-        if (referenceManager is null)
-        {
-            return;
-        }
-
-        referenceManager.homeController.Deactivate();
-        referenceManager.menuManager.ShowWaitPopUp(false, true);
-        referenceManager.androidManager.CloseAllPopUps();
-        StopStartupVideo();
+        homeController.Deactivate();
+        popups.ShowWaitPopUp(false, true);
+        androidManager.CloseAllPopUps();
+        nextGame.StopStartupVideo();
     }
 
     protected override void Update()
     {
-        if (prizePotLoaded && claimPrizesLoaded && GameSharedData.leaderboardCleared)
+        if (nextGame.prizePotLoaded && claims.claimPrizesLoaded && sharedData.leaderboardCleared)
         {
-            GameSharedData.loadingFinished = true;
-            prizePotLoaded = false;
-            claimPrizesLoaded = false;
-            GameSharedData.leaderboardCleared = false;
+            sharedData.loadingFinished = true;
+            nextGame.prizePotLoaded = false;
+            claims.claimPrizesLoaded = false;
+            sharedData.leaderboardCleared = false;
         }
     }
 
-    /// <summary>Shows the next game and acts on it: live switch, date, prize, countdown, private-game button.</summary>
-    public void UpdateUI(int gamePrize, long startTime, bool isLive, int remainingTime, bool isPasswordProtected, Dictionary<int, GamePrize>? gamePrizes)
-    {
-        StartGame(isLive);
-        var dateText = FormatStartTime(startTime);
-        ManagePrizeRelatedUIDisplay(isPasswordProtected, remainingTime, dateText, gamePrizes);
-        HandleTimeDisplay(remainingTime, dateText, gamePrize);
-        GameSharedData.isLocalPasswordProtected = isPasswordProtected;
-        privateGamePopUpButton.SetActive(isPasswordProtected && !isPrivateRoomActive);
-        SetHint(isPasswordProtected && !isPrivateRoomActive ? PrivateGameHint : GameHint);
-    }
+    public HomePrizeDisplayState GetCurrHomePrizeDisplayState() => homePrizeDisplay;
 
-    private void SetHint(string text)
+    public void UpdateBalanceWinsDisplayState(HomePrizeDisplayState state)
     {
-        if (hint is not null)
+        homePrizeDisplay = state;
+        if (balancePrizeToDisplay.Count >= 2)
         {
-            hint.Value = text;
+            balancePrizeToDisplay[0].SetActive(state == HomePrizeDisplayState.Balance);
+            balancePrizeToDisplay[1].SetActive(state == HomePrizeDisplayState.Wins);
         }
-    }
-
-    /// <summary>No game scheduled: the status in place of the date, no prize, no private game, an empty prize pot.</summary>
-    public void UpdateUI(string status)
-    {
-        timeText.Value = status;
-        gamePrize.Value = "";
-        SetHint(NoGameHint);
-        privateGamePopUpButton.SetActive(false);
-        prizePotLoaded = true;
-        ClearPrizePotList();
-    }
-
-    /// <summary>The start instant in the machine's time zone and culture: the day on one line, the time below.</summary>
-    public static string FormatStartTime(long startTimeMs, TimeZoneInfo? zone = null, CultureInfo? culture = null)
-    {
-        var local = TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(startTimeMs), zone ?? TimeZoneInfo.Local);
-        var format = culture ?? CultureInfo.CurrentCulture;
-        return local.ToString("dddd, dd MMMM yyyy", format) + "\n" + local.ToString("h:mm tt", format);
     }
 
     public void SetImage(Sprite sprite) => userImage.Sprite = sprite;
 
     public void SetTutorialButtonStatus(bool enabled) => tutorialButton.Interactable = enabled;
 
-    public void OnLeaderBoardClicked() => referenceManager.menuManager.ShowLeaderboardScreen();
+    public void OnLeaderBoardClicked() => menuManager.ShowLeaderboardScreen();
 
     public void HelpClicked() => StartRoutine(AnimateDropDownUI());
 
-    public void OnInviteClick()
-    {
-        InvitePopUp.SetActive(true);
-        InvitePopUp.GetComponent<Animator>()?.SetTrigger(PopupAnimations.Animate);
-    }
+    public void HandleImageSelectButton() => imagePicker.ShowImagePicker();
 
-    public void InviteBackButtonClicked() => InvitePopUp.GetComponent<Animator>()?.SetTrigger(PopupAnimations.Hide);
-
-    public void HandleInviteButton() => StartRoutine(After(0.5f, referenceManager.homeController.GenerateInviteLink));
-
-    public void HandleImageSelectButton() => referenceManager.imagePicker.ShowImagePicker();
-
-    public void HandleLogoutButton() => referenceManager.authManager.SignOut();
+    public void HandleLogoutButton() => authManager.SignOut();
 
     public void HandleSettings()
     {
-        GameSharedData.ManageAppSoundsValue(referenceManager.userController.GetAppAudio());
-        GameSharedData.ManageQuizSoundsValue(referenceManager.userController.GetQuizAudio());
+        sharedData.ManageAppSoundsValue(userController.GetAppAudio());
+        sharedData.ManageQuizSoundsValue(userController.GetQuizAudio());
     }
 
-    public void PlayHomeScreenMusic() => MusicManager.PlayUIBgMusic();
+    public void PlayHomeScreenMusic() => musicManager.PlayUIBgMusic();
 
-    public void PlayClicked() => referenceManager.menuManager.SetScreen(ScreenIndex.Gameplay);
+    public void PlayClicked() => menuManager.SetScreen(ScreenIndex.Gameplay);
 
     public void SettingsClicked()
     {
     }
 
-    public void HandlePrivateGamePopUpButton()
+    /// <summary>
+    /// Forgets what was built for the signed-out user (prize rows, wallet flag, load states), so the next activation
+    /// builds everything for the next user.
+    /// </summary>
+    public void ForgetSignedOutUser()
     {
-        privatePasswordErrorMessage.Value = "";
-        passwordInputField.Value = "";
-        StartRoutine(After(0.1f, referenceManager.menuManager.ShowPrivateGamePopUp));
-    }
-
-    public void HandleEnterPasswordButton()
-    {
-        var controller = referenceManager.homeController;
-        if (!string.Equals(passwordInputField.Value, controller.GetGamePassword(), StringComparison.Ordinal))
-        {
-            privatePasswordErrorMessage.Color = new Color(1, 0, 0, 1);
-            privatePasswordErrorMessage.Value = WrongPasswordText;
-            return;
-        }
-
-        if (controller.GetGameLiveStatus())
-        {
-            referenceManager.menuManager.HidePrivateGamePopUp();
-            referenceManager.menuManager.PushScreenAfterDelay(ScreenIndex.Gameplay);
-            enterPasswordState = 1;
-            return;
-        }
-
-        enterPasswordState = 2;
-        referenceManager.menuManager.HidePrivateGamePopUp();
-        SetPRGroupDisableStatus(false);
-        PrivateGameText.SetActive(false);
-        UpdateCurrentPrizeType(localTemoGamePrize is not null ? CurrentPrizeType.Top3 : CurrentPrizeType.ToAll);
-    }
-
-    public void OnPrivateRoomCloseButtonTap()
-    {
-        SetPRGroupDisableStatus(true);
-        passwordInputField.Value = "";
-        timeRemainingCountDown.Value = "";
-        enterPasswordState = 0;
-        PrivateGameText.SetActive(true);
-        UpdateCurrentPrizeType(CurrentPrizeType.None);
-    }
-
-    /// <summary>True leaves private-room mode, false enters it.</summary>
-    public void SetPRGroupDisableStatus(bool value)
-    {
-        isPrivateRoomActive = !value;
-        if (isPrivateRoomActive)
-        {
-            SetHint(GameHint);
-        }
-
-        foreach (var element in disabledInPrivateRoom)
-        {
-            if (element.Tag == Layout.Home.HomeScreenLayout.PrivateGameTag && !GameSharedData.isLocalPasswordProtected)
-            {
-                continue;
-            }
-
-            element.SetActive(value);
-        }
-
-        foreach (var element in enabledInPrivateRoom)
-        {
-            element.SetActive(!value);
-        }
-    }
-
-    private void StartGame(bool isLive)
-    {
-        if (!isLive)
-        {
-            return;
-        }
-
-        if (!GameSharedData.InTutorial && !referenceManager.homeController.GetGamePasswordType())
-        {
-            EnterGame();
-        }
-
-        if (enterPasswordState == 2)
-        {
-            EnterGame();
-        }
-    }
-
-    private void EnterGame()
-    {
-        referenceManager.menuManager.PushScreenAfterDelay(ScreenIndex.Gameplay);
-        tenSecondCountDown.SetActive(false);
-    }
-
-    private void HandleTimeDisplay(int remainingTime, string dateText, int prize)
-    {
-        if (remainingTime is >= 1 and <= 60)
-        {
-            MusicManager.StopMusic();
-            SetTutorialButtonStatus(false);
-        }
-
-        timeText.Value = dateText;
-        gamePrize.Value = "Rs." + prize.ToString(CultureInfo.InvariantCulture);
-        if (!GameSharedData.isLocalPasswordProtected || enterPasswordState == 2)
-        {
-            DisplayCountDownTimer(remainingTime);
-        }
-    }
-
-    /// <summary>The last-minute countdown, refreshed only by the backend's updates.</summary>
-    public void DisplayCountDownTimer(int t)
-    {
-        if (t >= LastCountDownTextSecond)
-        {
-            SoundManager.TimerTickSound(0);
-            timeRemainingCountDown.Value = "00:00:" + t.ToString(CultureInfo.InvariantCulture);
-            tenSecondCountDown.SetActive(false);
-        }
-        else if (t == StartupVideoSecond)
-        {
-            // Without a clip (no ffmpeg) the game simply starts without it.
-            if (countdownVideoPlayer is { Url.Length: > 0 } player)
-            {
-                player.Element.SetActive(true);
-                player.Play();
-            }
-
-            quizStartUpVideoIsPlaying = true;
-        }
-        else if (t is >= 1 and <= LateArrivalSecond && !quizStartUpVideoIsPlaying && waitPopupRoutine is not { IsRunning: true })
-        {
-            waitPopupRoutine = StartRoutine(ShowWaitPopupWhenLoaded());
-        }
-
-        if (t is >= 1 and <= TenSecondCountDownFrom && !tenSecondCountDown.ActiveSelf)
-        {
-            // Counted from here on the widget's own clock, a number a second, so no number shows twice.
-            tenSecondCountDown.SetActive(true);
-            tenSecondCountDownTimer?.DisplayCounter(t);
-        }
-    }
-
-    private IEnumerator<Wait> ShowWaitPopupWhenLoaded()
-    {
-        var loading = referenceManager.menuManager.loadingPopup;
-        yield return Wait.Until(() => !loading.ActiveInHierarchy);
-        referenceManager.menuManager.SetWaitMessage(referenceManager.homeController.GetQuestionAskedStatus()
-            ? PopupStrings.gameInProgressText
-            : PopupStrings.gameAboutToStartText);
-        referenceManager.menuManager.ShowWaitPopUp(true, false);
+        populationManager.ResetStates();
+        claims.ForgetSignedOutUser();
     }
 
     private IEnumerator<Wait> ActivateAtEndOfFrame()
@@ -340,79 +125,90 @@ public sealed partial class HomeScreen : AppScreen
         ApplyRemoteDistributionType();
         var size = dropDownUI.RectTransform.SizeDelta;
         dropDownUI.RectTransform.SizeDelta = new Vector2(size.X, 0);
-        referenceManager.menuManager.ShowPopup("", false, true);
+        popups.ShowPopup("", false, true);
         Initialize();
         ManageleaderboardClearData();
-        TutorialCheckOut(referenceManager.userController.GetNewUserStatus());
+        TutorialCheckOut(userController.GetNewUserStatus());
         DisplayPlayerDetails();
         SetTutorialButtonStatus(true);
-        ManageClaimPrizesPopulation();
+        claims.ManageClaimPrizesPopulation();
     }
 
     private void Initialize()
     {
-        PrivateGameText.SetActive(false);
-        CashOutUI.SetActive(false);
-        tenSecondCountDown.SetActive(false);
-        privateGamePopUpButton.SetActive(false);
-        noPrizeMessageObj.SetActive(false);
-        noPrizePotMessageObj.SetActive(true);
-        SetPRGroupDisableStatus(true);
-        referenceManager.menuManager.SetCalculatingResultActive(false);
-        GameSharedData.isLocalPasswordProtected = false;
-        GameSharedData.isPrivateGameplaySession = false;
-        GameSharedData.userClaimedPrizes = 0;
-        quizStartUpVideoIsPlaying = false;
-        claimedCount = 0;
-        enterPasswordState = 0;
-        timeRemainingCountDown.Value = "";
-        privatePasswordErrorMessage.Value = "";
-        StopStartupVideo();
-        GameSharedData.SetCurrentScreenName(Element.Name);
-        SoundManager.GetSoundStatus();
-        MusicManager.StopMusic();
-        referenceManager.imagePicker.SetUserImage();
-        referenceManager.imagePicker.DownloadAndSetUserImage();
+        privateGame.ResetForVisit();
+        claims.ResetForVisit();
+        nextGame.ResetForVisit();
+        popups.SetCalculatingResultActive(false);
+        sharedData.isLocalPasswordProtected = false;
+        sharedData.isPrivateGameplaySession = false;
+        sharedData.userClaimedPrizes = 0;
+        sharedData.SetCurrentScreenName(Element.Name);
+        HandleSettings();
+        musicManager.StopMusic();
+        imagePicker.SetUserImage();
+        imagePicker.DownloadAndSetUserImage();
     }
 
-    private void StopStartupVideo()
+    /// <summary>Once per run: the published distribution type picks the prize panel and the header figure.</summary>
+    private void ApplyRemoteDistributionType()
     {
-        if (countdownVideoPlayer is { } player)
+        if (remoteDisplayApplied)
         {
-            player.Stop();
-            player.Element.SetActive(false);
+            return;
+        }
+
+        remoteDisplayApplied = true;
+        int type;
+        try
+        {
+            type = remoteConfigHelper.GetDistributionType();
+        }
+        catch (Exception error) when (error is FormatException or OverflowException)
+        {
+            return;
+        }
+
+        if (type == 1)
+        {
+            nextGame.UpdateCurrentPrizeType(CurrentPrizeType.Top3);
+            UpdateBalanceWinsDisplayState(HomePrizeDisplayState.Wins);
+        }
+        else if (type == 0)
+        {
+            nextGame.UpdateCurrentPrizeType(CurrentPrizeType.ToAll);
+            UpdateBalanceWinsDisplayState(HomePrizeDisplayState.Balance);
         }
     }
 
     private void ManageleaderboardClearData()
     {
-        if (GameSharedData.leaderboardStates == loadLeaderboardStates.NOT_UPDATED)
+        if (sharedData.leaderboardStates == loadLeaderboardStates.NOT_UPDATED)
         {
-            GameSharedData.clearDataTypes = ClearDataTypes.LeaderboardPlayers;
-            GameSharedData.leaderboardCleared = false;
-            referenceManager.clearDataManagerReference.DestroyData();
+            sharedData.clearDataTypes = ClearDataTypes.LeaderboardPlayers;
+            sharedData.leaderboardCleared = false;
+            clearDataManager.DestroyData();
         }
         else
         {
-            GameSharedData.leaderboardCleared = true;
+            sharedData.leaderboardCleared = true;
         }
     }
 
     private void TutorialCheckOut(bool isNewUser)
     {
-        if (isNewUser && !GameSharedData.hasTutorialPlayed && !GameSharedData.InTutorial)
+        if (isNewUser && !sharedData.hasTutorialPlayed && !sharedData.InTutorial)
         {
-            referenceManager.menuManager.SetScreen(ScreenIndex.Tutorial);
+            menuManager.SetScreen(ScreenIndex.Tutorial);
         }
     }
 
     private void DisplayPlayerDetails()
     {
-        var user = referenceManager.userController;
-        playerName.Value = user.GetUsername();
-        playerBalance.Value = "Rs. " + user.GetTotalEarned().ToString(CultureInfo.InvariantCulture);
-        playerPoints.Value = user.GetTotalScore().ToString(CultureInfo.InvariantCulture);
-        SetPlayerClaimedPrizesCount();
+        playerName.Value = userController.GetUsername();
+        playerBalance.Value = "Rs. " + userController.GetTotalEarned().ToString(CultureInfo.InvariantCulture);
+        playerPoints.Value = userController.GetTotalScore().ToString(CultureInfo.InvariantCulture);
+        claims.SetPlayerClaimedPrizesCount();
     }
 
     private IEnumerator<Wait> AnimateDropDownUI()
@@ -435,11 +231,5 @@ public sealed partial class HomeScreen : AppScreen
             transform.SizeDelta = new Vector2(transform.SizeDelta.X, transform.SizeDelta.Y + DropDownStep);
             yield return Wait.NextFrame;
         }
-    }
-
-    private static IEnumerator<Wait> After(float seconds, Action action)
-    {
-        yield return Wait.Seconds(seconds);
-        action();
     }
 }

@@ -7,108 +7,201 @@ using Brainlo.Engine;
 
 namespace Brainlo.App.Home;
 
-/// <summary>Connects this subsystem's components to their elements, to each other and to the services.</summary>
+/// <summary>Builds this subsystem's components on their elements, each with what it uses.</summary>
 public static class HomeWiring
 {
-    public static void Wire(CompositionContext context)
+    /// <summary>
+    /// Builds the home and leaderboard screens and their parts. The data controllers and the list clearer
+    /// (<see cref="HomeParts"/>) are returned for the composition root to attach in its order.
+    /// </summary>
+    public static HomeParts Wire(CompositionContext context, AccountParts account)
     {
-        var references = context.References;
-        references.homeController.referenceManager = references;
-        references.leaderboardController.referenceManager = references;
-        context.Managers.AddComponent<UIPopulationManager>();
-        var home = WireHomeScreen(context);
-        WireClaims(context, home);
-        WirePopups(context, home);
-        WireLeaderboard(context);
-        WireClearing(context, home);
-        WireUpdatePopup(context);
-        WireStartupVideo(context, home);
+        var clearer = BuildClearer(context);
+        var controller = new HomeController { database = context.Services.Database, isProd = context.Shared.isProd };
+        var leaderboard = WireLeaderboard(context, account, clearer);
+        var home = WireHomeScreen(context, account, controller, clearer);
+        account.Auth.SignedOut += home.ForgetSignedOutUser;
+        account.Auth.SignedOut += leaderboard.board.ForgetBoards;
+        return new HomeParts(controller, leaderboard.controller, clearer);
     }
 
-    private static HomeScreen WireHomeScreen(CompositionContext context)
+    private static ClearDataManager BuildClearer(CompositionContext context)
+    {
+        var board = context.Screen(ScreenIndex.Leaderboard);
+        return new ClearDataManager
+        {
+            sharedData = context.Shared,
+            leaderboardUIPlayersListContent = board.Find(LeaderboardScreenLayout.Weekly).Find(LeaderboardScreenLayout.Rows),
+            leaderboardUIAllTimePLC = board.Find(LeaderboardScreenLayout.AllTime).Find(LeaderboardScreenLayout.Rows),
+            claimPrizesUIListContent = context.Screen(ScreenIndex.Home).Find(CashOutLayout.Rows),
+            prizePotUIListContent = context.Popups.PrizePotPopUp.Find(HomePopupsLayout.PrizePotRows),
+            gameleaderboardUIPlayersListContent = context.Screen(ScreenIndex.GameLeaderboard).Find(GameLeaderboardScreenLayout.Rows),
+        };
+    }
+
+    private static HomeScreen WireHomeScreen(CompositionContext context, AccountParts account, HomeController controller, ClearDataManager clearer)
     {
         var screen = context.Screen(ScreenIndex.Home);
-        var home = context.References.homeScreen;
         Text T(string path) => screen.Find(path).RequireComponent<Text>();
-        void On(string path, Action action) => screen.Find(path).RequireComponent<Button>().OnClick.AddListener(action);
+        void On(string path, Action action) => CompositionContext.OnClick(screen, path, action);
 
-        home.timeText = T(HomeScreenLayout.TimeText);
-        home.gamePrize = T(HomeScreenLayout.GamePrize);
-        home.hint = T(HomeScreenLayout.Hint);
-        home.playerName = T(HomeScreenLayout.PlayerName);
-        home.playerBalance = T(HomeScreenLayout.PlayerBalance);
-        home.playerPoints = T(HomeScreenLayout.PlayerPoints);
-        home.playerPrizes = T(HomeScreenLayout.PlayerPrizes);
-        home.userImage = screen.Find(HomeScreenLayout.Avatar + "/Picture").RequireComponent<Image>();
-        home.timeRemainingCountDown = T(HomeScreenLayout.CountDown);
-        home.tenSecondCountDown = screen.Find(HomeScreenLayout.TenSecondCountDown);
-        home.tenSecondCountDownTimer = home.tenSecondCountDown.AddComponent(new CountDownTimerScript
+        var pictures = new PrizePictures(context.Services.Storage, context.Scene.Dispatcher, context.Services.Logging.CreateLogger(nameof(PrizePictures)));
+        var privateGame = WirePrivateGame(context, controller);
+        var nextGame = WireNextGameCard(context, controller, privateGame, pictures);
+        var claims = WireClaims(context, account, clearer, pictures);
+        var invite = new Invite { InvitePopUp = screen.Find(InviteLayout.Popup), homeController = controller };
+        var home = new HomeScreen
         {
-            countDownText = screen.Find(HomeScreenLayout.TenSecondNumber).RequireComponent<Text>(),
-        });
-        home.tutorialButton = screen.Find(HomeScreenLayout.TutorialButton).RequireComponent<Button>();
-        home.dropDownUI = screen.Find(HomeScreenLayout.DropDown);
-        home.PrivateGameText = screen.Find(HomeScreenLayout.PrivateGameText);
-        home.privateGamePopUpButton = screen.Find(HomeScreenLayout.PrivateGameButton);
-        home.disabledInPrivateRoom = [home.privateGamePopUpButton];
-        home.enabledInPrivateRoom = [screen.Find(HomeScreenLayout.PrivateRoom)];
-        home.InvitePopUp = screen.Find(InviteLayout.Popup);
-        home.prizeTypes = [screen.Find(HomeScreenLayout.ToAllPanel), screen.Find(HomeScreenLayout.Top3Panel)];
-        home.balancePrizeToDisplay = [screen.Find(HomeScreenLayout.BalanceGroup), screen.Find(HomeScreenLayout.WinsGroup)];
+            sharedData = context.Shared,
+            homeController = controller,
+            menuManager = context.Menu,
+            popups = context.Navigator,
+            androidManager = context.Android,
+            userController = account.Users,
+            authManager = account.Auth,
+            imagePicker = account.ImagePicker,
+            clearDataManager = clearer,
+            populationManager = context.State.UIPopulationManager,
+            musicManager = context.Music,
+            remoteConfigHelper = account.RemoteConfig,
+            nextGame = nextGame,
+            privateGame = privateGame,
+            claims = claims,
+            playerName = T(HomeScreenLayout.PlayerName),
+            playerBalance = T(HomeScreenLayout.PlayerBalance),
+            playerPoints = T(HomeScreenLayout.PlayerPoints),
+            userImage = screen.Find(HomeScreenLayout.Avatar + "/Picture").RequireComponent<Image>(),
+            tutorialButton = screen.Find(HomeScreenLayout.TutorialButton).RequireComponent<Button>(),
+            dropDownUI = screen.Find(HomeScreenLayout.DropDown),
+            balancePrizeToDisplay = [screen.Find(HomeScreenLayout.BalanceGroup), screen.Find(HomeScreenLayout.WinsGroup)],
+        };
+
+        // The screen first, so that it starts each visit before its parts do anything.
+        screen.AddComponent(home);
+        screen.AddComponent(privateGame);
+        screen.AddComponent(nextGame);
+        screen.AddComponent(claims);
+        screen.AddComponent(invite);
+
+        controller.NextGameChanged += nextGame.OnNextGameChanged;
+        controller.NoGameScheduled += nextGame.UpdateUI;
+        privateGame.RoomEntered += nextGame.OnRoomEntered;
+        privateGame.RoomLeft += nextGame.OnRoomLeft;
+        nextGame.LastMinute += () => home.SetTutorialButtonStatus(false);
+        account.ImagePicker.PictureChanged += home.SetImage;
 
         On(HomeScreenLayout.Avatar, home.HandleImageSelectButton);
         On(HomeScreenLayout.HelpButton, home.HelpClicked);
         On(HomeScreenLayout.LogoutButton, home.HandleLogoutButton);
-        On(HomeScreenLayout.PrizePotButton, home.PrizePotButtonTapped);
-        On(HomeScreenLayout.PrivateGameButton, home.HandlePrivateGamePopUpButton);
-        On(HomeScreenLayout.PrivateRoomClose, home.OnPrivateRoomCloseButtonTap);
+        On(HomeScreenLayout.PrizePotButton, nextGame.PrizePotButtonTapped);
+        On(HomeScreenLayout.PrivateGameButton, privateGame.HandlePrivateGamePopUpButton);
+        On(HomeScreenLayout.PrivateRoomClose, privateGame.OnPrivateRoomCloseButtonTap);
         On(HomeScreenLayout.LeaderboardButton, home.OnLeaderBoardClicked);
-        On(HomeScreenLayout.CashOutButton, home.OnCashOutClick);
-        On(HomeScreenLayout.InviteButton, home.OnInviteClick);
-        On(HomeScreenLayout.TutorialButton, context.References.menuManager.EnableTutorial);
-        On(InviteLayout.BackButton, home.InviteBackButtonClicked);
-        On(InviteLayout.ShareButton, home.HandleInviteButton);
-        context.References.imagePicker.PictureChanged += home.SetImage;
+        On(HomeScreenLayout.CashOutButton, claims.OnCashOutClick);
+        On(HomeScreenLayout.InviteButton, invite.OnInviteClick);
+        On(HomeScreenLayout.TutorialButton, context.Menu.EnableTutorial);
+        On(InviteLayout.BackButton, invite.InviteBackButtonClicked);
+        On(InviteLayout.ShareButton, invite.HandleInviteButton);
+        On(CashOutLayout.CloseButton, claims.DisableCashOutUI);
+        On(CashOutLayout.EditDetailsButton, claims.EditDetailsTapped);
+        On(CashOutLayout.GoAheadButton, claims.GoAheadTapped);
+        On(CashOutLayout.NotNowButton, claims.DisableClaimPrizeConfirmation);
         return home;
     }
 
-    private static void WireClaims(CompositionContext context, HomeScreen home)
+    private static PrivateGame WirePrivateGame(CompositionContext context, HomeController controller)
     {
         var screen = context.Screen(ScreenIndex.Home);
-        void On(string path, Action action) => screen.Find(path).RequireComponent<Button>().OnClick.AddListener(action);
-        home.CashOutUI = screen.Find(CashOutLayout.Panel);
-        home.CashOutUI.AddComponent<CashOutUIScript>();
-        home.claimPrizeConfirmationPopUp = screen.Find(CashOutLayout.Confirmation);
-        home.prizeWonContentGroup = screen.Find(CashOutLayout.Rows);
-        home.prizeWonPrefab = screen.Find(CashOutLayout.RowTemplate);
-        home.prizeWonPrefab.AddComponent<Details_Script>();
-        home.noPrizeMessageObj = screen.Find(CashOutLayout.NoPrizeMessage);
-        On(CashOutLayout.CloseButton, home.DisableCashOutUI);
-        On(CashOutLayout.EditDetailsButton, home.EditDetailsTapped);
-        On(CashOutLayout.GoAheadButton, home.GoAheadTapped);
-        On(CashOutLayout.NotNowButton, home.DisableClaimPrizeConfirmation);
+        var popup = context.Popups.PrivateGamePopUp;
+        var button = screen.Find(HomeScreenLayout.PrivateGameButton);
+        var privateGame = new PrivateGame
+        {
+            sharedData = context.Shared,
+            homeController = controller,
+            menuManager = context.Menu,
+            popups = context.Navigator,
+            PrivateGameText = screen.Find(HomeScreenLayout.PrivateGameText),
+            privateGamePopUpButton = button,
+            passwordInputField = popup.Find(HomePopupsLayout.PasswordField).RequireComponent<InputField>(),
+            privatePasswordErrorMessage = popup.Find(HomePopupsLayout.PasswordError).RequireComponent<Text>(),
+            disabledInPrivateRoom = [button],
+            enabledInPrivateRoom = [screen.Find(HomeScreenLayout.PrivateRoom)],
+        };
+        CompositionContext.OnClick(popup, HomePopupsLayout.EnterButton, privateGame.HandleEnterPasswordButton);
+        CompositionContext.OnClick(popup, HomePopupsLayout.CloseButton, context.Navigator.HidePrivateGamePopUp);
+        return privateGame;
     }
 
-    private static void WirePopups(CompositionContext context, HomeScreen home)
+    private static NextGameCard WireNextGameCard(CompositionContext context, HomeController controller, PrivateGame privateGame, PrizePictures pictures)
     {
-        var popups = context.Popups;
-        var menu = context.References.menuManager;
-        home.prizePotContentGroup = popups.PrizePotPopUp.Find(HomePopupsLayout.PrizePotRows);
-        home.prizeInPotPrefab = popups.PrizePotPopUp.Find(HomePopupsLayout.PrizePotRow);
-        home.prizeInPotPrefab.AddComponent<Details_Script>();
-        home.noPrizePotMessageObj = popups.PrizePotPopUp.Find(HomePopupsLayout.NoPrizePotMessage);
-        Hide(popups.PrizePotPopUp, HomePopupsLayout.CloseButton);
+        var screen = context.Screen(ScreenIndex.Home);
+        var prizePot = context.Popups.PrizePotPopUp;
+        var tenSeconds = screen.Find(HomeScreenLayout.TenSecondCountDown);
+        var card = new NextGameCard
+        {
+            sharedData = context.Shared,
+            homeController = controller,
+            menuManager = context.Menu,
+            popups = context.Navigator,
+            musicManager = context.Music,
+            soundManager = context.Sounds,
+            privateGame = privateGame,
+            prizePictures = pictures,
+            timeText = screen.Find(HomeScreenLayout.TimeText).RequireComponent<Text>(),
+            gamePrize = screen.Find(HomeScreenLayout.GamePrize).RequireComponent<Text>(),
+            hint = screen.Find(HomeScreenLayout.Hint).RequireComponent<Text>(),
+            timeRemainingCountDown = screen.Find(HomeScreenLayout.CountDown).RequireComponent<Text>(),
+            tenSecondCountDown = tenSeconds,
+            tenSecondCountDownTimer = tenSeconds.AddComponent(new CountDownTimerScript
+            {
+                countDownText = screen.Find(HomeScreenLayout.TenSecondNumber).RequireComponent<Text>(),
+            }),
+            prizeTypes = [screen.Find(HomeScreenLayout.ToAllPanel), screen.Find(HomeScreenLayout.Top3Panel)],
+            prizePotContentGroup = prizePot.Find(HomePopupsLayout.PrizePotRows),
+            prizeInPotPrefab = prizePot.Find(HomePopupsLayout.PrizePotRow),
+            noPrizePotMessageObj = prizePot.Find(HomePopupsLayout.NoPrizePotMessage),
+            countdownVideoPlayer = WireStartupVideo(context),
+        };
+        card.prizeInPotPrefab.AddComponent<Details_Script>();
+        Hide(prizePot, HomePopupsLayout.CloseButton);
+        return card;
+    }
 
-        var privateGame = popups.PrivateGamePopUp;
-        home.passwordInputField = privateGame.Find(HomePopupsLayout.PasswordField).RequireComponent<InputField>();
-        home.privatePasswordErrorMessage = privateGame.Find(HomePopupsLayout.PasswordError).RequireComponent<Text>();
-        privateGame.Find(HomePopupsLayout.EnterButton).RequireComponent<Button>().OnClick.AddListener(home.HandleEnterPasswordButton);
-        privateGame.Find(HomePopupsLayout.CloseButton).RequireComponent<Button>().OnClick.AddListener(menu.HidePrivateGamePopUp);
+    private static PrizeClaims WireClaims(CompositionContext context, AccountParts account, ClearDataManager clearer, PrizePictures pictures)
+    {
+        var screen = context.Screen(ScreenIndex.Home);
+        var panel = screen.Find(CashOutLayout.Panel);
+        panel.AddComponent(new CashOutUIScript { sharedData = context.Shared });
+        var claims = new PrizeClaims
+        {
+            sharedData = context.Shared,
+            userController = account.Users,
+            populationManager = context.State.UIPopulationManager,
+            clearDataManager = clearer,
+            menuManager = context.Menu,
+            prizePictures = pictures,
+            userDetails = WireWalletForm(context, account),
+            homeScreen = screen,
+            CashOutUI = panel,
+            claimPrizeConfirmationPopUp = screen.Find(CashOutLayout.Confirmation),
+            prizeWonContentGroup = screen.Find(CashOutLayout.Rows),
+            prizeWonPrefab = screen.Find(CashOutLayout.RowTemplate),
+            noPrizeMessageObj = screen.Find(CashOutLayout.NoPrizeMessage),
+            playerPrizes = screen.Find(HomeScreenLayout.PlayerPrizes).RequireComponent<Text>(),
+        };
+        claims.prizeWonPrefab.AddComponent<Details_Script>();
+        return claims;
+    }
 
-        var details = popups.DetailsPopUp;
+    private static UserDetails WireWalletForm(CompositionContext context, AccountParts account)
+    {
+        var details = context.Popups.DetailsPopUp;
         var form = details.AddComponent(new UserDetails
         {
-            referenceManager = context.References,
+            menuManager = context.Menu,
+            popups = context.Navigator,
+            userController = account.Users,
+            populationManager = context.State.UIPopulationManager,
             nameInputField = details.Find(HomePopupsLayout.NameField).RequireComponent<InputField>(),
             cnicInputField = details.Find(HomePopupsLayout.CnicField).RequireComponent<InputField>(),
             payvoraAccInputField = details.Find(HomePopupsLayout.AccountField).RequireComponent<InputField>(),
@@ -119,73 +212,67 @@ public static class HomeWiring
                 details.Find(HomePopupsLayout.AccountError).RequireComponent<Text>(),
             ],
         });
-        details.Find(HomePopupsLayout.SaveButton).RequireComponent<Button>().OnClick.AddListener(form.SaveUserInfo);
+        CompositionContext.OnClick(details, HomePopupsLayout.SaveButton, form.SaveUserInfo);
         Hide(details, HomePopupsLayout.CloseButton);
-        home.userDetails = form;
+        return form;
     }
 
-    private static void WireLeaderboard(CompositionContext context)
+    private static (LeaderboardScreen board, LeaderboardController controller) WireLeaderboard(CompositionContext context, AccountParts account, ClearDataManager clearer)
     {
         var screen = context.Screen(ScreenIndex.Leaderboard);
-        var board = context.References.leaderboardScreen;
         var weekly = screen.Find(LeaderboardScreenLayout.Weekly);
         var allTime = screen.Find(LeaderboardScreenLayout.AllTime);
-        board.weeklyLeaderboardObj = weekly;
-        board.allTimeLeaderboardObj = allTime;
-        board.otherPlayersContent = weekly.Find(LeaderboardScreenLayout.Rows);
-        board.otherAllTimePlayersContent = allTime.Find(LeaderboardScreenLayout.Rows);
-        board.playerDetailsPrefab = screen.Find(LeaderboardScreenLayout.RowTemplate);
+        var controller = new LeaderboardController { database = context.Services.Database };
+        var board = screen.AddComponent(new LeaderboardScreen
+        {
+            sharedData = context.Shared,
+            leaderboardController = controller,
+            popups = context.Navigator,
+            userController = account.Users,
+            clearDataManager = clearer,
+            populationManager = context.State.UIPopulationManager,
+            weeklyLeaderboardObj = weekly,
+            allTimeLeaderboardObj = allTime,
+            otherPlayersContent = weekly.Find(LeaderboardScreenLayout.Rows),
+            otherAllTimePlayersContent = allTime.Find(LeaderboardScreenLayout.Rows),
+            playerDetailsPrefab = screen.Find(LeaderboardScreenLayout.RowTemplate),
+            currentPlayerObj = OwnRow(weekly),
+            currAllTimePlayerObj = OwnRow(allTime),
+            top3Positions = PodiumTexts(weekly),
+            top3AllTimePosition = PodiumTexts(allTime),
+            top3PlayersImageGroup = PodiumPictures(weekly),
+            top3AllTimePIG = PodiumPictures(allTime),
+            weeklyTabMarks = [screen.Find(LeaderboardScreenLayout.WeeklyTabMark), screen.Find(LeaderboardScreenLayout.AllTimeTabMark)],
+            tabCaptions = [screen.Find(LeaderboardScreenLayout.WeeklyTabCaption).RequireComponent<Text>(), screen.Find(LeaderboardScreenLayout.AllTimeTabCaption).RequireComponent<Text>()],
+            selectedTabColor = context.Skin.Caption,
+            tabColor = context.Skin.Heading,
+        });
         board.playerDetailsPrefab.AddComponent<Details_Script>();
-        board.currentPlayerObj = OwnRow(weekly);
-        board.currAllTimePlayerObj = OwnRow(allTime);
-        board.top3Positions = PodiumTexts(weekly);
-        board.top3AllTimePosition = PodiumTexts(allTime);
-        board.top3PlayersImageGroup = PodiumPictures(weekly);
-        board.top3AllTimePIG = PodiumPictures(allTime);
-        board.weeklyTabMarks = [screen.Find(LeaderboardScreenLayout.WeeklyTabMark), screen.Find(LeaderboardScreenLayout.AllTimeTabMark)];
-        board.tabCaptions = [screen.Find(LeaderboardScreenLayout.WeeklyTabCaption).RequireComponent<Text>(), screen.Find(LeaderboardScreenLayout.AllTimeTabCaption).RequireComponent<Text>()];
-        board.selectedTabColor = context.Skin.Caption;
-        board.tabColor = context.Skin.Heading;
-        screen.Find(LeaderboardScreenLayout.WeeklyTab).RequireComponent<Button>().OnClick.AddListener(board.OnWeeklyTapped);
-        screen.Find(LeaderboardScreenLayout.AllTimeTab).RequireComponent<Button>().OnClick.AddListener(board.OnAllTimeTapped);
-        screen.Find(LeaderboardScreenLayout.BackButton).RequireComponent<Button>().OnClick.AddListener(context.References.menuManager.ShowHomeScreen);
+        controller.AllTimeLeaderboardChanged += board.SetLeaderboardData;
+        controller.WeeklyLeaderboardChanged += board.SetWeeklyLeaderboardData;
+        CompositionContext.OnClick(screen, LeaderboardScreenLayout.WeeklyTab, board.OnWeeklyTapped);
+        CompositionContext.OnClick(screen, LeaderboardScreenLayout.AllTimeTab, board.OnAllTimeTapped);
+        CompositionContext.OnClick(screen, LeaderboardScreenLayout.BackButton, context.Menu.ShowHomeScreen);
         board.RecordSiblingIndices();
+        return (board, controller);
     }
 
     private static List<Text> OwnRow(Element board) =>
         [board.Find(LeaderboardScreenLayout.OwnRow + "/Rank").RequireComponent<Text>(), board.Find(LeaderboardScreenLayout.OwnRow + "/Points").RequireComponent<Text>()];
 
-    private static List<List<Text>> PodiumTexts(Element board) =>
-        Enumerable.Range(0, 3).Select(i => new List<Text>
+    private static List<IReadOnlyList<Text>> PodiumTexts(Element board) =>
+        [.. Enumerable.Range(0, 3).Select(i => new List<Text>
         {
             board.Find($"{LeaderboardScreenLayout.Podium}/Place{i}/Name").RequireComponent<Text>(),
             board.Find($"{LeaderboardScreenLayout.Podium}/Place{i}/Points").RequireComponent<Text>(),
-        }).ToList();
+        })];
 
     private static List<Image> PodiumPictures(Element board) =>
-        Enumerable.Range(0, 3).Select(i => board.Find($"{LeaderboardScreenLayout.Podium}/Place{i}/Ring/Picture").RequireComponent<Image>()).ToList();
+        [.. Enumerable.Range(0, 3).Select(i => board.Find($"{LeaderboardScreenLayout.Podium}/Place{i}/Ring/Picture").RequireComponent<Image>())];
 
-    private static void WireClearing(CompositionContext context, HomeScreen home)
+    private static VideoPlayer WireStartupVideo(CompositionContext context)
     {
-        var clearer = context.References.clearDataManagerReference;
-        clearer.leaderboardUIPlayersListContent = context.References.leaderboardScreen.otherPlayersContent;
-        clearer.leaderboardUIAllTimePLC = context.References.leaderboardScreen.otherAllTimePlayersContent;
-        clearer.claimPrizesUIListContent = home.prizeWonContentGroup;
-        clearer.prizePotUIListContent = home.prizePotContentGroup;
-    }
-
-    private static void WireUpdatePopup(CompositionContext context)
-    {
-        var popup = context.Popups.UpdateAppPopup;
-        var component = popup.AddComponent(new UpdateAppPopup { referenceManager = context.References });
-        popup.Find(PopupFrame.Card + "/UpdateButton").RequireComponent<Button>().OnClick.AddListener(component.HandleUpdateClick);
-        component.Initialize();
-    }
-
-    private static void WireStartupVideo(CompositionContext context, HomeScreen home)
-    {
-        var screen = context.Screen(ScreenIndex.Home);
-        var element = screen.Find(HomeScreenLayout.Video);
+        var element = context.Screen(ScreenIndex.Home).Find(HomeScreenLayout.Video);
         var player = element.AddComponent(new VideoPlayer
         {
             Width = VideoClips.Width,
@@ -194,13 +281,12 @@ public static class HomeWiring
             Target = element.Find("Frame").RequireComponent<Image>(),
         });
         player.Finished += () => element.SetActive(false);
-        home.countdownVideoPlayer = player;
-        if (context.Services.DataDirectory.Length == 0)
+        if (context.Services.DataDirectory.Length > 0)
         {
-            return;
+            _ = SetVideoWhenMadeAsync(context, player);
         }
 
-        _ = SetVideoWhenMadeAsync(context, player);
+        return player;
     }
 
     private static async Task SetVideoWhenMadeAsync(CompositionContext context, VideoPlayer player)

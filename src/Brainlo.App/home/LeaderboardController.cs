@@ -1,24 +1,32 @@
-using Brainlo.App.Core;
 using Brainlo.Backend;
 using Brainlo.Backend.Tree;
 using Brainlo.Engine;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Brainlo.App.Home;
 
-/// <summary>Follows the two leaderboard queries for the leaderboard screen while it is shown.</summary>
+/// <summary>
+/// Follows the two leaderboard queries for the leaderboard screen while it is shown, and tells the screen each
+/// board that parsed.
+/// </summary>
 public sealed class LeaderboardController : Component
 {
-    public ReferenceManager referenceManager = null!;
+    public required IRealtimeDatabase database { get; init; }
     public LeaderboardData leaderboardData = new();
     private readonly List<IDisposable> subscriptions = [];
-    private ILogger logger = null!;
+    private ILogger logger = NullLogger.Instance;
+
+    /// <summary>The all-time board parsed: its players by place, the last place first.</summary>
+    public event Action<Dictionary<int, PlayerLeaderboardData>>? AllTimeLeaderboardChanged;
+
+    /// <summary>The weekly board parsed: its players by place, the last place first.</summary>
+    public event Action<Dictionary<int, PlayerLeaderboardData>>? WeeklyLeaderboardChanged;
 
     /// <summary>Subscribes both queries; their first deliveries fill the screen.</summary>
     public void Activate()
     {
         Deactivate();
-        var database = referenceManager.services.Database;
         subscriptions.Add(LeaderboardTree.AllTimeQuery(database).ValueChanged.Subscribe(HandleLeaderboardChanges, Ignore));
         subscriptions.Add(LeaderboardTree.WeeklyQuery(database).ValueChanged.Subscribe(HandleWeeklyLeaderboardChanges, Ignore));
     }
@@ -49,9 +57,9 @@ public sealed class LeaderboardController : Component
         }
     }
 
-    public void UpdateUI() => referenceManager.leaderboardScreen.SetLeaderboardData(leaderboardData.GetAllTimeLeaderboardData());
+    public void UpdateUI() => AllTimeLeaderboardChanged?.Invoke(leaderboardData.GetAllTimeLeaderboardData());
 
-    public void UpdateWeeklyUI() => referenceManager.leaderboardScreen.SetWeeklyLeaderboardData(leaderboardData.GetWeeklyLeaderboardData());
+    public void UpdateWeeklyUI() => WeeklyLeaderboardChanged?.Invoke(leaderboardData.GetWeeklyLeaderboardData());
 
     public Dictionary<int, PlayerLeaderboardData> GetAllTimeLeaderboard() => leaderboardData.GetAllTimeLeaderboardData();
 

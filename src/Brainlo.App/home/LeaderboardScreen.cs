@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Brainlo.App.Account;
 using Brainlo.App.Assets;
 using Brainlo.App.Core;
 using Brainlo.Engine;
@@ -18,21 +19,30 @@ public sealed class LeaderboardScreen : AppScreen
     public int allTimeSiblingIndex;
     public List<Sprite> CurrentPlayerImages = [];
 
-    public List<List<Text>> top3Positions = [];
-    public List<List<Text>> top3AllTimePosition = [];
-    public List<Image> top3PlayersImageGroup = [];
-    public List<Image> top3AllTimePIG = [];
-    public Element otherPlayersContent = null!;
-    public Element otherAllTimePlayersContent = null!;
-    public List<Text> currentPlayerObj = [];
-    public List<Text> currAllTimePlayerObj = [];
-    public Element weeklyLeaderboardObj = null!;
-    public Element allTimeLeaderboardObj = null!;
-    public Element playerDetailsPrefab = null!;
-    public List<Element> weeklyTabMarks = [];
-    public List<Text> tabCaptions = [];
-    public Color selectedTabColor = Color.White;
-    public Color tabColor = Color.Black;
+    public required LeaderboardController leaderboardController { get; init; }
+    public required NavigatorPopups popups { get; init; }
+    public required UserController userController { get; init; }
+    public required ClearDataManager clearDataManager { get; init; }
+    public required UIPopulationManager populationManager { get; init; }
+
+    /// <summary>Per podium place: text 0 the name, text 1 the points.</summary>
+    public required IReadOnlyList<IReadOnlyList<Text>> top3Positions { get; init; }
+    public required IReadOnlyList<IReadOnlyList<Text>> top3AllTimePosition { get; init; }
+    public required IReadOnlyList<Image> top3PlayersImageGroup { get; init; }
+    public required IReadOnlyList<Image> top3AllTimePIG { get; init; }
+    public required Element otherPlayersContent { get; init; }
+    public required Element otherAllTimePlayersContent { get; init; }
+
+    /// <summary>The own row: text 0 the rank, text 1 the points.</summary>
+    public required IReadOnlyList<Text> currentPlayerObj { get; init; }
+    public required IReadOnlyList<Text> currAllTimePlayerObj { get; init; }
+    public required Element weeklyLeaderboardObj { get; init; }
+    public required Element allTimeLeaderboardObj { get; init; }
+    public required Element playerDetailsPrefab { get; init; }
+    public required IReadOnlyList<Element> weeklyTabMarks { get; init; }
+    public required IReadOnlyList<Text> tabCaptions { get; init; }
+    public required Color selectedTabColor { get; init; }
+    public required Color tabColor { get; init; }
 
     private bool indicesRecorded;
 
@@ -46,13 +56,13 @@ public sealed class LeaderboardScreen : AppScreen
 
     public void SetWeeklyLeaderboardData(Dictionary<int, PlayerLeaderboardData> map)
     {
-        if (GameSharedData.leaderboardStates == loadLeaderboardStates.UPDATED)
+        if (sharedData.leaderboardStates == loadLeaderboardStates.UPDATED)
         {
             return;
         }
 
         activeLeaderboard = ActiveLeaderboard.Weekly;
-        if (GameSharedData.isPrivateGameplaySession)
+        if (sharedData.isPrivateGameplaySession)
         {
             return;
         }
@@ -66,7 +76,7 @@ public sealed class LeaderboardScreen : AppScreen
 
     public void SetLeaderboardData(Dictionary<int, PlayerLeaderboardData> map)
     {
-        if (GameSharedData.leaderboardStates == loadLeaderboardStates.UPDATED || GameSharedData.isPrivateGameplaySession)
+        if (sharedData.leaderboardStates == loadLeaderboardStates.UPDATED || sharedData.isPrivateGameplaySession)
         {
             return;
         }
@@ -80,9 +90,9 @@ public sealed class LeaderboardScreen : AppScreen
 
     public void Execute()
     {
-        if (GameSharedData.leaderboardStates is loadLeaderboardStates.FIRST_TIME or loadLeaderboardStates.NOT_UPDATED)
+        if (sharedData.leaderboardStates is loadLeaderboardStates.FIRST_TIME or loadLeaderboardStates.NOT_UPDATED)
         {
-            referenceManager.menuManager.DisplayLoadingForOtherPopUps(true, false);
+            popups.DisplayLoadingForOtherPopUps(true, false);
         }
     }
 
@@ -107,8 +117,8 @@ public sealed class LeaderboardScreen : AppScreen
         {
             if (list.Children.Count > 0)
             {
-                GameSharedData.clearDataTypes = ClearDataTypes.LeaderboardPlayers;
-                referenceManager.clearDataManagerReference.DestroyData();
+                sharedData.clearDataTypes = ClearDataTypes.LeaderboardPlayers;
+                clearDataManager.DestroyData();
             }
         }
     }
@@ -130,12 +140,6 @@ public sealed class LeaderboardScreen : AppScreen
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (referenceManager is null)
-        {
-            // Added to an active screen before the composition root has set the registry.
-            return;
-        }
-
         if (!indicesRecorded)
         {
             RecordSiblingIndices();
@@ -147,10 +151,10 @@ public sealed class LeaderboardScreen : AppScreen
         // arriving first would be built once by itself and once more after the weekly board, doubling its rows.
         activeLeaderboard = ActiveLeaderboard.Weekly;
         Execute();
-        referenceManager.leaderboardController.Activate();
+        leaderboardController.Activate();
     }
 
-    protected override void OnDisable() => referenceManager?.leaderboardController.Deactivate();
+    protected override void OnDisable() => leaderboardController.Deactivate();
 
     protected override void Update()
     {
@@ -158,14 +162,14 @@ public sealed class LeaderboardScreen : AppScreen
         {
             activeLeaderboard = ActiveLeaderboard.AllTime;
             weeklyLeaderboardPopulated = false;
-            SetLeaderboardData(referenceManager.leaderboardController.GetAllTimeLeaderboard());
+            SetLeaderboardData(leaderboardController.GetAllTimeLeaderboard());
         }
 
         if (allTimeLeaderboardPopulated)
         {
-            GameSharedData.loadingFinished = true;
+            sharedData.loadingFinished = true;
             allTimeLeaderboardPopulated = false;
-            UIPopulationManager.SetLeaderboardLoadState(loadLeaderboardStates.UPDATED);
+            populationManager.SetLeaderboardLoadState(loadLeaderboardStates.UPDATED);
         }
     }
 
@@ -191,7 +195,7 @@ public sealed class LeaderboardScreen : AppScreen
         // A build starts from an empty list: one cut short by leaving the screen, or a second delivery for the
         // same board, would otherwise add its places again.
         ClearDataManager.DestroyRows(board == ActiveLeaderboard.Weekly ? otherPlayersContent : otherAllTimePlayersContent);
-        var userId = referenceManager.userController.GetUserId();
+        var userId = userController.GetUserId();
         var found = false;
         foreach (var (k, row) in map)
         {
@@ -216,9 +220,9 @@ public sealed class LeaderboardScreen : AppScreen
 
     private void PopulateLeaderBoard(ActiveLeaderboard board, string name, string imageName, int score, int k, string id)
     {
-        if (id == referenceManager.userController.GetUserId())
+        if (id == userController.GetUserId())
         {
-            var points = board == ActiveLeaderboard.Weekly ? score : referenceManager.userController.GetTotalScore();
+            var points = board == ActiveLeaderboard.Weekly ? score : userController.GetTotalScore();
             DisplayCurrentPlayerDetails(OwnRow(board), k + 1, points);
         }
 
@@ -247,9 +251,9 @@ public sealed class LeaderboardScreen : AppScreen
         }
     }
 
-    private void DisplayCurrentPlayerDetails(List<Text> row, int rank, int points)
+    private void DisplayCurrentPlayerDetails(IReadOnlyList<Text> row, int rank, int points)
     {
-        switch (referenceManager.userController.GetUserType())
+        switch (userController.GetUserType())
         {
             case 1:
                 if (rank > 0)
@@ -282,7 +286,7 @@ public sealed class LeaderboardScreen : AppScreen
         }
     }
 
-    private List<Text> OwnRow(ActiveLeaderboard board) => board == ActiveLeaderboard.Weekly ? currentPlayerObj : currAllTimePlayerObj;
+    private IReadOnlyList<Text> OwnRow(ActiveLeaderboard board) => board == ActiveLeaderboard.Weekly ? currentPlayerObj : currAllTimePlayerObj;
 
     private void MarkTab(bool weekly)
     {

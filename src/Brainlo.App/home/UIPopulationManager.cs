@@ -1,29 +1,35 @@
 using Brainlo.App.Core;
-using Brainlo.Engine;
 
 namespace Brainlo.App.Home;
 
-/// <summary>The process-wide load states of the lists built on demand, and whether the wallet details are complete.</summary>
-public sealed class UIPopulationManager : Component
+/// <summary>The load states of the lists built on demand, and whether the wallet details are complete, for one app.</summary>
+public sealed class UIPopulationManager
 {
+    private readonly GameSharedData shared;
+
+    /// <summary>The load states begin as never built.</summary>
+    public UIPopulationManager(GameSharedData shared)
+    {
+        this.shared = shared;
+        ResetStates();
+    }
+
     /// <summary>The wallet details are known to be complete in this run.</summary>
-    public static bool userInfo_Saved;
+    public bool userInfo_Saved;
 
-    public static void SetLeaderboardLoadState(loadLeaderboardStates state) => GameSharedData.leaderboardStates = state;
+    public void SetLeaderboardLoadState(loadLeaderboardStates state) => shared.leaderboardStates = state;
 
-    public static loadLeaderboardStates GetLeaderboardLoadState() => GameSharedData.leaderboardStates;
+    public loadLeaderboardStates GetLeaderboardLoadState() => shared.leaderboardStates;
 
-    public static void SetClaimPrizesLoadState(loadClaimPrizesStates state) => GameSharedData.populateClaimPrizesStates = state;
+    public void SetClaimPrizesLoadState(loadClaimPrizesStates state) => shared.populateClaimPrizesStates = state;
 
-    public static loadClaimPrizesStates GetClaimPrizesStates() => GameSharedData.populateClaimPrizesStates;
+    public loadClaimPrizesStates GetClaimPrizesStates() => shared.populateClaimPrizesStates;
 
     /// <summary>Lists never built and the details unknown: at every start and for the next user after a sign-out.</summary>
-    public static void ResetStates()
+    public void ResetStates()
     {
         userInfo_Saved = false;
         SetLeaderboardLoadState(loadLeaderboardStates.FIRST_TIME);
         SetClaimPrizesLoadState(loadClaimPrizesStates.FIRST_TIME);
     }
-
-    protected override void Awake() => ResetStates();
 }

@@ -7,13 +7,16 @@ namespace Brainlo.App.Home;
 /// <summary>The wallet-details form: name, CNIC and wallet account, checked in order before they are saved.</summary>
 public sealed class UserDetails : Component
 {
-    public ReferenceManager referenceManager = null!;
-    public InputField nameInputField = null!;
-    public InputField cnicInputField = null!;
-    public InputField payvoraAccInputField = null!;
+    public required MenuManager menuManager { get; init; }
+    public required NavigatorPopups popups { get; init; }
+    public required UserController userController { get; init; }
+    public required UIPopulationManager populationManager { get; init; }
+    public required InputField nameInputField { get; init; }
+    public required InputField cnicInputField { get; init; }
+    public required InputField payvoraAccInputField { get; init; }
 
     /// <summary>One line under each field: 0 name, 1 CNIC, 2 account.</summary>
-    public List<Text> errorMessages = [];
+    public required IReadOnlyList<Text> errorMessages { get; init; }
 
     /// <summary>0 empty, 1 too short, 2 saved.</summary>
     public string[] nameErrorTexts = ["Please enter the account holder's name.", "The name needs at least 3 letters.", "Name saved."];
@@ -27,14 +30,14 @@ public sealed class UserDetails : Component
         nameInputField.Value = "";
         cnicInputField.Value = "";
         payvoraAccInputField.Value = "";
-        referenceManager.menuManager.ShowDetailsPopUp();
+        popups.ShowDetailsPopUp();
         GetUserDetails();
     }
 
     /// <summary>Waits until the navigator has left <paramref name="screen"/>, then opens the form if it went to the settings screen.</summary>
     public IEnumerator<Wait> OpenOnceScreenLeft(Element screen)
     {
-        var menu = referenceManager.menuManager;
+        var menu = menuManager;
         yield return Wait.Until(() => menu.CurrentScreen != screen);
         if (menu.CurrentScreen?.Name == ScreenNames.Settings)
         {
@@ -45,13 +48,13 @@ public sealed class UserDetails : Component
     /// <summary>Puts the stored details into the fields; complete details mark the wallet as saved.</summary>
     public void GetUserDetails()
     {
-        var info = referenceManager.userController.GetPayvoraInfo();
+        var info = userController.GetPayvoraInfo();
         nameInputField.Value = info.GetName();
         cnicInputField.Value = info.GetCnic();
         payvoraAccInputField.Value = info.GetAccountNo();
         if (info.GetName().Length > 0 && info.GetCnic().Length > 0 && info.GetAccountNo().Length > 0)
         {
-            UIPopulationManager.userInfo_Saved = true;
+            populationManager.userInfo_Saved = true;
         }
     }
 
@@ -59,7 +62,7 @@ public sealed class UserDetails : Component
     public void SaveUserInfo()
     {
         ClearErrorMessages();
-        UIPopulationManager.userInfo_Saved = false;
+        populationManager.userInfo_Saved = false;
         var name = nameInputField.Value;
         var cnic = cnicInputField.Value;
         var account = payvoraAccInputField.Value;
@@ -70,12 +73,12 @@ public sealed class UserDetails : Component
             return;
         }
 
-        referenceManager.userController.SetPayvoraInfo(new PayvoraInfo(name, cnic, account));
+        userController.SetPayvoraInfo(new PayvoraInfo(name, cnic, account));
         Show(0, nameErrorTexts[2], GameSharedData.greenColor);
         Show(1, cnicErrorTexts[2], GameSharedData.greenColor);
         Show(2, payvoraErrorTexts[2], GameSharedData.greenColor);
-        UIPopulationManager.userInfo_Saved = true;
-        UIPopulationManager.SetClaimPrizesLoadState(loadClaimPrizesStates.STATE_UPDATED);
+        populationManager.userInfo_Saved = true;
+        populationManager.SetClaimPrizesLoadState(loadClaimPrizesStates.STATE_UPDATED);
     }
 
     public void ClearErrorMessages()

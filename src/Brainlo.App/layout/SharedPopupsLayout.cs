@@ -9,6 +9,12 @@ public static class SharedPopupsLayout
     public const string CancelButton = "Card/CancelButton";
     public const string ConfirmButton = "Card/ConfirmButton";
 
+    /// <summary>The loading popup's glowing dots, swept by its indicator.</summary>
+    public const int LoadingDots = 3;
+
+    /// <summary>The path of a loading dot inside the loading popup.</summary>
+    public static string LoadingDot(int index) => "Card/Dot" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public static PopupSet Build(Element root, Skin skin)
     {
         var popups = Ui.Fill(root, "Popups");
@@ -63,11 +69,10 @@ public static class SharedPopupsLayout
         var loading = Ui.Fill(popups, "LoadingPopup");
         var card = Ui.CenteredAt(loading, "Card", 225, 400, 130, 70);
         Ui.Paint(card, skin.Card with { CornerRadius = Sprite.Pill });
-        var dots = loading.AddComponent<LoadingAnimatiionScript>();
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < LoadingDots; i++)
         {
             var dot = Ui.CenteredAt(card, $"Dot{i}", 35 + (i * 30), 35, 16, 16);
-            dots.glows.Add(Ui.Paint(dot, Sprite.Circle(Core.GameSharedData.brightyellowColor) with { GlowSize = 6, GlowColor = Core.GameSharedData.brightyellowColor.WithAlpha(0.5f) }));
+            Ui.Paint(dot, Sprite.Circle(Core.GameSharedData.brightyellowColor) with { GlowSize = 6, GlowColor = Core.GameSharedData.brightyellowColor.WithAlpha(0.5f) });
         }
 
         // Every popup starts hidden; the navigator and the screens show them.

@@ -12,6 +12,8 @@ public sealed class ButtonSoundScript : Component
     public const string ButtonTag = "Button";
     public const string OptionTag = "Option";
 
+    public required SoundManager sounds { get; init; }
+
     private bool wasHeld;
 
     protected override void OnEnable() => wasHeld = Input.PointerHeld;
@@ -28,15 +30,15 @@ public sealed class ButtonSoundScript : Component
     }
 
     /// <summary>The sound of a press on an element with this tag.</summary>
-    public static void PlayForTag(string tag)
+    public void PlayForTag(string tag)
     {
         if (tag == ButtonTag)
         {
-            SoundManager.PlayTapSound();
+            sounds.PlayTapSound();
         }
         else if (tag == OptionTag)
         {
-            SoundManager.OptionSelectSound();
+            sounds.OptionSelectSound();
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brainlo.App.Game;
 using Brainlo.Engine;
 
 namespace Brainlo.App.Presentation;
@@ -8,7 +7,7 @@ namespace Brainlo.App.Presentation;
 /// The confetti that closes a live game: a number of bursts at jittered spots over a dimmed screen, then the quiz
 /// summary. One celebration at a time; a request while one plays is dropped.
 /// </summary>
-public sealed class CelebrationAnimManager : Component, ICelebration
+public sealed class CelebrationAnimManager : Component
 {
     /// <summary>Pause after the overlay is put away and before the summary opens.</summary>
     public const float SummaryDelaySeconds = 0.2f;
@@ -20,10 +19,10 @@ public sealed class CelebrationAnimManager : Component, ICelebration
     public float delayAnimations = 0.5f;
 
     /// <summary>The confetti, a child of this element, moved and switched on and off.</summary>
-    public Element celebrations = null!;
+    public required Element celebrations { get; init; }
 
     /// <summary>Overlay behind the confetti during the whole celebration.</summary>
-    public Element blur = null!;
+    public required Element blur { get; init; }
 
     /// <summary>When set, every activation plays a celebration directly.</summary>
     public bool onEditorTest;
@@ -40,13 +39,14 @@ public sealed class CelebrationAnimManager : Component, ICelebration
     /// <summary>Half the vertical spread of the burst spots around this element's centre.</summary>
     public float spreadY = 50;
 
-    /// <summary>Opens the quiz summary once the confetti is over.</summary>
-    public Action? openQuizSummary;
 
     /// <summary>Picks the burst spots; replaced by a seeded one in tests.</summary>
     public Random random = Random.Shared;
 
     private bool restingPositionTaken;
+
+    /// <summary>The confetti is over: the quiz summary may open.</summary>
+    public event Action? Finished;
 
     /// <summary>Starts a celebration of that many bursts unless one is running.</summary>
     public void PlayCelebrationAnim(int playNumbers)
@@ -102,7 +102,7 @@ public sealed class CelebrationAnimManager : Component, ICelebration
 
         PutAway();
         yield return Wait.Seconds(SummaryDelaySeconds);
-        openQuizSummary?.Invoke();
+        Finished?.Invoke();
         confettinFtnCalled = 0;
     }
 

@@ -1,22 +1,18 @@
-using Brainlo.App.Core;
+using Brainlo.Engine;
 
 namespace Brainlo.App.Presentation;
 
-/// <summary>Puts the celebration over the results display and registers its manager.</summary>
+/// <summary>Puts the celebration over the results display.</summary>
 public static class CelebrationWiring
 {
-    public static void Wire(CompositionContext context)
+    /// <summary>Builds the confetti over <paramref name="display"/> and its manager.</summary>
+    public static CelebrationAnimManager Wire(Element display, Skin skin)
     {
-        var root = CelebrationLayout.Build(context.Screen(ScreenIndex.Gameplay), context.Skin);
-        var references = context.References;
-        var manager = root.AddComponent(new CelebrationAnimManager
+        var root = CelebrationLayout.Build(display, skin);
+        return root.AddComponent(new CelebrationAnimManager
         {
             celebrations = root.Find(CelebrationLayout.Confetti),
             blur = root.Find(CelebrationLayout.Blur),
-            openQuizSummary = references.gameplayScreen.DisplayQuizSummary,
         });
-        references.celebrationAnimManager = manager;
-        references.gameplayScreen.results.celebration = manager;
-        references.gameplayScreen.results.quizSummaryManager.gameLeaderboard = references.gameLeaderboardScreen;
     }
 }

@@ -9,12 +9,13 @@ namespace Brainlo.App.Presentation;
 /// </summary>
 public sealed class LoadingAnimatiionScript : Component
 {
-    public List<Image> glows = [];
+    public required IReadOnlyList<Image> glows { get; init; }
     public bool testAnimDelay;
     public float delayTime = 0.1f;
-    public MenuManager? menuManager;
+    public required NavigatorPopups popups { get; init; }
+    public required GameSharedData sharedData { get; init; }
 
-    private float Delay => testAnimDelay ? delayTime : GameSharedData.loadingAnimDelay;
+    private float Delay => testAnimDelay ? delayTime : sharedData.loadingAnimDelay;
 
     protected override void OnEnable() => StartRoutine(Sweep());
 
@@ -43,10 +44,10 @@ public sealed class LoadingAnimatiionScript : Component
                 yield return Wait.RealSeconds(Delay);
             }
 
-            if (GameSharedData.loadingFinished)
+            if (sharedData.loadingFinished)
             {
-                GameSharedData.loadingFinished = false;
-                menuManager?.HideLoadingPopUp();
+                sharedData.loadingFinished = false;
+                popups.HideLoadingPopUp();
                 yield break;
             }
         }

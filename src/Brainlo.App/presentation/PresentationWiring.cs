@@ -1,42 +1,25 @@
 using Brainlo.App.Assets;
 using Brainlo.App.Core;
+using Brainlo.App.Layout;
 using Brainlo.Engine;
 
 namespace Brainlo.App.Presentation;
 
-/// <summary>Connects this subsystem's components to their elements, to each other and to the services.</summary>
+/// <summary>Builds the audio channels, the loading indicator and the tap sounds.</summary>
 public static class PresentationWiring
 {
-    public static void Wire(CompositionContext context)
+    /// <summary>The music and sound channels, before the subsystems that play on them are wired.</summary>
+    public static (MusicManager Music, SoundManager Sounds) WireAudio(Element managers, GameSharedData shared)
     {
-        WireAudio(context);
-        WireTapSounds(context.Scene.Root);
-        context.Popups.LoadingPopup.RequireComponent<LoadingAnimatiionScript>().menuManager = context.References.menuManager;
-    }
-
-    // Every button the layouts tag as an ordinary button clicks on press; copies made later from a template
-    // carry the trigger with them.
-    private static void WireTapSounds(Element root)
-    {
-        foreach (var button in root.GetComponentsInChildren<Button>(includeInactive: true))
+        var music = managers.CreateChild("Music");
+        var musicSource = music.AddComponent(new AudioSource { Volume = 0.7f });
+        var musicManager = music.AddComponent(new MusicManager { sharedData = shared, musicSource = musicSource, BgMusic = AudioMusic.Quiz, otherUIBgMusic = AudioMusic.Home });
+        var effects = managers.CreateChild("Sounds");
+        var effectsSource = effects.AddComponent(new AudioSource { Volume = 0.7f });
+        var soundManager = effects.AddComponent(new SoundManager
         {
-            if (button.Element.Tag == ButtonSoundScript.ButtonTag && button.GetComponent<ButtonSoundScript>() is null)
-            {
-                button.Element.AddComponent<ButtonSoundScript>();
-            }
-        }
-    }
-
-    private static void WireAudio(CompositionContext context)
-    {
-        var music = context.Managers.CreateChild("Music");
-        music.AddComponent(new AudioSource { Volume = 0.7f });
-        music.AddComponent(new MusicManager { BgMusic = AudioMusic.Quiz, otherUIBgMusic = AudioMusic.Home });
-        var effects = context.Managers.CreateChild("Sounds");
-        effects.AddComponent(new AudioSource { Volume = 0.7f });
-        effects.AddComponent(new SoundManager
-        {
-            registry = context.References,
+            sharedData = shared,
+            source = effectsSource,
             buttonTapped = Sounds.Tap,
             settingsOptionTapped = Sounds.SettingsToggle,
             quizOptionTapped = Sounds.OptionTap,
@@ -46,5 +29,30 @@ public static class PresentationWiring
             timerTickSound = Sounds.TimerTicks,
             verificationSounds = Sounds.Verification,
         });
+        return (musicManager, soundManager);
+    }
+
+    /// <summary>The loading popup's indicator, which closes the popup once loading has finished.</summary>
+    public static void WireLoading(Element loadingPopup, NavigatorPopups popups, GameSharedData shared) =>
+        loadingPopup.AddComponent(new LoadingAnimatiionScript
+        {
+            glows = [.. Enumerable.Range(0, SharedPopupsLayout.LoadingDots).Select(i => loadingPopup.Find(SharedPopupsLayout.LoadingDot(i)).RequireComponent<Image>())],
+            popups = popups,
+            sharedData = shared,
+        });
+
+    /// <summary>
+    /// Every button the layouts tag as an ordinary button clicks on press; copies made later from a template carry
+    /// the sound with them. Run once every layout is built.
+    /// </summary>
+    public static void WireTapSounds(Element root, SoundManager sounds)
+    {
+        foreach (var button in root.GetComponentsInChildren<Button>(includeInactive: true))
+        {
+            if (button.Element.Tag == ButtonSoundScript.ButtonTag && button.GetComponent<ButtonSoundScript>() is null)
+            {
+                button.Element.AddComponent(new ButtonSoundScript { sounds = sounds });
+            }
+        }
     }
 }

@@ -12,6 +12,7 @@ public sealed class ReverseParticleSystem : Component
     public float startTime = 2f;
     public float simulationSpeedScale = 1f;
     public ParticleBurst? effect;
+    public required GameSharedData sharedData { get; init; }
 
     private float elapsed;
     private bool playing;
@@ -34,9 +35,9 @@ public sealed class ReverseParticleSystem : Component
 
     protected override void Update()
     {
-        if (GameSharedData.shouldIntegrateNow)
+        if (sharedData.shouldIntegrateNow)
         {
-            GameSharedData.shouldIntegrateNow = false;
+            sharedData.shouldIntegrateNow = false;
             StartReversePlayback();
         }
     }

@@ -6,69 +6,47 @@ namespace Brainlo.App.Presentation;
 /// <summary>The short sound effects, each a one-shot on the effects channel, gated by the app-sounds switch.</summary>
 public sealed class SoundManager : Component
 {
-    public static AudioSource? source;
-    public static ReferenceManager? referenceManager;
-    public static SoundManager? soundManager;
+    public required GameSharedData sharedData { get; init; }
+    public required AudioSource source { get; init; }
+    public required AudioClip buttonTapped { get; init; }
+    public required AudioClip settingsOptionTapped { get; init; }
+    public required AudioClip quizOptionTapped { get; init; }
+    public required AudioClip Scoredisplay { get; init; }
+    public required AudioClip errorSound { get; init; }
+    public required IReadOnlyList<AudioClip> quizSummarySounds { get; init; }
+    public required IReadOnlyList<AudioClip> timerTickSound { get; init; }
+    public required IReadOnlyList<AudioClip> verificationSounds { get; init; }
 
-    public ReferenceManager registry = null!;
-    public AudioClip buttonTapped = null!;
-    public AudioClip settingsOptionTapped = null!;
-    public AudioClip quizOptionTapped = null!;
-    public AudioClip Scoredisplay = null!;
-    public AudioClip errorSound = null!;
-    public List<AudioClip> quizSummarySounds = [];
-    public List<AudioClip> timerTickSound = [];
-    public List<AudioClip> verificationSounds = [];
+    public void PlayTapSound() => Play(buttonTapped);
 
-    protected override void Awake() => soundManager = this;
+    public void OptionSelectSound() => Play(quizOptionTapped);
 
-    protected override void OnEnable()
-    {
-        soundManager = this;
-        source = GetComponent<AudioSource>();
-        referenceManager = registry;
-    }
+    public void SettingsOptionSound() => Play(settingsOptionTapped);
 
-    public static void PlayTapSound() => Play(soundManager?.buttonTapped);
+    public void ScoreDisplaySound() => Play(Scoredisplay);
 
-    public static void OptionSelectSound() => Play(soundManager?.quizOptionTapped);
-
-    public static void SettingsOptionSound() => Play(soundManager?.settingsOptionTapped);
-
-    public static void ScoreDisplaySound() => Play(soundManager?.Scoredisplay);
-
-    public static void PlayErrorSound() => Play(soundManager?.errorSound);
+    public void PlayErrorSound() => Play(errorSound);
 
     /// <summary>The summary title's sound: 0 far below the goal ... 3 goal reached.</summary>
-    public static void QuizSummarySound(int index) => Play(At(soundManager?.quizSummarySounds, index));
+    public void QuizSummarySound(int index) => Play(At(quizSummarySounds, index));
 
     /// <summary>0 the home screen's last minute, 1 each second of the question timer.</summary>
-    public static void TimerTickSound(int index) => Play(At(soundManager?.timerTickSound, index));
+    public void TimerTickSound(int index) => Play(At(timerTickSound, index));
 
     /// <summary>1 the verified tick, 0 the cross of a wrong code.</summary>
-    public static void PlayVerificationSound(int index) => Play(At(soundManager?.verificationSounds, index));
+    public void PlayVerificationSound(int index) => Play(At(verificationSounds, index));
 
     /// <summary>Ungated: stops the effects channel.</summary>
-    public static void StopSound() => source?.Stop();
+    public void StopSound() => source.Stop();
 
-    /// <summary>Takes both switches from the user's profile settings.</summary>
-    public static void GetSoundStatus()
+    private static AudioClip? At(IReadOnlyList<AudioClip> clips, int index) =>
+        index >= 0 && index < clips.Count ? clips[index] : null;
+
+    private void Play(AudioClip? clip)
     {
-        if (referenceManager?.userController is { } users)
+        if (sharedData.appSounds && clip is not null && source.IsActiveAndEnabled)
         {
-            GameSharedData.ManageAppSoundsValue(users.GetAppAudio());
-            GameSharedData.ManageQuizSoundsValue(users.GetQuizAudio());
-        }
-    }
-
-    private static AudioClip? At(List<AudioClip>? clips, int index) =>
-        clips is not null && index >= 0 && index < clips.Count ? clips[index] : null;
-
-    private static void Play(AudioClip? clip)
-    {
-        if (GameSharedData.appSounds && clip is not null && source is { } channel && channel.IsActiveAndEnabled)
-        {
-            channel.PlayOneShot(clip);
+            source.PlayOneShot(clip);
         }
     }
 }

@@ -14,13 +14,32 @@ public static class PlayerEntryWriter
     public static Task WriteAsync(DatabaseReference playerReference, PlayerEntry entry)
     {
         ArgumentNullException.ThrowIfNull(playerReference);
+        return playerReference.UpdateChildrenAsync(Children(entry));
+    }
+
+    /// <summary>
+    /// Adds the same four children of currentGame/players/{userId} to a partial update of the root, so many
+    /// entries go in one write and each lands as if its own player had written it.
+    /// </summary>
+    public static void AddTo(IDictionary<string, object?> rootUpdate, string userId, PlayerEntry entry)
+    {
+        ArgumentNullException.ThrowIfNull(rootUpdate);
+        var path = CurrentGameTree.PlayerPath(userId);
+        foreach (var (key, value) in Children(entry))
+        {
+            rootUpdate[path + "/" + key] = value;
+        }
+    }
+
+    private static Dictionary<string, object?> Children(PlayerEntry entry)
+    {
         ArgumentNullException.ThrowIfNull(entry);
-        return playerReference.UpdateChildrenAsync(new Dictionary<string, object?>
+        return new Dictionary<string, object?>
         {
             [PlayerEntryTree.Name] = entry.Name,
             [PlayerEntryTree.UserType] = entry.UserType,
             [PlayerEntryTree.ImageName] = entry.ImageName,
             [PlayerEntryTree.PointsScored] = entry.PointsScored,
-        });
+        };
     }
 }

@@ -7,4 +7,10 @@ public static class UserSettingsTree
     public const string QuizAudio = "quizAudio";
     public const string PushNotification = "pushNotification";
     public const string ThemeMode = "themeMode";
+
+    /// <summary>A flag that is set, in its stored form.</summary>
+    public const string On = "True";
+
+    /// <summary>The theme of a new user, in its stored form.</summary>
+    public const string DefaultThemeMode = "0";
 }

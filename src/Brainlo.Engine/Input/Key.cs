@@ -15,4 +15,10 @@ public enum Key
     Tab,
     Up,
     Down,
+
+    /// <summary>The digit keys 1 to 4, of the main row or the keypad.</summary>
+    Digit1,
+    Digit2,
+    Digit3,
+    Digit4,
 }

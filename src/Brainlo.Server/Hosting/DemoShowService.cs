@@ -1,5 +1,6 @@
 using Brainlo.Backend;
 using Brainlo.Backend.Embedded;
+using Brainlo.Show.Crowd;
 using Brainlo.Show.Demo;
 
 namespace Brainlo.Server.Hosting;
@@ -27,7 +28,7 @@ internal sealed class DemoShowService : BackgroundService
         try
         {
             logger.LogInformation("The demo show's first game goes live in {Seconds:0} seconds", firstGameDelay.TotalSeconds);
-            await DemoShow.RunAsync(database, storage, time, logger, firstGameDelay, stoppingToken).ConfigureAwait(false);
+            await DemoShow.RunAsync(database, storage, time, logger, firstGameDelay, CrowdOptions.None, stoppingToken).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (stoppingToken.IsCancellationRequested)
         {

@@ -1,5 +1,6 @@
 using Brainlo.Backend;
 using Brainlo.Backend.Tree;
+using Brainlo.Show.Crowd;
 using Brainlo.Show.Definition;
 using Brainlo.Show.Operator;
 using Microsoft.Extensions.Logging;
@@ -117,13 +118,16 @@ public static class DemoShow
         await UploadAsync(storage, DemoPictures.AdBanner(), PictureAdPath, cancellationToken).ConfigureAwait(false);
     }
 
-    /// <summary>Publishes the pictures and runs the demo until cancelled, the first game <paramref name="firstGameDelay"/> from now.</summary>
-    public static async Task RunAsync(IRealtimeDatabase database, IFileStorage storage, TimeProvider time, ILogger logger, TimeSpan firstGameDelay, CancellationToken cancellationToken)
+    /// <summary>
+    /// Publishes the pictures and runs the demo until cancelled, the first game <paramref name="firstGameDelay"/>
+    /// from now, with <paramref name="crowd"/> playing.
+    /// </summary>
+    public static async Task RunAsync(IRealtimeDatabase database, IFileStorage storage, TimeProvider time, ILogger logger, TimeSpan firstGameDelay, CrowdOptions crowd, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(time);
         await PublishAssetsAsync(storage, cancellationToken).ConfigureAwait(false);
         var show = Create(time.GetUtcNow(), firstGameDelay, DefaultGap);
-        await new ShowRunner(database, storage, time, logger).RunAsync(show, cancellationToken).ConfigureAwait(false);
+        await new ShowRunner(database, storage, time, logger, crowd).RunAsync(show, cancellationToken).ConfigureAwait(false);
     }
 
     private static async Task UploadAsync(IFileStorage storage, byte[] png, string storagePath, CancellationToken cancellationToken)

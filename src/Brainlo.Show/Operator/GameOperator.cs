@@ -1,11 +1,15 @@
 using Brainlo.Backend;
 using Brainlo.Backend.Tree;
+using Brainlo.Show.Crowd;
 using Microsoft.Extensions.Logging;
 
 namespace Brainlo.Show.Operator;
 
-/// <summary>Runs one announced game through "currentGame": last-minute countdown, questions, reveals, ads and results.</summary>
-public sealed class GameOperator(IRealtimeDatabase database, ShowClock clock, WeeklyScores weekly, ILogger logger)
+/// <summary>
+/// Runs one announced game through "currentGame": last-minute countdown, questions, reveals, ads and results;
+/// the crowd joins and answers at the operator's own steps.
+/// </summary>
+public sealed class GameOperator(IRealtimeDatabase database, ShowClock clock, WeeklyScores weekly, ShowCrowd crowd, ILogger logger)
 {
     /// <summary>Seconds before the start from which "remainingTime" is written each second.</summary>
     public const int LastMinuteSeconds = 60;
@@ -46,6 +50,7 @@ public sealed class GameOperator(IRealtimeDatabase database, ShowClock clock, We
         await CountDownAsync(plan.StartTime, cancellationToken).ConfigureAwait(false);
         await writer.UpdateAsync((CurrentGameTree.IsLive, true), (CurrentGameTree.RemainingTime, 0)).ConfigureAwait(false);
         logger.LogInformation("{GameId} is live.", plan.GameId);
+        await crowd.JoinAsync(plan).ConfigureAwait(false);
         var cursor = clock.Now + plan.Intro;
         await clock.DelayUntilAsync(cursor, cancellationToken).ConfigureAwait(false);
         for (var i = 0; i < plan.Questions.Count; i++)
@@ -71,7 +76,8 @@ public sealed class GameOperator(IRealtimeDatabase database, ShowClock clock, We
     }
 
     // The question shows first; its "countDown" follows a second later, because the client starts its
-    // timer on the first countdown change after a new question, not on one that arrives with it.
+    // timer on the first countdown change after a new question, not on one that arrives with it. The crowd
+    // answers at some of those seconds, all before the reveal.
     private async Task<DateTimeOffset> PlayQuestionAsync(GamePlan plan, int index, ResolvedAd? ad, DateTimeOffset cursor, CancellationToken cancellationToken)
     {
         await writer.UpdateAsync((CurrentGameTree.CurrentIndex, index), (CurrentGameTree.ShowAnswer, false)).ConfigureAwait(false);
@@ -80,6 +86,7 @@ public sealed class GameOperator(IRealtimeDatabase database, ShowClock clock, We
             cursor += OneSecond;
             await clock.DelayUntilAsync(cursor, cancellationToken).ConfigureAwait(false);
             await writer.UpdateAsync((CurrentGameTree.CountDown, seconds)).ConfigureAwait(false);
+            await crowd.AnswerAsync(plan, index, plan.QuestionSeconds - seconds + 1).ConfigureAwait(false);
         }
 
         cursor += OneSecond;

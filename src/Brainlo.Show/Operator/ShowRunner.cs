@@ -1,4 +1,5 @@
 using Brainlo.Backend;
+using Brainlo.Show.Crowd;
 using Brainlo.Show.Definition;
 using Microsoft.Extensions.Logging;
 
@@ -6,9 +7,10 @@ namespace Brainlo.Show.Operator;
 
 /// <summary>
 /// Runs a show against a database: announces each game, runs it, and while its results are up announces the
-/// next, or no game after the last. Cancelling the token stops it; it then marks that no game is running.
+/// next, or no game after the last, with a simulated crowd playing when <c>crowd</c> has players. Cancelling
+/// the token stops it; it then marks that no game is running.
 /// </summary>
-public sealed class ShowRunner(IRealtimeDatabase database, IFileStorage storage, TimeProvider time, ILogger logger)
+public sealed class ShowRunner(IRealtimeDatabase database, IFileStorage storage, TimeProvider time, ILogger logger, CrowdOptions? crowd = null)
 {
     /// <summary>How long the runner waits after a game failed before it moves on, so a broken database is not hammered.</summary>
     public static readonly TimeSpan FailurePause = TimeSpan.FromSeconds(5);
@@ -21,6 +23,7 @@ public sealed class ShowRunner(IRealtimeDatabase database, IFileStorage storage,
 
     private readonly CurrentGameWriter writer = new(database);
     private readonly AdResolver ads = new(storage, logger);
+    private readonly ShowCrowd showCrowd = new(database, crowd ?? CrowdOptions.None, logger);
 
     /// <summary>Runs the show to its end (never, for a repeating show, until cancelled).</summary>
     /// <exception cref="InvalidShowException">The show has faults; nothing was written.</exception>
@@ -37,9 +40,10 @@ public sealed class ShowRunner(IRealtimeDatabase database, IFileStorage storage,
         var sequence = new ShowSequence(show);
         var weekly = new WeeklyScores(database, zone, logger);
         var clock = new ShowClock(time, weekly, logger);
-        var gameOperator = new GameOperator(database, clock, weekly, logger);
+        var gameOperator = new GameOperator(database, clock, weekly, showCrowd, logger);
         try
         {
+            await showCrowd.EnterAsync().ConfigureAwait(false);
             await clock.KeepWeekAsync().ConfigureAwait(false);
             var previousEnd = time.GetUtcNow();
             ScheduledGame? scheduled = null;

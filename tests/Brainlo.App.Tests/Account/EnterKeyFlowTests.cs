@@ -1,3 +1,4 @@
+using Brainlo.App.Account;
 using Brainlo.App.Core;
 using Brainlo.App.Layout;
 using Brainlo.App.Tests.Harness;
@@ -32,7 +33,7 @@ public class EnterKeyFlowTests
         app.Menu.SetScreen(screen);
         app.Step(2);
         // Inputs that make each screen's main button answer at once: a screen switch or a message.
-        app.References.profileSetupScreen.username.Value = "ab";
+        app.Get<ProfileSetupScreen>().username.Value = "ab";
         var name = app.ShownScreen();
 
         Show(app, popup);
@@ -54,13 +55,13 @@ public class EnterKeyFlowTests
         var code = app.RequestCode("03001234567");
         app.EnterCode(AccountSteps.WrongCode(code));
         app.RunUntil(() => app.IsShown(TextPopup), what: "the wrong-code message");
-        var verify = app.References.verifyScreen;
+        var verify = app.Get<VerifyScreen>();
         // The message covers the field and the button; the field keeps the keyboard, so the code is retyped and sent with Enter.
         verify.code.Value = code;
         app.Press(Key.Enter);
         app.RunUntil(() => verify.image.Color.A == 1, what: "the tick");
         // The wrong-code message's timer hides every popup, the loading one of the sign-in included, during the tick.
-        app.RunUntil(() => !app.IsShown("Popups/LoadingPopup"), timeoutSeconds: MenuManager.PopupSeconds, what: "the popups hidden");
+        app.RunUntil(() => !app.IsShown("Popups/LoadingPopup"), timeoutSeconds: NavigatorPopups.PopupSeconds, what: "the popups hidden");
         Assert.Equal(ScreenNames.Verify, app.ShownScreen());
 
         verify.code.Value = "12";
@@ -76,13 +77,13 @@ public class EnterKeyFlowTests
         switch (popup)
         {
             case "loading":
-                app.Menu.ShowLoadingPopup();
+                app.Popups.ShowLoadingPopup();
                 break;
             case "overlay":
-                app.Menu.ShowOverlayImage();
+                app.Popups.ShowOverlayImage();
                 break;
             case "update":
-                app.Menu.ShowUpdateAppPopup();
+                app.Popups.ShowUpdateAppPopup();
                 break;
             default:
                 app.Back();
@@ -97,15 +98,15 @@ public class EnterKeyFlowTests
         switch (popup)
         {
             case "update":
-                app.Menu.updateAppPopup.SetActive(false);
+                app.Popups.updateAppPopup.SetActive(false);
                 break;
             case "quit":
-                app.References.androidManager.OnCancelTapped();
+                app.Get<AndroidManager>().OnCancelTapped();
                 app.RunFor(0.5);
                 Assert.False(app.IsShown("Popups/QuitConfirmation"));
                 break;
             default:
-                app.Menu.HidePopup();
+                app.Popups.HidePopup();
                 break;
         }
     }

@@ -1,3 +1,4 @@
+using Brainlo.App.Account;
 using Brainlo.App.Layout;
 using Brainlo.App.Tests.Harness;
 using Brainlo.Engine;
@@ -26,11 +27,11 @@ public sealed class GalleryPickFlowTests : IDisposable
         using var app = new AppHarness();
         app.SignInAsGuestToProfileSetup();
         app.OpenGalleryOn(folder);
-        var shown = app.References.profileSetupScreen.userImage;
+        var shown = app.Get<ProfileSetupScreen>().userImage;
         var before = shown.Sprite;
 
         app.TapGalleryFile(failing);
-        var gallery = app.References.imagePicker.gallery;
+        var gallery = app.Get<ImagePicker>().gallery;
         app.RunUntil(() => !gallery.IsLoading, 5, "the failed pick to end");
         Assert.True(app.IsShown(GallerySteps.Gallery));
         Assert.Same(before, shown.Sprite);
@@ -51,10 +52,10 @@ public sealed class GalleryPickFlowTests : IDisposable
         using var app = new AppHarness(configure: services => services with { Folders = folders });
         app.SignInAsGuestToProfileSetup();
         app.OpenGalleryOn(FakeFolderBrowser.Pictures);
-        var shown = app.References.profileSetupScreen.userImage;
+        var shown = app.Get<ProfileSetupScreen>().userImage;
 
         app.TapGalleryFile("odd.png");
-        var gallery = app.References.imagePicker.gallery;
+        var gallery = app.Get<ImagePicker>().gallery;
         app.RunUntil(() => !gallery.IsLoading, 5, "the failed pick to end");
         Assert.True(app.IsShown(GallerySteps.Gallery));
 

@@ -18,7 +18,8 @@ public class InputCheckTests
     [InlineData("abcdefghij", true, "+92abcdefghij")]
     public void The_number_check_looks_only_at_length_and_the_leading_zero(string typed, bool valid, string international)
     {
-        var screen = new LoginScreen();
+        using var app = new AppHarness();
+        var screen = app.Get<LoginScreen>();
         Assert.Equal(valid, screen.ValidateNumber(typed));
         Assert.Equal(international, screen.numberWithCC);
     }
@@ -26,7 +27,8 @@ public class InputCheckTests
     [Fact]
     public void A_refused_number_keeps_the_last_good_international_form()
     {
-        var screen = new LoginScreen();
+        using var app = new AppHarness();
+        var screen = app.Get<LoginScreen>();
         screen.ValidateNumber("3001234567");
         screen.ValidateNumber("12");
         Assert.Equal("+923001234567", screen.numberWithCC);
@@ -44,19 +46,19 @@ public class InputCheckTests
 
         using var app = new AppHarness();
         app.Step(2);
-        var verify = app.References.verifyScreen;
+        var verify = app.Get<VerifyScreen>();
         foreach (var (code, valid) in codes)
         {
-            app.Menu.HidePopup();
+            app.Popups.HidePopup();
             Assert.Equal(valid, verify.ValidateCode(code));
             Assert.Equal(code, verify.codeString);
             Assert.Equal(!valid, app.IsShown(AccountSteps.PopupMessage) && app.Text(AccountSteps.PopupMessage) == PopupStrings.verifyMinError);
         }
 
-        var profile = app.References.profileSetupScreen;
+        var profile = app.Get<ProfileSetupScreen>();
         foreach (var (name, valid, message) in names)
         {
-            app.Menu.HidePopup();
+            app.Popups.HidePopup();
             Assert.Equal(valid, profile.ValidateUsername(name));
             Assert.Equal(message is not null, app.IsShown(AccountSteps.PopupMessage));
             if (message is not null)

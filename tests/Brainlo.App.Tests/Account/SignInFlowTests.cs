@@ -25,10 +25,10 @@ public class SignInFlowTests
 
         app.EnterCode(AccountSteps.WrongCode(code));
         app.RunUntil(() => app.IsShown(AccountSteps.PopupMessage) && app.Text(AccountSteps.PopupMessage) == PopupStrings.verifyError, what: "the wrong-code message");
-        var verify = app.References.verifyScreen;
+        var verify = app.Get<VerifyScreen>();
         Assert.Equal(0, verify.image.Color.A);
         Assert.Equal(ScreenNames.Verify, app.ShownScreen());
-        app.RunFor(MenuManager.PopupSeconds);
+        app.RunFor(NavigatorPopups.PopupSeconds);
 
         app.EnterCode(code);
         app.RunUntil(() => verify.image.Color.A == 1, what: "the tick");
@@ -36,14 +36,15 @@ public class SignInFlowTests
         app.RunFor(1.5);
         Assert.Equal(ScreenNames.Verify, app.ShownScreen());
         app.RunUntil(() => app.ShownScreen() == ScreenNames.ProfileSetup, timeoutSeconds: 3, what: "profile setup after the tick");
-        Assert.Equal("", app.References.profileSetupScreen.username.Value);
+        Assert.Equal("", app.Get<ProfileSetupScreen>().username.Value);
 
         app.ConfirmName("Ayesha");
-        app.PassWelcome();
+        app.RunUntil(() => app.ShownScreen() == ScreenNames.Tutorial, what: "the welcome screen");
         Assert.Equal("Hello Ayesha,", app.Text(AccountSteps.OnScreen(ScreenNames.Tutorial, TutorialWelcomeLayout.TitleText)));
-        Assert.Equal(Tutorial.TutorialScreen.RulesText, app.Text(AccountSteps.OnScreen(ScreenNames.Tutorial, TutorialWelcomeLayout.Body)));
-        Assert.Equal(Tutorial.TutorialScreen.GoCaption, app.Text(AccountSteps.OnScreen(ScreenNames.Tutorial, TutorialWelcomeLayout.SkipCaption)));
-        var store = app.References.userController;
+        Assert.Equal(TutorialWelcomeLayout.BodyText, app.Text(AccountSteps.OnScreen(ScreenNames.Tutorial, TutorialWelcomeLayout.Body)));
+        Assert.Equal(TutorialWelcomeLayout.StartCaption, app.Text(AccountSteps.OnScreen(ScreenNames.Tutorial, TutorialWelcomeLayout.StartButton)));
+        app.PassWelcome();
+        var store = app.Get<UserController>();
         Assert.Equal(1, store.GetUserType());
         Assert.Equal(International, store.GetUserPhoneNumber());
         var record = Read(app, UsersTree.UserPath(store.GetUserId()));
@@ -65,14 +66,14 @@ public class SignInFlowTests
             app.EnterCode(wrong);
             app.RunUntil(() => PopupShows(app, PopupStrings.verifyError), what: "the wrong-code message");
             Assert.False(app.IsShown(ResendButton));
-            app.RunFor(MenuManager.PopupSeconds);
+            app.RunFor(NavigatorPopups.PopupSeconds);
         }
 
         app.EnterCode(wrong);
         app.RunUntil(() => PopupShows(app, PopupStrings.verifyAttemptsError), what: "the too-many-codes message");
         Assert.True(app.IsShown(ResendButton));
         Assert.False(app.IsShown(ResendCountdown));
-        app.RunFor(MenuManager.PopupSeconds);
+        app.RunFor(NavigatorPopups.PopupSeconds);
 
         app.EnterCode(code);
         app.RunUntil(() => PopupShows(app, PopupStrings.verifyAttemptsError), what: "the right code refused as one too many");
@@ -131,7 +132,7 @@ public class SignInFlowTests
             }, what: "home after the restart");
             Assert.DoesNotContain(ScreenNames.GetStarted, screens);
             Assert.DoesNotContain(ScreenNames.Verify, screens);
-            again.RunUntil(() => again.References.userController.GetUsername() == "Bilal", what: "the profile");
+            again.RunUntil(() => again.Get<UserController>().GetUsername() == "Bilal", what: "the profile");
         }
         finally
         {
@@ -151,14 +152,14 @@ public class SignInFlowTests
         app.Tap("Popups/GuestUserWarningPopUp/" + SharedPopupsLayout.ConfirmButton);
         app.RunUntil(() => app.ShownScreen() == ScreenNames.ProfileSetup, what: "profile setup");
 
-        var offered = app.References.profileSetupScreen.username.Value;
+        var offered = app.Get<ProfileSetupScreen>().username.Value;
         Assert.Contains(offered, ProfileSetupScreen.DefaultNames);
         Assert.InRange(offered.Length, ProfileSetupScreen.MinNameLength, ProfileSetupScreen.MaxNameLength);
         Assert.False(app.IsShown("Popups/GuestUserWarningPopUp"));
-        Assert.Equal(0, app.References.userController.GetUserType());
+        Assert.Equal(0, app.Get<UserController>().GetUserType());
         app.Tap(AccountSteps.OnScreen(ScreenNames.ProfileSetup, ProfileSetupScreenLayout.ConfirmButton));
         app.PassWelcome();
-        Assert.Equal(offered, app.References.userController.GetUsername());
+        Assert.Equal(offered, app.Get<UserController>().GetUsername());
     }
 
     [Fact]
@@ -189,7 +190,7 @@ public class SignInFlowTests
         var code = newer.RequestCode(Number);
         newer.EnterCode(code);
         newer.RunUntil(() => newer.ShownScreen() == ScreenNames.Home, what: "home on the newer installation");
-        Assert.Equal(older.References.userController.GetUserId(), newer.References.userController.GetUserId());
+        Assert.Equal(older.Get<UserController>().GetUserId(), newer.Get<UserController>().GetUserId());
 
         var messages = new List<string>();
         older.RunUntil(() =>
@@ -203,7 +204,7 @@ public class SignInFlowTests
         }, what: "the older installation signed out with the device message");
         Assert.Equal(PopupStrings.deviceLogoutText, older.Text(AccountSteps.PopupMessage));
         Assert.Null(older.Session.Services.Auth.CurrentUser);
-        Assert.Equal("", older.References.userController.GetUserId());
+        Assert.Equal("", older.Get<UserController>().GetUserId());
         Assert.False(older.Session.Services.LocalStorage.HasKey(PlayerPrefsKeys.PlayerDeviceId));
         Assert.Equal(ScreenNames.Home, newer.ShownScreen());
     }

@@ -1,3 +1,4 @@
+using Brainlo.App.Account;
 using Brainlo.App.Core;
 using Brainlo.App.Layout;
 using Brainlo.App.Layout.Home;
@@ -45,8 +46,8 @@ public sealed class StoredPhotoFlowTests : IDisposable
         using var again = new AppHarness(dataDirectory: folder);
         again.RunUntil(() => again.ShownScreen() == ScreenNames.Home, what: "home after the restart");
         AwaitPhotoOnHome(again);
-        Assert.Equal(userId, again.References.userController.GetUserId());
-        Assert.True(again.References.imagePicker.hasImageDownloaded);
+        Assert.Equal(userId, again.Get<UserController>().GetUserId());
+        Assert.True(again.Get<ImagePicker>().hasImageDownloaded);
     }
 
     [Fact]
@@ -75,11 +76,11 @@ public sealed class StoredPhotoFlowTests : IDisposable
         app.EnterCode(code);
         app.RunUntil(() => app.ShownScreen() == ScreenNames.ProfileSetup, what: "profile setup");
         PickPhotoAndGoHome(app);
-        app.RunUntil(() => app.References.imagePicker.hasImageDownloaded, 5, "the stored photo downloaded at home");
+        app.RunUntil(() => app.Get<ImagePicker>().hasImageDownloaded, 5, "the stored photo downloaded at home");
         SignOut(app);
 
         SignInAsGuestToHome(app);
-        Assert.Same(app.References.imagePicker.avatarA, app.Find(HomeAvatar).RequireComponent<Image>().Sprite);
+        Assert.Same(app.Get<ImagePicker>().avatarA, app.Find(HomeAvatar).RequireComponent<Image>().Sprite);
         SignOut(app);
 
         app.EnterCode(app.RequestCode("03001234567"));
@@ -100,14 +101,14 @@ public sealed class StoredPhotoFlowTests : IDisposable
         app.PassWelcome();
         SignOut(app);
         SignInAsGuestToHome(app);
-        var guest = app.References.userController.GetUserId();
+        var guest = app.Get<UserController>().GetUserId();
 
         storage!.Release();
         app.RunUntil(() => storage.AddressesGiven == 1, 5, "the late upload's address");
         app.Settle();
 
         Assert.False(app.Read(UsersTree.UserPath(guest)).Child(UsersTree.ImageUri).Exists);
-        Assert.Equal("", app.References.userController.GetUserImageUri());
+        Assert.Equal("", app.Get<UserController>().GetUserImageUri());
     }
 
     public void Dispose()
@@ -155,7 +156,7 @@ public sealed class StoredPhotoFlowTests : IDisposable
     private string PickPhotoAndGoHome(AppHarness app)
     {
         PickPhoto(app);
-        var userId = app.References.userController.GetUserId();
+        var userId = app.Get<UserController>().GetUserId();
         app.RunUntil(() => app.Read(UsersTree.UserPath(userId)).Child(UsersTree.ImageUri).Text is { Length: > 0 }, what: "the photo's address in the profile");
         app.Step(20);
         app.ConfirmName("Zara");

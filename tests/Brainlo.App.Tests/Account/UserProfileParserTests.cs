@@ -6,6 +6,7 @@ namespace Brainlo.App.Tests.Account;
 
 public class UserProfileParserTests
 {
+    private readonly Encrypter encrypter = new();
     private readonly List<bool> pushFlags = [];
     private int deviceRuleRuns;
 
@@ -13,7 +14,7 @@ public class UserProfileParserTests
     {
         try
         {
-            UserProfileParser.Apply(DataSnapshot.FromJson("u1", json), record, _ =>
+            UserProfileParser.Apply(DataSnapshot.FromJson("u1", json), record, encrypter, _ =>
             {
                 deviceRuleRuns++;
                 return continueAfterDevice;
@@ -29,8 +30,8 @@ public class UserProfileParserTests
     public void A_full_record_fills_every_field_and_decodes_the_wallet()
     {
         var record = new UserData();
-        var cnic = Encrypter.EncodeString("42101-1234567-1");
-        var account = Encrypter.EncodeString("03001234567");
+        var cnic = encrypter.EncodeString("42101-1234567-1");
+        var account = encrypter.EncodeString("03001234567");
         Apply(record, $$$"""
             {"name":"Zara","userType":1,"totalEarned":500,"totalScore":42,
              "prizesWon":{"g2":{"prizeImage":"b.png","prizeMoney":100,"prizeName":"Top","position":1,"claimStatus":1},

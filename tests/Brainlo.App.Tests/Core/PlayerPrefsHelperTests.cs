@@ -8,30 +8,33 @@ public sealed class PlayerPrefsHelperTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "brainlo-prefs", Guid.NewGuid().ToString("N"));
 
-    public PlayerPrefsHelperTests() => PlayerPrefs.Use(new KeyValueStore(Path.Combine(folder, "prefs.json"), NullLogger.Instance));
+    private readonly PlayerPrefs prefs;
+    private PlayerPrefsHelper helper;
+
+    public PlayerPrefsHelperTests() => (prefs, helper) = Open();
 
     [Fact]
     public void Device_id_is_zero_until_saved_and_after_removal_or_clearing()
     {
-        Assert.Equal(0, PlayerPrefsHelper.GetPlayerDeviceId());
-        PlayerPrefsHelper.SavePlayerDeviceId(4242);
-        Assert.Equal(4242, PlayerPrefsHelper.GetPlayerDeviceId());
-        PlayerPrefsHelper.RemovePlayerDeviceId();
-        Assert.Equal(0, PlayerPrefsHelper.GetPlayerDeviceId());
+        Assert.Equal(0, helper.GetPlayerDeviceId());
+        helper.SavePlayerDeviceId(4242);
+        Assert.Equal(4242, helper.GetPlayerDeviceId());
+        helper.RemovePlayerDeviceId();
+        Assert.Equal(0, helper.GetPlayerDeviceId());
 
-        PlayerPrefsHelper.SavePlayerDeviceId(7);
-        PlayerPrefs.SetInt(PlayerPrefsKeys.ThemeMode, 1);
-        GameSharedData.ClearPlayerPrefs();
-        Assert.Equal(0, PlayerPrefsHelper.GetPlayerDeviceId());
-        Assert.False(PlayerPrefs.HasKey(PlayerPrefsKeys.ThemeMode));
+        helper.SavePlayerDeviceId(7);
+        prefs.SetInt(PlayerPrefsKeys.ThemeMode, 1);
+        new GameSharedData(prefs, () => false, isProd: true).ClearPlayerPrefs();
+        Assert.Equal(0, helper.GetPlayerDeviceId());
+        Assert.False(prefs.HasKey(PlayerPrefsKeys.ThemeMode));
     }
 
     [Fact]
     public void Device_id_survives_a_restart()
     {
-        PlayerPrefsHelper.SavePlayerDeviceId(99);
-        PlayerPrefs.Use(new KeyValueStore(Path.Combine(folder, "prefs.json"), NullLogger.Instance));
-        Assert.Equal(99, PlayerPrefsHelper.GetPlayerDeviceId());
+        helper.SavePlayerDeviceId(99);
+        (_, helper) = Open();
+        Assert.Equal(99, helper.GetPlayerDeviceId());
     }
 
     [Fact]
@@ -41,6 +44,12 @@ public sealed class PlayerPrefsHelperTests : IDisposable
         {
             Assert.InRange(PlayerPrefsHelper.GenrateRandomInt(), 0, 100000);
         }
+    }
+
+    private (PlayerPrefs Prefs, PlayerPrefsHelper Helper) Open()
+    {
+        var opened = new PlayerPrefs(new KeyValueStore(Path.Combine(folder, "prefs.json"), NullLogger.Instance));
+        return (opened, new PlayerPrefsHelper(opened));
     }
 
     public void Dispose()

@@ -110,7 +110,7 @@ public sealed class BackKeyFlowTests : IDisposable
     public void Back_on_the_phone_screen_does_nothing_while_the_update_popup_is_shown()
     {
         Open(ScreenIndex.Login);
-        app.Menu.ShowUpdateAppPopup();
+        app.Popups.ShowUpdateAppPopup();
         app.Back();
 
         Assert.False(app.IsShown("Popups/QuitConfirmation"));
@@ -121,7 +121,7 @@ public sealed class BackKeyFlowTests : IDisposable
     public void Back_with_a_popup_open_closes_only_that_popup()
     {
         Open(ScreenIndex.Leaderboard);
-        app.Menu.ShowPrizePotPopUp();
+        app.Popups.ShowPrizePotPopUp();
         app.Back();
         app.RunFor(0.5);
 

@@ -12,10 +12,12 @@ public sealed class NavigatorFlowTests : IDisposable
 
     private MenuManager Menu => app.Menu;
 
+    private NavigatorPopups Popups => app.Popups;
+
     [Fact]
     public void Show_operations_switch_on_the_next_frame()
     {
-        Menu.ShowPopup("", false, true);
+        Popups.ShowPopup("", false, true);
         Menu.ShowGameLeaderboard();
         Assert.Equal(ScreenNames.GetStarted, app.ShownScreen());
 
@@ -48,11 +50,11 @@ public sealed class NavigatorFlowTests : IDisposable
     public void A_timed_popup_closes_after_two_seconds_with_its_overlay()
     {
         Menu.SetScreen(ScreenIndex.Faq);
-        Menu.ShowPopup("", true, true);
+        Popups.ShowPopup("", true, true);
         app.Step();
         Assert.True(app.IsShown("Popups/LoadingPopup"));
         Assert.True(app.IsShown("Popups/Overlay"));
-        Assert.Equal(0.15f, GameSharedData.loadingAnimDelay);
+        Assert.Equal(0.15f, app.Shared.loadingAnimDelay);
 
         app.RunFor(1.9);
         Assert.True(app.IsShown("Popups/LoadingPopup"));
@@ -65,13 +67,13 @@ public sealed class NavigatorFlowTests : IDisposable
     public void A_message_shows_its_text_and_its_timer_hides_whatever_popup_is_up_then()
     {
         Menu.SetScreen(ScreenIndex.Faq);
-        Menu.ShowPopup(PopupStrings.numberError, true, false);
+        Popups.ShowPopup(PopupStrings.numberError, true, false);
         app.Step();
         Assert.Equal(PopupStrings.numberError, app.Text("Popups/TextPopup/Card/Message"));
         Assert.False(app.IsShown("Popups/Overlay"));
 
         app.RunFor(1);
-        Menu.ShowPopup("", false, true);
+        Popups.ShowPopup("", false, true);
         app.RunFor(1.1);
 
         // The first message's timer was not cancelled by the later popup.
@@ -83,46 +85,46 @@ public sealed class NavigatorFlowTests : IDisposable
     [Fact]
     public void The_calculating_popup_opens_once_until_it_is_hidden()
     {
-        var animator = Menu.calculatingPopUp.RequireComponent<Brainlo.Engine.Animator>();
-        Menu.ShowCalculatingPopUp(true, false);
-        Menu.ShowCalculatingPopUp(true, false);
+        var animator = Popups.calculatingPopUp.RequireComponent<Brainlo.Engine.Animator>();
+        Popups.ShowCalculatingPopUp(true, false);
+        Popups.ShowCalculatingPopUp(true, false);
         Assert.Equal(["Animate"], animator.FiredTriggers);
-        Assert.Equal(1, Menu.functionCalls);
+        Assert.Equal(1, Popups.functionCalls);
 
-        Menu.ShowCalculatingPopUp(false, true);
-        Assert.False(Menu.calculatingPopUp.ActiveSelf);
-        Assert.Equal(0, Menu.functionCalls);
+        Popups.ShowCalculatingPopUp(false, true);
+        Assert.False(Popups.calculatingPopUp.ActiveSelf);
+        Assert.Equal(0, Popups.functionCalls);
 
-        Menu.ShowCalculatingPopUp(true, false);
-        Assert.True(Menu.calculatingPopUp.ActiveSelf);
+        Popups.ShowCalculatingPopUp(true, false);
+        Assert.True(Popups.calculatingPopUp.ActiveSelf);
         Assert.Equal(["Animate", "Default", "Animate"], animator.FiredTriggers);
     }
 
     [Fact]
     public void The_wait_popup_ignores_a_call_that_neither_shows_nor_hides()
     {
-        Menu.ShowWaitPopUp(false, false);
-        Assert.False(Menu.waitMsgPopUp.ActiveSelf);
-        Assert.Empty(Menu.waitMsgPopUp.RequireComponent<Brainlo.Engine.Animator>().FiredTriggers);
+        Popups.ShowWaitPopUp(false, false);
+        Assert.False(Popups.waitMsgPopUp.ActiveSelf);
+        Assert.Empty(Popups.waitMsgPopUp.RequireComponent<Brainlo.Engine.Animator>().FiredTriggers);
 
-        Menu.ShowWaitPopUp(true, false);
-        Assert.True(Menu.waitMsgPopUp.ActiveSelf);
-        Assert.True(Menu.overlayImage.ActiveSelf);
+        Popups.ShowWaitPopUp(true, false);
+        Assert.True(Popups.waitMsgPopUp.ActiveSelf);
+        Assert.True(Popups.overlayImage.ActiveSelf);
 
         // Home asks again at every countdown second; the shown popup must not pop in again each time.
-        Menu.ShowWaitPopUp(true, false);
-        Assert.Equal(["Animate"], Menu.waitMsgPopUp.RequireComponent<Brainlo.Engine.Animator>().FiredTriggers);
+        Popups.ShowWaitPopUp(true, false);
+        Assert.Equal(["Animate"], Popups.waitMsgPopUp.RequireComponent<Brainlo.Engine.Animator>().FiredTriggers);
     }
 
     [Fact]
     public void The_no_connection_popup_is_shown_once_and_hidden_only_when_shown()
     {
-        Menu.ShowWifiPopup(true);
-        Menu.ShowWifiPopup(true);
-        Assert.True(Menu.wifiPopup.ActiveSelf);
-        Menu.ShowWifiPopup(false);
-        Menu.ShowWifiPopup(false);
-        Assert.False(Menu.wifiPopup.ActiveSelf);
+        Popups.ShowWifiPopup(true);
+        Popups.ShowWifiPopup(true);
+        Assert.True(Popups.wifiPopup.ActiveSelf);
+        Popups.ShowWifiPopup(false);
+        Popups.ShowWifiPopup(false);
+        Assert.False(Popups.wifiPopup.ActiveSelf);
     }
 
     [Theory]
@@ -143,15 +145,15 @@ public sealed class NavigatorFlowTests : IDisposable
     [Fact]
     public void The_list_loading_popup_shows_its_overlay_and_closes_with_both()
     {
-        Menu.DisplayLoadingForOtherPopUps(true, true);
-        Assert.True(Menu.leaderboardOverlay.ActiveSelf);
-        Assert.False(Menu.claimPrizesOverlay.ActiveSelf);
-        Assert.True(Menu.loadingPopup.ActiveSelf);
-        Assert.Equal(0.1f, GameSharedData.loadingAnimDelay);
+        Popups.DisplayLoadingForOtherPopUps(true, true);
+        Assert.True(Popups.leaderboardOverlay.ActiveSelf);
+        Assert.False(Popups.claimPrizesOverlay.ActiveSelf);
+        Assert.True(Popups.loadingPopup.ActiveSelf);
+        Assert.Equal(0.1f, app.Shared.loadingAnimDelay);
 
-        Menu.HideLoadingPopUp();
-        Assert.False(Menu.leaderboardOverlay.ActiveSelf);
-        Assert.False(Menu.loadingPopup.ActiveSelf);
+        Popups.HideLoadingPopUp();
+        Assert.False(Popups.leaderboardOverlay.ActiveSelf);
+        Assert.False(Popups.loadingPopup.ActiveSelf);
     }
 
     public void Dispose() => app.Dispose();

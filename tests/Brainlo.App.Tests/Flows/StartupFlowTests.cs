@@ -15,7 +15,7 @@ public class StartupFlowTests
         Assert.True(app.IsShown("Screens/LaunchScreen/Title"));
         Assert.True(app.IsShown("Popups/LoadingPopup"));
         Assert.True(app.IsShown("Popups/Overlay"));
-        Assert.Equal(ScreenNames.Launch, GameSharedData.GetCurrentScreenName());
+        Assert.Equal(ScreenNames.Launch, app.Shared.GetCurrentScreenName());
         foreach (var hidden in new[] { "Popups/TextPopup", "Popups/WifiPopup", "Popups/UpdateAppPopup", "Popups/WaitMsgPopUp", "Popups/CalculatingPopUp", "Popups/ImagePicker", "Popups/QuitConfirmation" })
         {
             Assert.False(app.IsShown(hidden), hidden);
@@ -52,8 +52,7 @@ public class StartupFlowTests
     [Fact]
     public void The_display_is_kept_awake_and_full_screen_is_reapplied_on_focus()
     {
-        using var app = new AppHarness();
-        app.References.androidManager.fullScreenRequested = true;
+        using var app = new AppHarness(fullScreen: true);
         app.Step(2);
         Assert.True(app.Platform.DisplayKeptAwake);
 

@@ -19,7 +19,7 @@ public sealed class GameplayFlowTests : IDisposable
         app.SignInPlayer();
     }
 
-    private GameplayScreen Screen => app.References.gameplayScreen;
+    private GameplayScreen Screen => app.Get<GameplayScreen>();
 
     private string Timer => app.Text(Gameplay + GameplayParts.TimerText);
 
@@ -57,6 +57,23 @@ public sealed class GameplayFlowTests : IDisposable
         app.RunFor(8.1);
         Assert.Equal("", Timer);
         Assert.True(app.IsShown(Gameplay + GameplayParts.TimesUp));
+    }
+
+    [Fact]
+    public void A_new_question_is_not_shown_timed_out_while_it_waits_for_its_first_countdown()
+    {
+        app.OperatorSets(LiveGame(currentIndex: 0));
+        app.OpenGameplay();
+        app.OperatorUpdates((CurrentGameTree.CountDown, 2));
+        app.RunFor(2.5);
+        Assert.True(app.IsShown(Gameplay + GameplayParts.TimesUp));
+
+        // After an ad break the next question comes a moment before its countdown does.
+        app.OperatorUpdates((CurrentGameTree.CurrentIndex, 1));
+        app.RunFor(1);
+
+        Assert.False(app.IsShown(Gameplay + GameplayParts.TimesUp));
+        Assert.Equal("", Timer);
     }
 
     [Fact]
@@ -147,7 +164,7 @@ public sealed class GameplayFlowTests : IDisposable
         app.Tap(Gameplay + GameplayParts.Option(2));
 
         Assert.Equal(3, Screen.Score);
-        Assert.Equal("+3", answerInteraction.GetCurrentQuestionScore());
+        Assert.Equal("+3", app.State.AnswerTally.GetCurrentQuestionScore());
         Assert.Equal(GameplayLook.OptionRest, app.Find(Gameplay + GameplayParts.Option(2)).RequireComponent<Image>().Sprite);
     }
 
@@ -170,7 +187,7 @@ public sealed class GameplayFlowTests : IDisposable
         app.RunFor(6);
         var afterFirst = app.Text(Gameplay + GameplayParts.PlayerScore);
         app.OperatorUpdates((CurrentGameTree.ShowAnswer, true));
-        app.RunFor(6);
+        app.RunFor(8);
 
         Assert.True((afterFirst, app.Text(Gameplay + GameplayParts.PlayerScore)) == ("2", "3"),
             $"Shown {afterFirst} after the first question and {app.Text(Gameplay + GameplayParts.PlayerScore)} after the second when {when}.");
@@ -191,6 +208,25 @@ public sealed class GameplayFlowTests : IDisposable
         app.RunFor(6);
 
         Assert.Equal("2", app.Text(Gameplay + GameplayParts.PlayerScore));
+    }
+
+    [Theory]
+    [InlineData(0.3, "before the option's burst had played back")]
+    [InlineData(2.5, "before the reaction began")]
+    [InlineData(4.5, "while the stars appeared")]
+    public void Results_soon_after_the_reveal_show_the_points_once(double secondsToResults, string when)
+    {
+        app.OperatorSets(LiveGame(currentIndex: 0, countDown: 10));
+        app.OpenGameplay();
+        app.Tap(Option0);
+        app.Tap(Gameplay + GameplayParts.Option(1));
+        app.OperatorUpdates((CurrentGameTree.ShowAnswer, true));
+        app.RunFor(secondsToResults);
+
+        app.OperatorUpdates((CurrentGameTree.ShowResults, true));
+        app.RunFor(8);
+
+        Assert.True(app.Text(Gameplay + GameplayParts.PlayerScore) == "2", $"Shown {app.Text(Gameplay + GameplayParts.PlayerScore)} when the results came {when}.");
     }
 
     [Fact]
@@ -247,9 +283,7 @@ public sealed class GameplayFlowTests : IDisposable
     {
         var calls = new RecordingGameplayScreen();
         app.OperatorSets(LiveGame(currentIndex: 0, countDown: 10));
-        app.OpenGameplay();
-        app.References.gameplayController.Initialize();
-        app.References.gameplayController.screen = calls;
+        app.FollowLiveGame(calls);
 
         app.OperatorUpdates((CurrentGameTree.RemainingTime, 5));
         app.OperatorUpdates((CurrentGameTree.RemainingTime, 4));
@@ -271,17 +305,17 @@ public sealed class GameplayFlowTests : IDisposable
     [Fact]
     public void Losing_focus_in_a_game_erases_local_storage_and_coming_back_goes_home()
     {
-        PlayerPrefs.SetInt(PlayerPrefsKeys.ThemeMode, 1);
+        app.State.PlayerPrefs.SetInt(PlayerPrefsKeys.ThemeMode, 1);
         app.OperatorSets(LiveGame(currentIndex: 0, countDown: 10));
         app.OpenGameplay();
 
         app.Platform.RaiseFocus(false);
-        Assert.False(PlayerPrefs.HasKey(PlayerPrefsKeys.ThemeMode));
-        Assert.False(GameSharedData.shouldAnimateScore);
+        Assert.False(app.State.PlayerPrefs.HasKey(PlayerPrefsKeys.ThemeMode));
+        Assert.False(app.Shared.shouldAnimateScore);
 
         app.Platform.RaiseFocus(true);
         app.Step(2);
         Assert.Equal(ScreenNames.Home, app.ShownScreen());
-        Assert.False(app.References.gameplayController.IsListening);
+        Assert.False(app.Get<GameplayController>().IsListening);
     }
 }

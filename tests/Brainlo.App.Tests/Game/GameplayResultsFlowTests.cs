@@ -1,9 +1,12 @@
 using System.Numerics;
+using Brainlo.App.Account;
 using Brainlo.App.Assets;
 using Brainlo.App.Core;
 using Brainlo.App.Game;
+using Brainlo.App.Home;
 using Brainlo.App.Layout;
 using Brainlo.App.Layout.Game;
+using Brainlo.App.Layout.Home;
 using Brainlo.App.Presentation;
 using Brainlo.App.Tests.Harness;
 using Brainlo.Backend.Tree;
@@ -18,17 +21,23 @@ public sealed class GameplayResultsFlowTests : IDisposable
 {
     private const string Summary = Gameplay + GameplayResultsParts.QuizSummary;
     private const string Calculating = "Popups/CalculatingPopUp";
+    private const string GameLeaderboard = "Screens/" + ScreenNames.GameLeaderboard + "/";
     private readonly AppHarness app = new();
-    private readonly RecordingCelebration celebration = new();
+    private readonly List<int> celebrations = [];
 
     public GameplayResultsFlowTests()
     {
         app.Step(2);
         app.SignInPlayer();
-        Results.celebration = celebration;
+
+        // The finale's confetti is asked for and recorded, not played, so the summary opens only when a test says.
+        Results.CelebrationRequested -= Celebration.PlayCelebrationAnim;
+        Results.CelebrationRequested += celebrations.Add;
     }
 
-    private GameplayResults Results => app.References.gameplayScreen.results;
+    private CelebrationAnimManager Celebration => app.Get<CelebrationAnimManager>();
+
+    private GameplayResults Results => app.Get<GameplayResults>();
 
     public void Dispose() => app.Dispose();
 
@@ -47,13 +56,13 @@ public sealed class GameplayResultsFlowTests : IDisposable
     [InlineData(20, 10, QuizSummaryStates.Shabash, 10, 0)]
     public void A_prize_to_all_game_picks_its_category_against_the_threshold(int threshold, int score, QuizSummaryStates expected, int bursts, int userType = 1)
     {
-        app.References.userController.userData.SetUserType(userType);
+        app.Get<UserController>().userData.SetUserType(userType);
         var prize = userType == 0 ? 0 : 500;
         StartGame(threshold, score, distribution: GameImmutableDataTree.PrizeToAll, entry: new() { [PlayerEntryTree.PriceWon] = prize });
         app.OperatorUpdates((CurrentGameTree.ShowResults, true));
 
         Assert.Equal(expected, Results.quizSummaryStates);
-        Assert.Equal([bursts], celebration.Requests);
+        Assert.Equal([bursts], celebrations);
         var motivation = Results.motivationtext.Value;
         if (expected == QuizSummaryStates.BohtAla && userType == 0)
         {
@@ -81,7 +90,7 @@ public sealed class GameplayResultsFlowTests : IDisposable
     [InlineData(0, 1, QuizSummaryStates.BohtAla, 5, "Please register to win prizes")]
     public void A_top_three_game_shows_the_calculating_popup_then_the_place_and_prize(int userType, int position, QuizSummaryStates expected, int bursts, string prizeText)
     {
-        app.References.userController.userData.SetUserType(userType);
+        app.Get<UserController>().userData.SetUserType(userType);
         var prize = position > 0
             ? new Dictionary<string, object?> { [PlayerEntryTree.PrizeName] = "Gold Phone", [PlayerEntryTree.Position] = position }
             : null;
@@ -92,12 +101,12 @@ public sealed class GameplayResultsFlowTests : IDisposable
         Assert.False(app.IsShown(Calculating));
         app.OperatorUpdates((CurrentGameTree.ShowResults, true));
         Assert.True(app.IsShown(Calculating));
-        Assert.Empty(celebration.Requests);
+        Assert.Empty(celebrations);
 
         app.OperatorUpdates((CurrentGameTree.IsCalculatingResults, false));
         Assert.False(app.IsShown(Calculating));
         Assert.Equal(expected, Results.quizSummaryStates);
-        Assert.Equal([bursts], celebration.Requests);
+        Assert.Equal([bursts], celebrations);
         Assert.Equal(prizeText, Results.prizeWonText.Value);
         Assert.True(Results.prizeWonText.Element.ActiveSelf);
         Assert.False(Results.motivationtext.Element.ActiveSelf);
@@ -108,7 +117,7 @@ public sealed class GameplayResultsFlowTests : IDisposable
     {
         StartGame(20, 12, distribution: GameImmutableDataTree.TopThree, entry: []);
         var animator = app.Find(Calculating).RequireComponent<Animator>();
-        var screen = app.References.gameplayScreen;
+        var screen = app.Get<GameplayScreen>();
         screen.SetResults(true, true, new App.Account.GamePrize());
         screen.SetResults(true, true, new App.Account.GamePrize());
 
@@ -122,20 +131,19 @@ public sealed class GameplayResultsFlowTests : IDisposable
     {
         StartGame(20, 12, distribution: GameImmutableDataTree.PrizeToAll, entry: []);
         app.OperatorUpdates((CurrentGameTree.Players + "/player1/" + PlayerEntryTree.PriceWon, 500));
-        Assert.Empty(celebration.Requests);
+        Assert.Empty(celebrations);
 
         app.OperatorUpdates((CurrentGameTree.ShowResults, true));
         app.OperatorUpdates((CurrentGameTree.ShowResults, false));
 
-        Assert.Single(celebration.Requests);
+        Assert.Single(celebrations);
     }
 
     [Fact]
     public void An_unknown_distribution_type_shows_no_result_and_no_summary()
     {
         StartGame(20, 12, distribution: GameImmutableDataTree.PrizeToAll, entry: []);
-        app.References.homeController.homeData.SetDistributeType(2);
-        Results.celebration = null;
+        app.Get<HomeController>().homeData.SetDistributeType(2);
         app.OperatorUpdates((CurrentGameTree.ShowResults, true));
         app.RunFor(2);
 
@@ -153,9 +161,6 @@ public sealed class GameplayResultsFlowTests : IDisposable
     [Fact]
     public void The_summary_counts_up_plays_the_title_and_Next_opens_the_game_leaderboard()
     {
-        var view = new RecordingLeaderboardView();
-        var manager = app.Find(Summary).RequireComponent<QuizSummaryManager>();
-        manager.gameLeaderboard = view;
         StartGame(20, 12, distribution: GameImmutableDataTree.PrizeToAll, entry: []);
         app.OperatorUpdates((CurrentGameTree.ShowResults, true));
         Results.DisplayQuizSummary();
@@ -176,8 +181,7 @@ public sealed class GameplayResultsFlowTests : IDisposable
         app.RunFor(0.3);
         app.Settle();
         Assert.Equal(ScreenNames.GameLeaderboard, app.ShownScreen());
-        Assert.NotNull(view.Rows);
-        Assert.Contains(view.Rows.Values, row => row.pointsScored == 12);
+        Assert.Equal(("Ayesha", "12"), (app.Text(GameLeaderboard + LeaderboardParts.PlaceName(0)), app.Text(GameLeaderboard + LeaderboardParts.PlacePoints(0))));
     }
 
     [Fact]
@@ -294,7 +298,7 @@ public sealed class GameplayResultsFlowTests : IDisposable
         }
 
         Assert.Equal(["5s", "4s", "3s", "2s", "1s", ""], seen);
-        Assert.False(Presentation.MusicManager.musicSource!.Mute);
+        Assert.False(app.Get<MusicManager>().musicSource.Mute);
         app.OperatorUpdates((CurrentGameTree.ShowAd, false));
         Assert.False(app.IsShown(Gameplay + GameplayResultsParts.AdBreak));
         Assert.Null(Results.ads.adImage.Sprite);
@@ -337,7 +341,7 @@ public sealed class GameplayResultsFlowTests : IDisposable
         Assert.All(sweeps, sweep => Assert.InRange(sweep, 0, 1));
         Assert.True(app.IsShown(Gameplay + GameplayResultsParts.AdVideo));
         Assert.True(app.IsShown(Gameplay + GameplayResultsParts.AdWait));
-        Assert.True(Presentation.MusicManager.musicSource!.Mute);
+        Assert.True(app.Get<MusicManager>().musicSource.Mute);
 
         app.OperatorUpdates((CurrentGameTree.ShowAd, false), (CurrentGameTree.AdCountDown, 0), (CurrentGameTree.CurrentIndex, 1));
         Assert.False(app.IsShown(Gameplay + GameplayResultsParts.AdBreak));
@@ -355,7 +359,7 @@ public sealed class GameplayResultsFlowTests : IDisposable
         app.OpenGameplay();
         app.OperatorUpdates((CurrentGameTree.ShowAd, true), (CurrentGameTree.AdCountDown, countDown));
         app.RunFor(1);
-        Assert.True(MusicManager.musicSource!.Mute);
+        Assert.True(app.Get<MusicManager>().musicSource.Mute);
 
         if (leave)
         {
@@ -369,7 +373,7 @@ public sealed class GameplayResultsFlowTests : IDisposable
             app.OperatorUpdates((CurrentGameTree.ShowAd, false));
         }
 
-        Assert.False(MusicManager.musicSource.Mute, how);
+        Assert.False(app.Get<MusicManager>().musicSource.Mute, how);
     }
 
     [Theory]
@@ -404,7 +408,7 @@ public sealed class GameplayResultsFlowTests : IDisposable
     [Fact]
     public void A_full_finale_celebrates_opens_the_summary_and_Next_shows_the_game_leaderboard()
     {
-        Results.celebration = app.References.celebrationAnimManager;
+        Results.CelebrationRequested += Celebration.PlayCelebrationAnim;
         StartGame(20, 20, distribution: GameImmutableDataTree.PrizeToAll, entry: new() { [PlayerEntryTree.PriceWon] = 250 });
         app.OperatorUpdates((CurrentGameTree.ShowResults, true));
 
@@ -423,8 +427,8 @@ public sealed class GameplayResultsFlowTests : IDisposable
     [Fact]
     public void A_celebration_cut_short_by_leaving_the_game_leaves_the_next_game_uncovered()
     {
-        var manager = app.References.celebrationAnimManager;
-        Results.celebration = manager;
+        var manager = Celebration;
+        Results.CelebrationRequested += manager.PlayCelebrationAnim;
         var rest = manager.celebrations.RectTransform.AnchoredPosition;
         StartGame(20, 20, distribution: GameImmutableDataTree.PrizeToAll, entry: new() { [PlayerEntryTree.PriceWon] = 250 });
         app.OperatorUpdates((CurrentGameTree.ShowResults, true));
@@ -442,7 +446,7 @@ public sealed class GameplayResultsFlowTests : IDisposable
         Assert.False(manager.celebrations.ActiveSelf);
         Assert.Equal(rest, manager.celebrations.RectTransform.AnchoredPosition);
         app.Tap(Gameplay + GameplayParts.Option(0));
-        Assert.Equal(1, app.References.gameplayScreen.Score);
+        Assert.Equal(1, app.Get<GameplayScore>().Score);
     }
 
     [Fact]
@@ -455,7 +459,7 @@ public sealed class GameplayResultsFlowTests : IDisposable
         app.OperatorUpdates((CurrentGameTree.CurrentIndex, 0));
         app.OperatorUpdates((CurrentGameTree.ShowAd, true), (CurrentGameTree.AdCountDown, 4));
 
-        Assert.True(Presentation.MusicManager.musicSource!.Mute);
+        Assert.True(app.Get<MusicManager>().musicSource.Mute);
         var player = Results.ads.adVideoPlayer;
         app.RunUntil(() => player.FramesShown > 0, timeoutSeconds: 30, what: "the first frame of the ad");
         Assert.False(app.IsShown(Gameplay + GameplayResultsParts.AdWait));
@@ -475,10 +479,10 @@ public sealed class GameplayResultsFlowTests : IDisposable
         var game = LiveGame(currentIndex: 9, thresholdPoints: threshold, players: new() { ["player1"] = entry });
         var immutable = (Dictionary<string, object?>)game[CurrentGameTree.GameImmutableData]!;
         immutable[GameImmutableDataTree.QuizType] = new Dictionary<string, object?> { [GameImmutableDataTree.DistributionType] = distribution };
-        app.References.homeController.homeData.SetDistributeType(distribution);
+        app.Get<HomeController>().homeData.SetDistributeType(distribution);
         app.OperatorSets(game);
         app.OpenGameplay();
-        app.RunUntil(() => app.References.gameplayScreen.Score == score, what: "the player's points");
+        app.RunUntil(() => app.Get<GameplayScore>().Score == score, what: "the player's points");
     }
 
     private static void AddAd(Dictionary<string, object?> game, int question, string type, string source)
@@ -499,7 +503,7 @@ public sealed class GameplayResultsFlowTests : IDisposable
 
     private string UploadPicture(string storagePath)
     {
-        var storage = app.References.services.Storage;
+        var storage = app.Session.Services.Storage;
         var file = Path.Combine(app.DataDirectory, "ad-upload.png");
         File.WriteAllBytes(file, ImageEncoder.EncodePng(new Texture(16, 9)));
         var put = storage.PutFileAsync(file, storagePath);
@@ -510,17 +514,4 @@ public sealed class GameplayResultsFlowTests : IDisposable
         return address.Result.AbsoluteUri;
     }
 
-    private sealed class RecordingCelebration : ICelebration
-    {
-        public List<int> Requests { get; } = [];
-
-        public void PlayCelebrationAnim(int playNumbers) => Requests.Add(playNumbers);
-    }
-
-    private sealed class RecordingLeaderboardView : IGameLeaderboardView
-    {
-        public Dictionary<int, GameLeaderboardData>? Rows { get; private set; }
-
-        public void SetGameLeaderboard(Dictionary<int, GameLeaderboardData> leaderboard) => Rows = leaderboard;
-    }
 }

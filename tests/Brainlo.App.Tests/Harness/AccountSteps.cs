@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Brainlo.App.Account;
 using Brainlo.App.Core;
 using Brainlo.App.Layout;
 
@@ -28,7 +29,7 @@ public static partial class AccountSteps
     /// <summary>Clears the code field, types a code and confirms it.</summary>
     public static void EnterCode(this AppHarness app, string code)
     {
-        app.References.verifyScreen.code.Value = "";
+        app.Get<VerifyScreen>().code.Value = "";
         app.Type(OnScreen(ScreenNames.Verify, VerifyScreenLayout.Code), code);
         app.Tap(OnScreen(ScreenNames.Verify, VerifyScreenLayout.ConfirmButton));
     }
@@ -60,7 +61,7 @@ public static partial class AccountSteps
     public static void ConfirmName(this AppHarness app, string name)
     {
         var field = OnScreen(ScreenNames.ProfileSetup, ProfileSetupScreenLayout.Username);
-        app.References.profileSetupScreen.username.Value = "";
+        app.Get<ProfileSetupScreen>().username.Value = "";
         app.Type(field, name);
         app.Tap(OnScreen(ScreenNames.ProfileSetup, ProfileSetupScreenLayout.ConfirmButton));
     }
@@ -94,13 +95,12 @@ public static partial class AccountSteps
         app.RunUntil(() => app.ShownScreen() == ScreenNames.ProfileSetup, what: "profile setup");
     }
 
-    /// <summary>A new player lands on the welcome screen after setting up the profile; skipping it goes home.</summary>
+    /// <summary>A new player lands on the welcome screen after setting up the profile and plays the tutorial to home.</summary>
     public static void PassWelcome(this AppHarness app)
     {
         app.RunUntil(() => app.ShownScreen() == ScreenNames.Tutorial, what: "the welcome screen");
         Assert.StartsWith("Hello ", app.Text(OnScreen(ScreenNames.Tutorial, TutorialWelcomeLayout.TitleText)));
-        app.Tap(OnScreen(ScreenNames.Tutorial, TutorialWelcomeLayout.SkipButton));
-        app.RunUntil(() => app.ShownScreen() == ScreenNames.Home, what: "home");
+        app.CompleteTutorialFromWelcome();
     }
 
     private static string CodeIn(string message) => SixDigits().Match(message) is { Success: true } m

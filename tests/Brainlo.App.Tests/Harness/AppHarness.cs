@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Brainlo.App.Account;
 using Brainlo.App.Core;
 using Brainlo.Backend;
 using Brainlo.Backend.Auth;
@@ -15,20 +16,26 @@ namespace Brainlo.App.Tests.Harness;
 public sealed class AppHarness : IDisposable
 {
     public const float FrameSeconds = 1f / 60;
+
+    // The real time a wait gives the services at least, and the frames an answer gets to take effect after it.
+    private static readonly TimeSpan ServiceWaitFloor = TimeSpan.FromSeconds(15);
+    private const int AnswerFrames = 30;
     private readonly bool ownsFolder;
     private readonly List<InputEvent> pending = [];
+    private readonly Dictionary<Type, Component> found = [];
 
     /// <summary>
     /// A new app; <paramref name="openDatabase"/> shares one database between harnesses (two installations);
-    /// <paramref name="configure"/> may replace services (sign-in on a test's clock, a storage that holds uploads).
+    /// <paramref name="configure"/> may replace services (sign-in on a test's clock, a storage that holds uploads);
+    /// <paramref name="fullScreen"/> asks for full screen as the command line does.
     /// </summary>
     public AppHarness(AppSettings? settings = null, string? dataDirectory = null, Func<ICallbackDispatcher, IRealtimeDatabase>? openDatabase = null,
-        Func<AppServices, AppServices>? configure = null)
+        Func<AppServices, AppServices>? configure = null, bool fullScreen = false)
     {
         ownsFolder = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "brainlo-tests", Guid.NewGuid().ToString("N"));
         Platform = new NullPlatform();
-        Session = AppSession.Open(DataDirectory, settings ?? new AppSettings(), NullLoggerFactory.Instance, platform: Platform,
+        Session = AppSession.Open(DataDirectory, settings ?? new AppSettings(), NullLoggerFactory.Instance, fullScreen, Platform,
             openDatabase: openDatabase, configure: services =>
             {
                 services = services with { Reachability = Reachability };
@@ -50,9 +57,19 @@ public sealed class AppHarness : IDisposable
 
     public Scene Scene => Session.Loop.Scene;
 
-    public ReferenceManager References => Session.References;
+    /// <summary>The user references the app points at the signed-in user.</summary>
+    public ReferenceManager References => Get<UserController>().referenceManager;
 
-    public MenuManager Menu => References.menuManager;
+    /// <summary>The state this app owns.</summary>
+    public AppState State => Session.State;
+
+    /// <summary>The app's shared flags and counters.</summary>
+    public GameSharedData Shared => State.GameSharedData;
+
+    public MenuManager Menu => Session.App.Menu;
+
+    /// <summary>The navigator's popups.</summary>
+    public NavigatorPopups Popups => Get<NavigatorPopups>();
 
     public IRealtimeDatabase Database => Session.Services.Database;
 
@@ -62,21 +79,15 @@ public sealed class AppHarness : IDisposable
     /// <summary>Runs frames of 1/60 s, feeding what was queued into the first.</summary>
     public void Step(int frames = 1)
     {
-        // Local storage is process-wide; with two installations in one test each frame must see its own.
-        PlayerPrefs.Use(Session.Services.LocalStorage);
         for (var i = 0; i < frames; i++)
         {
-            var input = pending.ToArray();
-            pending.Clear();
-            Session.Loop.Step(FrameSeconds, input);
-            FrameStepped?.Invoke(FrameSeconds);
+            StepFrame(FrameSeconds);
         }
     }
 
     /// <summary>Runs one frame and draws it into <paramref name="renderer"/>.</summary>
     public void Draw(IRenderer renderer)
     {
-        PlayerPrefs.Use(Session.Services.LocalStorage);
         Session.Loop.Step(FrameSeconds, null, renderer);
         FrameStepped?.Invoke(FrameSeconds);
     }
@@ -86,10 +97,11 @@ public sealed class AppHarness : IDisposable
 
     /// <summary>
     /// Runs frames until the condition holds. Services answer on their own threads, so each frame also gives them
-    /// a moment of real time; the limit is in app seconds.
+    /// a moment of real time; the limit is in app seconds, and at least a few seconds of real time.
     /// </summary>
     public void RunUntil(Func<bool> condition, double timeoutSeconds = 10, string? what = null)
     {
+        var watch = Stopwatch.StartNew();
         var frames = (int)(timeoutSeconds / FrameSeconds);
         for (var i = 0; i < frames; i++)
         {
@@ -99,6 +111,24 @@ public sealed class AppHarness : IDisposable
             }
 
             Step();
+            if (Scene.Dispatcher.Pending == 0)
+            {
+                Thread.Sleep(1);
+            }
+        }
+
+        // On a loaded machine (the tests run in parallel) a service can answer after the app time allowed for it.
+        // The app then waits on with its clock stopped, so nothing that takes app time happens late, and gives each
+        // answer that comes a few frames of time to take effect.
+        var answerFrames = 0;
+        while (!condition() && watch.Elapsed < ServiceWaitFloor)
+        {
+            if (Scene.Dispatcher.Pending > 0)
+            {
+                answerFrames = AnswerFrames;
+            }
+
+            StepFrame(answerFrames-- > 0 ? FrameSeconds : 0);
             if (Scene.Dispatcher.Pending == 0)
             {
                 Thread.Sleep(1);
@@ -125,6 +155,22 @@ public sealed class AppHarness : IDisposable
     }
 
     public Element Find(string path) => Scene.Root.Find(path);
+
+    /// <summary>The app's one component of a kind, wherever it is in the scene; a test reads and drives it directly.</summary>
+    public T Get<T>() where T : Component
+    {
+        if (!found.TryGetValue(typeof(T), out var component))
+        {
+            component = Scene.Root.GetComponentsInChildren<T>(includeInactive: true) switch
+            {
+                [var one] => one,
+                var all => throw new InvalidOperationException($"The app has {all.Count} {typeof(T).Name} components, not one."),
+            };
+            found[typeof(T)] = component;
+        }
+
+        return (T)component;
+    }
 
     public bool IsShown(string path) => Scene.Root.TryFind(path) is { ActiveInHierarchy: true };
 
@@ -197,6 +243,14 @@ public sealed class AppHarness : IDisposable
                 // A leftover temporary folder is harmless.
             }
         }
+    }
+
+    private void StepFrame(float seconds)
+    {
+        var input = pending.ToArray();
+        pending.Clear();
+        Session.Loop.Step(seconds, input);
+        FrameStepped?.Invoke(seconds);
     }
 
     private static bool IsInside(Element inner, Element outer)

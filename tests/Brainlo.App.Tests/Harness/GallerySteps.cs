@@ -1,3 +1,4 @@
+using Brainlo.App.Account;
 using Brainlo.App.Core;
 using Brainlo.App.Layout;
 
@@ -12,7 +13,7 @@ public static class GallerySteps
     /// <summary>From the profile setup screen: opens the picker and its gallery on a given folder.</summary>
     public static void OpenGalleryOn(this AppHarness app, string folder)
     {
-        var gallery = app.References.imagePicker.gallery;
+        var gallery = app.Get<ImagePicker>().gallery;
         gallery.startFolder = folder;
         gallery.currentFolder = null;
         app.Tap(AccountSteps.OnScreen(ScreenNames.ProfileSetup, ProfileSetupScreenLayout.PictureButton));

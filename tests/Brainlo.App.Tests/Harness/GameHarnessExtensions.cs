@@ -1,4 +1,6 @@
+using Brainlo.App.Account;
 using Brainlo.App.Core;
+using Brainlo.App.Game;
 using Brainlo.Backend;
 using Brainlo.Backend.Tree;
 
@@ -12,7 +14,7 @@ public static class GameHarnessExtensions
     /// <summary>Puts a signed-in user straight into the profile store.</summary>
     public static void SignInPlayer(this AppHarness app, string userId = "player1", string name = "Ayesha", bool newUser = false)
     {
-        var data = app.References.userController.userData;
+        var data = app.Get<UserController>().userData;
         data.SetUserId(userId);
         data.SetUsername(name);
         data.SetUserType(1);
@@ -25,6 +27,25 @@ public static class GameHarnessExtensions
     {
         app.Menu.SetScreen(ScreenIndex.Gameplay);
         app.Settle();
+    }
+
+    /// <summary>
+    /// A second live game controller over the app's database and player, whose calls go to <paramref name="screen"/>;
+    /// it listens at once and has presented the game as it stands when this returns.
+    /// </summary>
+    public static GameplayController FollowLiveGame(this AppHarness app, IGameplayScreen screen)
+    {
+        var controller = app.Scene.Root.CreateChild("FollowingController").AddComponent(new GameplayController
+        {
+            database = app.Database,
+            userController = app.Get<UserController>(),
+            referenceManager = app.References,
+            screen = screen,
+            sharedData = app.Shared,
+        });
+        controller.OnScreenShown();
+        app.Settle();
+        return controller;
     }
 
     /// <summary>The operator replaces the whole "currentGame" node.</summary>

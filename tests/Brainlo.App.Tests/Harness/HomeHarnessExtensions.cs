@@ -1,3 +1,4 @@
+using Brainlo.App.Account;
 using Brainlo.App.Core;
 using Brainlo.Backend.Tree;
 
@@ -33,8 +34,8 @@ public static class HomeHarnessExtensions
         }
 
         app.Database.GetReference(UsersTree.UserPath(userId)).SetValueAsync(record).GetAwaiter().GetResult();
-        app.References.userController.SetUserId(userId);
-        app.RunUntil(() => app.References.userController.GetUsername() == name, what: "the profile");
+        app.Get<UserController>().SetUserId(userId);
+        app.RunUntil(() => app.Get<UserController>().GetUsername() == name, what: "the profile");
         app.Menu.SetScreen(ScreenIndex.Home);
         app.Step(2);
     }

@@ -1,3 +1,4 @@
+using Brainlo.App.Account;
 using Brainlo.App.Core;
 using Brainlo.App.Home;
 using Brainlo.App.Layout.Home;
@@ -16,7 +17,7 @@ public sealed class CashOutFlowTests : IDisposable
     private const string UserId = "winner1";
     private readonly AppHarness app = new();
 
-    private HomeScreen Screen => app.References.homeScreen;
+    private PrizeClaims Claims => app.Get<PrizeClaims>();
 
     public static TheoryData<string, string, string, int, string> FirstFailure => new()
     {
@@ -43,7 +44,7 @@ public sealed class CashOutFlowTests : IDisposable
         Assert.Equal(message, lines[line].Value);
         Assert.Equal(GameSharedData.redColor, lines[line].Color);
         Assert.All(lines.Where((_, i) => i != line), other => Assert.Equal("", other.Value));
-        Assert.False(UIPopulationManager.userInfo_Saved);
+        Assert.False(app.State.UIPopulationManager.userInfo_Saved);
         Assert.False(app.Read(UsersTree.PayvoraInfoPath(UserId)).Exists);
     }
 
@@ -55,11 +56,11 @@ public sealed class CashOutFlowTests : IDisposable
         app.Settle();
 
         Assert.All(Lines(), line => Assert.Equal(GameSharedData.greenColor, line.Color));
-        Assert.True(UIPopulationManager.userInfo_Saved);
-        Assert.Equal(loadClaimPrizesStates.STATE_UPDATED, UIPopulationManager.GetClaimPrizesStates());
+        Assert.True(app.State.UIPopulationManager.userInfo_Saved);
+        Assert.Equal(loadClaimPrizesStates.STATE_UPDATED, app.State.UIPopulationManager.GetClaimPrizesStates());
         var stored = app.Read(UsersTree.PayvoraInfoPath(UserId));
         Assert.Equal("   ", stored.Child(PayvoraInfoTree.Name).Text);
-        Assert.Equal("12345-6789012", Encrypter.DecodeString(stored.Child(PayvoraInfoTree.Cnic).Text!));
+        Assert.Equal("12345-6789012", app.State.Encrypter.DecodeString(stored.Child(PayvoraInfoTree.Cnic).Text!));
         Assert.NotEqual("12345-6789012", stored.Child(PayvoraInfoTree.Cnic).Text);
     }
 
@@ -74,7 +75,7 @@ public sealed class CashOutFlowTests : IDisposable
         });
         Assert.Equal("1", app.Text(Home + HomeScreenLayout.PlayerPrizes));
         // Rows built before the details are known ask for them and offer no claim.
-        Assert.All(Screen.claimPrizesLocalList!, row => Assert.False(row.buttonChildObj!.ActiveSelf));
+        Assert.All(Claims.claimPrizesLocalList!, row => Assert.False(row.buttonChildObj!.ActiveSelf));
 
         app.WriteCurrentGame(HomeHarnessExtensions.ScheduledGame());
         SaveDetailsAndComeBackHome();
@@ -82,8 +83,8 @@ public sealed class CashOutFlowTests : IDisposable
         app.Tap(Home + HomeScreenLayout.CashOutButton);
         app.RunFor(0.2);
         Assert.True(app.IsShown(Home + CashOutLayout.Panel));
-        var row = Screen.claimPrizesLocalList!.Single(r => r.getPrizeGameId() == "gameX");
-        Assert.Equal(3, Screen.GetLocalClaimPrizesCount());
+        var row = Claims.claimPrizesLocalList!.Single(r => r.getPrizeGameId() == "gameX");
+        Assert.Equal(3, Claims.GetLocalClaimPrizesCount());
         Assert.Equal("Phone", row.childrenTexts[0].Value);
         Assert.False(row.childrenTexts[2].Element.ActiveSelf);
 
@@ -129,7 +130,7 @@ public sealed class CashOutFlowTests : IDisposable
 
         var messages = new ClaimPrizeMessages().messages;
         string? Shown(Text text) => text.Element.ActiveSelf ? text.Value : null;
-        var rows = Screen.claimPrizesLocalList!.ToDictionary(r => r.getPrizeGameId(), r => (r.buttonChildObj!.ActiveSelf, Shown(r.childrenTexts[2]), Shown(r.childrenTexts[3])));
+        var rows = Claims.claimPrizesLocalList!.ToDictionary(r => r.getPrizeGameId(), r => (r.buttonChildObj!.ActiveSelf, Shown(r.childrenTexts[2]), Shown(r.childrenTexts[3])));
         Assert.Equal((true, null, null), rows["g0"]);
         Assert.Equal((false, messages[1], null), rows["g1"]);
         Assert.Equal((false, messages[2], null), rows["g2"]);
@@ -176,7 +177,7 @@ public sealed class CashOutFlowTests : IDisposable
 
         var messages = new ClaimPrizeMessages().messages;
         string? Shown(Text text) => text.Element.ActiveSelf ? text.Value : null;
-        var rows = Screen.claimPrizesLocalList!.ToDictionary(r => r.getPrizeGameId());
+        var rows = Claims.claimPrizesLocalList!.ToDictionary(r => r.getPrizeGameId());
         Assert.Equal((false, messages[2], null), (rows["gameX"].buttonChildObj!.ActiveSelf, Shown(rows["gameX"].childrenTexts[2]), Shown(rows["gameX"].childrenTexts[3])));
         Assert.Equal((true, null, messages[3]), (rows["gameY"].buttonChildObj!.ActiveSelf, Shown(rows["gameY"].childrenTexts[2]), Shown(rows["gameY"].childrenTexts[3])));
 
@@ -194,10 +195,10 @@ public sealed class CashOutFlowTests : IDisposable
         app.Write(UsersTree.PayvoraInfoPath(UserId), new Dictionary<string, object?>
         {
             [PayvoraInfoTree.Name] = "Ayesha Khan",
-            [PayvoraInfoTree.Cnic] = Encrypter.EncodeString("1234567890123"),
-            [PayvoraInfoTree.AccountNo] = Encrypter.EncodeString("03001234567"),
+            [PayvoraInfoTree.Cnic] = app.State.Encrypter.EncodeString("1234567890123"),
+            [PayvoraInfoTree.AccountNo] = app.State.Encrypter.EncodeString("03001234567"),
         });
-        app.RunUntil(() => app.References.userController.GetPayvoraInfo().GetName() == "Ayesha Khan", what: "the stored details");
+        app.RunUntil(() => app.Get<UserController>().GetPayvoraInfo().GetName() == "Ayesha Khan", what: "the stored details");
         app.WriteCurrentGame(HomeHarnessExtensions.ScheduledGame());
         app.WaitUntilLoaded();
         app.Tap(Home + HomeScreenLayout.CashOutButton);
@@ -207,7 +208,7 @@ public sealed class CashOutFlowTests : IDisposable
         app.RunFor(1);
         Assert.Equal(ScreenNames.Settings, app.ShownScreen());
         Assert.True(app.IsShown("Popups/DetailsPopUp"));
-        var form = Screen.userDetails!;
+        var form = app.Get<UserDetails>();
         Assert.Equal(("Ayesha Khan", "1234567890123", "03001234567"), (form.nameInputField.Value, form.cnicInputField.Value, form.payvoraAccInputField.Value));
 
         form.nameInputField.Value = "Ayesha K";
@@ -231,7 +232,7 @@ public sealed class CashOutFlowTests : IDisposable
             using var other = new AppHarness(openDatabase: d => recording = new RecordingDatabase(memory = EmbeddedDatabase.CreateInMemory(d)));
             other.OpenHomeAs(UserId, prizesWon: new() { ["gameX"] = Prize("Phone", 0) });
             other.WriteCurrentGame(HomeHarnessExtensions.ScheduledGame());
-            var form = other.References.homeScreen.userDetails!;
+            var form = other.Get<UserDetails>();
             form.OnDetailsTap();
             (form.nameInputField.Value, form.cnicInputField.Value, form.payvoraAccInputField.Value) = ("Ayesha Khan", "1234567890123", "03001234567");
             form.SaveUserInfo();
@@ -241,7 +242,7 @@ public sealed class CashOutFlowTests : IDisposable
             other.WaitUntilLoaded();
             other.Tap(Home + HomeScreenLayout.CashOutButton);
             other.RunFor(0.5);
-            var row = Assert.Single(other.References.homeScreen.claimPrizesLocalList!);
+            var row = Assert.Single(other.Get<PrizeClaims>().claimPrizesLocalList!);
             recording!.Clear();
 
             other.Tap(row.buttonChildObj!.Path);
@@ -272,7 +273,7 @@ public sealed class CashOutFlowTests : IDisposable
         var shown = other.Find(HomeHarnessExtensions.Home + "/" + CashOutLayout.NoPrizeMessage);
         Assert.True(shown.ActiveSelf);
         Assert.Equal(new ClaimPrizeMessages().noPrizeMessages[message], shown.RequireComponent<Text>().Value);
-        Assert.Equal(0, other.References.homeScreen.GetLocalClaimPrizesCount());
+        Assert.Equal(0, other.Get<PrizeClaims>().GetLocalClaimPrizesCount());
     }
 
     public void Dispose() => app.Dispose();
@@ -298,7 +299,7 @@ public sealed class CashOutFlowTests : IDisposable
     private void Claim(string gameId)
     {
         // Rows share one path, so the row's own button is pressed.
-        var row = Screen.claimPrizesLocalList!.Single(r => r.getPrizeGameId() == gameId);
+        var row = Claims.claimPrizesLocalList!.Single(r => r.getPrizeGameId() == gameId);
         Assert.True(row.buttonChildObj!.ActiveInHierarchy);
         row.buttonChildObj.RequireComponent<Button>().Click();
         app.RunFor(0.4);
@@ -309,7 +310,7 @@ public sealed class CashOutFlowTests : IDisposable
 
     private UserDetails OpenForm(string name, string cnic, string account)
     {
-        var form = Screen.userDetails!;
+        var form = app.Get<UserDetails>();
         form.OnDetailsTap();
         app.Step();
         Assert.True(app.IsShown("Popups/DetailsPopUp"));

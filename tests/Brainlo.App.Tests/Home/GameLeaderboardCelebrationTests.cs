@@ -1,3 +1,4 @@
+using Brainlo.App.Game;
 using Brainlo.App.Presentation;
 using Brainlo.App.Tests.Harness;
 
@@ -13,9 +14,10 @@ public sealed class GameLeaderboardCelebrationTests : IDisposable
     {
         app.OpenHomeAs("player1");
         app.OpenGameplay();
-        celebration = app.References.celebrationAnimManager;
+        celebration = app.Get<CelebrationAnimManager>();
         celebration.random = new Random(3);
-        celebration.openQuizSummary = () => summariesOpened++;
+        celebration.Finished -= app.Get<GameplayScreen>().DisplayQuizSummary;
+        celebration.Finished += () => summariesOpened++;
     }
 
     [Theory]

@@ -20,7 +20,7 @@ public sealed class GameLeaderboardFlowTests : IDisposable
         app.Settle();
     }
 
-    private GameLeaderboardScreen Board => app.References.gameLeaderboardScreen;
+    private GameLeaderboardScreen Board => app.Get<GameLeaderboardScreen>();
 
     [Fact]
     public void The_most_points_lead_the_podium_the_rest_follow_in_the_list_and_the_player_sixth_has_rank_six()
@@ -42,7 +42,7 @@ public sealed class GameLeaderboardFlowTests : IDisposable
     {
         Board.GameLeaderboard(Map(("c", 5, "avatarC"), ("b", 6, "avatarB"), ("a", 7, "avatarA")));
         app.Step();
-        app.References.gameplayScreen.Score = 17;
+        app.Get<GameplayScore>().Score = 17;
 
         Board.GameLeaderboard(Map(("y", 3, "avatarE"), ("x", 4, "notAnAvatar")));
         app.Step();
@@ -62,7 +62,7 @@ public sealed class GameLeaderboardFlowTests : IDisposable
         app.Step();
         Assert.Equal(["4", "6"], OwnRow());
 
-        app.References.gameplayScreen.Score = 6;
+        app.Get<GameplayScore>().Score = 6;
         Board.GameLeaderboard([]);
         app.Step();
         Assert.Equal([("a", "9"), ("b", "8"), ("c", "7")], Podium());
@@ -73,8 +73,8 @@ public sealed class GameLeaderboardFlowTests : IDisposable
     [Fact]
     public void The_next_game_replaces_the_rows_and_leaves_other_lists_and_non_row_elements_alone()
     {
-        var weekly = app.References.leaderboardScreen.otherPlayersContent;
-        var weeklyRow = Element.Instantiate(app.References.leaderboardScreen.playerDetailsPrefab, weekly);
+        var weekly = app.Get<LeaderboardScreen>().otherPlayersContent;
+        var weeklyRow = Element.Instantiate(app.Get<LeaderboardScreen>().playerDetailsPrefab, weekly);
         var header = app.Find(Screen + GameLeaderboardScreenLayout.Rows).CreateChild("Header");
 
         Board.GameLeaderboard(Map(Enumerable.Range(0, 10).Select(i => ($"old{i}", i)).ToArray()));

@@ -11,7 +11,7 @@ public sealed class HomeDataParsingTests : IDisposable
 
     public HomeDataParsingTests() => app.OpenHomeAs();
 
-    private HomeData Data => app.References.homeController.homeData;
+    private HomeData Data => app.Get<HomeController>().homeData;
 
     [Fact]
     public void A_test_game_table_is_keyed_by_position_and_reads_an_empty_amount_as_zero()
@@ -83,11 +83,11 @@ public sealed class HomeDataParsingTests : IDisposable
     {
         var karachi = TimeZoneInfo.CreateCustomTimeZone("PKT", TimeSpan.FromHours(5), "PKT", "PKT");
         var start = new DateTimeOffset(2021, 3, 5, 15, 30, 0, TimeSpan.Zero).ToUnixTimeMilliseconds();
-        Assert.Equal("Friday, 05 March 2021\n8:30 PM", HomeScreen.FormatStartTime(start, karachi, CultureInfo.GetCultureInfo("en-US")));
-        Assert.StartsWith("vendredi, 05 mars 2021\n8:30", HomeScreen.FormatStartTime(start, karachi, CultureInfo.GetCultureInfo("fr-FR")), StringComparison.Ordinal);
+        Assert.Equal("Friday, 05 March 2021\n8:30 PM", NextGameCard.FormatStartTime(start, karachi, CultureInfo.GetCultureInfo("en-US")));
+        Assert.StartsWith("vendredi, 05 mars 2021\n8:30", NextGameCard.FormatStartTime(start, karachi, CultureInfo.GetCultureInfo("fr-FR")), StringComparison.Ordinal);
     }
 
     public void Dispose() => app.Dispose();
 
-    private void Deliver(string json) => app.References.homeController.HandleHomeChanges(DataSnapshot.FromJson("currentGame", json));
+    private void Deliver(string json) => app.Get<HomeController>().HandleHomeChanges(DataSnapshot.FromJson("currentGame", json));
 }

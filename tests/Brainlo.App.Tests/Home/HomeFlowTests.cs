@@ -20,7 +20,7 @@ public sealed class HomeFlowTests : IDisposable
 
     private HomeFlowTests(AppSettings settings) => app = new AppHarness(settings);
 
-    private HomeScreen Screen => app.References.homeScreen;
+    private HomeScreen Screen => app.Get<HomeScreen>();
 
     [Fact]
     public void A_public_game_reported_live_switches_to_the_gameplay_screen_one_frame_later()
@@ -30,11 +30,11 @@ public sealed class HomeFlowTests : IDisposable
         Assert.Equal(ScreenNames.Home, app.ShownScreen());
 
         app.Database.GetReference(CurrentGameTree.ChildPath(CurrentGameTree.IsLive)).SetValueAsync(true);
-        app.RunUntil(() => app.References.homeController.GetGameLiveStatus(), what: "the live delivery");
+        app.RunUntil(() => app.Get<HomeController>().GetGameLiveStatus(), what: "the live delivery");
         Assert.Equal(ScreenNames.Home, app.ShownScreen());
         app.Step();
         Assert.Equal(ScreenNames.Gameplay, app.ShownScreen());
-        Assert.False(app.References.homeController.IsListening);
+        Assert.False(app.Get<HomeController>().IsListening);
     }
 
     [Fact]
@@ -59,17 +59,17 @@ public sealed class HomeFlowTests : IDisposable
         app.Type("Popups/PrivateGamePopUp/" + HomePopupsLayout.PasswordField, Password.ToLowerInvariant());
         app.Tap("Popups/PrivateGamePopUp/" + HomePopupsLayout.EnterButton);
         var error = app.Find("Popups/PrivateGamePopUp/" + HomePopupsLayout.PasswordError).RequireComponent<Text>();
-        Assert.Equal(HomeScreen.WrongPasswordText, error.Value);
+        Assert.Equal(PrivateGame.WrongPasswordText, error.Value);
         Assert.Equal(new Color(1, 0, 0, 1), error.Color);
         Assert.True(app.IsShown("Popups/PrivateGamePopUp"));
 
-        Screen.passwordInputField.Value = "";
+        app.Get<PrivateGame>().passwordInputField.Value = "";
         app.Type("Popups/PrivateGamePopUp/" + HomePopupsLayout.PasswordField, Password);
         app.Tap("Popups/PrivateGamePopUp/" + HomePopupsLayout.EnterButton);
         app.RunFor(0.3);
         Assert.False(app.IsShown("Popups/PrivateGamePopUp"));
         Assert.True(app.IsShown(Card + HomeScreenLayout.PrivateRoom));
-        Assert.Equal(HomeScreen.GameHint, app.Text(Card + HomeScreenLayout.Hint));
+        Assert.Equal(NextGameCard.GameHint, app.Text(Card + HomeScreenLayout.Hint));
         Assert.False(app.IsShown(Card + HomeScreenLayout.PrivateGameButton));
         Assert.False(app.IsShown(Card + HomeScreenLayout.PrivateGameText));
         Assert.True(app.IsShown(Card + HomeScreenLayout.ToAllPanel));
@@ -82,7 +82,7 @@ public sealed class HomeFlowTests : IDisposable
     public void The_countdown_ends_at_24_the_video_starts_at_22_and_no_wait_popup_follows()
     {
         app.OpenHomeAs();
-        var player = Screen.countdownVideoPlayer!;
+        var player = app.Get<NextGameCard>().countdownVideoPlayer;
         app.RunUntil(() => player.Url.Length > 0, 30, "the start-up clip to be made");
         Assert.True(File.Exists(player.Url));
         app.WriteCurrentGame(ScheduledGame(remainingTime: 30));
@@ -93,12 +93,12 @@ public sealed class HomeFlowTests : IDisposable
             shown.Add(app.Text(Card + HomeScreenLayout.CountDown));
             if (t == 23)
             {
-                Assert.False(Screen.quizStartUpVideoIsPlaying);
+                Assert.False(app.Get<NextGameCard>().quizStartUpVideoIsPlaying);
             }
 
             if (t == 22)
             {
-                Assert.True(Screen.quizStartUpVideoIsPlaying);
+                Assert.True(app.Get<NextGameCard>().quizStartUpVideoIsPlaying);
                 Assert.True(app.IsShown(Card + HomeScreenLayout.Video));
                 app.RunUntil(() => player.FramesShown > 0, 10, "the first frame of the clip");
             }
@@ -125,19 +125,19 @@ public sealed class HomeFlowTests : IDisposable
     public void The_start_up_clip_plays_until_the_start_and_its_last_ten_seconds_count_in_big_numbers()
     {
         app.OpenHomeAs();
-        var player = Screen.countdownVideoPlayer!;
+        var player = app.Get<NextGameCard>().countdownVideoPlayer;
         app.RunUntil(() => player.Url.Length > 0, 30, "the start-up clip to be made");
         app.WriteCurrentGame(ScheduledGame(remainingTime: 30));
         app.WaitUntilLoaded();
         var number = app.Find(Card + HomeScreenLayout.TenSecondNumber).RequireComponent<Text>();
         var numbers = new List<string>();
-        for (var t = HomeScreen.StartupVideoSecond; t >= 1; t--)
+        for (var t = NextGameCard.StartupVideoSecond; t >= 1; t--)
         {
             // One second of app time per value, as the operator writes them.
             var nextSecond = app.Scene.Time.time + 1;
             app.UpdateCurrentGame(new() { [CurrentGameTree.RemainingTime] = t });
             Assert.True(app.IsShown(Card + HomeScreenLayout.Video), $"the clip is gone {t} s before the start");
-            Assert.Equal(t <= HomeScreen.TenSecondCountDownFrom, app.IsShown(Card + HomeScreenLayout.TenSecondCountDown));
+            Assert.Equal(t <= NextGameCard.TenSecondCountDownFrom, app.IsShown(Card + HomeScreenLayout.TenSecondCountDown));
             while (app.Scene.Time.time < nextSecond)
             {
                 app.Step();
@@ -152,7 +152,7 @@ public sealed class HomeFlowTests : IDisposable
         Assert.False(app.IsShown("Popups/WaitMsgPopUp"));
         app.UpdateCurrentGame(new() { [CurrentGameTree.RemainingTime] = 0, [CurrentGameTree.IsLive] = true });
         Assert.Equal(ScreenNames.Gameplay, app.ShownScreen());
-        Assert.False(Screen.tenSecondCountDown.ActiveSelf);
+        Assert.False(app.Get<NextGameCard>().tenSecondCountDown.ActiveSelf);
     }
 
     [Theory]
@@ -180,11 +180,11 @@ public sealed class HomeFlowTests : IDisposable
         app.WriteCurrentGame(ScheduledGame(isPasswordProtected: true, password: "x", prizeTable: PrizeTable("Phone", "Watch", "Mug")));
         Assert.Equal(3, PrizePotRows().Count);
 
-        Assert.Equal(HomeScreen.PrivateGameHint, app.Text(Card + HomeScreenLayout.Hint));
+        Assert.Equal(NextGameCard.PrivateGameHint, app.Text(Card + HomeScreenLayout.Hint));
 
         app.UpdateCurrentGame(new() { [CurrentGameTree.QuizKey] = "" });
         Assert.Equal("To Be Decided", app.Text(Card + HomeScreenLayout.TimeText));
-        Assert.Equal(HomeScreen.NoGameHint, app.Text(Card + HomeScreenLayout.Hint));
+        Assert.Equal(NextGameCard.NoGameHint, app.Text(Card + HomeScreenLayout.Hint));
         Assert.Equal("", app.Text(Card + HomeScreenLayout.GamePrize));
         Assert.False(app.IsShown(Card + HomeScreenLayout.PrivateGameButton));
         Assert.Empty(PrizePotRows());
@@ -225,7 +225,7 @@ public sealed class HomeFlowTests : IDisposable
         app.RunFor(0.5);
 
         Assert.Equal(ScreenNames.Home, app.ShownScreen());
-        Assert.Equal(HomeScreen.FormatStartTime(productionStart), app.Text(Card + HomeScreenLayout.TimeText));
+        Assert.Equal(NextGameCard.FormatStartTime(productionStart), app.Text(Card + HomeScreenLayout.TimeText));
         Assert.Equal("Rs.777", app.Text(Card + HomeScreenLayout.GamePrize));
         Assert.Equal("", app.Text(Card + HomeScreenLayout.CountDown));
     }

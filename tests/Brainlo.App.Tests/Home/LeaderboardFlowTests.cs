@@ -36,8 +36,8 @@ public sealed class LeaderboardFlowTests : IDisposable
         // p05 is sixth of the week but outside the all-time 50.
         Assert.Equal(["6", "950"], OwnRow(LeaderboardScreenLayout.Weekly));
         Assert.Equal(["", LeaderboardScreen.NOT_IN_TOP50], OwnRow(LeaderboardScreenLayout.AllTime));
-        Assert.Equal(loadLeaderboardStates.UPDATED, GameSharedData.leaderboardStates);
-        Assert.True(app.References.leaderboardScreen.WeeklyShown);
+        Assert.Equal(loadLeaderboardStates.UPDATED, app.Shared.leaderboardStates);
+        Assert.True(app.Get<LeaderboardScreen>().WeeklyShown);
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public sealed class LeaderboardFlowTests : IDisposable
         outsider.Write(LeaderboardTree.Node, Board(Players.Take(5).ToList()));
         outsider.OpenHomeAs("stranger", userType: 1);
         outsider.Menu.SetScreen(ScreenIndex.Leaderboard);
-        outsider.RunUntil(() => GameSharedData.leaderboardStates == loadLeaderboardStates.UPDATED, 5, "the boards");
+        outsider.RunUntil(() => outsider.Shared.leaderboardStates == loadLeaderboardStates.UPDATED, 5, "the boards");
         Assert.Equal(LeaderboardScreen.NOT_IN_TOP50, outsider.Text(Screen + LeaderboardScreenLayout.Weekly + "/" + LeaderboardScreenLayout.OwnRow + "/Points"));
         Assert.Equal(LeaderboardScreen.NOT_IN_TOP50, outsider.Text(Screen + LeaderboardScreenLayout.AllTime + "/" + LeaderboardScreenLayout.OwnRow + "/Points"));
     }
@@ -99,7 +99,7 @@ public sealed class LeaderboardFlowTests : IDisposable
 
         app.Write(LeaderboardTree.RowPath("p07") + "/" + LeaderboardTree.WeeklyScore, 5000);
         app.Settle();
-        GameSharedData.leaderboardStates = loadLeaderboardStates.NOT_UPDATED;
+        app.Shared.leaderboardStates = loadLeaderboardStates.NOT_UPDATED;
         app.Menu.SetScreen(ScreenIndex.Home);
         app.Step(2);
         Assert.Empty(ListRows(LeaderboardScreenLayout.Weekly));
@@ -121,7 +121,7 @@ public sealed class LeaderboardFlowTests : IDisposable
         Assert.Empty(ListRows(LeaderboardScreenLayout.AllTime));
         app.Menu.SetScreen(ScreenIndex.Home);
         app.Settle();
-        Assert.NotEqual(loadLeaderboardStates.UPDATED, GameSharedData.leaderboardStates);
+        Assert.NotEqual(loadLeaderboardStates.UPDATED, app.Shared.leaderboardStates);
 
         OpenLeaderboard();
         Assert.Equal(["4 Name p03 970", "5 Name p04 960", "6 Name p05 950", "7 Name p06 940", "8 Name p07 930"], RowTexts(LeaderboardScreenLayout.Weekly));
@@ -163,7 +163,7 @@ public sealed class LeaderboardFlowTests : IDisposable
     private void OpenLeaderboard()
     {
         app.Menu.SetScreen(ScreenIndex.Leaderboard);
-        app.RunUntil(() => GameSharedData.leaderboardStates == loadLeaderboardStates.UPDATED, 5, "the boards");
+        app.RunUntil(() => app.Shared.leaderboardStates == loadLeaderboardStates.UPDATED, 5, "the boards");
         app.Step();
     }
 

@@ -1,6 +1,7 @@
 using Brainlo.App.Account;
 using Brainlo.App.Tests.Harness;
 using Brainlo.Backend.Config;
+using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Brainlo.App.Tests.Home;
 
@@ -26,7 +27,7 @@ public sealed class RemoteConfigFlowTests : IDisposable
         app.RunUntil(() => config.GetValue(RemoteConfigHelper.MaintenanceModeKey) == "true", 5, "the fetch");
         Assert.Equal(published, config.GetValue(RemoteConfigHelper.AppVersionKey));
         app.Settle();
-        var helper = new RemoteConfigHelper { referenceManager = app.References, appVersion = own };
+        var helper = new RemoteConfigHelper(config, NullLogger.Instance, app.Popups) { appVersion = own };
         helper.CheckAppVersion();
         app.Step(2);
         Assert.Equal(shown, app.IsShown(Popup));

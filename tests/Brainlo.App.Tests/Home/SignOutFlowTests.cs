@@ -1,3 +1,4 @@
+using Brainlo.App.Account;
 using Brainlo.App.Core;
 using Brainlo.App.Home;
 using Brainlo.App.Layout.Home;
@@ -19,7 +20,7 @@ public sealed class SignOutFlowTests : IDisposable
     {
         app.WriteCurrentGame(HomeHarnessExtensions.ScheduledGame());
         app.SignInNewPhoneUser("03001234567", "Sana");
-        var first = app.References.userController.GetUserId();
+        var first = app.Get<UserController>().GetUserId();
         app.Write(UsersTree.UserPath(first) + "/" + UsersTree.PrizesWon, new Dictionary<string, object?>
         {
             ["gameA"] = new Dictionary<string, object?>
@@ -35,8 +36,8 @@ public sealed class SignOutFlowTests : IDisposable
             [first] = BoardRow("Sana", 900),
             ["other"] = BoardRow("Other", 500),
         });
-        app.RunUntil(() => app.References.userController.GetPrizesWon() is { Count: 1 }, what: "the first player's prize");
-        var form = app.References.homeScreen.userDetails!;
+        app.RunUntil(() => app.Get<UserController>().GetPrizesWon() is { Count: 1 }, what: "the first player's prize");
+        var form = app.Get<UserDetails>();
         form.OnDetailsTap();
         (form.nameInputField.Value, form.cnicInputField.Value, form.payvoraAccInputField.Value) = ("Sana Malik", "1234567890123", "03001234567");
         form.SaveUserInfo();
@@ -44,14 +45,14 @@ public sealed class SignOutFlowTests : IDisposable
         Assert.Equal("1", app.Text(Board + LeaderboardScreenLayout.Weekly + "/" + LeaderboardScreenLayout.OwnRow + "/Rank"));
         app.Menu.SetScreen(ScreenIndex.Home);
         app.Settle();
-        var row = Assert.Single(app.References.homeScreen.claimPrizesLocalList!);
+        var row = Assert.Single(app.Get<PrizeClaims>().claimPrizesLocalList!);
         Assert.True(row.buttonChildObj!.ActiveSelf);
 
-        app.References.homeScreen.HandleLogoutButton();
+        app.Get<HomeScreen>().HandleLogoutButton();
         app.SignInAsGuestToProfileSetup();
         app.Tap(AccountSteps.OnScreen(ScreenNames.ProfileSetup, Layout.ProfileSetupScreenLayout.ConfirmButton));
         app.RunUntil(() => app.ShownScreen() == ScreenNames.Home, what: "home for the guest");
-        var second = app.References.userController.GetUserId();
+        var second = app.Get<UserController>().GetUserId();
         Assert.NotEqual(first, second);
         app.Settle();
 
@@ -61,9 +62,9 @@ public sealed class SignOutFlowTests : IDisposable
         Assert.True(app.IsShown(Home + CashOutLayout.NoPrizeMessage));
         var noPrize = app.Find(Home + CashOutLayout.NoPrizeMessage);
         Assert.Equal(new ClaimPrizeMessages().noPrizeMessages[0], noPrize.RequireComponent<Text>().Value);
-        Assert.Equal(0, app.References.homeScreen.GetLocalClaimPrizesCount());
+        Assert.Equal(0, app.Get<PrizeClaims>().GetLocalClaimPrizesCount());
         Assert.DoesNotContain(app.Find(Home + CashOutLayout.Rows).GetComponentsInChildren<Details_Script>(), r => !r.Element.IsDestroyed);
-        Assert.False(UIPopulationManager.userInfo_Saved);
+        Assert.False(app.State.UIPopulationManager.userInfo_Saved);
 
         OpenLeaderboard();
         foreach (var board in new[] { LeaderboardScreenLayout.Weekly, LeaderboardScreenLayout.AllTime })
@@ -92,6 +93,6 @@ public sealed class SignOutFlowTests : IDisposable
     private void OpenLeaderboard()
     {
         app.Menu.SetScreen(ScreenIndex.Leaderboard);
-        app.RunUntil(() => GameSharedData.leaderboardStates == loadLeaderboardStates.UPDATED && !app.IsShown("Popups/LeaderboardOverlay"), 5, "the boards");
+        app.RunUntil(() => app.Shared.leaderboardStates == loadLeaderboardStates.UPDATED && !app.IsShown("Popups/LeaderboardOverlay"), 5, "the boards");
     }
 }

@@ -1,4 +1,5 @@
 using Brainlo.App.Core;
+using Brainlo.App.Game;
 using Brainlo.App.Layout.Home;
 using Brainlo.App.Tests.Harness;
 using Brainlo.Show.Demo;
@@ -38,7 +39,7 @@ public class DemoShowFlowTests
 
         Assert.Contains("00:00:59", countdowns);
         Assert.Contains("00:00:30", countdowns);
-        app.RunUntil(() => app.References.gameplayController.currentGameData.GetCurrentIndex() >= 0, timeoutSeconds: 15, what: "the first question");
+        app.RunUntil(() => app.Get<GameplayController>().currentGameData.GetCurrentIndex() >= 0, timeoutSeconds: 15, what: "the first question");
 
         // The demo's video ad is a clip the app made and published before the show began.
         var ad = app.Session.Services.Storage.GetBytesAsync(DemoShow.VideoAdPath, 10 * 1024 * 1024);

@@ -31,7 +31,8 @@ public sealed class NextGameDuringResultsFlowTests : IDisposable
         app.OperatorUpdates((CurrentGameTree.ShowAnswer, true));
         app.OperatorUpdates((CurrentGameTree.ShowResults, true), (CurrentGameTree.IsLive, false));
         var calls = new RecordingGameplayScreen();
-        app.References.gameplayController.screen = calls;
+        app.FollowLiveGame(calls);
+        calls.Calls.Clear();
 
         var next = (Dictionary<string, object?>)LiveGame(questions: 3, totalPoints: 9, thresholdPoints: 5)[CurrentGameTree.GameImmutableData]!;
         next[GameImmutableDataTree.QuizType] = new Dictionary<string, object?> { [GameImmutableDataTree.DistributionType] = nextDistributionType };

@@ -1,4 +1,5 @@
 using Brainlo.App.Core;
+using Brainlo.App.Home;
 using Brainlo.App.Layout.Game;
 using Brainlo.App.Layout.Home;
 using Brainlo.App.Tests.Harness;
@@ -67,9 +68,9 @@ public sealed class ShowFileHostFlowTests : IDisposable
 
         Assert.Empty(faults);
         var timeText = "Screens/" + ScreenNames.Home + "/" + HomeScreenLayout.TimeText;
-        var ended = Brainlo.App.Home.HomeScreen.FormatStartTime(clock.GetUtcNow().AddSeconds(5).ToUnixTimeMilliseconds());
+        var ended = NextGameCard.FormatStartTime(clock.GetUtcNow().AddSeconds(5).ToUnixTimeMilliseconds());
         app.RunUntil(() => app.Text(timeText) == ended, what: "the private game on home");
-        var expected = withNextGame ? Brainlo.App.Home.HomeScreen.FormatStartTime(nextStart.ToUnixTimeMilliseconds()) : PopupStrings.gameNotFoundText;
+        var expected = withNextGame ? NextGameCard.FormatStartTime(nextStart.ToUnixTimeMilliseconds()) : PopupStrings.gameNotFoundText;
         app.RunUntil(() => app.Text(timeText) == expected, timeoutSeconds: 40, what: "home to move on from the game that ended");
         Assert.Equal(ScreenNames.Home, app.ShownScreen());
     }

@@ -4,24 +4,24 @@ using Brainlo.Engine;
 
 namespace Brainlo.App.Layout;
 
-/// <summary>The tutorial welcome screen: a greeting by name, what the practice round is, start and skip.</summary>
+/// <summary>The tutorial welcome screen: a greeting by name, what the practice round is, and its start.</summary>
 public static class TutorialWelcomeLayout
 {
     public const string TitleText = "Content/TitleText";
     public const string StartButton = "Content/StartButton";
     public const string Body = "Content/Body";
-    public const string SkipCaption = "Content/SkipButton/Text";
-    public const string SkipButton = "Content/SkipButton";
+
+    public const string BodyText = "Before your first live game, play three practice questions. You'll learn how to score: tap the options you think are wrong!";
+    public const string StartCaption = "Start the practice";
 
     public static Element Build(Element screens, Skin skin)
     {
         var screen = AccountLayoutParts.Screen(screens, ScreenNames.Tutorial, out var content);
         BrandMark.Build(content, 225, 190, 130);
         Ui.Label(content, "TitleText", "Hello ,", Ui.Margin, 290, 410, 44, Ui.HeadingSize + 4, skin.Heading, bold: true);
-        var body = Ui.Label(content, "Body", "Welcome to Brainlo! Try three practice questions to learn how to play: tap the answers you think are wrong.", 40, 346, 370, 150, Ui.BodySize, skin.Muted);
+        var body = Ui.Label(content, "Body", BodyText, 40, 346, 370, 150, Ui.BodySize, skin.Muted);
         body.Wrap = true;
-        Ui.PillButton(content, "StartButton", "Start the practice", 30, 560, 390, 58, skin);
-        Ui.PillButton(content, "SkipButton", "Skip", 120, 636, 210, 50, skin, strong: false);
+        Ui.PillButton(content, "StartButton", StartCaption, 30, 560, 390, 58, skin);
         return screen;
     }
 }

@@ -26,7 +26,7 @@ public static class GameplayLook
     public static Sprite GlowRed { get; } = Glow(Red);
 
     /// <summary>Burst shapes for tapped, wrong and right.</summary>
-    public static Sprite[] Bursts { get; } = [Sprite.Circle(Pink), Sprite.Circle(Red), Sprite.Circle(Green)];
+    public static IReadOnlyList<Sprite> Bursts { get; } = [Sprite.Circle(Pink), Sprite.Circle(Red), Sprite.Circle(Green)];
 
     public static IReadOnlyList<Color> BurstPalette { get; } = [Pink, GameSharedData.brightyellowColor, Color.White, Color.FromHex("#8C6CFF")];
 

@@ -19,14 +19,8 @@ public static class GameplayOptionLayout
         var check = Ui.At(option, GameplayParts.OptionCheck, width - 50, (height - 34) / 2, 34, 34);
         Ui.Paint(check, GameArt.CheckMark).RaycastTarget = false;
         check.SetActive(false);
-        var hand = Ui.CenteredAt(option, GameplayParts.OptionHand, width - 34, height / 2, 18, 18);
-        Ui.Paint(hand, new Sprite
-        {
-            Fill = Core.GameSharedData.pinkColor,
-            Shape = SpriteShape.Ellipse,
-            GlowSize = 8,
-            GlowColor = Core.GameSharedData.pinkColor.WithAlpha(0.5f),
-        }).RaycastTarget = false;
+        var hand = Ui.CenteredAt(option, GameplayParts.OptionHand, width - 34, (height / 2) + 4, 38, 44);
+        Ui.Paint(hand, GuideArt.Hand).RaycastTarget = false;
         hand.SetActive(false);
         var burst = Ui.Fill(option, GameplayParts.OptionParticles).AddComponent<ParticleBurst>();
         burst.Count = 18;

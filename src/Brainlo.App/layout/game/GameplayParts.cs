@@ -25,6 +25,9 @@ public static class GameplayParts
     public const string Emoticons = "Emoticons";
     public const string EmoticonScore = "Emoticons/ScoreText";
     public const string EmoticonLabel = "Emoticons/PointsText";
+    public const string EmoticonContent = "Emoticons/Content";
+    public const string StarTemplate = "Emoticons/StarTemplate";
+    public const string BombTemplate = "Emoticons/BombTemplate";
 
     /// <summary>Paths inside one option element.</summary>
     public const string OptionText = "Text";

@@ -20,17 +20,17 @@ public static class GameplayResultsLayout
     private const float PointsGrownHeight = 66;
 
     /// <summary>What each category's title reads, for categories 0 to 3.</summary>
-    public static readonly string[] TitleTexts = ["Arey Nahi!", "Koi Nahi!", "Shabash!", "Bohat Aala!"];
+    public static readonly IReadOnlyList<string> TitleTexts = ["Arey Nahi!", "Koi Nahi!", "Shabash!", "Bohat Aala!"];
 
     /// <summary>The motivation for categories 0 to 2 of a prize-to-all game.</summary>
-    public static readonly string[] MotivationTexts =
+    public static readonly IReadOnlyList<string> MotivationTexts =
     [
         "Every show is a new chance. Come back tonight and climb the board!",
         "A quarter of the way there! A few more right answers and the prize is yours.",
         "So close! You were past halfway to the prize. Next show it's yours!",
     ];
 
-    private static readonly Color[] TitleColors =
+    private static readonly IReadOnlyList<Color> TitleColors =
     [
         Color.FromHex("#8C6CFF"), Color.FromHex("#2BD9FF"), Color.FromHex("#FF4FD8"), GameSharedData.brightyellowColor,
     ];
@@ -169,7 +169,7 @@ public static class GameplayResultsLayout
     {
         var titles = Ui.At(card, "Titles", 0, 62, 380, 84);
         var animator = titles.AddComponent<Animator>();
-        for (var i = 0; i < GameplayResultsParts.TitleNames.Length; i++)
+        for (var i = 0; i < GameplayResultsParts.TitleNames.Count; i++)
         {
             var name = GameplayResultsParts.TitleNames[i];
             var title = Ui.CenteredAt(titles, name, 190, 42, 380, 84);
@@ -190,7 +190,7 @@ public static class GameplayResultsLayout
 
     private static void ShowOnly(Element titles, int index)
     {
-        for (var i = 0; i < GameplayResultsParts.TitleNames.Length; i++)
+        for (var i = 0; i < GameplayResultsParts.TitleNames.Count; i++)
         {
             titles.Find(GameplayResultsParts.TitleNames[i]).SetActive(i == index);
         }

@@ -20,5 +20,5 @@ public static class GameplayResultsParts
     public const string Medal = "QuizSummary/Card/Medal";
 
     /// <summary>The category titles' element names, for categories 0 to 3.</summary>
-    public static readonly string[] TitleNames = ["ArayNahi", "KoiNahi", "Shabash", "BohtAla"];
+    public static readonly IReadOnlyList<string> TitleNames = ["ArayNahi", "KoiNahi", "Shabash", "BohtAla"];
 }

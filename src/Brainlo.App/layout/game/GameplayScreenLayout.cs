@@ -16,6 +16,16 @@ public static class GameplayScreenLayout
     /// <summary>The heading of the screen's state before the first question.</summary>
     public const string GetReadyHeading = "GET READY";
 
+    /// <summary>The trigger that sends a star of the score reaction away.</summary>
+    public const string EmoticonPopOut = "PopOut";
+
+    /// <summary>Stars and bombs stand in a row under the timer disc, spaced by their size and a little more.</summary>
+    public const float EmoticonSize = 52;
+
+    public const float EmoticonSpacing = 62;
+    private const float EmoticonRowY = 258;
+    private const float EmoticonPopOutSeconds = 0.35f;
+
     public static Element Build(Element screens, Skin skin)
     {
         var screen = Ui.Fill(screens, ScreenNames.Gameplay);
@@ -160,6 +170,27 @@ public static class GameplayScreenLayout
         score.Bold = true;
         score.Color = GameSharedData.darkyellowColor;
         score.Element.SetActive(false);
+        Ui.CenteredAt(layer, "Content", 225, EmoticonRowY, 450, EmoticonSize);
+        var star = Ui.CenteredAt(layer, "StarTemplate", 225, EmoticonRowY, EmoticonSize, EmoticonSize);
+        Ui.Paint(star, Assets.GameArt.Star, GameSharedData.darkyellowColor).RaycastTarget = false;
+        PopOut(star);
+        star.SetActive(false);
+        var bomb = Ui.CenteredAt(layer, "BombTemplate", 225, EmoticonRowY, EmoticonSize, EmoticonSize);
+        var layers = Assets.EmoticonArt.BombLayers;
+        Ui.Paint(bomb, layers[0]).RaycastTarget = false;
+        foreach (var (name, sprite) in new[] { ("Fuse", layers[1]), ("Spark", layers[2]), ("Shine", layers[3]) })
+        {
+            Ui.Paint(Ui.Fill(bomb, name), sprite).RaycastTarget = false;
+        }
+
+        PopOut(bomb);
+        bomb.SetActive(false);
         layer.SetActive(false);
     }
+
+    // The emoticons leave by shrinking and fading; the reaction removes them once the clip is over.
+    private static void PopOut(Element emoticon) =>
+        emoticon.AddComponent<Animator>().AddClip(EmoticonPopOut, new AnimationClip(EmoticonPopOut)
+            .Add(Tween.ScaleTo(0.8f, 0.1f, EmoticonPopOutSeconds, easing: Easing.InQuad))
+            .Add(Tween.Fade(1, 0, EmoticonPopOutSeconds)));
 }

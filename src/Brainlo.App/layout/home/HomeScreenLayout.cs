@@ -128,7 +128,7 @@ public static class HomeScreenLayout
         notice.Element.SetActive(false);
 
         Ui.Label(card, "CountDown", "", 0, 246, 410, 56, Ui.BigNumberSize, GameSharedData.brightyellowColor, bold: true);
-        Ui.Label(card, "Hint", Brainlo.App.Home.HomeScreen.GameHint, 20, 300, 370, 22, 14, skin.Body.WithAlpha(0.75f));
+        Ui.Label(card, "Hint", Brainlo.App.Home.NextGameCard.GameHint, 20, 300, 370, 22, 14, skin.Body.WithAlpha(0.75f));
 
         var privateButton = Ui.PillButton(card, "PrivateGameButton", "Enter password", 95, 326, 220, 50, skin);
         privateButton.Element.Tag = PrivateGameTag;

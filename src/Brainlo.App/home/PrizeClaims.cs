@@ -1,38 +1,68 @@
 using System.Globalization;
 using System.Numerics;
+using Brainlo.App.Account;
 using Brainlo.App.Core;
 using Brainlo.App.Layout;
 using Brainlo.Engine;
 
 namespace Brainlo.App.Home;
 
-/// <summary>The prizes won on the home screen: the cash-out panel, its rows, claims and the claimed count.</summary>
-public sealed partial class HomeScreen
+/// <summary>
+/// The prizes won on the home screen: the cash-out panel, its rows, claims with their confirmation, and the
+/// header's count of claimed prizes.
+/// </summary>
+public sealed class PrizeClaims : Component
 {
     /// <summary>How long after the confirmation a row shows its claim.</summary>
     public const float ClaimShownSeconds = 0.5f;
 
-    public Element CashOutUI = null!;
-    public Element claimPrizeConfirmationPopUp = null!;
-    public Element prizeWonContentGroup = null!;
-    public Element prizeWonPrefab = null!;
-    public Element noPrizeMessageObj = null!;
+    /// <summary>How long after the tap the cash-out panel appears.</summary>
+    public const float PanelDelaySeconds = 0.1f;
+
+    public required GameSharedData sharedData { get; init; }
+    public required UserController userController { get; init; }
+    public required UIPopulationManager populationManager { get; init; }
+    public required ClearDataManager clearDataManager { get; init; }
+    public required MenuManager menuManager { get; init; }
+    public required PrizePictures prizePictures { get; init; }
+    public required UserDetails userDetails { get; init; }
+
+    /// <summary>The screen the panel belongs to; the wallet form opens once the navigator has left it.</summary>
+    public required Element homeScreen { get; init; }
+
+    public required Element CashOutUI { get; init; }
+    public required Element claimPrizeConfirmationPopUp { get; init; }
+    public required Element prizeWonContentGroup { get; init; }
+    public required Element prizeWonPrefab { get; init; }
+    public required Element noPrizeMessageObj { get; init; }
+
+    /// <summary>The header's count of claimed prizes.</summary>
+    public required Text playerPrizes { get; init; }
+
     public ClaimPrizeMessages claimPrizeMessages = new();
-    public UserDetails? userDetails;
     public List<Details_Script>? claimPrizesLocalList;
     public Element? tempActiveClaimPrize;
     public int claimedCount;
+    public bool claimPrizesLoaded;
+
+    /// <summary>A visit starts with the panel closed and nothing claimed on it yet.</summary>
+    public void ResetForVisit()
+    {
+        CashOutUI.SetActive(false);
+        noPrizeMessageObj.SetActive(false);
+        claimedCount = 0;
+    }
 
     /// <summary>Rebuilds the prizes-won list when it is new, outgrown or its claim states changed.</summary>
     public void ManageClaimPrizesPopulation()
     {
-        var prizes = referenceManager.userController.GetPrizesWon();
+        var prizes = userController.GetPrizesWon();
         if (claimPrizesLocalList is not null && prizes is not null && prizes.Count > claimPrizesLocalList.Count)
         {
-            UIPopulationManager.SetClaimPrizesLoadState(loadClaimPrizesStates.COUNT_UPDATED);
+            populationManager.SetClaimPrizesLoadState(loadClaimPrizesStates.COUNT_UPDATED);
         }
 
-        if (UIPopulationManager.GetClaimPrizesStates() != loadClaimPrizesStates.NONE)
+        if (populationManager.GetClaimPrizesStates() != loadClaimPrizesStates.NONE)
         {
             ManageClaimPrizesUI();
         }
@@ -45,11 +75,11 @@ public sealed partial class HomeScreen
     /// <summary>Header count of claimed prizes: status 1 only, plus those claimed on this visit.</summary>
     public void SetPlayerClaimedPrizesCount()
     {
-        var prizes = referenceManager.userController.GetPrizesWon();
+        var prizes = userController.GetPrizesWon();
         if (prizes is { Count: > 0 })
         {
-            GameSharedData.userClaimedPrizes += prizes.Values.Count(p => p.GetClaimStatus() == 1);
-            claimedCount = GameSharedData.userClaimedPrizes;
+            sharedData.userClaimedPrizes += prizes.Values.Count(p => p.GetClaimStatus() == 1);
+            claimedCount = sharedData.userClaimedPrizes;
             playerPrizes.Value = claimedCount.ToString(CultureInfo.InvariantCulture);
         }
         else
@@ -62,11 +92,7 @@ public sealed partial class HomeScreen
     {
         if (Input.TouchCount == 1)
         {
-            StartRoutine(After(0.1f, () =>
-            {
-                CashOutUI.SetActive(true);
-                CashOutUI.GetComponent<Animator>()?.SetTrigger(PopupAnimations.Animate);
-            }));
+            StartRoutine(OpenPanelSoon());
         }
     }
 
@@ -89,14 +115,8 @@ public sealed partial class HomeScreen
         // The popup stays tappable until it hides: a second tap must not claim again.
         tempActiveClaimPrize = null;
         var gameId = row.getPrizeGameId();
-        referenceManager.userController.SetPrizeClaimed(gameId);
-        StartRoutine(After(ClaimShownSeconds, () =>
-        {
-            UpdateClaimedPrizeStatus(gameId);
-            claimedCount++;
-            playerPrizes.Value = claimedCount.ToString(CultureInfo.InvariantCulture);
-            DisableClaimPrizeConfirmation();
-        }));
+        userController.SetPrizeClaimed(gameId);
+        StartRoutine(ShowClaimSoon(gameId));
     }
 
     public void DisableClaimPrizeConfirmation() => claimPrizeConfirmationPopUp.GetComponent<Animator>()?.SetTrigger(PopupAnimations.Hide);
@@ -111,14 +131,13 @@ public sealed partial class HomeScreen
     public void EditDetailsTapped()
     {
         DisableCashOutUI();
-        var menu = referenceManager.menuManager;
         var switching = Input.TouchCount == 1;
-        menu.ShowSettingScreen();
-        if (switching && userDetails is { } form)
+        menuManager.ShowSettingScreen();
+        if (switching)
         {
             // Leaving, home hides the first popup shown, so the form opens once the switch is done; the navigator
             // outlives home and runs the wait.
-            menu.StartRoutine(form.OpenOnceScreenLeft(Element));
+            menuManager.StartRoutine(userDetails.OpenOnceScreenLeft(homeScreen));
         }
     }
 
@@ -136,29 +155,26 @@ public sealed partial class HomeScreen
     public int GetLocalClaimPrizesCount() => claimPrizesLocalList?.Count ?? 0;
 
     /// <summary>
-    /// Forgets what was built for the signed-out user (prize rows, wallet flag, load states, leaderboards), so the
-    /// next activation builds everything for the next user: a stale row with its claim button would claim the old
-    /// game under the new user.
+    /// Forgets the rows built for the signed-out user: a stale row with its claim button would claim the old game
+    /// under the next user.
     /// </summary>
     public void ForgetSignedOutUser()
     {
-        UIPopulationManager.ResetStates();
-        GameSharedData.clearDataTypes = ClearDataTypes.ClaimPrizesList;
-        referenceManager.clearDataManagerReference.DestroyData();
+        sharedData.clearDataTypes = ClearDataTypes.ClaimPrizesList;
+        clearDataManager.DestroyData();
         claimPrizesLocalList = null;
         tempActiveClaimPrize = null;
-        referenceManager.leaderboardScreen.ForgetBoards();
     }
 
     private void ManageClaimPrizesUI()
     {
-        if (!GameSharedData.isProd)
+        if (!sharedData.isProd)
         {
             PopulatePrizesWon();
             return;
         }
 
-        switch (referenceManager.userController.GetUserType())
+        switch (userController.GetUserType())
         {
             case 1:
             case 2:
@@ -173,10 +189,10 @@ public sealed partial class HomeScreen
 
     private void PopulatePrizesWon()
     {
-        GameSharedData.clearDataTypes = ClearDataTypes.ClaimPrizesList;
-        referenceManager.clearDataManagerReference.DestroyData();
+        sharedData.clearDataTypes = ClearDataTypes.ClaimPrizesList;
+        clearDataManager.DestroyData();
         claimPrizesLocalList = [];
-        var prizes = referenceManager.userController.GetPrizesWon();
+        var prizes = userController.GetPrizesWon();
         if (prizes is null)
         {
             ShowNoPrizeMessage(1);
@@ -191,7 +207,7 @@ public sealed partial class HomeScreen
             element.RectTransform.LocalScale = Vector3.One;
             element.SetActive(true);
             var row = element.GetComponent<Details_Script>() ?? element.AddComponent<Details_Script>();
-            row.homeScreen = this;
+            row.claims = this;
             row.setPrizeGameId(gameId);
             row.buttonChildObj = element.GetComponentsInChildren<Button>(includeInactive: true).FirstOrDefault()?.Element;
             row.childrenTexts = element.GetComponentsInChildren<Text>(includeInactive: true);
@@ -202,12 +218,28 @@ public sealed partial class HomeScreen
         }
 
         claimPrizesLoaded = true;
-        UIPopulationManager.SetClaimPrizesLoadState(loadClaimPrizesStates.NONE);
+        populationManager.SetClaimPrizesLoadState(loadClaimPrizesStates.NONE);
     }
 
     private void ShowNoPrizeMessage(int index)
     {
         noPrizeMessageObj.SetActive(true);
         noPrizeMessageObj.RequireComponent<Text>().Value = claimPrizeMessages.noPrizeMessages[index];
+    }
+
+    private IEnumerator<Wait> OpenPanelSoon()
+    {
+        yield return Wait.Seconds(PanelDelaySeconds);
+        CashOutUI.SetActive(true);
+        CashOutUI.GetComponent<Animator>()?.SetTrigger(PopupAnimations.Animate);
+    }
+
+    private IEnumerator<Wait> ShowClaimSoon(string gameId)
+    {
+        yield return Wait.Seconds(ClaimShownSeconds);
+        UpdateClaimedPrizeStatus(gameId);
+        claimedCount++;
+        playerPrizes.Value = claimedCount.ToString(CultureInfo.InvariantCulture);
+        DisableClaimPrizeConfirmation();
     }
 }

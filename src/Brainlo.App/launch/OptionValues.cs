@@ -1,0 +1,68 @@
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Brainlo.App.Launch;
+
+/// <summary>
+/// Readers for option values that refuse a value out of its range and say what was expected in plain words,
+/// where the parser's own message would name a .NET type.
+/// </summary>
+public static class OptionValues
+{
+    /// <summary>A number of 0 or more, or above 0 when zero is not allowed, and at most <paramref name="max"/> when given.</summary>
+    public static Func<ArgumentResult, double> Number(string option, string unit, bool allowsZero = true, double? max = null) =>
+        result => Read(result, option, unit, allowsZero, max) ?? default;
+
+    /// <summary>As <see cref="Number"/>, for an option that may be left out.</summary>
+    public static Func<ArgumentResult, double?> OptionalNumber(string option, string unit) =>
+        result => Read(result, option, unit, allowsZero: true, max: null);
+
+    /// <summary>A whole number of 0 or more, and at most <paramref name="max"/> when given.</summary>
+    public static Func<ArgumentResult, int?> WholeNumber(string option, int? max = null) => result =>
+    {
+        var text = Token(result);
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value >= 0 && value <= (max ?? int.MaxValue))
+        {
+            return value;
+        }
+
+        var range = max is { } top ? string.Create(CultureInfo.InvariantCulture, $"0 to {top}") : "0 or more";
+        result.AddError($"{option} needs a whole number of {range}; '{text}' is not one.");
+        return null;
+    };
+
+    /// <summary>An http or https address.</summary>
+    public static Func<ArgumentResult, Uri?> Address(string option) => result =>
+    {
+        var text = Token(result);
+        if (Uri.TryCreate(text, UriKind.Absolute, out var address) && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps))
+        {
+            return address;
+        }
+
+        result.AddError($"{option} needs an address like http://HOST:PORT; '{text}' is not one.");
+        return null;
+    };
+
+    private static double? Read(ArgumentResult result, string option, string unit, bool allowsZero, double? max)
+    {
+        var text = Token(result);
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value))
+        {
+            result.AddError($"{option} needs a number of {unit}, like 2.5; '{text}' is not a number.");
+            return null;
+        }
+
+        if (value < 0 || (value == 0 && !allowsZero) || value > max)
+        {
+            var lower = allowsZero ? "0 or more" : "more than 0";
+            var range = max is { } top ? string.Create(CultureInfo.InvariantCulture, $"{lower} and at most {top}") : lower;
+            result.AddError($"{option} must be {range} {unit}; {text} is not.");
+            return null;
+        }
+
+        return value;
+    }
+
+    private static string Token(ArgumentResult result) => result.Tokens.Count > 0 ? result.Tokens[^1].Value : "";
+}

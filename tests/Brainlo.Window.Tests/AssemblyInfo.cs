@@ -1,2 +1,0 @@
-// Raylib has one window and one GL context per process: window tests take turns.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
