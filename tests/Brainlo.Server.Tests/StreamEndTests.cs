@@ -41,6 +41,29 @@ public sealed class StreamEndTests
     }
 
     [Fact]
+    public async Task A_shaped_stream_hears_any_number_of_joins_as_one_count_and_never_falls_behind_for_them()
+    {
+        using var database = EmbeddedDatabase.CreateInMemory(new BackgroundDispatcher());
+        await database.GetReference("currentGame/currentIndex").SetValueAsync(0);
+        using var source = new ShapedStreamSource(database.Watch(new ShapedFollow(DatabasePath.Parse("currentGame"), "players", "p0"), new AsyncWake()));
+        source.First();
+        var joins = (ChangeFeed<TreeChange>.Capacity * StreamLag.MaxFreshValuesInARow) + 1;
+        var events = new List<string>();
+
+        for (var lap = 0; lap <= StreamLag.MaxFreshValuesInARow; lap++)
+        {
+            for (var i = 0; i < joins; i++)
+            {
+                await database.GetReference($"currentGame/players/p{lap}-{i}/pointsScored").SetValueAsync(0);
+            }
+
+            events.Add(System.Text.Encoding.UTF8.GetString(source.Next().Frame!.Bytes));
+        }
+
+        Assert.All(events, (text, lap) => Assert.Contains($"\"path\":\"/\",\"data\":{{}},\"count\":{joins * (lap + 1)}", text, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task A_client_whose_stream_is_ended_logs_the_reason_and_reconnects_to_the_current_value()
     {
         var connects = 0;

@@ -2,8 +2,9 @@ namespace Brainlo.Backend.Embedded;
 
 /// <summary>
 /// The recent changes of one node, query or shape for the streams that read them at their own pace: the latest
-/// state, a ring of the last <see cref="Capacity"/> changes, and a signal when one is added. A stream that has
-/// fallen further behind than the ring reaches starts again from the latest state.
+/// state, a ring of the last <see cref="Capacity"/> changes whose writes a stream needs to catch up, and a signal
+/// when there is news for every stream. A stream that has fallen further behind than the ring reaches starts
+/// again from the latest state.
 /// </summary>
 /// <remarks>Changes are published under the database's lock; streams read from any thread.</remarks>
 internal sealed class ChangeFeed<TChange>
@@ -17,6 +18,7 @@ internal sealed class ChangeFeed<TChange>
     private int oldest;
     private int count;
     private long droppedThrough = -1;
+    private long lastNews = -1;
     private TaskCompletionSource added = NewSignal();
     private TChange current;
 
@@ -34,13 +36,24 @@ internal sealed class ChangeFeed<TChange>
         }
     }
 
-    /// <summary>Makes <paramref name="change"/> the latest state, and adds it to the ring when <paramref name="append"/>.</summary>
-    public void Publish(TChange change, bool append, SignalBatch signals)
+    /// <summary>
+    /// Makes <paramref name="change"/> the latest state; as <paramref name="news"/> says, it also wakes every stream,
+    /// and adds the change to the ring for its writes.
+    /// </summary>
+    public void Publish(TChange change, FeedNews news, SignalBatch signals)
     {
         lock (gate)
         {
             current = change;
-            if (!append)
+            if (news == FeedNews.None)
+            {
+                return;
+            }
+
+            lastNews = change.Sequence;
+            signals.Complete(added);
+            added = NewSignal();
+            if (news == FeedNews.Signal)
             {
                 return;
             }
@@ -56,9 +69,6 @@ internal sealed class ChangeFeed<TChange>
                 ring[(oldest + count) % Capacity] = change;
                 count++;
             }
-
-            signals.Complete(added);
-            added = NewSignal();
         }
     }
 
@@ -90,12 +100,12 @@ internal sealed class ChangeFeed<TChange>
         }
     }
 
-    /// <summary>Completes once the ring holds a change after <paramref name="after"/>.</summary>
-    public Task WhenAddedAfter(long after)
+    /// <summary>Completes once there is news for every stream after <paramref name="after"/>.</summary>
+    public Task WhenNewsAfter(long after)
     {
         lock (gate)
         {
-            return count > 0 && ring[(oldest + count - 1) % Capacity].Sequence > after ? Task.CompletedTask : added.Task;
+            return lastNews > after ? Task.CompletedTask : added.Task;
         }
     }
 

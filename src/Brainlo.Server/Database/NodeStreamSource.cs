@@ -15,7 +15,7 @@ internal sealed class NodeStreamSource(NodeWatch watch) : IStreamSource
     public EventFrame First() => Shared(watch.Initial, FrameKind.First, watch.StartSequence,
         () => StreamFrames.Whole(watch.Initial.Value.Node, watch.StartSequence));
 
-    public Task WhenChanged() => watch.Feed.WhenAddedAfter(sent);
+    public Task WhenChanged() => watch.Feed.WhenNewsAfter(sent);
 
     public StreamStep Next()
     {

@@ -35,7 +35,7 @@ internal sealed class ShapedStreamSource : IStreamSource
 
     public EventFrame First() => StreamFrames.Whole(ShapedSnapshot.Held(Follow, watch.Initial.Node), watch.StartSequence, watch.Initial.Count);
 
-    public Task WhenChanged() => watch.Feed.WhenAddedAfter(sent);
+    public Task WhenChanged() => watch.Feed.WhenNewsAfter(sent);
 
     public StreamStep Next()
     {
