@@ -16,6 +16,7 @@ namespace Brainlo.Server.Tests;
 public sealed class StreamEndTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    private static readonly DateTimeOffset Start = new(2026, 1, 1, 20, 0, 0, TimeSpan.Zero);
 
     [Fact]
     public async Task A_stream_missing_more_than_the_feed_keeps_gets_fresh_values_and_then_an_end_with_its_reason()
@@ -32,7 +33,7 @@ public sealed class StreamEndTests
                 await database.GetReference("currentGame/countDown").SetValueAsync(lap * 1000 + i);
             }
 
-            steps.Add(source.Next());
+            steps.Add(source.Next(DateTimeOffset.UtcNow));
         }
 
         Assert.All(steps.Take(StreamLag.MaxFreshValuesInARow), step => Assert.Contains("\"path\":\"/\",\"data\":{\"countDown\":", System.Text.Encoding.UTF8.GetString(step.Frame!.Bytes), StringComparison.Ordinal));
@@ -57,10 +58,35 @@ public sealed class StreamEndTests
                 await database.GetReference($"currentGame/players/p{lap}-{i}/pointsScored").SetValueAsync(0);
             }
 
-            events.Add(System.Text.Encoding.UTF8.GetString(source.Next().Frame!.Bytes));
+            events.Add(Text(source.Next(Start + TimeSpan.FromSeconds(lap)).Frame));
         }
 
         Assert.All(events, (text, lap) => Assert.Contains($"\"path\":\"/\",\"data\":{{}},\"count\":{joins * (lap + 1)}", text, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_new_count_alone_waits_its_interval_but_a_change_of_the_rest_takes_it_along_at_once()
+    {
+        using var database = EmbeddedDatabase.CreateInMemory(new BackgroundDispatcher());
+        await database.GetReference("currentGame/currentIndex").SetValueAsync(0);
+        using var source = new ShapedStreamSource(database.Watch(new ShapedFollow(DatabasePath.Parse("currentGame"), "players", "p0"), new AsyncWake()));
+        source.First();
+        var halfway = ShapedStreamSource.CountInterval / 2;
+
+        await database.GetReference("currentGame/players/a/pointsScored").SetValueAsync(0);
+        var first = source.Next(Start);
+        await database.GetReference("currentGame/players/b/pointsScored").SetValueAsync(0);
+        var held = source.Next(Start + halfway);
+        var due = source.Next(Start + ShapedStreamSource.CountInterval);
+        await database.GetReference("currentGame/players/c/pointsScored").SetValueAsync(0);
+        await database.GetReference("currentGame/countDown").SetValueAsync(9);
+        var withRest = source.Next(Start + ShapedStreamSource.CountInterval + halfway);
+
+        Assert.Contains("\"count\":1", Text(first.Frame), StringComparison.Ordinal);
+        Assert.Null(held.Frame);
+        Assert.Equal(Start + ShapedStreamSource.CountInterval, held.LookAgainAt);
+        Assert.Contains("\"count\":2", Text(due.Frame), StringComparison.Ordinal);
+        Assert.Contains("\"data\":{\"countDown\":9},\"count\":3", Text(withRest.Frame), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -109,4 +135,6 @@ public sealed class StreamEndTests
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("too far behind", StringComparison.Ordinal));
         Assert.True(connection.IsReachable);
     }
+
+    private static string Text(EventFrame? frame) => System.Text.Encoding.UTF8.GetString(frame!.Bytes);
 }

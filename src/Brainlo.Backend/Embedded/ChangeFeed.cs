@@ -19,7 +19,8 @@ internal sealed class ChangeFeed<TChange>
     private int count;
     private long droppedThrough = -1;
     private long lastNews = -1;
-    private TaskCompletionSource added = NewSignal();
+    private List<AsyncWake> waiting = [];
+    private long generation;
     private TChange current;
 
     public ChangeFeed(TChange current) => this.current = current;
@@ -51,8 +52,13 @@ internal sealed class ChangeFeed<TChange>
             }
 
             lastNews = change.Sequence;
-            signals.Complete(added);
-            added = NewSignal();
+            generation++;
+            if (waiting.Count > 0)
+            {
+                signals.Wake(waiting);
+                waiting = [];
+            }
+
             if (news == FeedNews.Signal)
             {
                 return;
@@ -100,14 +106,27 @@ internal sealed class ChangeFeed<TChange>
         }
     }
 
-    /// <summary>Completes once there is news for every stream after <paramref name="after"/>.</summary>
-    public Task WhenNewsAfter(long after)
+    /// <summary>
+    /// True when there is news for every stream after <paramref name="after"/>; otherwise <paramref name="wake"/> is
+    /// set at the next news. <paramref name="registered"/> is the stream's own note of when it last asked, so a
+    /// stream that asks again before the news is listed once.
+    /// </summary>
+    public bool WatchForNews(long after, AsyncWake wake, ref long registered)
     {
         lock (gate)
         {
-            return lastNews > after ? Task.CompletedTask : added.Task;
+            if (lastNews > after)
+            {
+                return true;
+            }
+
+            if (registered != generation + 1)
+            {
+                registered = generation + 1;
+                waiting.Add(wake);
+            }
+
+            return false;
         }
     }
-
-    private static TaskCompletionSource NewSignal() => new(TaskCreationOptions.RunContinuationsAsynchronously);
 }
