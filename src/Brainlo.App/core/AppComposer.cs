@@ -91,7 +91,7 @@ public static class AppComposer
         var gameLeaderboard = GameLeaderboardWiring.Wire(context, account, home.Clearer, score);
         var tutorialProgress = TutorialWiring.BuildProgress(context);
         var game = GameWiring.Wire(context, account, home.Controller, score, gameLeaderboard, tutorialProgress);
-        TutorialWiring.Wire(context, account.Users, game.Screen, tutorialProgress);
+        TutorialWiring.Wire(context, account, game.Screen, tutorialProgress);
         PresentationWiring.WireTapSounds(root, sounds);
         backgrounds.CurrentPlayerImages = allScreens[ScreenIndex.Leaderboard].RequireComponent<LeaderboardScreen>().CurrentPlayerImages;
         ThemeWiring.FillRecords(root, theme, backgrounds, ThemeTwin.Build(Skin.Alternate), ThemeTwin.Build(Skin.Primary), account.Users.GetThemeMode);
@@ -106,7 +106,7 @@ public static class AppComposer
             managers.AddComponent(manager);
         }
 
-        return new ComposedApp(menu, launch);
+        return new ComposedApp(menu, launch, home.PrivateGame);
     }
 
     /// <summary>Every screen, in navigator order.</summary>
@@ -138,6 +138,7 @@ public static class AppComposer
     {
         CompositionContext.OnClick(popups.QuitPopup, SharedPopupsLayout.CancelButton, android.OnCancelTapped);
         CompositionContext.OnClick(popups.QuitPopup, SharedPopupsLayout.ConfirmButton, android.OnYesTapped);
+        EnterKeyButton.AttachTo(popups.QuitPopup.Find(SharedPopupsLayout.ConfirmButton));
         CompositionContext.OnClick(popups.GuestUserWarningPopUp, SharedPopupsLayout.CancelButton, android.OtherPopUpsCancelTapped);
         foreach (var index in new[] { ScreenIndex.Settings, ScreenIndex.Faq, ScreenIndex.ContactUs, ScreenIndex.Credits })
         {

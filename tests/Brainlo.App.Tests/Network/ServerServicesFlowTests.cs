@@ -63,9 +63,6 @@ public sealed class ServerServicesFlowTests : IAsyncLifetime
         var access = await calls.OperatorAccessAsync(server.OperatorToken);
         app.RunUntil(() => Subscribers(access).Contains(player.UserId), NetworkPatience, "the subscription to the general topic");
 
-        // Home waits for a game to show; the operator announces one.
-        await using var show = new ServerOperator(server.Address, server.OperatorToken);
-        await show.Database.GetReference(Backend.Tree.CurrentGameTree.Node).SetValueAsync(HomeHarnessExtensions.ScheduledGame());
         app.WaitUntilLoaded();
         app.Tap(HomeHarnessExtensions.Home + "/" + HomeScreenLayout.SettingsButton);
         app.RunUntil(() => app.ShownScreen() == ScreenNames.Settings, what: "the settings screen");
