@@ -10,12 +10,16 @@ namespace Brainlo.Backend.Remote;
 /// The realtime database of a Brainlo server. Each followed node or query is one event stream with a local copy,
 /// delivering whole snapshots through the dispatcher as the embedded database does; a dropped stream reconnects
 /// by itself and delivers the current value again. A write completes once the server has it on its disk and this
-/// client's streams have caught up with it; while the server cannot be reached, writes fail at once.
+/// client's streams have caught up with it, a read once the streams of its node have; while the server cannot be
+/// reached, writes fail at once.
 /// </summary>
 public sealed class RemoteDatabase : IRealtimeDatabase, IAsyncDisposable
 {
-    /// <summary>The longest a write waits for its streams to catch up before it completes anyway.</summary>
+    /// <summary>The longest a write or read waits for its streams to catch up before it completes anyway.</summary>
     public static readonly TimeSpan CatchUpTimeout = TimeSpan.FromSeconds(10);
+
+    /// <summary>The header of a read's answer that gives the sequence number of the writes it reflects.</summary>
+    internal const string SequenceHeader = "Brainlo-Sequence";
 
     private readonly Lock gate = new();
     private readonly ServerConnection connection;
@@ -45,6 +49,14 @@ public sealed class RemoteDatabase : IRealtimeDatabase, IAsyncDisposable
             using var request = await connection.RequestAsync(HttpMethod.Get, RemoteAddresses.Database(query), CancellationToken.None).ConfigureAwait(false);
             using var response = await connection.SendAsync(request, CancellationToken.None).ConfigureAwait(false);
             var node = JsonCodec.Parse(await response.Content.ReadAsStringAsync().ConfigureAwait(false), query.Path.Depth);
+
+            // As on a local database, what a read sees has been delivered to the follows of its node first: an app
+            // that reads a record once and follows it must not act on the read with nothing delivered yet.
+            if (response.Headers.TryGetValues(SequenceHeader, out var values) && long.TryParse(values.FirstOrDefault(), System.Globalization.CultureInfo.InvariantCulture, out var sequence))
+            {
+                await CatchUpAsync(sequence, l => l.Target.Path.IsAncestorOrSelf(query.Path) || query.Path.IsAncestorOrSelf(l.Target.Path)).ConfigureAwait(false);
+            }
+
             return query.IsPlainNode
                 ? new DataSnapshot(query.Path.Key, node)
                 : new DataSnapshot(query.Path.Key, QueryEvaluator.Evaluate(node, query));
@@ -177,14 +189,23 @@ public sealed class RemoteDatabase : IRealtimeDatabase, IAsyncDisposable
     private async Task CatchUpAsync(Task<long> sent)
     {
         var sequence = await sent.ConfigureAwait(false);
-        RemoteListener[] current;
         lock (gate)
         {
             acknowledged = Math.Max(acknowledged, sequence);
-            current = [.. listeners.Values];
         }
 
         // The write is made; its deliveries to this client's own listeners are posted before it completes.
+        await CatchUpAsync(sequence, static _ => true).ConfigureAwait(false);
+    }
+
+    private async Task CatchUpAsync(long sequence, Func<RemoteListener, bool> concerned)
+    {
+        RemoteListener[] current;
+        lock (gate)
+        {
+            current = [.. listeners.Values.Where(concerned)];
+        }
+
         var caughtUp = Task.WhenAll(current.Select(l => l.WhenSeenAsync(sequence)));
         await Task.WhenAny(caughtUp, Task.Delay(CatchUpTimeout)).ConfigureAwait(false);
     }

@@ -29,6 +29,7 @@ internal sealed class RemoteListener
     private bool hasValue;
     private bool failed;
     private long seen;
+    private TaskCompletionSource? wake;
 
     public RemoteListener(ServerConnection connection, StreamTarget target, ICallbackDispatcher dispatcher)
     {
@@ -36,6 +37,7 @@ internal sealed class RemoteListener
         this.dispatcher = dispatcher;
         Target = target;
         logger = connection.Logging.CreateLogger("RemoteDatabase");
+        connection.Reconnected += Wake;
         _ = Task.Run(RunAsync);
     }
 
@@ -105,9 +107,32 @@ internal sealed class RemoteListener
 
     public void Stop()
     {
+        connection.Reconnected -= Wake;
         stop.Cancel();
         ReleaseWaiters(long.MaxValue);
     }
+
+    // The back-off ends early once the server answers anything again (a read, a write, the health probe), so a
+    // stream is back as soon as its server is.
+    private async Task WaitBeforeRetryAsync(TimeSpan wait)
+    {
+        if (wait <= TimeSpan.Zero)
+        {
+            return;
+        }
+
+        var woken = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Volatile.Write(ref wake, woken);
+        if (connection.IsReachable)
+        {
+            woken.TrySetResult();
+        }
+
+        await Task.WhenAny(Task.Delay(wait, stop.Token), woken.Task).ConfigureAwait(false);
+        stop.Token.ThrowIfCancellationRequested();
+    }
+
+    private void Wake() => Volatile.Read(ref wake)?.TrySetResult();
 
     private async Task RunAsync()
     {
@@ -146,7 +171,7 @@ internal sealed class RemoteListener
 
             try
             {
-                await Task.Delay(dropped ? backoff.Next() : TimeSpan.Zero, stop.Token).ConfigureAwait(false);
+                await WaitBeforeRetryAsync(dropped ? backoff.Next() : TimeSpan.Zero).ConfigureAwait(false);
             }
             catch (OperationCanceledException)
             {

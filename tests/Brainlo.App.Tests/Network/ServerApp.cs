@@ -12,11 +12,14 @@ namespace Brainlo.App.Tests.Network;
 public sealed class ServerApp : IAsyncDisposable
 {
     private readonly RemoteBackend remote;
+    private readonly bool ownsFolder;
     private RecordingDatabase? database;
 
-    public ServerApp(Uri serverAddress)
+    /// <summary>A new installation, or one started again over <paramref name="dataDirectory"/> (which it then leaves in place).</summary>
+    public ServerApp(Uri serverAddress, string? dataDirectory = null)
     {
-        DataDirectory = Path.Combine(Path.GetTempPath(), "brainlo-tests", Guid.NewGuid().ToString("N"));
+        ownsFolder = dataDirectory is null;
+        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "brainlo-tests", Guid.NewGuid().ToString("N"));
         remote = RemoteBackend.Connect(serverAddress, DataDirectory, NullLoggerFactory.Instance);
         App = new AppHarness(dataDirectory: DataDirectory, openDatabase: d => database = new RecordingDatabase(remote.OpenDatabase(d)), configure: remote.Apply);
     }
@@ -35,6 +38,11 @@ public sealed class ServerApp : IAsyncDisposable
     {
         App.Dispose();
         await remote.DisposeAsync();
+        if (!ownsFolder)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(DataDirectory, recursive: true);
