@@ -1,14 +1,13 @@
 using Brainlo.App.Core;
 using Brainlo.App.Layout.Home;
 using Brainlo.App.Tests.Harness;
+using static Brainlo.App.Tests.Network.ServerGameSteps;
 
 namespace Brainlo.App.Tests.Network;
 
 /// <summary>An installation signed in before, started while its server cannot be reached, and the server returning.</summary>
 public sealed class ServerAwayAtStartFlowTests : IAsyncLifetime
 {
-    private const string WifiPopup = "Popups/WifiPopup";
-    private const double NetworkPatience = 240;
     private readonly string installation = Path.Combine(Path.GetTempPath(), "brainlo-tests", Guid.NewGuid().ToString("N"));
     private OutboxServer server = null!;
 

@@ -1,10 +1,9 @@
 using Brainlo.App.Core;
-using Brainlo.App.Game;
 using Brainlo.App.Layout.Game;
 using Brainlo.App.Tests.Harness;
-using Brainlo.Backend;
 using Brainlo.Backend.Tree;
 using static Brainlo.App.Tests.Harness.GameHarnessExtensions;
+using static Brainlo.App.Tests.Network.ServerGameSteps;
 
 namespace Brainlo.App.Tests.Network;
 
@@ -16,11 +15,6 @@ namespace Brainlo.App.Tests.Network;
 public sealed class ServerGameFlowTests : IAsyncLifetime
 {
     private const string Summary = Gameplay + GameplayResultsParts.QuizSummary;
-    private const string WifiPopup = "Popups/WifiPopup";
-
-    // App seconds, which pass about fifteen times faster than real ones while a test waits on the network.
-    private const double NetworkPatience = 240;
-
     // Prize to all: 4 of 6 points win Rs. 500. The second option of each question is right.
     private const string Show = """
         {
@@ -55,10 +49,10 @@ public sealed class ServerGameFlowTests : IAsyncLifetime
         show.Run(Show, app);
 
         app.RunUntil(() => app.ShownScreen() == ScreenNames.Gameplay, NetworkPatience, "the game going live");
-        Play(app, question: 0, eliminate: [0, 2, 3]);
-        WaitForStoredPoints(player, show, 3);
-        Play(app, question: 1, eliminate: [2]);
-        WaitForStoredPoints(player, show, 4);
+        app.Play(question: 0, eliminate: [0, 2, 3]);
+        player.WaitForStoredPoints(show, 3);
+        app.Play(question: 1, eliminate: [2]);
+        player.WaitForStoredPoints(show, 4);
         app.RunUntil(() => app.IsShown(Summary), NetworkPatience, "the results");
         app.RunUntil(() => app.Text(Gameplay + GameplayResultsParts.Points) == "+4", NetworkPatience, "the summary to count the points");
 
@@ -82,8 +76,8 @@ public sealed class ServerGameFlowTests : IAsyncLifetime
         await using var show = new ServerOperator(server.Address, server.OperatorToken);
         show.Run(Show, app);
         app.RunUntil(() => app.ShownScreen() == ScreenNames.Gameplay, NetworkPatience, "the game going live");
-        Play(app, question: 0, eliminate: [0, 2, 3]);
-        WaitForStoredPoints(player, show, 3);
+        app.Play(question: 0, eliminate: [0, 2, 3]);
+        player.WaitForStoredPoints(show, 3);
         app.RunUntil(() => app.Text(Gameplay + GameplayParts.PlayerScore) == "3", NetworkPatience, "the first question's points on the score");
 
         // The network goes while the answer is up; the show moves on to the next question meanwhile.
@@ -103,35 +97,9 @@ public sealed class ServerGameFlowTests : IAsyncLifetime
         Assert.Equal("3", app.Text(Gameplay + GameplayParts.PlayerScore));
 
         show.Paused = false;
-        Play(app, question: 1, eliminate: [2]);
-        WaitForStoredPoints(player, show, 4);
+        app.Play(question: 1, eliminate: [2]);
+        player.WaitForStoredPoints(show, 4);
         app.RunUntil(() => app.IsShown(Summary), NetworkPatience, "the results");
-        Assert.Empty(player.FailedWrites);
-    }
-
-    private static string? Text(DataSnapshot snapshot, string? child = null) => (child is null ? snapshot : snapshot.Child(child)).Text;
-
-    // Waits for the question, taps the options believed wrong, and waits for the reveal.
-    private static void Play(AppHarness app, int question, int[] eliminate)
-    {
-        var data = app.Get<GameplayController>().currentGameData;
-        app.RunUntil(() => data.GetCurrentIndex() == question && app.IsShown(Gameplay + GameplayParts.Option(0)), NetworkPatience, $"question {question + 1}");
-        foreach (var option in eliminate)
-        {
-            app.Tap(Gameplay + GameplayParts.Option(option));
-        }
-
-        app.RunUntil(() => data.GetShowingAnswerStatus(), NetworkPatience, $"the answer of question {question + 1}");
-    }
-
-    // The app writes its points at each reveal; the operator reads them from the server. A refused write ends the
-    // wait at once, named.
-    private static void WaitForStoredPoints(ServerApp player, ServerOperator show, int points)
-    {
-        var app = player.App;
-        var expected = points.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        app.RunUntil(() => player.FailedWrites.Count > 0 || Text(show.Read(app, CurrentGameTree.PlayerPath(player.UserId)), PlayerEntryTree.PointsScored) == expected,
-            NetworkPatience, $"{points} points stored on the server");
         Assert.Empty(player.FailedWrites);
     }
 }

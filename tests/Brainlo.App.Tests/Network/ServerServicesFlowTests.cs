@@ -7,6 +7,7 @@ using Brainlo.App.Layout.Home;
 using Brainlo.App.Tests.Harness;
 using Brainlo.Backend.Config;
 using Brainlo.Server.Tests;
+using static Brainlo.App.Tests.Network.ServerGameSteps;
 
 namespace Brainlo.App.Tests.Network;
 
@@ -18,7 +19,6 @@ public sealed class ServerServicesFlowTests : IAsyncLifetime
 {
     private const string UpdatePopup = "Popups/UpdateAppPopup";
     private const string Settings = "Screens/" + ScreenNames.Settings + "/";
-    private const double NetworkPatience = 240;
     private OutboxServer server = null!;
     private ServerCalls calls = null!;
 

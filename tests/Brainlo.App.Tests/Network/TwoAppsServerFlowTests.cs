@@ -2,7 +2,9 @@ using Brainlo.App.Account;
 using Brainlo.App.Core;
 using Brainlo.App.Layout.Game;
 using Brainlo.App.Tests.Harness;
+using Brainlo.Backend.Tree;
 using static Brainlo.App.Tests.Harness.GameHarnessExtensions;
+using static Brainlo.App.Tests.Network.ServerGameSteps;
 
 namespace Brainlo.App.Tests.Network;
 
@@ -17,9 +19,6 @@ public sealed class TwoAppsServerFlowTests : IAsyncLifetime
     private const string Number = "+923001234567";
     private const int CorrectIndex = 2;
 
-    // App seconds, which pass many times faster than real ones while a test waits on the network.
-    private const double NetworkPatience = 240;
-
     // The answer stays revealed long enough for each phone's score reaction to land before the results come.
     private const string Show = """
         {
@@ -33,6 +32,22 @@ public sealed class TwoAppsServerFlowTests : IAsyncLifetime
         }
         """;
 
+    // Two questions, the third option of each right; the answer stays up long enough for the drop.
+    private const string TwoQuestionShow = """
+        {
+          "timeZone": "Asia/Karachi",
+          "games": [ {
+            "key": "two-phones-dropped", "production": true, "distributionType": 0, "prizeAmount": 500,
+            "totalPoints": 6, "thresholdPoints": 4, "delaySeconds": 8, "introSeconds": 1, "questionSeconds": 8,
+            "revealSeconds": 12, "resultsSeconds": 120,
+            "questions": [
+              { "text": "Which city is the capital of Pakistan?", "options": ["Karachi", "Lahore", "Islamabad", "Quetta"], "correctIndex": 2 },
+              { "text": "Which number is even?", "options": ["1", "3", "4", "5"], "correctIndex": 2 }
+            ]
+          } ]
+        }
+        """;
+
     private OutboxServer server = null!;
 
     public async Task InitializeAsync() => server = await OutboxServer.StartAsync();
@@ -42,18 +57,17 @@ public sealed class TwoAppsServerFlowTests : IAsyncLifetime
     [Fact]
     public async Task A_phone_user_and_a_guest_play_one_live_game_over_the_server_each_with_their_own_score_on_one_podium()
     {
-        await using var phonePlayer = new ServerApp(server.Address);
-        await using var guestPlayer = new ServerApp(server.Address);
+        var (phonePlayer, guestPlayer) = SignedInPlayers(server.Address);
+        await using var phoneInstallation = phonePlayer;
+        await using var guestInstallation = guestPlayer;
         var (phone, guest) = (phonePlayer.App, guestPlayer.App);
-        phone.SignInNewPhoneUser(Typed, "Sana", () => server.CodeSent(Number));
-        guest.SignInAsGuest();
         var guestName = guest.Get<UserController>().GetUsername();
         Assert.NotEqual(phonePlayer.UserId, guestPlayer.UserId);
         await using var show = new ServerOperator(server.Address, server.OperatorToken);
         show.Run(Show, phone);
         IReadOnlyList<AppHarness> both = [phone, guest];
 
-        AppGroup.RunUntil(both, () => OnQuestion(phone) && OnQuestion(guest), NetworkPatience, "the question on both phones");
+        AppGroup.RunUntil(both, () => phone.IsOnQuestion(0) && guest.IsOnQuestion(0), NetworkPatience, "the question on both phones");
 
         // The phone user eliminates the three wrong options; the guest takes out the right one and one wrong.
         phone.Tap(Gameplay + GameplayParts.Option(0));
@@ -83,6 +97,56 @@ public sealed class TwoAppsServerFlowTests : IAsyncLifetime
         Assert.Empty(guestPlayer.FailedWrites);
     }
 
-    private static bool OnQuestion(AppHarness app) =>
-        app.ShownScreen() == ScreenNames.Gameplay && app.IsShown(Gameplay + GameplayParts.Option(3));
+    [Fact]
+    public async Task When_the_connections_drop_mid_game_both_apps_come_back_to_the_current_question_each_with_its_score()
+    {
+        await using var network = new LoopbackProxy(server.Address);
+        var (phonePlayer, guestPlayer) = SignedInPlayers(network.Address);
+        await using var phoneInstallation = phonePlayer;
+        await using var guestInstallation = guestPlayer;
+        var (phone, guest) = (phonePlayer.App, guestPlayer.App);
+        await using var show = new ServerOperator(server.Address, server.OperatorToken);
+        show.Run(TwoQuestionShow, phone);
+        IReadOnlyList<AppHarness> both = [phone, guest];
+        AppGroup.RunUntil(both, () => phone.IsOnQuestion(0) && guest.IsOnQuestion(0), NetworkPatience, "the first question on both phones");
+        phone.Tap(Gameplay + GameplayParts.Option(0));
+        phone.Tap(Gameplay + GameplayParts.Option(1));
+        phone.Tap(Gameplay + GameplayParts.Option(3));
+        guest.Tap(Gameplay + GameplayParts.Option(CorrectIndex));
+        phonePlayer.WaitForStoredPoints(show, 3);
+        guestPlayer.WaitForStoredPoints(show, -2);
+
+        // Both lose the network while the answer is up; the show asks the second question meanwhile.
+        show.Paused = true;
+        network.Drop();
+        AppGroup.RunUntil(both, () => phone.IsShown(WifiPopup) && guest.IsShown(WifiPopup), NetworkPatience, "the no-connection popup on both phones");
+        show.Paused = false;
+        AppGroup.RunUntil(both, () => Text(show.Read(phone, CurrentGameTree.ChildPath(CurrentGameTree.CurrentIndex))) == "1", NetworkPatience, "the operator to ask the second question");
+        show.Paused = true;
+        network.Restore();
+
+        AppGroup.RunUntil(both, () => Recovered(phone) && Recovered(guest), NetworkPatience, "both phones back on the second question");
+        Assert.Equal(("3", "-2"), (phone.Text(Gameplay + GameplayParts.PlayerScore), guest.Text(Gameplay + GameplayParts.PlayerScore)));
+        show.Paused = false;
+        phone.Tap(Gameplay + GameplayParts.Option(0));
+        AppGroup.RunUntil(both, () => phone.IsShown(Gameplay + GameplayResultsParts.Next) && guest.IsShown(Gameplay + GameplayResultsParts.Next),
+            NetworkPatience, "the summary on both phones");
+
+        Assert.Equal(("4", "-2"), (phone.Text(Gameplay + GameplayParts.PlayerScore), guest.Text(Gameplay + GameplayParts.PlayerScore)));
+        Assert.Empty(phonePlayer.FailedWrites);
+        Assert.Empty(guestPlayer.FailedWrites);
+    }
+
+    // A phone user named Sana and a guest, each on an installation of their own, both on home.
+    private (ServerApp Phone, ServerApp Guest) SignedInPlayers(Uri address)
+    {
+        var phone = new ServerApp(address);
+        var guest = new ServerApp(address);
+        phone.App.SignInNewPhoneUser(Typed, "Sana", () => server.CodeSent(Number));
+        guest.App.SignInAsGuest();
+        return (phone, guest);
+    }
+
+    private static bool Recovered(AppHarness app) =>
+        !app.IsShown(WifiPopup) && app.IsOnQuestion(1) && app.Text(Gameplay + GameplayParts.Question).StartsWith("Which number", StringComparison.Ordinal);
 }
