@@ -85,7 +85,7 @@ public sealed class ServerConnection : IAsyncDisposable
         {
             response = await Http.SendAsync(request, completion, cancellation).ConfigureAwait(false);
         }
-        catch (Exception error) when (error is HttpRequestException or IOException || (error is TaskCanceledException && !cancellation.IsCancellationRequested))
+        catch (Exception error) when (IsTransportFailure(error) || (error is TaskCanceledException && !cancellation.IsCancellationRequested))
         {
             ReportUnreachable();
             throw new BackendUnavailableException($"The server at {BaseAddress} cannot be reached: {error.Message}", error);
@@ -131,6 +131,9 @@ public sealed class ServerConnection : IAsyncDisposable
         return ($"The server answered {(int)response.StatusCode} {response.ReasonPhrase}.", null);
     }
 
+    // A connection reset just after it was made surfaces from the HTTP client as a bare socket error.
+    private static bool IsTransportFailure(Exception error) => error is HttpRequestException or IOException or System.Net.Sockets.SocketException;
+
     public async ValueTask DisposeAsync()
     {
         await stop.CancelAsync().ConfigureAwait(false);
@@ -165,7 +168,7 @@ public sealed class ServerConnection : IAsyncDisposable
                     ReportUnreachable();
                 }
             }
-            catch (Exception error) when (error is HttpRequestException or IOException or OperationCanceledException)
+            catch (Exception error) when (IsTransportFailure(error) || error is OperationCanceledException)
             {
                 if (stop.IsCancellationRequested)
                 {

@@ -1,5 +1,6 @@
 using Brainlo.App.Core;
 using Brainlo.App.Layout;
+using Brainlo.App.Presentation;
 using Brainlo.Engine;
 
 namespace Brainlo.App.Account;
@@ -47,7 +48,7 @@ public static class AccountWiring
         WireLogin(context, auth, enterKey);
         WireVerify(context, auth, enterKey);
         WireProfileSetup(context, users, picker, enterKey);
-        WireInfoScreens(context);
+        WireInfoScreens(context, auth, users);
         WireSmsBanner(context);
         var remoteConfig = new RemoteConfigHelper(services.RemoteConfig, services.Logging.CreateLogger(nameof(RemoteConfigHelper)), context.Navigator);
         WireUpdatePopup(context, remoteConfig);
@@ -130,12 +131,66 @@ public static class AccountWiring
         CompositionContext.OnClick(screen, ProfileSetupScreenLayout.PictureButton, profile.HandleImageSelectButton);
     }
 
-    private static void WireInfoScreens(CompositionContext context)
+    private static void WireInfoScreens(CompositionContext context, AuthManager auth, UserController users)
     {
-        context.Screen(ScreenIndex.Settings).AddComponent(new SettingScreen { sharedData = context.Shared });
-        context.Screen(ScreenIndex.Faq).AddComponent(new FaqScreen { sharedData = context.Shared });
-        context.Screen(ScreenIndex.ContactUs).AddComponent(new ContactUsScreen { sharedData = context.Shared });
-        context.Screen(ScreenIndex.Credits).AddComponent(new CreditsScreen { sharedData = context.Shared });
+        WireSettings(context, auth, users);
+        var faqScreen = context.Screen(ScreenIndex.Faq);
+        faqScreen.AddComponent(new FaqScreen { sharedData = context.Shared, menuManager = context.Menu });
+
+        var contactScreen = context.Screen(ScreenIndex.ContactUs);
+        var contact = contactScreen.AddComponent(new ContactUsScreen
+        {
+            sharedData = context.Shared,
+            menuManager = context.Menu,
+            contactEmail = context.Settings.ContactEmail,
+            webPageUrl = context.Settings.MakerWebsiteUrl,
+            emailText = contactScreen.Find(ContactUsScreenLayout.EmailAddress).RequireComponent<Text>(),
+            webText = contactScreen.Find(ContactUsScreenLayout.WebAddress).RequireComponent<Text>(),
+        });
+        CompositionContext.OnClick(contactScreen, ContactUsScreenLayout.EmailButton, contact.OnEmailTapped);
+        CompositionContext.OnClick(contactScreen, ContactUsScreenLayout.WebButton, contact.OnWebTapped);
+
+        var creditsScreen = context.Screen(ScreenIndex.Credits);
+        creditsScreen.AddComponent(new CreditsScreen { sharedData = context.Shared });
+        var credits = creditsScreen.Find(CreditsScreenLayout.List);
+        credits.AddComponent(new CreditsScript { movSpeed = CreditsScreenLayout.ScrollSpeed, scrollView = credits.RequireComponent<ScrollView>() });
+    }
+
+    private static void WireSettings(CompositionContext context, AuthManager auth, UserController users)
+    {
+        var screen = context.Screen(ScreenIndex.Settings);
+        var switches = Enumerable.Range(0, SettingsScreenLayout.SwitchCaptions.Count).ToArray();
+        var settings = screen.AddComponent(new SettingScreen
+        {
+            sharedData = context.Shared,
+            slider = [.. switches.Select(i => screen.Find(SettingsScreenLayout.Switch(i)).RequireComponent<Slider>())],
+            Handles = [.. switches.Select(i => screen.Find(SettingsScreenLayout.Handle(i)).RequireComponent<Image>())],
+            OnSprite = SettingsScreenLayout.OnSprite(context.Skin),
+            OffSprite = SettingsScreenLayout.OffSprite,
+            versiontext = screen.Find(SettingsScreenLayout.Version).RequireComponent<Text>(),
+            userDetailsButton = screen.Find(SettingsScreenLayout.DetailsButton),
+            userController = users,
+            authManager = auth,
+            musicManager = context.Music,
+            soundManager = context.Sounds,
+            themeManager = context.Theme,
+            playerPrefs = context.State.PlayerPrefs,
+            privacyPageUrl = context.Settings.PrivacyPageUrl,
+            appVersion = RemoteConfigHelper.AppVersionText(),
+        });
+        Action[] taps = [settings.OnMusicTapped, settings.OnSFXTapped, settings.OnNotificationTapped, settings.OnThemeModeTapped];
+        foreach (var i in switches)
+        {
+            CompositionContext.OnClick(screen, SettingsScreenLayout.Switch(i), taps[i]);
+        }
+
+        var onSprites = new[] { SettingsScreenLayout.OnSprite(Skin.Primary), SettingsScreenLayout.OnSprite(Skin.Alternate) };
+        context.Theme.ThemeApplied += set => settings.SetOnSprite(onSprites[set]);
+        CompositionContext.OnClick(screen, SettingsScreenLayout.FaqButton, context.Menu.ShowFaqScreen);
+        CompositionContext.OnClick(screen, SettingsScreenLayout.ContactButton, context.Menu.ShowContactUsScreen);
+        CompositionContext.OnClick(screen, SettingsScreenLayout.CreditsButton, context.Menu.ShowCreditScreen);
+        CompositionContext.OnClick(screen, SettingsScreenLayout.PrivacyButton, settings.ShowPrivacyPolicy);
+        CompositionContext.OnClick(screen, SettingsScreenLayout.SignOutButton, settings.OnSignOutTap);
     }
 
     private static ImagePicker WireImagePicker(CompositionContext context, UserController users)

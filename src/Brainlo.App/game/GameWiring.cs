@@ -1,6 +1,7 @@
 using Brainlo.App.Account;
 using Brainlo.App.Assets;
 using Brainlo.App.Core;
+using Brainlo.App.Layout;
 using Brainlo.App.Layout.Game;
 using Brainlo.App.Presentation;
 using Brainlo.Engine;
@@ -109,7 +110,10 @@ public static class GameWiring
         element.AddComponent(ads);
         element.AddComponent(results);
         var blocking = new EnterKeyShortcut(context.Navigator, account.ImagePicker, context.Popups.QuitPopup);
-        element.AddComponent(new OptionKeys { optionsContent = screen.optionsContent, tapsBlocked = blocking.BlockingPopupShown });
+
+        // The tutorial's guide cards keep taps from the options while they are up; its keys too.
+        var guides = context.Menu.tutorialManager.Find(TutorialGuideLayout.Guides);
+        element.AddComponent(new OptionKeys { optionsContent = screen.optionsContent, tapsBlocked = () => blocking.BlockingPopupShown() || guides.ActiveInHierarchy });
 
         var controller = new GameplayController
         {

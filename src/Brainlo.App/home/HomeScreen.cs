@@ -26,6 +26,7 @@ public sealed class HomeScreen : AppScreen
     public required ClearDataManager clearDataManager { get; init; }
     public required UIPopulationManager populationManager { get; init; }
     public required MusicManager musicManager { get; init; }
+    public required ApplicationThemeManager themeManager { get; init; }
     public required RemoteConfigHelper remoteConfigHelper { get; init; }
 
     public required NextGameCard nextGame { get; init; }
@@ -129,6 +130,7 @@ public sealed class HomeScreen : AppScreen
         Initialize();
         ManageleaderboardClearData();
         TutorialCheckOut(userController.GetNewUserStatus());
+        ApplyProfileTheme();
         DisplayPlayerDetails();
         SetTutorialButtonStatus(true);
         claims.ManageClaimPrizesPopulation();
@@ -148,6 +150,15 @@ public sealed class HomeScreen : AppScreen
         musicManager.StopMusic();
         imagePicker.SetUserImage();
         imagePicker.DownloadAndSetUserImage();
+    }
+
+    // A new player keeps this device's theme until they switch it; a returning one gets their profile's.
+    private void ApplyProfileTheme()
+    {
+        if (!userController.GetNewUserStatus())
+        {
+            themeManager.SetProfileTheme(userController.GetThemeMode());
+        }
     }
 
     /// <summary>Once per run: the published distribution type picks the prize panel and the header figure.</summary>

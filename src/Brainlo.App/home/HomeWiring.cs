@@ -22,7 +22,24 @@ public static class HomeWiring
         var home = WireHomeScreen(context, account, controller, clearer);
         account.Auth.SignedOut += home.ForgetSignedOutUser;
         account.Auth.SignedOut += leaderboard.board.ForgetBoards;
+        WireFaqEntries(context.Screen(ScreenIndex.Faq));
         return new HomeParts(controller, leaderboard.controller, clearer);
+    }
+
+    /// <summary>Each FAQ entry opens and closes on a tap of its header.</summary>
+    private static void WireFaqEntries(Element faqScreen)
+    {
+        for (var i = 0; i < FaqScreenLayout.Entries.Count; i++)
+        {
+            var entry = faqScreen.Find(FaqScreenLayout.Entry(i));
+            var collapsable = entry.AddComponent(new CollapsableScript
+            {
+                body = entry.Find(FaqScreenLayout.Body),
+                plusMinusText = faqScreen.Find(FaqScreenLayout.EntrySign(i)).RequireComponent<Text>(),
+                imageOfObj = entry.RequireComponent<Image>(),
+            });
+            CompositionContext.OnClick(faqScreen, FaqScreenLayout.EntryButton(i), collapsable.OnExpandableTapped);
+        }
     }
 
     private static ClearDataManager BuildClearer(CompositionContext context)
@@ -63,6 +80,7 @@ public static class HomeWiring
             clearDataManager = clearer,
             populationManager = context.State.UIPopulationManager,
             musicManager = context.Music,
+            themeManager = context.Theme,
             remoteConfigHelper = account.RemoteConfig,
             nextGame = nextGame,
             privateGame = privateGame,
@@ -92,6 +110,7 @@ public static class HomeWiring
 
         On(HomeScreenLayout.Avatar, home.HandleImageSelectButton);
         On(HomeScreenLayout.HelpButton, home.HelpClicked);
+        On(HomeScreenLayout.SettingsButton, context.Menu.ShowSettingScreen);
         On(HomeScreenLayout.LogoutButton, home.HandleLogoutButton);
         On(HomeScreenLayout.PrizePotButton, nextGame.PrizePotButtonTapped);
         On(HomeScreenLayout.PrivateGameButton, privateGame.HandlePrivateGamePopUpButton);
@@ -213,6 +232,7 @@ public static class HomeWiring
             ],
         });
         CompositionContext.OnClick(details, HomePopupsLayout.SaveButton, form.SaveUserInfo);
+        CompositionContext.OnClick(context.Screen(ScreenIndex.Settings), SettingsScreenLayout.DetailsButton, form.OnDetailsTap);
         Hide(details, HomePopupsLayout.CloseButton);
         return form;
     }

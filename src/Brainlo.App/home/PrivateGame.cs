@@ -71,7 +71,7 @@ public sealed class PrivateGame : Component
     {
         if (!string.Equals(passwordInputField.Value, homeController.GetGamePassword(), StringComparison.Ordinal))
         {
-            privatePasswordErrorMessage.Color = new Color(1, 0, 0, 1);
+            privatePasswordErrorMessage.Color = GameSharedData.errorTextColor;
             privatePasswordErrorMessage.Value = WrongPasswordText;
             return;
         }

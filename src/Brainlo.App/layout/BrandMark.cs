@@ -14,7 +14,7 @@ public static class BrandMark
         Ui.Paint(logo, new Sprite
         {
             Shape = SpriteShape.Ellipse,
-            Fill = Color.FromHex("#FF3FD8"),
+            Fill = Color.FromHex("#D926B8"),
             GradientTo = Color.FromHex("#4B1FD1"),
             BorderWidth = MathF.Max(3, size / 32),
             BorderColor = GameSharedData.brightyellowColor,

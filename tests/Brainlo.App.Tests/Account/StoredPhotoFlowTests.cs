@@ -1,6 +1,5 @@
 using Brainlo.App.Account;
 using Brainlo.App.Core;
-using Brainlo.App.Layout;
 using Brainlo.App.Layout.Home;
 using Brainlo.App.Tests.Harness;
 using Brainlo.Backend.Tree;
@@ -136,9 +135,8 @@ public sealed class StoredPhotoFlowTests : IDisposable
 
     private static void SignInAsGuestToHome(AppHarness app)
     {
-        app.SignInAsGuestToProfileSetup();
-        app.Tap(AccountSteps.OnScreen(ScreenNames.ProfileSetup, ProfileSetupScreenLayout.ConfirmButton));
-        app.RunUntil(() => app.ShownScreen() == ScreenNames.Home, what: "home for the guest");
+        // A new player of the run after a sign-out, so offered the tutorial again on the way.
+        app.SignInAsGuest();
         app.Settle();
     }
 

@@ -60,7 +60,7 @@ public sealed class HomeFlowTests : IDisposable
         app.Tap("Popups/PrivateGamePopUp/" + HomePopupsLayout.EnterButton);
         var error = app.Find("Popups/PrivateGamePopUp/" + HomePopupsLayout.PasswordError).RequireComponent<Text>();
         Assert.Equal(PrivateGame.WrongPasswordText, error.Value);
-        Assert.Equal(new Color(1, 0, 0, 1), error.Color);
+        Assert.Equal(GameSharedData.errorTextColor, error.Color);
         Assert.True(app.IsShown("Popups/PrivateGamePopUp"));
 
         app.Get<PrivateGame>().passwordInputField.Value = "";

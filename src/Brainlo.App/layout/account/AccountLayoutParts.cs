@@ -45,7 +45,7 @@ public static class AccountLayoutParts
     {
         var element = Ui.At(parent, "BackButton", 14, 18, 48, 48);
         Ui.Paint(element, new Sprite { Shape = SpriteShape.Ellipse, Fill = Color.White, ShadowOffset = 2, ShadowColor = new Color(0.2f, 0.1f, 0.4f, 0.15f) });
-        Ui.Caption(element, "‹", 30, skin.Heading);
+        Ui.Caption(element, "‹", 30, Color.FromHex("#1B0B45"));
         return Ui.TapButton(element);
     }
 }

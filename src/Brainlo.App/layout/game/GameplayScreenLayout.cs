@@ -64,8 +64,8 @@ public static class GameplayScreenLayout
         var live = Ui.At(bar, "LiveBadge", Ui.Margin, 28, 80, 32);
         Ui.Paint(live, new Sprite
         {
-            Fill = GameSharedData.redColor,
-            GradientTo = GameSharedData.redColor.Shade(-0.2f),
+            Fill = GameSharedData.redColor.Shade(-0.2f),
+            GradientTo = GameSharedData.redColor.Shade(-0.4f),
             CornerRadius = Sprite.Pill,
             GlowSize = 8,
             GlowColor = GameSharedData.redColor.WithAlpha(0.35f),
@@ -128,7 +128,7 @@ public static class GameplayScreenLayout
         fill.FillAmount = 0;
         var seconds = Ui.Caption(timer, "", Ui.BigNumberSize * 0.85f, Color.White, name: "TimerText");
         seconds.MinFontSize = 24;
-        var timesUp = Ui.Label(timer, "TimesUp", "Time's up!", -38, 128, 200, 26, Ui.BodySize, GameSharedData.redColor, bold: true);
+        var timesUp = Ui.Label(timer, "TimesUp", "Time's up!", -38, 128, 200, 26, Ui.BodySize, skin.Alert, bold: true);
         timesUp.Element.SetActive(false);
     }
 
