@@ -73,7 +73,7 @@ await_screen() {
 # Window geometry, and canvas units to screen pixels as the window letterboxes the canvas.
 window_geometry() {
   local id
-  id="$(xdotool search --sync --onlyvisible --name '^Brainlo$' 2>/dev/null | head -n 1)"
+  id="$(timeout 60 xdotool search --sync --onlyvisible --name '^Brainlo$' 2>/dev/null | head -n 1)"
   [ -n "$id" ] || fail "no Brainlo window"
   eval "$(xdotool getwindowgeometry --shell "$id")"
   win_x=$X win_y=$Y win_w=$WIDTH win_h=$HEIGHT

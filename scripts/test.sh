@@ -54,5 +54,13 @@ if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then
   # A test host that crashed or a project that did not run leaves no failures behind; count it.
   failed=1
 fi
+
+# The window journey is one test more: a new player's way through the real window, its screenshots kept.
+if bash scripts/journey.sh "$results/journey"; then
+  passed=$((passed + 1))
+else
+  failed=$((failed + 1))
+  status=1
+fi
 echo "tests: $passed passed, $failed failed"
 [ "$status" -eq 0 ] && [ "$failed" -eq 0 ]
