@@ -21,7 +21,7 @@ hold=0.1
 phase="start"
 last_shot="(none yet)"
 
-xvfb_pid=""
+source scripts/virtual-display.sh
 app_pid=""
 cleanup() {
   [ -n "$app_pid" ] && kill "$app_pid" 2>/dev/null && wait "$app_pid" 2>/dev/null
@@ -41,17 +41,7 @@ for tool in Xvfb xdotool import dotnet; do
 done
 [ -f "$app" ] || fail "the app is not built ($app)"
 
-# -noreset and -displayfd as in scripts/test.sh: no reset when a client leaves, a free display of its own.
-display_file="$(mktemp)"
-Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp -noreset 3>"$display_file" 2>/dev/null &
-xvfb_pid=$!
-for _ in $(seq 1 100); do
-  [ -s "$display_file" ] && break
-  sleep 0.1
-done
-[ -s "$display_file" ] || fail "the virtual display did not start"
-export DISPLAY=":$(tr -d '[:space:]' <"$display_file")"
-rm -f "$display_file"
+start_virtual_display || fail "the virtual display did not start"
 
 shot() {
   local file
