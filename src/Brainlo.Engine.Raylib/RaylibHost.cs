@@ -87,7 +87,7 @@ public sealed class RaylibHost
         using var styles = new StyleTextures();
         var renderer = new RaylibRenderer(fonts, textures, styles);
         using var sound = OpenAudio(options);
-        var platform = new RaylibPlatform(sound as IAudioDevice ?? new NullAudioDevice(), loggerFactory.CreateLogger("Platform"))
+        using var platform = new RaylibPlatform(sound as IAudioDevice ?? new NullAudioDevice(), loggerFactory.CreateLogger("Platform"))
         {
             WindowOpen = true,
         };

@@ -1,5 +1,6 @@
 using Brainlo.App.Core;
 using Brainlo.App.Layout;
+using Brainlo.App.Layout.Account;
 using Brainlo.App.Presentation;
 using Brainlo.Engine;
 
@@ -52,7 +53,23 @@ public static class AccountWiring
         WireSmsBanner(context);
         var remoteConfig = new RemoteConfigHelper(services.RemoteConfig, services.Logging.CreateLogger(nameof(RemoteConfigHelper)), context.Navigator);
         WireUpdatePopup(context, remoteConfig);
-        return new AccountParts(auth, users, data, analytics, new ShareWrapper(), picker, remoteConfig);
+        return new AccountParts(auth, users, data, analytics, new ShareWrapper { panel = WireSharePanel(context) }, picker, remoteConfig);
+    }
+
+    private static SharePanel WireSharePanel(CompositionContext context)
+    {
+        var element = context.Screen(ScreenIndex.Home).Find(SharePanelLayout.Panel);
+        var panel = element.AddComponent(new SharePanel
+        {
+            preview = element.Find(SharePanelLayout.Preview).RequireComponent<Text>(),
+            copiedLabel = element.Find(SharePanelLayout.Copied).RequireComponent<Text>(),
+        });
+        CompositionContext.OnClick(element, SharePanelLayout.CopyButton, panel.Copy);
+        EnterKeyButton.AttachTo(element.Find(SharePanelLayout.CopyButton));
+        CompositionContext.OnClick(element, SharePanelLayout.MailButton, panel.Mail);
+        CompositionContext.OnClick(element, SharePanelLayout.MessageButton, panel.Message);
+        CompositionContext.OnClick(element, SharePanelLayout.CancelButton, panel.Close);
+        return panel;
     }
 
     private static void WireGetStarted(CompositionContext context, EnterKeyShortcut enterKey)
@@ -79,6 +96,7 @@ public static class AccountWiring
         CompositionContext.OnClick(screen, LoginScreenLayout.GuestButton, login.HandleGuestLoginButton);
         CompositionContext.OnClick(screen, LoginScreenLayout.BackButton, context.Menu.ShowGetStartedScreen);
         CompositionContext.OnClick(context.Popups.GuestUserWarningPopUp, SharedPopupsLayout.ConfirmButton, login.ItsOkPressed);
+        EnterKeyButton.AttachTo(context.Popups.GuestUserWarningPopUp.Find(SharedPopupsLayout.ConfirmButton));
     }
 
     private static void WireVerify(CompositionContext context, AuthManager auth, EnterKeyShortcut enterKey)

@@ -138,6 +138,7 @@ public static class AppComposer
     {
         CompositionContext.OnClick(popups.QuitPopup, SharedPopupsLayout.CancelButton, android.OnCancelTapped);
         CompositionContext.OnClick(popups.QuitPopup, SharedPopupsLayout.ConfirmButton, android.OnYesTapped);
+        EnterKeyButton.AttachTo(popups.QuitPopup.Find(SharedPopupsLayout.ConfirmButton));
         CompositionContext.OnClick(popups.GuestUserWarningPopUp, SharedPopupsLayout.CancelButton, android.OtherPopUpsCancelTapped);
         foreach (var index in new[] { ScreenIndex.Settings, ScreenIndex.Faq, ScreenIndex.ContactUs, ScreenIndex.Credits })
         {

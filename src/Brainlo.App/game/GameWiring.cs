@@ -60,7 +60,8 @@ public static class GameWiring
             starPrefab = element.Find(GameplayParts.StarTemplate),
             bombEmoticon = element.Find(GameplayParts.BombTemplate),
             sprites = EmoticonArt.NeutralFace,
-            spacing = GameplayScreenLayout.EmoticonSpacing,
+            slots = GameplayScreenLayout.EmoticonSlots,
+            speed = GameplayScreenLayout.EmoticonFlightSpeed,
             enableDisableGroup = [element.Find(GameplayParts.EmoticonLabel)],
             disableObjectGroup = [element.Find(GameplayParts.Emoticons)],
             resultsBegun = () => results.resultCalculationBegin,
@@ -175,6 +176,7 @@ public static class GameWiring
         var next = element.Find(GameplayResultsParts.Next);
         next.AddComponent(new ButtonSoundScript { sounds = context.Sounds });
         next.RequireComponent<Button>().OnClick.AddListener(summary.OnNextButtonClick);
+        EnterKeyButton.AttachTo(next);
         return summary;
     }
 

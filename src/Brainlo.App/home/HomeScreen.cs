@@ -152,10 +152,11 @@ public sealed class HomeScreen : AppScreen
         imagePicker.DownloadAndSetUserImage();
     }
 
-    // A new player keeps this device's theme until they switch it; a returning one gets their profile's.
+    // A new player keeps this device's theme until they switch it; a returning one gets their profile's. With no
+    // one signed in (a screen opened for a look) there is no profile to follow.
     private void ApplyProfileTheme()
     {
-        if (!userController.GetNewUserStatus())
+        if (!userController.GetNewUserStatus() && userController.GetUserId().Length > 0)
         {
             themeManager.SetProfileTheme(userController.GetThemeMode());
         }

@@ -3,6 +3,7 @@ using Brainlo.App.Assets;
 using Brainlo.App.Core;
 using Brainlo.App.Layout;
 using Brainlo.App.Layout.Home;
+using Brainlo.App.Presentation;
 using Brainlo.Engine;
 
 namespace Brainlo.App.Home;
@@ -17,7 +18,14 @@ public static class HomeWiring
     public static HomeParts Wire(CompositionContext context, AccountParts account)
     {
         var clearer = BuildClearer(context);
-        var controller = new HomeController { database = context.Services.Database, isProd = context.Shared.isProd };
+        var controller = new HomeController
+        {
+            database = context.Services.Database,
+            isProd = context.Shared.isProd,
+            shareWrapper = account.Share,
+            invitationLink = context.Settings.InvitationLink,
+            makerWebsite = context.Settings.MakerWebsiteUrl,
+        };
         var leaderboard = WireLeaderboard(context, account, clearer);
         var home = WireHomeScreen(context, account, controller, clearer);
         account.Auth.SignedOut += home.ForgetSignedOutUser;
@@ -121,6 +129,7 @@ public static class HomeWiring
         On(HomeScreenLayout.TutorialButton, context.Menu.EnableTutorial);
         On(InviteLayout.BackButton, invite.InviteBackButtonClicked);
         On(InviteLayout.ShareButton, invite.HandleInviteButton);
+        EnterKeyButton.AttachTo(screen.Find(InviteLayout.ShareButton));
         On(CashOutLayout.CloseButton, claims.DisableCashOutUI);
         On(CashOutLayout.EditDetailsButton, claims.EditDetailsTapped);
         On(CashOutLayout.GoAheadButton, claims.GoAheadTapped);
@@ -147,6 +156,7 @@ public static class HomeWiring
             enabledInPrivateRoom = [screen.Find(HomeScreenLayout.PrivateRoom)],
         };
         CompositionContext.OnClick(popup, HomePopupsLayout.EnterButton, privateGame.HandleEnterPasswordButton);
+        EnterKeyButton.AttachTo(popup.Find(HomePopupsLayout.EnterButton));
         CompositionContext.OnClick(popup, HomePopupsLayout.CloseButton, context.Navigator.HidePrivateGamePopUp);
         return privateGame;
     }
@@ -268,6 +278,11 @@ public static class HomeWiring
             tabColor = context.Skin.Heading,
         });
         board.playerDetailsPrefab.AddComponent<Details_Script>();
+        context.Theme.ThemeApplied += set =>
+        {
+            var skin = set == ThemeSet.Primary ? Skin.Primary : Skin.Alternate;
+            board.SetTabColors(skin.Caption, skin.Heading);
+        };
         controller.AllTimeLeaderboardChanged += board.SetLeaderboardData;
         controller.WeeklyLeaderboardChanged += board.SetWeeklyLeaderboardData;
         CompositionContext.OnClick(screen, LeaderboardScreenLayout.WeeklyTab, board.OnWeeklyTapped);

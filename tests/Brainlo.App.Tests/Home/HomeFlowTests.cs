@@ -191,6 +191,17 @@ public sealed class HomeFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_backend_that_never_had_a_game_shows_To_Be_Decided_and_lets_the_player_in()
+    {
+        // A new server, or the app without its demo: there is no "currentGame" node at all.
+        app.OpenHomeAs();
+        app.WaitUntilLoaded();
+
+        Assert.Equal("To Be Decided", app.Text(Card + HomeScreenLayout.TimeText));
+        Assert.Equal(NextGameCard.NoGameHint, app.Text(Card + HomeScreenLayout.Hint));
+    }
+
+    [Fact]
     public void A_missing_quiz_key_or_a_bad_number_changes_nothing_on_screen()
     {
         app.OpenHomeAs();

@@ -1,6 +1,7 @@
 using Brainlo.App.Core;
 using Brainlo.App.Layout;
 using Brainlo.App.Layout.Game;
+using Brainlo.App.Layout.Home;
 using Brainlo.App.Presentation;
 using Brainlo.App.Tests.Harness;
 using Brainlo.Engine;
@@ -10,6 +11,7 @@ namespace Brainlo.App.Tests.Presentation;
 public sealed class ThemeContrastTests : IDisposable
 {
     private const string Gameplay = "Screens/" + ScreenNames.Gameplay + "/";
+    private const string Board = "Screens/" + ScreenNames.Leaderboard + "/";
 
     // Texts laid over a sibling's disc or panel instead of inside it, with what is drawn behind them.
     private static readonly Dictionary<string, string> Behind = new()
@@ -18,6 +20,7 @@ public sealed class ThemeContrastTests : IDisposable
         [Gameplay + GameplayParts.EmoticonScore] = Gameplay + "Timer/Disc",
         [Gameplay + GameplayParts.EmoticonLabel] = Gameplay + "Timer/Disc",
         [Gameplay + GameplayResultsParts.AdCounter] = Gameplay + "AdBreak/Frame",
+        [Board + LeaderboardScreenLayout.WeeklyTabCaption] = Board + LeaderboardScreenLayout.WeeklyTabMark,
     };
 
     private readonly AppHarness app = new();

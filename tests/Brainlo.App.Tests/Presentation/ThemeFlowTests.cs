@@ -40,6 +40,19 @@ public sealed class ThemeFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_leaderboard_tabs_take_the_set_s_caption_colours_while_hidden()
+    {
+        app.Step(2);
+        const string Board = "Screens/" + ScreenNames.Leaderboard + "/";
+
+        Theme.SetNewTheme(ThemeSet.PrimaryMode);
+
+        Assert.False(app.IsShown(Board + LeaderboardScreenLayout.WeeklyTabCaption));
+        Assert.Equal(Skin.Primary.Caption, Caption(Board + LeaderboardScreenLayout.WeeklyTabCaption));
+        Assert.Equal(Skin.Primary.Heading, Caption(Board + LeaderboardScreenLayout.AllTimeTabCaption));
+    }
+
+    [Fact]
     public void A_placeholder_keeps_60_percent_opacity_through_every_switch()
     {
         app.Step(2);

@@ -23,6 +23,10 @@ public static class HomeScreenLayout
     public const string LogoutButton = "Header/LogoutButton";
     public const string SettingsButton = "Header/SettingsButton";
     public const string DropDown = "HelpDropDown";
+
+    /// <summary>How to play, with the keys a desktop player can use.</summary>
+    public const string HelpText = "Join at the start time. Tap the options you think are wrong: +1 for each, -2 if you tap the right one."
+        + "\n\nKeys: 1-4 tap an option, Enter presses the main button, Esc goes back.";
     public const string GameCard = "GameCard";
     public const string TimeText = "GameCard/TimeText";
     public const string Hint = "GameCard/Hint";
@@ -197,7 +201,7 @@ public static class HomeScreenLayout
         var panel = Ui.At(screen, DropDown, 230, 126, 200, 0);
         Ui.Paint(panel, skin.Card with { CornerRadius = 14 });
         panel.AddComponent<RectMask>();
-        var text = Ui.Label(panel, "Text", "Join at the start time. Tap the options you think are wrong: +1 for each, -2 if you tap the right one.", 12, 10, 176, 150, 14, skin.Body);
+        var text = Ui.Label(panel, "Text", HelpText, 12, 10, 176, 150, 14, skin.Body);
         text.Wrap = true;
         panel.RectTransform.SizeDelta = new Vector2(200, 0);
     }
