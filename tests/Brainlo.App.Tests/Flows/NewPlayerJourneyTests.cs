@@ -19,6 +19,7 @@ namespace Brainlo.App.Tests.Flows;
 /// The whole product as a new player meets it, in one run: sign-in, profile, tutorial, a live game among the
 /// crowd, the leaderboards, a top-3 win claimed and paid, and a restart. Each phase names itself when it fails.
 /// </summary>
+[Collection(WholeJourney.Name)]
 public sealed class NewPlayerJourneyTests : IDisposable
 {
     private const int CrowdSize = 24;
