@@ -47,10 +47,10 @@ public static class AccountWiring
         var enterKey = new EnterKeyShortcut(context.Navigator, picker, context.Popups.QuitPopup);
         WireGetStarted(context, enterKey);
         WireLogin(context, auth, enterKey);
-        WireVerify(context, auth, enterKey);
+        var verify = WireVerify(context, auth, enterKey);
         WireProfileSetup(context, users, picker, enterKey);
         WireInfoScreens(context, auth, users);
-        WireSmsBanner(context);
+        WireSmsBanner(context, verify);
         var remoteConfig = new RemoteConfigHelper(services.RemoteConfig, services.Logging.CreateLogger(nameof(RemoteConfigHelper)), context.Navigator);
         WireUpdatePopup(context, remoteConfig);
         return new AccountParts(auth, users, data, analytics, new ShareWrapper { panel = WireSharePanel(context) }, picker, remoteConfig);
@@ -91,6 +91,7 @@ public static class AccountWiring
             authManager = auth,
             popups = context.Navigator,
             enterKey = enterKey,
+            focus = FocusOn(screen, enterKey, LoginScreenLayout.PhoneNumber, LoginScreenLayout.LoginButton, LoginScreenLayout.GuestButton, LoginScreenLayout.BackButton),
         });
         CompositionContext.OnClick(screen, LoginScreenLayout.LoginButton, login.HandleLoginButton);
         CompositionContext.OnClick(screen, LoginScreenLayout.GuestButton, login.HandleGuestLoginButton);
@@ -99,7 +100,10 @@ public static class AccountWiring
         EnterKeyButton.AttachTo(context.Popups.GuestUserWarningPopUp.Find(SharedPopupsLayout.ConfirmButton));
     }
 
-    private static void WireVerify(CompositionContext context, AuthManager auth, EnterKeyShortcut enterKey)
+    private static FocusCycle FocusOn(Element screen, EnterKeyShortcut enterKey, params string[] stops) =>
+        screen.AddComponent(new FocusCycle { stops = [.. stops.Select(screen.Find)], enterKey = enterKey });
+
+    private static VerifyScreen WireVerify(CompositionContext context, AuthManager auth, EnterKeyShortcut enterKey)
     {
         var screen = context.Screen(ScreenIndex.Verify);
         var tickCross = screen.Find(VerifyScreenLayout.TickCross);
@@ -119,12 +123,14 @@ public static class AccountWiring
             authManager = auth,
             popups = context.Navigator,
             enterKey = enterKey,
+            focus = FocusOn(screen, enterKey, VerifyScreenLayout.Code, VerifyScreenLayout.ConfirmButton, VerifyScreenLayout.ResendButton, VerifyScreenLayout.BackButton),
         });
         auth.PhoneCodeAccepted += verify.ShowVerifiedCheckMark;
         auth.CodeRefused += verify.ShowCodeRefused;
         CompositionContext.OnClick(screen, VerifyScreenLayout.ConfirmButton, verify.VerifyCode);
         CompositionContext.OnClick(screen, VerifyScreenLayout.ResendButton, verify.HandleResendCodeButton);
         CompositionContext.OnClick(screen, VerifyScreenLayout.BackButton, context.Menu.PushLoginScreen);
+        return verify;
     }
 
     private static void WireProfileSetup(CompositionContext context, UserController users, ImagePicker picker, EnterKeyShortcut enterKey)
@@ -239,7 +245,7 @@ public static class AccountWiring
         return picker;
     }
 
-    private static void WireSmsBanner(CompositionContext context)
+    private static void WireSmsBanner(CompositionContext context, VerifyScreen verify)
     {
         var element = SmsBannerLayout.Build(context.Scene.Root, context.Skin);
         var banner = element.AddComponent(new SmsBanner
@@ -248,7 +254,8 @@ public static class AccountWiring
             message = element.Find(SmsBannerLayout.Message).RequireComponent<Text>(),
             animator = element.RequireComponent<Animator>(),
         });
-        element.RequireComponent<Button>().OnClick.AddListener(banner.Dismiss);
+        element.RequireComponent<Button>().OnClick.AddListener(banner.Tap);
+        banner.CodeTapped += verify.FillCode;
         if (context.Services.SmsNotifications is { } sms)
         {
             sms.MessageArrived += banner.Show;

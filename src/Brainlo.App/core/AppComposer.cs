@@ -106,7 +106,7 @@ public static class AppComposer
             managers.AddComponent(manager);
         }
 
-        return new ComposedApp(menu, launch);
+        return new ComposedApp(menu, launch, home.PrivateGame);
     }
 
     /// <summary>Every screen, in navigator order.</summary>

@@ -16,6 +16,8 @@ public sealed class HomeScreen : AppScreen
     private const float DropDownStep = 25;
     private const float DropDownOpen = 170;
 
+    private bool pointerWasHeld;
+
     public required HomeController homeController { get; init; }
     public required MenuManager menuManager { get; init; }
     public required NavigatorPopups popups { get; init; }
@@ -40,6 +42,9 @@ public sealed class HomeScreen : AppScreen
     public required Button tutorialButton { get; init; }
     public required Element dropDownUI { get; init; }
 
+    /// <summary>The button that opens and closes the help drop-down; a tap on it is its own, not one outside.</summary>
+    public required Element helpButton { get; init; }
+
     /// <summary>The header figures: 0 the balance, 1 the wins.</summary>
     public required IReadOnlyList<Element> balancePrizeToDisplay { get; init; }
 
@@ -63,6 +68,7 @@ public sealed class HomeScreen : AppScreen
 
     protected override void Update()
     {
+        CloseHelpOnTapOutside();
         if (nextGame.prizePotLoaded && claims.claimPrizesLoaded && sharedData.leaderboardCleared)
         {
             sharedData.loadingFinished = true;
@@ -221,6 +227,18 @@ public sealed class HomeScreen : AppScreen
         playerBalance.Value = "Rs. " + userController.GetTotalEarned().ToString(CultureInfo.InvariantCulture);
         playerPoints.Value = userController.GetTotalScore().ToString(CultureInfo.InvariantCulture);
         claims.SetPlayerClaimedPrizesCount();
+    }
+
+    private void CloseHelpOnTapOutside()
+    {
+        var pressed = Input.PointerHeld && !pointerWasHeld;
+        pointerWasHeld = Input.PointerHeld;
+        var point = Input.PointerPosition;
+        if (pressed && dropDownUI.RectTransform.SizeDelta.Y >= DropDownOpen
+            && !dropDownUI.RectTransform.WorldRect.Contains(point) && !helpButton.RectTransform.WorldRect.Contains(point))
+        {
+            StartRoutine(AnimateDropDownUI());
+        }
     }
 
     private IEnumerator<Wait> AnimateDropDownUI()

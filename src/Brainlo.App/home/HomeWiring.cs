@@ -31,7 +31,7 @@ public static class HomeWiring
         account.Auth.SignedOut += home.ForgetSignedOutUser;
         account.Auth.SignedOut += leaderboard.board.ForgetBoards;
         WireFaqEntries(context.Screen(ScreenIndex.Faq));
-        return new HomeParts(controller, leaderboard.controller, clearer);
+        return new HomeParts(controller, leaderboard.controller, clearer, home.Element.RequireComponent<PrivateGame>());
     }
 
     /// <summary>Each FAQ entry opens and closes on a tap of its header.</summary>
@@ -99,6 +99,7 @@ public static class HomeWiring
             userImage = screen.Find(HomeScreenLayout.Avatar + "/Picture").RequireComponent<Image>(),
             tutorialButton = screen.Find(HomeScreenLayout.TutorialButton).RequireComponent<Button>(),
             dropDownUI = screen.Find(HomeScreenLayout.DropDown),
+            helpButton = screen.Find(HomeScreenLayout.HelpButton),
             balancePrizeToDisplay = [screen.Find(HomeScreenLayout.BalanceGroup), screen.Find(HomeScreenLayout.WinsGroup)],
         };
 

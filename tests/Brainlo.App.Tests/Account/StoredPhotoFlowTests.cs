@@ -128,7 +128,7 @@ public sealed class StoredPhotoFlowTests : IDisposable
     private static void SignOut(AppHarness app)
     {
         app.WaitUntilLoaded();
-        app.RunUntil(() => !app.IsShown(AccountSteps.Banner), what: "the code message to go");
+        app.RunUntil(() => !app.IsShown(AccountSteps.Banner), timeoutSeconds: SmsBanner.ShowSeconds + 1, what: "the code message to go");
         app.Tap(HomeHarnessExtensions.Home + "/" + HomeScreenLayout.LogoutButton);
         app.RunUntil(() => app.ShownScreen() == ScreenNames.GetStarted, what: "the get-started screen");
     }

@@ -121,7 +121,7 @@ public static partial class AccountSteps
         app.CompleteTutorialFromWelcome();
     }
 
-    private static string CodeIn(string message) => SixDigits().Match(message) is { Success: true } m
+    public static string CodeIn(string message) => SixDigits().Match(message) is { Success: true } m
         ? m.Value
         : throw new InvalidOperationException($"No code in the message \"{message}\".");
 

@@ -221,6 +221,13 @@ public sealed class AppHarness : IDisposable
         Step();
     }
 
+    /// <summary>Types into whichever field has the focus, without touching the screen.</summary>
+    public void TypeKeys(string text)
+    {
+        pending.Add(InputEvent.TypeText(text));
+        Step();
+    }
+
     public void Press(Key key, KeyModifiers modifiers = KeyModifiers.None)
     {
         pending.Add(InputEvent.KeyDown(key, modifiers));

@@ -302,6 +302,25 @@ public sealed class HomeFlowTests : IDisposable
         Assert.Equal(0, panel.SizeDelta.Y);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tap_outside_the_open_help_drop_down_closes_it_and_a_tap_inside_keeps_it(bool outside)
+    {
+        app.OpenHomeAs();
+        app.WriteCurrentGame(ScheduledGame());
+        app.WaitUntilLoaded();
+        var panel = app.Find(Card + HomeScreenLayout.DropDown).RectTransform;
+        app.Tap(Card + HomeScreenLayout.HelpButton);
+        app.Step(8);
+        Assert.Equal(175, panel.SizeDelta.Y);
+
+        app.TapAt(outside ? new System.Numerics.Vector2(60, 700) : panel.WorldRect.Center);
+        app.Step(8);
+
+        Assert.Equal(outside ? 0 : 175, panel.SizeDelta.Y);
+    }
+
     public void Dispose() => app.Dispose();
 
     private List<Element> PrizePotRows() =>
