@@ -109,4 +109,13 @@ await_screen VerifyScreen
 sleep 1
 shot 4 "code-sent"
 
+phase="taps the message to fill the code and verifies it"
+press_at 225 60
+sleep 0.5
+shot 5 "code-filled"
+press_at 225 469
+await_screen ProfileSetupScreen
+sleep 1
+shot 6 "profile-setup"
+
 echo "journey: passed; screenshots in $shots"
