@@ -118,4 +118,14 @@ await_screen ProfileSetupScreen
 sleep 1
 shot 6 "profile-setup"
 
+phase="sets a name"
+press_at 225 460
+type_keys zara
+sleep 0.3
+shot 7 "name-typed"
+press_at 225 559
+await_screen TutorialScreen
+sleep 1
+shot 8 "welcome"
+
 echo "journey: passed; screenshots in $shots"
