@@ -19,6 +19,10 @@ public sealed class ServerConnection : IAsyncDisposable
     internal const string SessionHeader = "Brainlo-Session";
 
     private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(2);
+
+    // One slow answer is a busy server or network, not a lost one: only probes unanswered this many times in a
+    // row report the server out of reach (a refused connection or a failed request still does at once).
+    private const int UnansweredProbesForUnreachable = 3;
     private readonly CancellationTokenSource stop = new();
     private readonly Task probing;
     private volatile bool reachable = true;
@@ -152,6 +156,7 @@ public sealed class ServerConnection : IAsyncDisposable
 
     private async Task ProbeAsync()
     {
+        var unanswered = 0;
         while (!stop.IsCancellationRequested)
         {
             try
@@ -159,6 +164,7 @@ public sealed class ServerConnection : IAsyncDisposable
                 using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
                 timeout.CancelAfter(ProbeTimeout);
                 using var response = await Http.GetAsync(Address("health"), timeout.Token).ConfigureAwait(false);
+                unanswered = 0;
                 if (response.StatusCode == HttpStatusCode.OK)
                 {
                     ReportAnswer();
@@ -175,7 +181,10 @@ public sealed class ServerConnection : IAsyncDisposable
                     return;
                 }
 
-                ReportUnreachable();
+                if (error is not OperationCanceledException || ++unanswered >= UnansweredProbesForUnreachable)
+                {
+                    ReportUnreachable();
+                }
             }
 
             await Task.Delay(ProbeInterval, stop.Token).ConfigureAwait(false);

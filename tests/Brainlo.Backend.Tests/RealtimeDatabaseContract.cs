@@ -315,6 +315,24 @@ public abstract class RealtimeDatabaseContract : IAsyncLifetime
         Assert.Equal([3, 4, 4, 4], counts);
     }
 
+    [Fact]
+    public async Task Once_its_own_joins_are_written_a_shaped_follower_has_their_count()
+    {
+        var game = Ref("currentGame");
+        await game.SetValueAsync(GameWithPlayers());
+        var count = 0;
+        using var follow = game.WithChildCounted("players", Kept).ValueChanged.Subscribe(s => count = s.Child("players").ChildrenCount);
+        await PumpAsync();
+
+        for (var i = 0; i < 5; i++)
+        {
+            await game.Child("players/late" + i + "/name").SetValueAsync("Late");
+        }
+
+        await PumpAsync();
+        Assert.Equal(8, count);
+    }
+
     private static async Task Sequentially(Task first, Func<Task> second)
     {
         await first;

@@ -35,6 +35,37 @@ public sealed class ServerConnectionTests
         await Until(() => connection.IsReachable);
     }
 
+    [Fact]
+    public async Task A_health_probe_left_unanswered_once_is_a_busy_server_not_a_lost_one()
+    {
+        var network = new FlakyHandler { UnansweredProbes = 1 };
+        await using var connection = new ServerConnection(new Uri("http://127.0.0.1:9/"), handler: network);
+
+        // The first probe waits out its time limit; the next ones are answered.
+        await Until(() => network.Probes >= 3, connection, stayReachable: true);
+    }
+
+    [Fact]
+    public async Task Health_probes_left_unanswered_in_a_row_make_the_server_out_of_reach()
+    {
+        var network = new FlakyHandler { UnansweredProbes = int.MaxValue };
+        await using var connection = new ServerConnection(new Uri("http://127.0.0.1:9/"), handler: network);
+
+        await Until(() => !connection.IsReachable);
+        network.UnansweredProbes = 0;
+        await Until(() => connection.IsReachable);
+    }
+
+    private static async Task Until(Func<bool> condition, ServerConnection connection, bool stayReachable)
+    {
+        using var patience = new CancellationTokenSource(Patience);
+        while (!condition())
+        {
+            Assert.True(!stayReachable || connection.IsReachable, "The server was reported out of reach.");
+            await Task.Delay(20, patience.Token);
+        }
+    }
+
     private static async Task Until(Func<bool> condition)
     {
         using var patience = new CancellationTokenSource(Patience);
@@ -49,9 +80,28 @@ public sealed class ServerConnectionTests
     {
         public volatile Exception? Failure;
 
-        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
-            Failure is { } failure
-                ? Task.FromException<HttpResponseMessage>(failure)
-                : Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent("""{"status":"ok"}""") });
+        /// <summary>How many of the next health probes get no answer until they give up.</summary>
+        public volatile int UnansweredProbes;
+
+        private int probes;
+
+        public int Probes => Volatile.Read(ref probes);
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            if (request.RequestUri?.AbsolutePath == "/health")
+            {
+                Interlocked.Increment(ref probes);
+                if (UnansweredProbes > 0)
+                {
+                    UnansweredProbes--;
+                    await Task.Delay(Timeout.Infinite, cancellationToken);
+                }
+            }
+
+            return Failure is { } failure
+                ? throw failure
+                : new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent("""{"status":"ok"}""") };
+        }
     }
 }

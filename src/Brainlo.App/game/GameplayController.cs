@@ -43,7 +43,7 @@ public sealed class GameplayController : Component
     /// <summary>The quiz size last shown on the screen's Get ready state; -1 for none.</summary>
     public int getReadyQuestionCount = -1;
 
-    private DatabaseReference? currentGameReference;
+    private ShapedReference? currentGameReference;
     private IDisposable? subscription;
 
     /// <summary>The per-game leaderboard was read: its rows, lowest points first, keyed 0, 1, 2, ...</summary>
@@ -63,7 +63,8 @@ public sealed class GameplayController : Component
         Initialize();
         try
         {
-            currentGameReference = database.GetReference(CurrentGameTree.Node);
+            // The players arrive counted, with only this player's entry: the others' entries never reach the app.
+            currentGameReference = CurrentGameTree.PlayerFollow(database, userController.GetUserId());
             subscription = currentGameReference.ValueChanged.Subscribe(
                 HandleCurrentGameChanges,
                 error => logger.LogWarning(error, "The live game listener failed"));

@@ -55,7 +55,8 @@ public sealed class HomeController : Component, INextGameInfo
         Deactivate();
         homeData = new HomeData();
         currentGameReference ??= database.GetReference(CurrentGameTree.Node);
-        subscription = currentGameReference.ValueChanged.Subscribe(HandleHomeChanges,
+        // Home reads nothing of the players: they arrive counted, never sent.
+        subscription = currentGameReference.WithChildCounted(CurrentGameTree.Players, keptKey: null).ValueChanged.Subscribe(HandleHomeChanges,
             error => logger.LogWarning(error, "The next-game listener reported an error"));
     }
 

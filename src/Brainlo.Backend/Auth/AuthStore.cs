@@ -66,12 +66,15 @@ internal sealed class AuthStore
         return new AuthState { Users = users, CurrentUserId = current, CodesSent = codesSent };
     }
 
-    public void Save(AuthState state)
+    public static string Serialize(AuthState state) => JsonSerializer.Serialize(state, AuthJsonContext.Default.AuthState);
+
+    /// <summary>Replaces the file with <paramref name="text"/> atomically; a failure is logged, the state kept in memory.</summary>
+    public void Write(string text)
     {
         var temporary = path + ".tmp";
         try
         {
-            File.WriteAllText(temporary, JsonSerializer.Serialize(state, AuthJsonContext.Default.AuthState));
+            File.WriteAllText(temporary, text);
             File.Move(temporary, path, overwrite: true);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)

@@ -19,6 +19,7 @@ public sealed class EmbeddedAuth : IAuthService
 
     private readonly object gate = new();
     private readonly AuthStore store;
+    private readonly GroupSave saver;
     private readonly AuthState state;
     private readonly ISmsGateway gateway;
     private readonly EmbeddedAuthOptions options;
@@ -33,6 +34,7 @@ public sealed class EmbeddedAuth : IAuthService
         Directory.CreateDirectory(dataDirectory);
         store = new AuthStore(Path.Combine(dataDirectory, FileName), this.options.Logger);
         state = store.Load();
+        saver = new GroupSave(Snapshot, store.Write);
     }
 
     /// <inheritdoc/>
@@ -94,7 +96,6 @@ public sealed class EmbeddedAuth : IAuthService
                 else
                 {
                     sent.Add(now);
-                    Save();
                     id = Convert.ToHexString(RandomNumberGenerator.GetBytes(12)).ToLowerInvariant();
                     code = RandomNumberGenerator.GetInt32(0, 1_000_000).ToString("D6", System.Globalization.CultureInfo.InvariantCulture);
                     verifications[id] = new PendingVerification(phoneNumber, code, now + options.CodeLifetime);
@@ -106,6 +107,8 @@ public sealed class EmbeddedAuth : IAuthService
                 callbacks.VerificationFailed(TooManyCodesReason);
                 return;
             }
+
+            await saver.SaveAsync().ConfigureAwait(false);
 
             gateway.Send(phoneNumber, options.Sender, $"{code} is your {options.Sender} verification code. It expires in {options.CodeLifetime.TotalMinutes:0} minutes.");
             options.Logger?.LogInformation("Sent a verification code");
@@ -122,7 +125,7 @@ public sealed class EmbeddedAuth : IAuthService
     public Task<AuthUser> SignInWithCredentialAsync(PhoneCredential credential)
     {
         ArgumentNullException.ThrowIfNull(credential);
-        return Task.Run(() =>
+        return Task.Run(async () =>
         {
             AuthUser user;
             lock (gate)
@@ -155,17 +158,17 @@ public sealed class EmbeddedAuth : IAuthService
                 var id = PhoneUserId(pending.PhoneNumber);
                 state.Users[id] = new StoredUser { IsAnonymous = false, PhoneNumber = pending.PhoneNumber };
                 state.CurrentUserId = id;
-                Save();
                 user = new AuthUser(id, false, pending.PhoneNumber);
             }
 
+            await saver.SaveAsync().ConfigureAwait(false);
             StateChanged?.Invoke();
             return user;
         });
     }
 
     /// <inheritdoc/>
-    public Task<AuthUser> SignInAnonymouslyAsync() => Task.Run(() =>
+    public Task<AuthUser> SignInAnonymouslyAsync() => Task.Run(async () =>
     {
         AuthUser user;
         lock (gate)
@@ -173,10 +176,10 @@ public sealed class EmbeddedAuth : IAuthService
             var id = "g" + Convert.ToHexString(RandomNumberGenerator.GetBytes(14)).ToLowerInvariant();
             state.Users[id] = new StoredUser { IsAnonymous = true };
             state.CurrentUserId = id;
-            Save();
             user = new AuthUser(id, true, null);
         }
 
+        await saver.SaveAsync().ConfigureAwait(false);
         StateChanged?.Invoke();
         return user;
     });
@@ -187,16 +190,21 @@ public sealed class EmbeddedAuth : IAuthService
         lock (gate)
         {
             state.CurrentUserId = null;
-            Save();
         }
+
+        saver.SaveNow();
 
         _ = Task.Run(() => StateChanged?.Invoke());
     }
 
-    private void Save()
+    // What the file is to hold now; taken by the saver, never under the lock already.
+    private string Snapshot()
     {
-        ForgetOldCodes(options.Time.GetUtcNow());
-        store.Save(state);
+        lock (gate)
+        {
+            ForgetOldCodes(options.Time.GetUtcNow());
+            return AuthStore.Serialize(state);
+        }
     }
 
     // A time ahead of the clock (the clock was set back) counts from now, so it cannot hold a number back for longer.

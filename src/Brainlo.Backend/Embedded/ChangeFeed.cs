@@ -2,8 +2,9 @@ namespace Brainlo.Backend.Embedded;
 
 /// <summary>
 /// The recent changes of one node, query or shape for the streams that read them at their own pace: the latest
-/// state, a ring of the last <see cref="Capacity"/> changes, and a signal when one is added. A stream that has
-/// fallen further behind than the ring reaches starts again from the latest state.
+/// state, a ring of the last <see cref="Capacity"/> changes whose writes a stream needs to catch up, and a signal
+/// when there is news for every stream. A stream that has fallen further behind than the ring reaches starts
+/// again from the latest state.
 /// </summary>
 /// <remarks>Changes are published under the database's lock; streams read from any thread.</remarks>
 internal sealed class ChangeFeed<TChange>
@@ -17,7 +18,9 @@ internal sealed class ChangeFeed<TChange>
     private int oldest;
     private int count;
     private long droppedThrough = -1;
-    private TaskCompletionSource added = NewSignal();
+    private long lastNews = -1;
+    private List<AsyncWake> waiting = [];
+    private long generation;
     private TChange current;
 
     public ChangeFeed(TChange current) => this.current = current;
@@ -34,13 +37,29 @@ internal sealed class ChangeFeed<TChange>
         }
     }
 
-    /// <summary>Makes <paramref name="change"/> the latest state, and adds it to the ring when <paramref name="append"/>.</summary>
-    public void Publish(TChange change, bool append, SignalBatch signals)
+    /// <summary>
+    /// Makes <paramref name="change"/> the latest state; as <paramref name="news"/> says, it also wakes every stream,
+    /// and adds the change to the ring for its writes.
+    /// </summary>
+    public void Publish(TChange change, FeedNews news, SignalBatch signals)
     {
         lock (gate)
         {
             current = change;
-            if (!append)
+            if (news == FeedNews.None)
+            {
+                return;
+            }
+
+            lastNews = change.Sequence;
+            generation++;
+            if (waiting.Count > 0)
+            {
+                signals.Wake(waiting);
+                waiting = [];
+            }
+
+            if (news == FeedNews.Signal)
             {
                 return;
             }
@@ -56,9 +75,6 @@ internal sealed class ChangeFeed<TChange>
                 ring[(oldest + count) % Capacity] = change;
                 count++;
             }
-
-            signals.Complete(added);
-            added = NewSignal();
         }
     }
 
@@ -90,14 +106,27 @@ internal sealed class ChangeFeed<TChange>
         }
     }
 
-    /// <summary>Completes once the ring holds a change after <paramref name="after"/>.</summary>
-    public Task WhenAddedAfter(long after)
+    /// <summary>
+    /// True when there is news for every stream after <paramref name="after"/>; otherwise <paramref name="wake"/> is
+    /// set at the next news. <paramref name="registered"/> is the stream's own note of when it last asked, so a
+    /// stream that asks again before the news is listed once.
+    /// </summary>
+    public bool WatchForNews(long after, AsyncWake wake, ref long registered)
     {
         lock (gate)
         {
-            return count > 0 && ring[(oldest + count - 1) % Capacity].Sequence > after ? Task.CompletedTask : added.Task;
+            if (lastNews > after)
+            {
+                return true;
+            }
+
+            if (registered != generation + 1)
+            {
+                registered = generation + 1;
+                waiting.Add(wake);
+            }
+
+            return false;
         }
     }
-
-    private static TaskCompletionSource NewSignal() => new(TaskCreationOptions.RunContinuationsAsynchronously);
 }

@@ -91,7 +91,7 @@ internal sealed class ListenerGroup
             batch.Post(() => member.Deliver(change));
         }
 
-        feed?.Publish(change, append: true, batch);
+        feed?.Publish(change, FeedNews.Append, batch);
     }
 
     private IReadOnlyList<KeyValuePair<string, DataNode>> Evaluate(DataNode? source) =>

@@ -110,7 +110,8 @@ internal sealed class ShapedGroup
         var shared = restChanged || count != previous.Count;
         var change = new ShapedChange(node, sequence, count, previous.RestVersion + (restChanged ? 1 : 0), patch);
         Current = change;
-        feed?.Publish(change, append: shared, batch);
+        // A new count wakes every stream, which reads it from the latest state: only changes of the rest need their paths kept.
+        feed?.Publish(change, restChanged ? FeedNews.Append : shared ? FeedNews.Signal : FeedNews.None, batch);
         if (shared && subscriptions.Count > 0)
         {
             if (restChanged && passPosted)

@@ -8,12 +8,16 @@ internal sealed class SignalBatch
 {
     private readonly List<Action> posts = [];
     private readonly List<TaskCompletionSource> signals = [];
+    private readonly List<List<AsyncWake>> wakes = [];
 
     /// <summary>Queues an action that posts a delivery.</summary>
     public void Post(Action post) => posts.Add(post);
 
     /// <summary>Queues a signal to complete after the lock.</summary>
     public void Complete(TaskCompletionSource signal) => signals.Add(signal);
+
+    /// <summary>Queues streams to wake after the lock; the list is handed over.</summary>
+    public void Wake(List<AsyncWake> streams) => wakes.Add(streams);
 
     /// <summary>Runs the queued posts; callers still hold the lock.</summary>
     public void RunPosts()
@@ -36,5 +40,11 @@ internal sealed class SignalBatch
         }
 
         signals.Clear();
+        foreach (var streams in wakes)
+        {
+            streams.ForEach(static stream => stream.Set());
+        }
+
+        wakes.Clear();
     }
 }

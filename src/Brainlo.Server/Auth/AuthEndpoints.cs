@@ -55,7 +55,7 @@ internal static class AuthEndpoints
         try
         {
             var user = await phone.SignInAsync(body!.VerificationId ?? "", body.Code ?? "").ConfigureAwait(false);
-            return Answer(user.UserId, CallerKind.Phone, user.PhoneNumber, issuer, refresh);
+            return await AnswerAsync(user.UserId, CallerKind.Phone, user.PhoneNumber, issuer, refresh).ConfigureAwait(false);
         }
         catch (AuthException refused)
         {
@@ -66,7 +66,7 @@ internal static class AuthEndpoints
     private static async Task<IResult> GuestAsync(PhoneSignIn phone, TokenIssuer issuer, RefreshTokens refresh)
     {
         var user = await phone.SignInAsGuestAsync().ConfigureAwait(false);
-        return Answer(user.UserId, CallerKind.Guest, null, issuer, refresh);
+        return await AnswerAsync(user.UserId, CallerKind.Guest, null, issuer, refresh).ConfigureAwait(false);
     }
 
     private static async Task<IResult> RefreshAsync(HttpRequest request, TokenIssuer issuer, RefreshTokens refresh)
@@ -77,8 +77,8 @@ internal static class AuthEndpoints
             return error;
         }
 
-        return refresh.Take(body!.RefreshToken ?? "") is { } grant
-            ? Answer(grant.UserId, grant.Kind, grant.PhoneNumber, issuer, refresh)
+        return await refresh.TakeAsync(body!.RefreshToken ?? "").ConfigureAwait(false) is { } grant
+            ? await AnswerAsync(grant.UserId, grant.Kind, grant.PhoneNumber, issuer, refresh).ConfigureAwait(false)
             : ErrorAnswer.Result(StatusCodes.Status401Unauthorized, "The sign-in has ended (signed out or expired); sign in again.");
     }
 
@@ -90,7 +90,7 @@ internal static class AuthEndpoints
             return error;
         }
 
-        refresh.Take(body!.RefreshToken ?? "");
+        await refresh.TakeAsync(body!.RefreshToken ?? "").ConfigureAwait(false);
         return Results.NoContent();
     }
 
@@ -107,12 +107,12 @@ internal static class AuthEndpoints
             : ErrorAnswer.Result(StatusCodes.Status401Unauthorized, "The operator token is not this server's.");
     }
 
-    private static IResult Answer(string userId, CallerKind kind, string? phoneNumber, TokenIssuer issuer, RefreshTokens refresh) =>
+    private static async Task<IResult> AnswerAsync(string userId, CallerKind kind, string? phoneNumber, TokenIssuer issuer, RefreshTokens refresh) =>
         Results.Json(new SignInAnswer(
             userId,
             kind == CallerKind.Guest,
             phoneNumber,
             issuer.AccessToken(userId, kind),
             (int)issuer.AccessLifetime.TotalSeconds,
-            refresh.Issue(userId, kind, phoneNumber)));
+            await refresh.IssueAsync(userId, kind, phoneNumber).ConfigureAwait(false)));
 }

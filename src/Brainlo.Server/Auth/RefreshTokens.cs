@@ -8,7 +8,8 @@ namespace Brainlo.Server.Auth;
 
 /// <summary>
 /// Long-lived refresh tokens: random, handed out once, kept only as their hashes in the data folder, replaced at
-/// every use and ended by sign-out.
+/// every use and ended by sign-out. A token is handed out or ended once the file holds it; the sign-ins of a
+/// crowd share their writes of the file.
 /// </summary>
 internal sealed class RefreshTokens
 {
@@ -19,6 +20,7 @@ internal sealed class RefreshTokens
     private readonly TimeSpan lifetime;
     private readonly TimeProvider time;
     private readonly Dictionary<string, RefreshGrant> grants;
+    private readonly GroupSave saver;
 
     public RefreshTokens(string serverDirectory, TimeSpan lifetime, TimeProvider time, ILogger logger)
     {
@@ -26,34 +28,36 @@ internal sealed class RefreshTokens
         this.lifetime = lifetime;
         this.time = time;
         grants = Load(path, logger);
+        saver = new GroupSave(Snapshot, text => OwnerOnlyFile.Write(path, text));
     }
 
-    /// <summary>A new refresh token for the user.</summary>
-    public string Issue(string userId, CallerKind kind, string? phoneNumber)
+    /// <summary>A new refresh token for the user, once the file holds it.</summary>
+    public async Task<string> IssueAsync(string userId, CallerKind kind, string? phoneNumber)
     {
         var token = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
         lock (gate)
         {
             grants[Hash(token)] = new RefreshGrant(userId, kind, phoneNumber, time.GetUtcNow() + lifetime);
-            Save();
         }
 
+        await saver.SaveAsync().ConfigureAwait(false);
         return token;
     }
 
-    /// <summary>Ends a token and hands back its grant; null when it is unknown or expired.</summary>
-    public RefreshGrant? Take(string token)
+    /// <summary>Ends a token and hands back its grant once the file no longer holds it; null when it is unknown or expired.</summary>
+    public async Task<RefreshGrant?> TakeAsync(string token)
     {
+        RefreshGrant? grant;
         lock (gate)
         {
-            if (!grants.Remove(Hash(token), out var grant))
+            if (!grants.Remove(Hash(token), out grant))
             {
                 return null;
             }
-
-            Save();
-            return grant.ExpiresAt > time.GetUtcNow() ? grant : null;
         }
+
+        await saver.SaveAsync().ConfigureAwait(false);
+        return grant.ExpiresAt > time.GetUtcNow() ? grant : null;
     }
 
     private static string Hash(string token) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
@@ -77,14 +81,18 @@ internal sealed class RefreshTokens
         }
     }
 
-    private void Save()
+    // What the file is to hold now, expired grants dropped; taken by the saver, never under the lock already.
+    private string Snapshot()
     {
-        var now = time.GetUtcNow();
-        foreach (var expired in grants.Where(g => g.Value.ExpiresAt <= now).Select(g => g.Key).ToList())
+        lock (gate)
         {
-            grants.Remove(expired);
-        }
+            var now = time.GetUtcNow();
+            foreach (var expired in grants.Where(g => g.Value.ExpiresAt <= now).Select(g => g.Key).ToList())
+            {
+                grants.Remove(expired);
+            }
 
-        OwnerOnlyFile.Write(path, JsonSerializer.Serialize(grants));
+            return JsonSerializer.Serialize(grants);
+        }
     }
 }

@@ -38,65 +38,68 @@ internal sealed class DatabaseStream
     }
 
     /// <summary>Sends the events of <paramref name="source"/> until the client leaves, the stream ends or its time is up.</summary>
+    /// <remarks>
+    /// The stream waits on its own wake-up alone: the feed sets it at news for every follower, a write to the kept
+    /// entry or of its own client sets it, and so does its one timer (keep-alives, a count held back, the end).
+    /// </remarks>
     public async Task RunAsync(IStreamSource source, HttpResponse response, StreamTiming timing, CancellationToken cancellation)
     {
-        using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
-        var writer = new EventWriter(response, timing.Time, stop.Token);
+        var time = timing.Time;
+        var writer = new EventWriter(response, time, cancellation);
+        using var timer = time.CreateTimer(static wake => ((AsyncWake)wake!).Set(), Wake, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+        using var stopping = cancellation.Register(static wake => ((AsyncWake)wake!).Set(), Wake);
         try
         {
             await writer.WriteAsync(source.First()).ConfigureAwait(false);
-            Task? keepAlive = null;
-            while (!stop.IsCancellationRequested)
+            DateTimeOffset? lookAgainAt = null;
+            while (!cancellation.IsCancellationRequested)
             {
-                var now = timing.Time.GetUtcNow();
+                var now = time.GetUtcNow();
                 if (now >= timing.End)
                 {
                     return;
                 }
 
-                keepAlive ??= Task.Delay(timing.NextKeepAlive(writer.LastWrite, now), timing.Time, stop.Token);
-                await Task.WhenAny(source.WhenChanged(), Wake.WaitAsync(), keepAlive).ConfigureAwait(false);
-                if (stop.IsCancellationRequested)
+                timer.Change(timing.UntilNextLook(writer.LastWrite, lookAgainAt, now), Timeout.InfiniteTimeSpan);
+                if (!source.WatchForNews(Wake))
+                {
+                    await Wake.WaitAsync().ConfigureAwait(false);
+                }
+
+                if (cancellation.IsCancellationRequested)
                 {
                     return;
                 }
 
-                var step = source.Next();
+                var mark = Volatile.Read(ref caughtUp);
+                var step = source.Next(time.GetUtcNow(), caughtUp: mark > writer.LastId);
                 if (step.EndReason is { } reason)
                 {
                     await writer.WriteAsync(StreamFrames.EndFrame(reason, writer.LastId)).ConfigureAwait(false);
                     return;
                 }
 
+                lookAgainAt = step.LookAgainAt;
                 var wrote = false;
                 if (step.Frame is { } frame)
                 {
                     wrote = await writer.WriteAsync(frame).ConfigureAwait(false);
                 }
 
-                var mark = Volatile.Read(ref caughtUp);
                 if (mark > writer.LastId)
                 {
                     wrote = await writer.WriteAsync(StreamFrames.KeepAliveFrame(mark)).ConfigureAwait(false);
                 }
 
-                if (keepAlive.IsCompleted)
+                if (!wrote && timing.KeepAliveDue(writer.LastWrite))
                 {
-                    keepAlive = null;
-                    if (!wrote && timing.KeepAliveDue(writer.LastWrite))
-                    {
-                        await writer.WriteAsync(StreamFrames.KeepAliveFrame(writer.LastId)).ConfigureAwait(false);
-                    }
+                    await writer.WriteAsync(StreamFrames.KeepAliveFrame(writer.LastId)).ConfigureAwait(false);
                 }
             }
         }
         catch (Exception error) when (error is OperationCanceledException or IOException)
         {
             // The client left or the server is stopping.
-        }
-        finally
-        {
-            await stop.CancelAsync().ConfigureAwait(false);
         }
     }
 }

@@ -11,13 +11,14 @@ internal sealed class NodeStreamSource(NodeWatch watch) : IStreamSource
     private readonly List<TreeChange> changes = [];
     private readonly StreamLag lag = new();
     private long sent = watch.StartSequence;
+    private long registered;
 
     public EventFrame First() => Shared(watch.Initial, FrameKind.First, watch.StartSequence,
         () => StreamFrames.Whole(watch.Initial.Value.Node, watch.StartSequence));
 
-    public Task WhenChanged() => watch.Feed.WhenAddedAfter(sent);
+    public bool WatchForNews(AsyncWake wake) => watch.Feed.WatchForNews(sent, wake, ref registered);
 
-    public StreamStep Next()
+    public StreamStep Next(DateTimeOffset now, bool caughtUp = false)
     {
         var before = sent;
         if (!watch.Feed.TryRead(before, changes, out var latest))

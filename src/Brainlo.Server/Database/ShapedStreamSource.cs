@@ -7,10 +7,14 @@ namespace Brainlo.Server.Database;
 /// <summary>
 /// The events of a shaped stream: the rest of the node as it changes, the count when it changes, and the kept
 /// entry when it is written, in one event per catch-up. Events without the kept entry are the same for every
-/// stream at the same point, so they are made once.
+/// stream at the same point, so they are made once. A new count alone waits until a quarter of a second has
+/// passed since the last one: a storm of joins costs each stream a few counts a second, not one per join.
 /// </summary>
 internal sealed class ShapedStreamSource : IStreamSource
 {
+    /// <summary>The least time between two events that bring only a new count.</summary>
+    public static readonly TimeSpan CountInterval = TimeSpan.FromMilliseconds(250);
+
     private readonly ShapedWatch watch;
     private readonly string[]? keptPath;
     private readonly List<ShapedChange> changes = [];
@@ -19,6 +23,9 @@ internal sealed class ShapedStreamSource : IStreamSource
     private int sentCount;
     private DataNode? sentKept;
     private LeafNode? sentLeaf;
+    private long looked;
+    private long registered;
+    private DateTimeOffset countSentAt = DateTimeOffset.MinValue;
 
     public ShapedStreamSource(ShapedWatch watch)
     {
@@ -29,18 +36,20 @@ internal sealed class ShapedStreamSource : IStreamSource
         sentCount = watch.Initial.Count;
         sentKept = ShapedSnapshot.KeptEntry(follow, watch.Initial.Node);
         sentLeaf = ShapedSnapshot.CountedLeaf(follow, watch.Initial.Node);
+        looked = sent;
     }
 
     private ShapedFollow Follow => watch.Follow;
 
     public EventFrame First() => StreamFrames.Whole(ShapedSnapshot.Held(Follow, watch.Initial.Node), watch.StartSequence, watch.Initial.Count);
 
-    public Task WhenChanged() => watch.Feed.WhenAddedAfter(sent);
+    public bool WatchForNews(AsyncWake wake) => watch.Feed.WatchForNews(looked, wake, ref registered);
 
-    public StreamStep Next()
+    public StreamStep Next(DateTimeOffset now, bool caughtUp = false)
     {
         var before = sent;
         var inRing = watch.Feed.TryRead(before, changes, out var latest);
+        looked = latest.Sequence;
         if (latest.Sequence <= before)
         {
             return default;
@@ -51,16 +60,12 @@ internal sealed class ShapedStreamSource : IStreamSource
         var keptChanged = !ReferenceEquals(kept, sentKept);
         var leafChanged = !ReferenceEquals(leaf, sentLeaf);
         var countChanged = latest.Count != sentCount;
-        sent = latest.Sequence;
-        sentCount = latest.Count;
-        sentKept = kept;
-        sentLeaf = leaf;
         if (!inRing)
         {
+            Sent(latest, kept, leaf, now);
             return lag.FreshValue() is { } reason ? StreamStep.Finish(reason) : StreamStep.Send(WholeOf(latest));
         }
 
-        lag.CaughtUp();
         var rest = new PathSet();
         foreach (var change in changes)
         {
@@ -74,14 +79,25 @@ internal sealed class ShapedStreamSource : IStreamSource
             }
         }
 
+        if (rest.Count == 0 && !keptChanged && !leafChanged)
+        {
+            if (!countChanged)
+            {
+                sent = latest.Sequence;
+                return default;
+            }
+
+            if (!caughtUp && now < countSentAt + CountInterval)
+            {
+                return StreamStep.Later(countSentAt + CountInterval);
+            }
+        }
+
+        lag.CaughtUp();
+        Sent(latest, kept, leaf, now);
         if (rest.IsWhole || rest.Count > StreamLag.MaxMergedPaths)
         {
             return StreamStep.Send(WholeOf(latest));
-        }
-
-        if (rest.Count == 0 && !countChanged && !keptChanged && !leafChanged)
-        {
-            return default;
         }
 
         int? count = countChanged ? latest.Count : null;
@@ -103,6 +119,19 @@ internal sealed class ShapedStreamSource : IStreamSource
     }
 
     public void Dispose() => watch.Dispose();
+
+    private void Sent(ShapedChange state, DataNode? kept, LeafNode? leaf, DateTimeOffset now)
+    {
+        if (state.Count != sentCount)
+        {
+            countSentAt = now;
+        }
+
+        sent = state.Sequence;
+        sentCount = state.Count;
+        sentKept = kept;
+        sentLeaf = leaf;
+    }
 
     private EventFrame WholeOf(ShapedChange state) => StreamFrames.Whole(ShapedSnapshot.Held(Follow, state.Node), state.Sequence, state.Count);
 }

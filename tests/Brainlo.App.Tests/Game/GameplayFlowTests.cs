@@ -40,6 +40,35 @@ public sealed class GameplayFlowTests : IDisposable
     }
 
     [Fact]
+    public void Other_players_entries_reach_the_live_game_only_as_their_count()
+    {
+        DeliveryCountingDatabase? counting = null;
+        using var crowded = new AppHarness(openDatabase: d => counting = new DeliveryCountingDatabase(Backend.Embedded.EmbeddedDatabase.CreateInMemory(d)));
+        crowded.Step(2);
+        crowded.SignInPlayer();
+        var others = Enumerable.Range(0, 200).ToDictionary(i => "other" + i,
+            object? (_) => new Dictionary<string, object?> { [PlayerEntryTree.Name] = "Other", [PlayerEntryTree.PointsScored] = 0 });
+        crowded.OperatorSets(LiveGame(currentIndex: 0, players: others));
+        crowded.OpenGameplay();
+        crowded.RunFor(1);
+        var before = counting!.Deliveries(CurrentGameTree.Node);
+
+        foreach (var other in others.Keys)
+        {
+            var write = PlayerEntryWriter.WriteAsync(crowded.Database, other, new PlayerEntry("Other", 1, "avatarA", 3));
+            crowded.RunUntil(() => write.IsCompleted, what: "another player's entry");
+        }
+
+        var late = PlayerEntryWriter.WriteAsync(crowded.Database, "latecomer", new PlayerEntry("Late", 1, "avatarA", 0));
+        crowded.RunUntil(() => late.IsCompleted, what: "a late player's entry");
+        crowded.Settle();
+
+        Assert.Equal(before + 1, counting.Deliveries(CurrentGameTree.Node));
+        Assert.Equal("202", crowded.Text(Gameplay + GameplayParts.PlayerCount));
+        Assert.Equal("0", crowded.Text(Gameplay + GameplayParts.PlayerScore));
+    }
+
+    [Fact]
     public void The_timer_starts_on_the_first_countdown_after_the_question_only()
     {
         app.OperatorSets(LiveGame(currentIndex: 0));

@@ -38,6 +38,32 @@ public sealed class HomeFlowTests : IDisposable
     }
 
     [Fact]
+    public void Players_scoring_in_a_game_never_reach_the_home_screen()
+    {
+        DeliveryCountingDatabase? counting = null;
+        using var waiting = new AppHarness(openDatabase: d => counting = new DeliveryCountingDatabase(Backend.Embedded.EmbeddedDatabase.CreateInMemory(d)));
+        waiting.OpenHomeAs();
+        waiting.WriteCurrentGame(ScheduledGame());
+        waiting.WaitUntilLoaded();
+        for (var i = 0; i < 50; i++)
+        {
+            waiting.Write(CurrentGameTree.PlayerPath("early" + i) + "/" + PlayerEntryTree.PointsScored, 0);
+        }
+
+        waiting.Step();
+        var before = counting!.Deliveries(CurrentGameTree.Node);
+
+        for (var i = 0; i < 50; i++)
+        {
+            waiting.Write(CurrentGameTree.PlayerPath("early" + i) + "/" + PlayerEntryTree.PointsScored, 3);
+            waiting.Step();
+        }
+
+        Assert.Equal(before, counting.Deliveries(CurrentGameTree.Node));
+        Assert.Equal(ScreenNames.Home, waiting.ShownScreen());
+    }
+
+    [Fact]
     public void A_private_game_needs_its_password_and_a_right_one_before_the_start_waits_in_the_private_room()
     {
         app.OpenHomeAs();

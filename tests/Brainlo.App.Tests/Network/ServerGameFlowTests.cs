@@ -1,11 +1,9 @@
-using System.Text.Json;
 using Brainlo.App.Core;
 using Brainlo.App.Game;
 using Brainlo.App.Layout.Game;
 using Brainlo.App.Tests.Harness;
 using Brainlo.Backend;
 using Brainlo.Backend.Tree;
-using Brainlo.Server.Tests;
 using static Brainlo.App.Tests.Harness.GameHarnessExtensions;
 
 namespace Brainlo.App.Tests.Network;
@@ -39,19 +37,11 @@ public sealed class ServerGameFlowTests : IAsyncLifetime
         }
         """;
 
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "brainlo-server-flow-tests", Guid.NewGuid().ToString("N"));
-    private TestServer server = null!;
+    private OutboxServer server = null!;
 
-    private string Outbox => Path.Combine(folder, "outbox.jsonl");
+    public async Task InitializeAsync() => server = await OutboxServer.StartAsync();
 
-    public async Task InitializeAsync() =>
-        server = await TestServer.StartAsync(Path.Combine(folder, "data"), adjust: o => o with { SmsOutboxFile = Outbox });
-
-    public async Task DisposeAsync()
-    {
-        await server.DisposeAsync();
-        Directory.Delete(folder, recursive: true);
-    }
+    public async Task DisposeAsync() => await server.DisposeAsync();
 
     [Fact]
     public async Task A_phone_player_signs_in_joins_eliminates_options_and_sees_the_results_every_write_let_through()
@@ -60,7 +50,7 @@ public sealed class ServerGameFlowTests : IAsyncLifetime
         const string Number = "+923001234567";
         await using var player = new ServerApp(server.Address);
         var app = player.App;
-        app.SignInNewPhoneUser(Typed, "Ayesha", () => CodeSent(Number));
+        app.SignInNewPhoneUser(Typed, "Ayesha", () => server.CodeSent(Number));
         await using var show = new ServerOperator(server.Address, server.OperatorToken);
         show.Run(Show, app);
 
@@ -143,18 +133,5 @@ public sealed class ServerGameFlowTests : IAsyncLifetime
         app.RunUntil(() => player.FailedWrites.Count > 0 || Text(show.Read(app, CurrentGameTree.PlayerPath(player.UserId)), PlayerEntryTree.PointsScored) == expected,
             NetworkPatience, $"{points} points stored on the server");
         Assert.Empty(player.FailedWrites);
-    }
-
-    // The last code the server's outbox holds for the number; null until there is one.
-    private string? CodeSent(string number)
-    {
-        try
-        {
-            return File.Exists(Outbox) ? ServerCalls.LastCode(Outbox, number) : null;
-        }
-        catch (Exception error) when (error is InvalidOperationException or JsonException or IOException)
-        {
-            return null;
-        }
     }
 }

@@ -1,0 +1,69 @@
+using Brainlo.Backend.Embedded;
+using Brainlo.Backend.Tree;
+using Brainlo.Show.Operator;
+
+namespace Brainlo.Load;
+
+/// <summary>
+/// The same game with every player in one process over the embedded database: the shaped follow without HTTP,
+/// so what is measured is the database's fan-out alone.
+/// </summary>
+internal static class EmbeddedLoadRun
+{
+    public static async Task<LoadResult> RunAsync(LoadOptions options, TextWriter progress, CancellationToken stop)
+    {
+        var loadBefore = MachineLoad.Read();
+        var folder = Directory.CreateTempSubdirectory("brainlo-load-").FullName;
+        try
+        {
+            await using var use = new ProcessSampler(Environment.ProcessId);
+            using var frames = new FrameLoopDispatcher();
+            await using var database = EmbeddedDatabase.Open(folder, frames);
+            var timeline = new GameTimeline();
+            var counters = new LoadCounters();
+            var players = Enumerable.Range(0, options.Players).Select(i => new EmbeddedPlayer(i, database, timeline, counters)).ToList();
+            await Task.WhenAll(players.Select(p => p.CreateProfileAsync())).ConfigureAwait(false);
+            players.ForEach(p => p.Join());
+
+            var runner = new ShowRunner(new TimedOperatorDatabase(database, timeline), new FolderFileStorage(folder), TimeProvider.System, new ProgressLogger(progress));
+            var gameStart = GameTimeline.Now;
+            var show = runner.RunAsync(LoadGame.Build(options), stop);
+            await Task.WhenAny(timeline.ResultsWritten, show).ConfigureAwait(false);
+            await Task.WhenAll(players.Select(p => p.WritesDone)).WaitAsync(stop).ConfigureAwait(false);
+            var entries = await database.GetReference(CurrentGameTree.PlayersPath).GetValueAsync().ConfigureAwait(false);
+            var lost = players.Count(p => p.AcknowledgedPoints >= 0
+                && entries.Child(p.UserId).Child(PlayerEntryTree.PointsScored).Text != p.AcknowledgedPoints.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            await Task.WhenAll(players.Select(p => p.Done)).WaitAsync(stop).ConfigureAwait(false);
+            await show.ConfigureAwait(false);
+            var gameEnd = GameTimeline.Now;
+            var seconds = LoadFigures.Seconds(gameStart, gameEnd);
+            var cpu = use.CpuSeconds(gameStart, gameEnd);
+            return new LoadResult
+            {
+                Mode = "in one process on the embedded database",
+                Players = options.Players,
+                Questions = options.Questions,
+                Cores = Environment.ProcessorCount,
+                LoadAverageBefore = loadBefore,
+                LoadAverageAfter = MachineLoad.Read(),
+                Phases = LoadFigures.Phases(timeline, options.Players),
+                AllQuestions = LoadFigures.All(timeline, Phase.Question, options.Players, options.Questions),
+                AllReveals = LoadFigures.All(timeline, Phase.Reveal, options.Players, options.Questions),
+                EntryWrites = counters.WritesAcknowledged,
+                WriteFailures = counters.WritesFailed,
+                PeakWritesPerSecond = LoadFigures.PeakWritesPerSecond(counters),
+                ServerPeakMiB = use.PeakResidentMiB,
+                ServerCpuSeconds = cpu,
+                ServerMeanCores = cpu / seconds,
+                ServerPeakCores = use.PeakCores(),
+                GameSeconds = seconds,
+                WritesLost = lost,
+                Notes = [.. counters.Failures],
+            };
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}

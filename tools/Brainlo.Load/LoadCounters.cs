@@ -1,0 +1,55 @@
+using System.Collections.Concurrent;
+
+namespace Brainlo.Load;
+
+/// <summary>What the players counted: writes made and refused, when they were acknowledged, streams dropped or ended.</summary>
+internal sealed class LoadCounters
+{
+    private long writesAcknowledged;
+    private long writesFailed;
+    private long dropped;
+    private long ended;
+
+    public ConcurrentQueue<long> AcknowledgedAt { get; } = new();
+
+    public ConcurrentQueue<string> Failures { get; } = new();
+
+    public long WritesAcknowledged => Interlocked.Read(ref writesAcknowledged);
+
+    public long WritesFailed => Interlocked.Read(ref writesFailed);
+
+    /// <summary>Streams that stopped before their player was done (the server ended them, or the connection broke).</summary>
+    public long Dropped => Interlocked.Read(ref dropped);
+
+    /// <summary>Of those, the ones the server ended with an end event.</summary>
+    public long Ended => Interlocked.Read(ref ended);
+
+    public void Acknowledged(long at)
+    {
+        Interlocked.Increment(ref writesAcknowledged);
+        AcknowledgedAt.Enqueue(at);
+    }
+
+    public void Failed(string why)
+    {
+        Interlocked.Increment(ref writesFailed);
+        if (Failures.Count < 20)
+        {
+            Failures.Enqueue(why);
+        }
+    }
+
+    public void Drop(bool byEnd, string why)
+    {
+        Interlocked.Increment(ref dropped);
+        if (byEnd)
+        {
+            Interlocked.Increment(ref ended);
+        }
+
+        if (Failures.Count < 20)
+        {
+            Failures.Enqueue("dropped: " + why);
+        }
+    }
+}

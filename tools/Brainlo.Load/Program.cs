@@ -1,0 +1,3 @@
+using Brainlo.Load;
+
+return await LoadCommand.Build().Parse(args).InvokeAsync().ConfigureAwait(false);
