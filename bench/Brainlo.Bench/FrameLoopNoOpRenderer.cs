@@ -6,7 +6,7 @@ namespace Brainlo.Bench;
 /// <summary>Draws nothing, so the benchmark measures the engine's frame, not a graphics card.</summary>
 public sealed class FrameLoopNoOpRenderer : IRenderer
 {
-    public void DrawSprite(RectF rect, Sprite sprite, Color tint, FillMethod fill = FillMethod.None, float fillAmount = 1)
+    public void DrawSprite(RectF rect, Sprite sprite, Color tint, FillMethod fill = FillMethod.None, float fillAmount = 1, float rotation = 0)
     {
     }
 

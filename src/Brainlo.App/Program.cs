@@ -10,6 +10,7 @@ var options = new LaunchOptions(AppSession.DefaultDataDirectory());
 var (dataDir, settingsFile, headless, screenshot, after, fullscreen, quitAfter, noDemo, demoDelay, timeScale, showFile, crowd, taps, backend, openScreen) =
     (options.DataDir, options.SettingsFile, options.Headless, options.Screenshot, options.After, options.FullScreen, options.QuitAfter, options.NoDemo, options.DemoDelay, options.TimeScale, options.ShowFile, options.Crowd, options.Taps, options.Backend, options.OpenScreen);
 var root = options.Root;
+const string WindowPlacementFileName = "window.json";
 root.SetAction(async (parsed, cancellation) =>
 {
     IReadOnlyList<(float Seconds, InputEvent Event)> script;
@@ -41,7 +42,8 @@ root.SetAction(async (parsed, cancellation) =>
     }
 
     using var fileLog = new FileLoggerProvider(Path.Combine(folder, "logs"));
-    using var logging = LoggerFactory.Create(b => b.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning).AddProvider(fileLog));
+    using var logging = LoggerFactory.Create(b => b.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning)
+        .AddFilter<FileLoggerProvider>(null, LogLevel.Information).AddProvider(fileLog));
     if (AppSettings.TryLoad(parsed.GetValue(settingsFile), logging.CreateLogger("Settings"), out var settingsFaults) is not { } settings)
     {
         await Console.Error.WriteLineAsync(string.Join(Environment.NewLine, settingsFaults.Select(f => "error: " + f))).ConfigureAwait(false);
@@ -70,8 +72,8 @@ root.SetAction(async (parsed, cancellation) =>
         var runsDemo = remote is null && !parsed.GetValue(noDemo);
         if (runsDemo && parsed.GetValue(showFile) is null)
         {
-            session.App.Launch.notesText =
-                $"Demo show: the first game goes live {parsed.GetValue(demoDelay):0} seconds after start. The private room's password is \"{Brainlo.Show.Demo.DemoShow.PrivateGamePassword}\".";
+            session.App.Launch.notesText = $"Demo show: the first game goes live {parsed.GetValue(demoDelay):0} seconds after start.";
+            session.App.PrivateGame.demoPassword = Brainlo.Show.Demo.DemoShow.PrivateGamePassword;
         }
 
         TimeProvider showTime = scale == 1 ? TimeProvider.System : new Brainlo.Show.Timing.ScaledTimeProvider(scale);
@@ -113,6 +115,9 @@ root.SetAction(async (parsed, cancellation) =>
             ScreenshotFile = parsed.GetValue(screenshot),
             ScreenshotAfterSeconds = (float)parsed.GetValue(after),
             FontPath = settings.FontPath,
+            PlacementFile = Path.Combine(folder, WindowPlacementFileName),
+            AppConfirmsClose = true,
+            IconColors = Brainlo.App.Layout.BrandMark.Colors,
             QuitAfterSeconds = (float?)parsed.GetValue(quitAfter),
             ScriptedInput = script,
         });

@@ -22,6 +22,7 @@ public sealed class RemoteDatabase : IRealtimeDatabase, IAsyncDisposable
     private readonly ICallbackDispatcher dispatcher;
     private readonly Dictionary<object, RemoteListener> listeners = [];
     private long acknowledged;
+    private Task lastSent = Task.CompletedTask;
     private bool disposed;
 
     public RemoteDatabase(ServerConnection connection, ICallbackDispatcher dispatcher)
@@ -143,32 +144,49 @@ public sealed class RemoteDatabase : IRealtimeDatabase, IAsyncDisposable
                 $"The server at {connection.BaseAddress} cannot be reached; the write to \"{path}\" was not made."));
         }
 
-        return Task.Run(async () =>
+        // Each write is sent once the one before it is answered, so the server applies them in the order they
+        // were made, as a local database would; waiting for the streams to catch up holds back no other write.
+        Task<long> sent;
+        lock (gate)
         {
-            using var request = await connection.RequestAsync(method, RemoteAddresses.Database(path), CancellationToken.None).ConfigureAwait(false);
-            if (json is not null)
+            var previous = lastSent;
+            sent = Task.Run(async () =>
             {
-                request.Content = new StringContent(json, Encoding.UTF8, new MediaTypeHeaderValue("application/json"));
-            }
+                await previous.ConfigureAwait(false);
+                return await SendWriteAsync(method, path, json).ConfigureAwait(false);
+            });
+            lastSent = sent.ContinueWith(static _ => { }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
 
-            long sequence;
-            using (var response = await connection.SendAsync(request, CancellationToken.None).ConfigureAwait(false))
-            {
-                using var answer = JsonDocument.Parse(await response.Content.ReadAsStringAsync().ConfigureAwait(false));
-                sequence = answer.RootElement.GetProperty("sequence").GetInt64();
-            }
+        return CatchUpAsync(sent);
+    }
 
-            RemoteListener[] current;
-            lock (gate)
-            {
-                acknowledged = Math.Max(acknowledged, sequence);
-                current = [.. listeners.Values];
-            }
+    private async Task<long> SendWriteAsync(HttpMethod method, DatabasePath path, string? json)
+    {
+        using var request = await connection.RequestAsync(method, RemoteAddresses.Database(path), CancellationToken.None).ConfigureAwait(false);
+        if (json is not null)
+        {
+            request.Content = new StringContent(json, Encoding.UTF8, new MediaTypeHeaderValue("application/json"));
+        }
 
-            // The write is made; its deliveries to this client's own listeners are posted before it completes.
-            var caughtUp = Task.WhenAll(current.Select(l => l.WhenSeenAsync(sequence)));
-            await Task.WhenAny(caughtUp, Task.Delay(CatchUpTimeout)).ConfigureAwait(false);
-        });
+        using var response = await connection.SendAsync(request, CancellationToken.None).ConfigureAwait(false);
+        using var answer = JsonDocument.Parse(await response.Content.ReadAsStringAsync().ConfigureAwait(false));
+        return answer.RootElement.GetProperty("sequence").GetInt64();
+    }
+
+    private async Task CatchUpAsync(Task<long> sent)
+    {
+        var sequence = await sent.ConfigureAwait(false);
+        RemoteListener[] current;
+        lock (gate)
+        {
+            acknowledged = Math.Max(acknowledged, sequence);
+            current = [.. listeners.Values];
+        }
+
+        // The write is made; its deliveries to this client's own listeners are posted before it completes.
+        var caughtUp = Task.WhenAll(current.Select(l => l.WhenSeenAsync(sequence)));
+        await Task.WhenAny(caughtUp, Task.Delay(CatchUpTimeout)).ConfigureAwait(false);
     }
 
     private IDisposable Follow(StreamTarget target, Action<DataSnapshot> onValue, Action<Exception>? onError)

@@ -19,6 +19,10 @@ public sealed class ServerConnection : IAsyncDisposable
     internal const string SessionHeader = "Brainlo-Session";
 
     private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(2);
+
+    // One slow answer is a busy server or network, not a lost one: only probes unanswered this many times in a
+    // row report the server out of reach (a refused connection or a failed request still does at once).
+    private const int UnansweredProbesForUnreachable = 3;
     private readonly CancellationTokenSource stop = new();
     private readonly Task probing;
     private volatile bool reachable = true;
@@ -85,7 +89,7 @@ public sealed class ServerConnection : IAsyncDisposable
         {
             response = await Http.SendAsync(request, completion, cancellation).ConfigureAwait(false);
         }
-        catch (Exception error) when (error is HttpRequestException or IOException || (error is TaskCanceledException && !cancellation.IsCancellationRequested))
+        catch (Exception error) when (IsTransportFailure(error) || (error is TaskCanceledException && !cancellation.IsCancellationRequested))
         {
             ReportUnreachable();
             throw new BackendUnavailableException($"The server at {BaseAddress} cannot be reached: {error.Message}", error);
@@ -131,6 +135,9 @@ public sealed class ServerConnection : IAsyncDisposable
         return ($"The server answered {(int)response.StatusCode} {response.ReasonPhrase}.", null);
     }
 
+    // A connection reset just after it was made surfaces from the HTTP client as a bare socket error.
+    private static bool IsTransportFailure(Exception error) => error is HttpRequestException or IOException or System.Net.Sockets.SocketException;
+
     public async ValueTask DisposeAsync()
     {
         await stop.CancelAsync().ConfigureAwait(false);
@@ -149,6 +156,7 @@ public sealed class ServerConnection : IAsyncDisposable
 
     private async Task ProbeAsync()
     {
+        var unanswered = 0;
         while (!stop.IsCancellationRequested)
         {
             try
@@ -156,6 +164,7 @@ public sealed class ServerConnection : IAsyncDisposable
                 using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
                 timeout.CancelAfter(ProbeTimeout);
                 using var response = await Http.GetAsync(Address("health"), timeout.Token).ConfigureAwait(false);
+                unanswered = 0;
                 if (response.StatusCode == HttpStatusCode.OK)
                 {
                     ReportAnswer();
@@ -165,14 +174,17 @@ public sealed class ServerConnection : IAsyncDisposable
                     ReportUnreachable();
                 }
             }
-            catch (Exception error) when (error is HttpRequestException or IOException or OperationCanceledException)
+            catch (Exception error) when (IsTransportFailure(error) || error is OperationCanceledException)
             {
                 if (stop.IsCancellationRequested)
                 {
                     return;
                 }
 
-                ReportUnreachable();
+                if (error is not OperationCanceledException || ++unanswered >= UnansweredProbesForUnreachable)
+                {
+                    ReportUnreachable();
+                }
             }
 
             await Task.Delay(ProbeInterval, stop.Token).ConfigureAwait(false);

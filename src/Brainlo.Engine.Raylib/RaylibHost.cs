@@ -18,6 +18,7 @@ public sealed class RaylibHost
 
     private readonly ILoggerFactory loggerFactory;
     private readonly ILogger logger;
+    private WindowPlacement? lastWindowed;
 
     public RaylibHost(ILoggerFactory? loggerFactory = null)
     {
@@ -43,13 +44,26 @@ public sealed class RaylibHost
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Hidden until it has its size: the screen's size is known only once the window library is up.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         var (width, height) = options.Size ?? ((int)Scene.CanvasSize.X, (int)Scene.CanvasSize.Y);
         RL.InitWindow(width, height, options.Title);
         if (!RL.IsWindowReady())
         {
             return NoWindow("the window could not be opened (no usable display or OpenGL).");
         }
+
+        if (options.Size is null)
+        {
+            Place(options.PlacementFile);
+        }
+
+        if (options.IconColors is { } icon)
+        {
+            WindowIcon.Apply(icon);
+        }
+
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
 
         var appPlatform = loop.Scene.Platform;
         var appFonts = loop.Scene.Fonts;
@@ -68,6 +82,7 @@ public sealed class RaylibHost
             // Nothing of the closed window may be reached from the scene afterwards.
             loop.Scene.Platform = appPlatform;
             loop.Scene.Fonts = appFonts;
+            KeepPlacement(options.PlacementFile);
             RL.CloseWindow();
         }
     }
@@ -87,7 +102,7 @@ public sealed class RaylibHost
         using var styles = new StyleTextures();
         var renderer = new RaylibRenderer(fonts, textures, styles);
         using var sound = OpenAudio(options);
-        var platform = new RaylibPlatform(sound as IAudioDevice ?? new NullAudioDevice(), loggerFactory.CreateLogger("Platform"))
+        using var platform = new RaylibPlatform(sound as IAudioDevice ?? new NullAudioDevice(), loggerFactory.CreateLogger("Platform"))
         {
             WindowOpen = true,
         };
@@ -108,8 +123,15 @@ public sealed class RaylibHost
         var frames = 0;
         var warmedUpAt = TimeSpan.Zero;
 
-        while (!RL.WindowShouldClose() && !platform.QuitRequested)
+        while (!platform.QuitRequested)
         {
+            // The library reports the close button for one frame only, so the app can decline it.
+            var closeAsked = RL.WindowShouldClose();
+            if (closeAsked && !options.AppConfirmsClose)
+            {
+                break;
+            }
+
             var now = clock.Elapsed;
             var seconds = (float)(now - previous).TotalSeconds;
             previous = now;
@@ -118,6 +140,10 @@ public sealed class RaylibHost
             viewport = Viewport(viewport);
             events.Clear();
             input.Poll(viewport, events);
+            if (closeAsked)
+            {
+                events.Add(InputEvent.KeyDown(Key.CloseWindow));
+            }
             while (nextScripted < script.Count && script[nextScripted].Seconds <= running)
             {
                 events.Add(script[nextScripted++].Event);
@@ -125,6 +151,7 @@ public sealed class RaylibHost
 
             platform.Poll();
             sound?.Update();
+            NoteWindowed();
 
             RL.BeginDrawing();
             RL.ClearBackground(background);
@@ -160,6 +187,52 @@ public sealed class RaylibHost
 
         Finish(clock, frames, warmedUpAt);
         return 0;
+    }
+
+    private static void Place(string? file)
+    {
+        var monitor = RL.GetCurrentMonitor();
+        var (screenWidth, screenHeight) = (RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        if (screenWidth <= 0 || screenHeight <= 0)
+        {
+            return;
+        }
+
+        var placement = (file is null ? null : WindowPlacement.Load(file))?.FitTo(screenWidth, screenHeight)
+            ?? WindowPlacement.First(screenWidth, screenHeight, Scene.CanvasSize.X, Scene.CanvasSize.Y);
+        RL.SetWindowSize(placement.Width, placement.Height);
+        RL.SetWindowPosition(placement.X, placement.Y);
+    }
+
+    // Only a window on the desktop is kept: full screen or minimised says nothing of where the player wants it.
+    private void KeepPlacement(string? file)
+    {
+        if (file is null || lastWindowed is null)
+        {
+            return;
+        }
+
+        try
+        {
+            lastWindowed.Save(file);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            logger.LogWarning(error, "The window's size and position could not be kept in {File}.", file);
+        }
+    }
+
+    private void NoteWindowed()
+    {
+        if (!RL.IsWindowState(ConfigFlags.BorderlessWindowMode) && !RL.IsWindowMinimized() && !RL.IsWindowFullscreen())
+        {
+            var position = RL.GetWindowPosition();
+            var now = ((int)position.X, (int)position.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+            if (lastWindowed is null || (lastWindowed.X, lastWindowed.Y, lastWindowed.Width, lastWindowed.Height) != now)
+            {
+                lastWindowed = new WindowPlacement(now.Item1, now.Item2, now.Item3, now.Item4);
+            }
+        }
     }
 
     private static CanvasViewport Viewport(CanvasViewport? last) =>

@@ -108,6 +108,14 @@ internal sealed class RaylibInput
             || (OperatingSystem.IsMacOS() && (RL.IsKeyDown(KeyboardKey.LeftSuper) || RL.IsKeyDown(KeyboardKey.RightSuper)));
         var modifiers = (shift ? KeyModifiers.Shift : KeyModifiers.None) | (control ? KeyModifiers.Control : KeyModifiers.None);
 
+        // Alt+Enter is the full-screen key, not a confirmation.
+        var alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        var enter = Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter);
+        if (Pressed(KeyboardKey.F11) || (alt && enter))
+        {
+            events.Add(InputEvent.KeyDown(Key.ToggleFullScreen));
+        }
+
         if (Pressed(KeyboardKey.Escape) || RL.IsMouseButtonPressed(MouseButton.Back) || RL.IsMouseButtonPressed(MouseButton.Side))
         {
             events.Add(InputEvent.KeyDown(Key.Back));
@@ -115,7 +123,7 @@ internal sealed class RaylibInput
 
         foreach (var (raylibKey, key, repeats) in Keys)
         {
-            if (Pressed(raylibKey) || (repeats && RL.IsKeyPressedRepeat(raylibKey)))
+            if ((key != Key.Enter || !alt) && (Pressed(raylibKey) || (repeats && RL.IsKeyPressedRepeat(raylibKey))))
             {
                 events.Add(InputEvent.KeyDown(key, modifiers));
             }

@@ -6,20 +6,24 @@ using RL = Raylib_cs.Raylib;
 namespace Brainlo.Engine.Raylib;
 
 /// <summary>The window's services to the app: clipboard, browser, full screen, focus, sound and quitting.</summary>
-internal sealed class RaylibPlatform : IPlatform
+internal sealed class RaylibPlatform : IPlatform, IDisposable
 {
     private static readonly string[] AllowedSchemes = ["http", "https", "mailto", "tel"];
 
     private readonly ILogger logger;
     private readonly Func<ProcessStartInfo, bool> startProcess;
+    private readonly X11ScreenSaver screenSaver;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
     private bool fullScreenWanted;
     private bool minimised;
+    private bool keepAwake;
 
     public RaylibPlatform(IAudioDevice audio, ILogger logger, Func<ProcessStartInfo, bool>? startProcess = null)
     {
         Audio = audio;
         this.logger = logger;
         this.startProcess = startProcess ?? StartProcess;
+        screenSaver = new X11ScreenSaver(logger);
     }
 
     public IAudioDevice Audio { get; }
@@ -82,16 +86,22 @@ internal sealed class RaylibPlatform : IPlatform
         }
     }
 
-    /// <summary>Raylib has no call to hold off the screen saver; games keep the display awake by drawing.</summary>
-    public void KeepDisplayAwake()
-    {
-    }
+    /// <summary>From now on the screen saver's idle timer is reset while the app runs (see <see cref="Poll"/>).</summary>
+    public void KeepDisplayAwake() => keepAwake = true;
+
+    /// <summary>Closes what keeping the display awake opened.</summary>
+    public void Dispose() => screenSaver.Dispose();
 
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Reports focus when the window is minimised or restored; called once a frame.</summary>
+    /// <summary>Reports focus when the window is minimised or restored and keeps the display awake; called once a frame.</summary>
     public void Poll()
     {
+        if (keepAwake)
+        {
+            screenSaver.Tick(clock.Elapsed.TotalSeconds);
+        }
+
         var now = RL.IsWindowMinimized();
         if (now == minimised)
         {

@@ -79,7 +79,7 @@ internal sealed class RaylibRenderer : IRenderer
         ApplyClip();
     }
 
-    public void DrawSprite(RectF rect, Sprite sprite, Color tint, FillMethod fill = FillMethod.None, float fillAmount = 1)
+    public void DrawSprite(RectF rect, Sprite sprite, Color tint, FillMethod fill = FillMethod.None, float fillAmount = 1, float rotation = 0)
     {
         if (rect.Width <= 0 || rect.Height <= 0 || tint.A <= 0)
         {
@@ -92,16 +92,17 @@ internal sealed class RaylibRenderer : IRenderer
             return;
         }
 
+        var turn = rotation % 360;
         if (sprite.Texture is { } texture)
         {
-            DrawTexture(rect, sprite, texture, tint, fill, amount);
+            DrawTexture(rect, sprite, texture, tint, fill, amount, turn);
             return;
         }
 
-        DrawStyle(rect, sprite, tint, fill, amount);
+        DrawStyle(rect, sprite, tint, fill, amount, turn);
     }
 
-    private void DrawTexture(RectF rect, Sprite sprite, Texture texture, Color tint, FillMethod fill, float amount)
+    private void DrawTexture(RectF rect, Sprite sprite, Texture texture, Color tint, FillMethod fill, float amount, float rotation)
     {
         if (textures.Get(texture) is not { } gpu)
         {
@@ -124,14 +125,28 @@ internal sealed class RaylibRenderer : IRenderer
             case FillMethod.Radial360 when amount < 1:
                 var count = Sweep(destination, amount);
                 var uv = new RectF(source.X / texture.Width, source.Y / texture.Height, source.Width / texture.Width, source.Height / texture.Height);
-                ShapePainter.TexturedFan(gpu.Id, destination.Center, line.AsSpan(0, count), destination, uv, color);
+                ShapePainter.TexturedFan(gpu.Id, destination.Center, line.AsSpan(0, count), destination, uv, color, rotation);
                 return;
         }
 
-        RL.DrawTexturePro(gpu, ToRectangle(source), ToRectangle(destination), Vector2.Zero, 0, color);
+        DrawTurned(gpu, source, destination, color, rotation);
     }
 
-    private void DrawStyle(RectF rect, Sprite sprite, Color tint, FillMethod fill, float amount)
+    // Raylib turns a quad about its origin: placing the origin at the centre turns it in place.
+    private static void DrawTurned(Raylib_cs.Texture2D texture, RectF source, RectF destination, Raylib_cs.Color color, float rotation)
+    {
+        if (rotation == 0)
+        {
+            RL.DrawTexturePro(texture, ToRectangle(source), ToRectangle(destination), Vector2.Zero, 0, color);
+            return;
+        }
+
+        var half = new Vector2(destination.Width / 2, destination.Height / 2);
+        var centred = new RectF(destination.Center.X, destination.Center.Y, destination.Width, destination.Height);
+        RL.DrawTexturePro(texture, ToRectangle(source), ToRectangle(centred), half, rotation, color);
+    }
+
+    private void DrawStyle(RectF rect, Sprite sprite, Color tint, FillMethod fill, float amount, float rotation)
     {
         // Whole-pixel bodies let the cached raster land texel for pixel, so edges stay crisp.
         var box = Viewport.ToWindow(rect);
@@ -155,7 +170,7 @@ internal sealed class RaylibRenderer : IRenderer
         }
 
         var radial = fill == FillMethod.Radial360 && amount < 1;
-        if (IsPlainRectangle(sprite, rect) && !radial)
+        if (IsPlainRectangle(sprite, rect) && !radial && rotation == 0)
         {
             ShapePainter.Quad(body, sprite.Fill * tint, (sprite.GradientTo ?? sprite.Fill) * tint, sprite.Gradient == GradientDirection.Vertical);
         }
@@ -168,11 +183,11 @@ internal sealed class RaylibRenderer : IRenderer
                 if (radial)
                 {
                     var count = Sweep(destination, amount);
-                    ShapePainter.TexturedFan(texture.Id, destination.Center, line.AsSpan(0, count), destination, new RectF(0, 0, 1, 1), tint.ToRaylib());
+                    ShapePainter.TexturedFan(texture.Id, destination.Center, line.AsSpan(0, count), destination, new RectF(0, 0, 1, 1), tint.ToRaylib(), rotation);
                 }
                 else
                 {
-                    RL.DrawTexturePro(texture, new Raylib_cs.Rectangle(0, 0, texture.Width, texture.Height), ToRectangle(destination), Vector2.Zero, 0, tint.ToRaylib());
+                    DrawTurned(texture, new RectF(0, 0, texture.Width, texture.Height), destination, tint.ToRaylib(), rotation);
                 }
             }
         }

@@ -31,7 +31,7 @@ internal static class ShapePainter
     }
 
     /// <summary>Fills a fan with a texture, each point sampling where it falls in the destination rectangle.</summary>
-    public static void TexturedFan(uint textureId, Vector2 center, ReadOnlySpan<Vector2> polyline, RectF destination, RectF uv, Raylib_cs.Color tint)
+    public static void TexturedFan(uint textureId, Vector2 center, ReadOnlySpan<Vector2> polyline, RectF destination, RectF uv, Raylib_cs.Color tint, float rotation = 0)
     {
         var triangles = polyline.Length - 1;
         if (triangles < 1)
@@ -43,25 +43,28 @@ internal static class ShapePainter
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        var turn = Matrix3x2.CreateRotation(rotation * MathF.PI / 180, destination.Center);
         for (var i = 0; i < triangles; i += 2)
         {
             var last = Math.Min(i + 2, polyline.Length - 1);
-            TexturedVertex(center, destination, uv);
-            TexturedVertex(polyline[i], destination, uv);
-            TexturedVertex(polyline[i + 1], destination, uv);
-            TexturedVertex(polyline[last], destination, uv);
+            TexturedVertex(center, destination, uv, turn);
+            TexturedVertex(polyline[i], destination, uv, turn);
+            TexturedVertex(polyline[i + 1], destination, uv, turn);
+            TexturedVertex(polyline[last], destination, uv, turn);
         }
 
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void TexturedVertex(Vector2 point, RectF destination, RectF uv)
+    // The texture is read at the unturned point and drawn at the turned one, so the picture turns with the sweep.
+    private static void TexturedVertex(Vector2 point, RectF destination, RectF uv, Matrix3x2 turn)
     {
         var u = uv.X + ((point.X - destination.X) / destination.Width * uv.Width);
         var v = uv.Y + ((point.Y - destination.Y) / destination.Height * uv.Height);
+        var turned = Vector2.Transform(point, turn);
         Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(point.X, point.Y);
+        Rlgl.Vertex2f(turned.X, turned.Y);
     }
 
     private static void Vertex(Vector2 point, Raylib_cs.Color color)

@@ -12,6 +12,18 @@ public sealed record WindowOptions
     /// <summary>The window's first size in pixels; the canvas size when null.</summary>
     public (int Width, int Height)? Size { get; init; }
 
+    /// <summary>The colours of the icon drawn for the window (disc top and bottom, ring and mark); the system's own when null.</summary>
+    public (Color Top, Color Bottom, Color Mark)? IconColors { get; init; }
+
+    /// <summary>A file keeping the window's size and position between runs; none when null.</summary>
+    public string? PlacementFile { get; init; }
+
+    /// <summary>
+    /// Whether the close button is passed to the app as <see cref="Key.CloseWindow"/>, for it to ask first or quit,
+    /// instead of closing the window at once.
+    /// </summary>
+    public bool AppConfirmsClose { get; init; }
+
     /// <summary>Frames per second the host aims for; 0 draws as fast as it can.</summary>
     public int TargetFps { get; init; } = 60;
 

@@ -380,6 +380,23 @@ public abstract class RealtimeDatabaseContract : IAsyncLifetime
         Assert.Equal("""{"settings":{"appAudio":"False","quizAudio":"True"},"totalScore":7}""", await RawJson("users/u1"));
     }
 
+    // The app issues its writes and forgets them: a record's first values, then its name a moment later.
+    [Fact]
+    public async Task Writes_issued_without_waiting_are_applied_in_the_order_they_were_issued()
+    {
+        var writes = new List<Task>();
+        for (var i = 1; i <= 40; i++)
+        {
+            writes.Add(Ref("order/last").SetValueAsync(i));
+            writes.Add(Ref("order").UpdateChildrenAsync(Map(("seen/" + i.ToString(CultureInfo.InvariantCulture), i), ("latest", i))));
+        }
+
+        writes.Add(Ref("order/seen").RemoveValueAsync());
+        await Task.WhenAll(writes);
+
+        Assert.Equal("""{"last":40,"latest":40}""", await RawJson("order"));
+    }
+
     [Fact]
     public async Task Removing_the_last_child_removes_the_parent_and_set_replaces_the_whole_value()
     {

@@ -25,8 +25,8 @@ public sealed class RecordingRenderer : IRenderer
         Clips.Clear();
     }
 
-    public void DrawSprite(RectF rect, Sprite sprite, Color tint, FillMethod fill = FillMethod.None, float fillAmount = 1) =>
-        Sprites.Add(new SpriteCall(rect, sprite, tint, fill, fillAmount));
+    public void DrawSprite(RectF rect, Sprite sprite, Color tint, FillMethod fill = FillMethod.None, float fillAmount = 1, float rotation = 0) =>
+        Sprites.Add(new SpriteCall(rect, sprite, tint, fill, fillAmount, rotation));
 
     public void DrawText(string text, Vector2 position, float size, bool bold, Color color) =>
         Texts.Add(new TextCall(text, position, size, bold, color));
@@ -43,7 +43,7 @@ public sealed class RecordingRenderer : IRenderer
 
     public float LineHeight(float size) => ApproximateFontMetrics.Instance.LineHeight(size);
 
-    public readonly record struct SpriteCall(RectF Rect, Sprite Sprite, Color Tint, FillMethod Fill, float FillAmount);
+    public readonly record struct SpriteCall(RectF Rect, Sprite Sprite, Color Tint, FillMethod Fill, float FillAmount, float Rotation = 0);
 
     public readonly record struct TextCall(string Text, Vector2 Position, float Size, bool Bold, Color Color);
 }

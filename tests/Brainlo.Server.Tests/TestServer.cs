@@ -24,7 +24,7 @@ public sealed class TestServer : IAsyncDisposable
     /// <summary>Starts a server; the operator token is the one made at the folder's first start, or the one given.</summary>
     public static async Task<TestServer> StartAsync(string dataDirectory, string? operatorToken = null, Func<ServerOptions, ServerOptions>? adjust = null)
     {
-        var options = new ServerOptions { DataDirectory = dataDirectory, Urls = ["http://127.0.0.1:0"], LogTo = new RecordingLogger() };
+        var options = new ServerOptions { DataDirectory = dataDirectory, Urls = ["http://127.0.0.1:0"], LogTo = new Brainlo.Tests.Shared.RecordingLogger() };
         var server = BrainloServer.Create(adjust?.Invoke(options) ?? options);
         await server.StartAsync();
         var token = server.CreatedOperatorToken ?? operatorToken ?? throw new InvalidOperationException("The folder's operator token is not known.");

@@ -1,5 +1,7 @@
 using Brainlo.App.Core;
 using Brainlo.App.Layout;
+using Brainlo.App.Layout.Account;
+using Brainlo.App.Presentation;
 using Brainlo.Engine;
 
 namespace Brainlo.App.Account;
@@ -45,13 +47,29 @@ public static class AccountWiring
         var enterKey = new EnterKeyShortcut(context.Navigator, picker, context.Popups.QuitPopup);
         WireGetStarted(context, enterKey);
         WireLogin(context, auth, enterKey);
-        WireVerify(context, auth, enterKey);
+        var verify = WireVerify(context, auth, enterKey);
         WireProfileSetup(context, users, picker, enterKey);
-        WireInfoScreens(context);
-        WireSmsBanner(context);
+        WireInfoScreens(context, auth, users);
+        WireSmsBanner(context, verify);
         var remoteConfig = new RemoteConfigHelper(services.RemoteConfig, services.Logging.CreateLogger(nameof(RemoteConfigHelper)), context.Navigator);
         WireUpdatePopup(context, remoteConfig);
-        return new AccountParts(auth, users, data, analytics, new ShareWrapper(), picker, remoteConfig);
+        return new AccountParts(auth, users, data, analytics, new ShareWrapper { panel = WireSharePanel(context) }, picker, remoteConfig);
+    }
+
+    private static SharePanel WireSharePanel(CompositionContext context)
+    {
+        var element = context.Screen(ScreenIndex.Home).Find(SharePanelLayout.Panel);
+        var panel = element.AddComponent(new SharePanel
+        {
+            preview = element.Find(SharePanelLayout.Preview).RequireComponent<Text>(),
+            copiedLabel = element.Find(SharePanelLayout.Copied).RequireComponent<Text>(),
+        });
+        CompositionContext.OnClick(element, SharePanelLayout.CopyButton, panel.Copy);
+        EnterKeyButton.AttachTo(element.Find(SharePanelLayout.CopyButton));
+        CompositionContext.OnClick(element, SharePanelLayout.MailButton, panel.Mail);
+        CompositionContext.OnClick(element, SharePanelLayout.MessageButton, panel.Message);
+        CompositionContext.OnClick(element, SharePanelLayout.CancelButton, panel.Close);
+        return panel;
     }
 
     private static void WireGetStarted(CompositionContext context, EnterKeyShortcut enterKey)
@@ -73,14 +91,19 @@ public static class AccountWiring
             authManager = auth,
             popups = context.Navigator,
             enterKey = enterKey,
+            focus = FocusOn(screen, enterKey, LoginScreenLayout.PhoneNumber, LoginScreenLayout.LoginButton, LoginScreenLayout.GuestButton, LoginScreenLayout.BackButton),
         });
         CompositionContext.OnClick(screen, LoginScreenLayout.LoginButton, login.HandleLoginButton);
         CompositionContext.OnClick(screen, LoginScreenLayout.GuestButton, login.HandleGuestLoginButton);
         CompositionContext.OnClick(screen, LoginScreenLayout.BackButton, context.Menu.ShowGetStartedScreen);
         CompositionContext.OnClick(context.Popups.GuestUserWarningPopUp, SharedPopupsLayout.ConfirmButton, login.ItsOkPressed);
+        EnterKeyButton.AttachTo(context.Popups.GuestUserWarningPopUp.Find(SharedPopupsLayout.ConfirmButton));
     }
 
-    private static void WireVerify(CompositionContext context, AuthManager auth, EnterKeyShortcut enterKey)
+    private static FocusCycle FocusOn(Element screen, EnterKeyShortcut enterKey, params string[] stops) =>
+        screen.AddComponent(new FocusCycle { stops = [.. stops.Select(screen.Find)], enterKey = enterKey });
+
+    private static VerifyScreen WireVerify(CompositionContext context, AuthManager auth, EnterKeyShortcut enterKey)
     {
         var screen = context.Screen(ScreenIndex.Verify);
         var tickCross = screen.Find(VerifyScreenLayout.TickCross);
@@ -100,12 +123,14 @@ public static class AccountWiring
             authManager = auth,
             popups = context.Navigator,
             enterKey = enterKey,
+            focus = FocusOn(screen, enterKey, VerifyScreenLayout.Code, VerifyScreenLayout.ConfirmButton, VerifyScreenLayout.ResendButton, VerifyScreenLayout.BackButton),
         });
         auth.PhoneCodeAccepted += verify.ShowVerifiedCheckMark;
         auth.CodeRefused += verify.ShowCodeRefused;
         CompositionContext.OnClick(screen, VerifyScreenLayout.ConfirmButton, verify.VerifyCode);
         CompositionContext.OnClick(screen, VerifyScreenLayout.ResendButton, verify.HandleResendCodeButton);
         CompositionContext.OnClick(screen, VerifyScreenLayout.BackButton, context.Menu.PushLoginScreen);
+        return verify;
     }
 
     private static void WireProfileSetup(CompositionContext context, UserController users, ImagePicker picker, EnterKeyShortcut enterKey)
@@ -130,12 +155,66 @@ public static class AccountWiring
         CompositionContext.OnClick(screen, ProfileSetupScreenLayout.PictureButton, profile.HandleImageSelectButton);
     }
 
-    private static void WireInfoScreens(CompositionContext context)
+    private static void WireInfoScreens(CompositionContext context, AuthManager auth, UserController users)
     {
-        context.Screen(ScreenIndex.Settings).AddComponent(new SettingScreen { sharedData = context.Shared });
-        context.Screen(ScreenIndex.Faq).AddComponent(new FaqScreen { sharedData = context.Shared });
-        context.Screen(ScreenIndex.ContactUs).AddComponent(new ContactUsScreen { sharedData = context.Shared });
-        context.Screen(ScreenIndex.Credits).AddComponent(new CreditsScreen { sharedData = context.Shared });
+        WireSettings(context, auth, users);
+        var faqScreen = context.Screen(ScreenIndex.Faq);
+        faqScreen.AddComponent(new FaqScreen { sharedData = context.Shared, menuManager = context.Menu });
+
+        var contactScreen = context.Screen(ScreenIndex.ContactUs);
+        var contact = contactScreen.AddComponent(new ContactUsScreen
+        {
+            sharedData = context.Shared,
+            menuManager = context.Menu,
+            contactEmail = context.Settings.ContactEmail,
+            webPageUrl = context.Settings.MakerWebsiteUrl,
+            emailText = contactScreen.Find(ContactUsScreenLayout.EmailAddress).RequireComponent<Text>(),
+            webText = contactScreen.Find(ContactUsScreenLayout.WebAddress).RequireComponent<Text>(),
+        });
+        CompositionContext.OnClick(contactScreen, ContactUsScreenLayout.EmailButton, contact.OnEmailTapped);
+        CompositionContext.OnClick(contactScreen, ContactUsScreenLayout.WebButton, contact.OnWebTapped);
+
+        var creditsScreen = context.Screen(ScreenIndex.Credits);
+        creditsScreen.AddComponent(new CreditsScreen { sharedData = context.Shared });
+        var credits = creditsScreen.Find(CreditsScreenLayout.List);
+        credits.AddComponent(new CreditsScript { movSpeed = CreditsScreenLayout.ScrollSpeed, scrollView = credits.RequireComponent<ScrollView>() });
+    }
+
+    private static void WireSettings(CompositionContext context, AuthManager auth, UserController users)
+    {
+        var screen = context.Screen(ScreenIndex.Settings);
+        var switches = Enumerable.Range(0, SettingsScreenLayout.SwitchCaptions.Count).ToArray();
+        var settings = screen.AddComponent(new SettingScreen
+        {
+            sharedData = context.Shared,
+            slider = [.. switches.Select(i => screen.Find(SettingsScreenLayout.Switch(i)).RequireComponent<Slider>())],
+            Handles = [.. switches.Select(i => screen.Find(SettingsScreenLayout.Handle(i)).RequireComponent<Image>())],
+            OnSprite = SettingsScreenLayout.OnSprite(context.Skin),
+            OffSprite = SettingsScreenLayout.OffSprite,
+            versiontext = screen.Find(SettingsScreenLayout.Version).RequireComponent<Text>(),
+            userDetailsButton = screen.Find(SettingsScreenLayout.DetailsButton),
+            userController = users,
+            authManager = auth,
+            musicManager = context.Music,
+            soundManager = context.Sounds,
+            themeManager = context.Theme,
+            playerPrefs = context.State.PlayerPrefs,
+            privacyPageUrl = context.Settings.PrivacyPageUrl,
+            appVersion = RemoteConfigHelper.AppVersionText(),
+        });
+        Action[] taps = [settings.OnMusicTapped, settings.OnSFXTapped, settings.OnNotificationTapped, settings.OnThemeModeTapped];
+        foreach (var i in switches)
+        {
+            CompositionContext.OnClick(screen, SettingsScreenLayout.Switch(i), taps[i]);
+        }
+
+        var onSprites = new[] { SettingsScreenLayout.OnSprite(Skin.Primary), SettingsScreenLayout.OnSprite(Skin.Alternate) };
+        context.Theme.ThemeApplied += set => settings.SetOnSprite(onSprites[set]);
+        CompositionContext.OnClick(screen, SettingsScreenLayout.FaqButton, context.Menu.ShowFaqScreen);
+        CompositionContext.OnClick(screen, SettingsScreenLayout.ContactButton, context.Menu.ShowContactUsScreen);
+        CompositionContext.OnClick(screen, SettingsScreenLayout.CreditsButton, context.Menu.ShowCreditScreen);
+        CompositionContext.OnClick(screen, SettingsScreenLayout.PrivacyButton, settings.ShowPrivacyPolicy);
+        CompositionContext.OnClick(screen, SettingsScreenLayout.SignOutButton, settings.OnSignOutTap);
     }
 
     private static ImagePicker WireImagePicker(CompositionContext context, UserController users)
@@ -166,7 +245,7 @@ public static class AccountWiring
         return picker;
     }
 
-    private static void WireSmsBanner(CompositionContext context)
+    private static void WireSmsBanner(CompositionContext context, VerifyScreen verify)
     {
         var element = SmsBannerLayout.Build(context.Scene.Root, context.Skin);
         var banner = element.AddComponent(new SmsBanner
@@ -175,7 +254,8 @@ public static class AccountWiring
             message = element.Find(SmsBannerLayout.Message).RequireComponent<Text>(),
             animator = element.RequireComponent<Animator>(),
         });
-        element.RequireComponent<Button>().OnClick.AddListener(banner.Dismiss);
+        element.RequireComponent<Button>().OnClick.AddListener(banner.Tap);
+        banner.CodeTapped += verify.FillCode;
         if (context.Services.SmsNotifications is { } sms)
         {
             sms.MessageArrived += banner.Show;

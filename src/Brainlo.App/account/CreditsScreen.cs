@@ -2,7 +2,7 @@ using Brainlo.App.Core;
 
 namespace Brainlo.App.Account;
 
-/// <summary>Who made the app.</summary>
+/// <summary>The credits; their list scrolls by itself (<see cref="CreditsScript"/>).</summary>
 public sealed class CreditsScreen : AppScreen
 {
 }

@@ -15,6 +15,7 @@ public sealed class LoginScreen : AppScreen
     public required AuthManager authManager { get; init; }
     public required NavigatorPopups popups { get; init; }
     public required EnterKeyShortcut enterKey { get; init; }
+    public required FocusCycle focus { get; init; }
 
     /// <summary>The number in international form after the last successful check.</summary>
     public string numberWithCC = "";
@@ -69,7 +70,7 @@ public sealed class LoginScreen : AppScreen
     protected override void Update()
     {
         sharedData.ApplyKeyboardRule(anim);
-        if (enterKey.Pressed(Input))
+        if (!focus.ButtonFocused && enterKey.Pressed(Input))
         {
             HandleLoginButton();
         }

@@ -1,19 +1,36 @@
+using System.Text.RegularExpressions;
 using Brainlo.App.Layout;
 using Brainlo.Engine;
 
 namespace Brainlo.App.Account;
 
-/// <summary>Shows each text message of the in-window gateway at the top of the window for a few seconds; a tap dismisses it.</summary>
-public sealed class SmsBanner : Component
+/// <summary>
+/// Shows each text message of the in-window gateway at the top of the window, long enough to read and type
+/// its code; a tap dismisses it and offers the code it holds.
+/// </summary>
+public sealed partial class SmsBanner : Component
 {
     /// <summary>How long a message stays before it slides away.</summary>
-    public const float ShowSeconds = 6f;
+    public const float ShowSeconds = 30f;
 
     public required Text sender { get; init; }
     public required Text message { get; init; }
     public required Animator animator { get; init; }
 
     private RoutineHandle? hideLater;
+
+    /// <summary>Raised with the sign-in code of a tapped message.</summary>
+    public event Action<string>? CodeTapped;
+
+    /// <summary>A tap slides the banner away and hands on the code in its message, if it holds one.</summary>
+    public void Tap()
+    {
+        Dismiss();
+        if (SignInCode().Match(message.Value) is { Success: true } found)
+        {
+            CodeTapped?.Invoke(found.Value);
+        }
+    }
 
     /// <summary>Brings the banner down with a message, replacing one already shown.</summary>
     public void Show(string from, string text)
@@ -36,6 +53,9 @@ public sealed class SmsBanner : Component
             animator.SetTrigger(SmsBannerLayout.Hide);
         }
     }
+
+    [GeneratedRegex(@"(?<!\d)\d{6}(?!\d)")]
+    private static partial Regex SignInCode();
 
     private IEnumerator<Wait> HideAfter()
     {

@@ -29,6 +29,7 @@ public sealed class VerifyScreen : AppScreen
     public required AuthManager authManager { get; init; }
     public required NavigatorPopups popups { get; init; }
     public required EnterKeyShortcut enterKey { get; init; }
+    public required FocusCycle focus { get; init; }
     public short resendCodeCountDown;
     public bool canResendCode;
     public string codeString = "";
@@ -62,6 +63,18 @@ public sealed class VerifyScreen : AppScreen
         }
 
         ShowMark(0);
+    }
+
+    /// <summary>Puts a texted code into the field, as a phone offers it from a message; the player still confirms it.</summary>
+    public void FillCode(string texted)
+    {
+        if (!Element.ActiveInHierarchy || codeVerified)
+        {
+            return;
+        }
+
+        code.Value = texted;
+        code.Focus();
     }
 
     /// <summary>Asks for a new code for the same number and starts the countdown again.</summary>
@@ -128,7 +141,7 @@ public sealed class VerifyScreen : AppScreen
     {
         sharedData.ApplyKeyboardRule(anim);
         // Once the code is verified the tick is showing and sign-in is under way: confirming again would only refuse.
-        if (!codeVerified && enterKey.Pressed(Input))
+        if (!codeVerified && !focus.ButtonFocused && enterKey.Pressed(Input))
         {
             VerifyCode();
         }

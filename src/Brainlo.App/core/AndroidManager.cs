@@ -5,7 +5,8 @@ namespace Brainlo.App.Core;
 
 /// <summary>
 /// The device back key: closes the top popup, asks before quitting from the sign-in screens and steps back from
-/// the secondary screens. Also keeps the display awake and full screen, and quits when the user confirms.
+/// the secondary screens. Also keeps the display awake, starts full screen when asked, toggles it on the
+/// full-screen key, and quits when the user confirms.
 /// </summary>
 public sealed class AndroidManager : Component
 {
@@ -21,26 +22,14 @@ public sealed class AndroidManager : Component
     public required MenuManager menuManager { get; init; }
     public required GameSharedData sharedData { get; init; }
 
-    /// <summary>Whether full screen was asked for; re-applied whenever the app regains focus.</summary>
+    /// <summary>Whether full screen was asked for at start; the player may leave it, and it is not forced back.</summary>
     public bool fullScreenRequested { get; init; }
-
-    private Action<bool>? focusHandler;
 
     protected override void Start()
     {
         ConfirmationContainer.SetActive(false);
         Scene.Platform.KeepDisplayAwake();
         Scene.Platform.FullScreen = fullScreenRequested;
-        focusHandler = OnApplicationFocus;
-        Scene.Platform.FocusChanged += focusHandler;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (focusHandler is not null)
-        {
-            Scene.Platform.FocusChanged -= focusHandler;
-        }
     }
 
     protected override void Update()
@@ -48,6 +37,16 @@ public sealed class AndroidManager : Component
         if (Input.BackPressed)
         {
             OnBack();
+        }
+
+        if (Input.GetKeyDown(Key.CloseWindow))
+        {
+            OnCloseRequested();
+        }
+
+        if (Input.GetKeyDown(Key.ToggleFullScreen))
+        {
+            Scene.Platform.FullScreen = !Scene.Platform.FullScreen;
         }
     }
 
@@ -64,8 +63,7 @@ public sealed class AndroidManager : Component
             case ScreenNames.GetStarted or ScreenNames.Verify or ScreenNames.ProfileSetup or ScreenNames.Login:
                 if (!UpdatePopUp.ActiveInHierarchy)
                 {
-                    ConfirmationContainer.SetActive(true);
-                    confirmationPopUp.GetComponent<Animator>()?.SetTrigger(PopupAnimations.Animate);
+                    ShowQuitPopup();
                 }
 
                 break;
@@ -80,6 +78,21 @@ public sealed class AndroidManager : Component
         }
     }
 
+    /// <summary>
+    /// The window's close button: during a live game the quit popup asks first, and a second close while it asks
+    /// ends the app; elsewhere nothing is lost and the app ends at once.
+    /// </summary>
+    public void OnCloseRequested()
+    {
+        if (menuManager.CurrentScreen?.Name == ScreenNames.Gameplay && !confirmationPopUp.ActiveInHierarchy)
+        {
+            ShowQuitPopup();
+            return;
+        }
+
+        Scene.Platform.Quit();
+    }
+
     public void OnCancelTapped() => confirmationPopUp.GetComponent<Animator>()?.SetTrigger(PopupAnimations.Hide);
 
     public void OnYesTapped() => StartRoutine(QuitAfterDelay());
@@ -87,6 +100,12 @@ public sealed class AndroidManager : Component
     public void OtherPopUpsCancelTapped() => CloseFirstShownPopup();
 
     public void CloseAllPopUps() => CloseFirstShownPopup();
+
+    private void ShowQuitPopup()
+    {
+        ConfirmationContainer.SetActive(true);
+        confirmationPopUp.GetComponent<Animator>()?.SetTrigger(PopupAnimations.Animate);
+    }
 
     private Element ConfirmationContainer => confirmationPopUp.Parent ?? confirmationPopUp;
 
@@ -102,14 +121,6 @@ public sealed class AndroidManager : Component
         }
 
         return false;
-    }
-
-    private void OnApplicationFocus(bool focused)
-    {
-        if (focused)
-        {
-            Scene.Platform.FullScreen = fullScreenRequested;
-        }
     }
 
     private IEnumerator<Wait> QuitAfterDelay()

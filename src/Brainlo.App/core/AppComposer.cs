@@ -18,13 +18,14 @@ public static class AppComposer
 {
     public const string ScreensRoot = "Screens";
     public const string ManagersRoot = "Managers";
+    public const string BackgroundName = "Background";
 
     public static ComposedApp Compose(Scene scene, AppServices services, AppSettings settings, AppState state, bool fullScreen = false)
     {
         var shared = state.GameSharedData;
         var skin = Skin.Alternate;
         var root = scene.Root;
-        Ui.Paint(Ui.Fill(root, "Background"), skin.Background);
+        Ui.Paint(Ui.Fill(root, BackgroundName), skin.Background);
 
         var screens = Ui.Fill(root, ScreensRoot);
         var allScreens = BuildScreens(screens, skin);
@@ -80,32 +81,36 @@ public static class AppComposer
         debugMarker.Element.AddComponent(new AppTypeScript { isProd = shared.isProd });
         PresentationWiring.WireLoading(popups.LoadingPopup, navigator, shared);
         var (music, sounds) = PresentationWiring.WireAudio(managers, shared);
+        var (theme, backgrounds) = ThemeWiring.Create(state.PlayerPrefs);
 
         var context = new CompositionContext(scene, services, settings, skin, state, new ReferenceManager(services.Database, services.Storage),
-            popups, allScreens, managers, navigator, menu, android, music, sounds);
+            popups, allScreens, managers, navigator, menu, android, music, sounds, theme);
         var account = AccountWiring.Wire(context);
         var home = HomeWiring.Wire(context, account);
         var score = GameWiring.BuildScore(context);
         var gameLeaderboard = GameLeaderboardWiring.Wire(context, account, home.Clearer, score);
         var tutorialProgress = TutorialWiring.BuildProgress(context);
         var game = GameWiring.Wire(context, account, home.Controller, score, gameLeaderboard, tutorialProgress);
-        TutorialWiring.Wire(context, account.Users, game.Screen, tutorialProgress);
+        TutorialWiring.Wire(context, account, game.Screen, tutorialProgress);
         PresentationWiring.WireTapSounds(root, sounds);
+        backgrounds.CurrentPlayerImages = allScreens[ScreenIndex.Leaderboard].RequireComponent<LeaderboardScreen>().CurrentPlayerImages;
+        ThemeWiring.FillRecords(root, theme, backgrounds, ThemeTwin.Build(Skin.Alternate), ThemeTwin.Build(Skin.Primary), account.Users.GetThemeMode);
 
-        // Sign-in starts first when the scene starts, the navigator's start then shows the launch screen.
+        // The kept theme is on before anything shows; sign-in starts next, the navigator's start then shows the launch screen.
         foreach (var manager in new Component[]
         {
-            account.Auth, menu, android, account.Data, account.Users, account.Share, account.Analytics,
+            backgrounds, theme, account.Auth, menu, android, account.Data, account.Users, account.Share, account.Analytics,
             home.Controller, game.Controller, home.Leaderboard, game.Emoticons, home.Clearer,
         })
         {
             managers.AddComponent(manager);
         }
 
-        return new ComposedApp(menu, launch);
+        return new ComposedApp(menu, launch, home.PrivateGame);
     }
 
-    private static List<Element> BuildScreens(Element screens, Skin skin) =>
+    /// <summary>Every screen, in navigator order.</summary>
+    public static List<Element> BuildScreens(Element screens, Skin skin) =>
     [
         LaunchScreenLayout.Build(screens, skin),
         GetStartedScreenLayout.Build(screens, skin),
@@ -114,13 +119,13 @@ public static class AppComposer
         ProfileSetupScreenLayout.Build(screens, skin),
         HomeScreenLayout.Build(screens, skin),
         LeaderboardScreenLayout.Build(screens, skin),
-        ShellScreenLayout.BuildWithBack(screens, ScreenNames.Settings, "Settings", skin),
+        SettingsScreenLayout.Build(screens, skin),
         Layout.Game.GameplayScreenLayout.Build(screens, skin),
         TutorialWelcomeLayout.Build(screens, skin),
-        ShellScreenLayout.BuildWithBack(screens, ScreenNames.Faq, "FAQ", skin),
-        ShellScreenLayout.BuildWithBack(screens, ScreenNames.ContactUs, "Contact us", skin),
+        FaqScreenLayout.Build(screens, skin),
+        ContactUsScreenLayout.Build(screens, skin),
         GameLeaderboardScreenLayout.Build(screens, skin),
-        ShellScreenLayout.BuildWithBack(screens, ScreenNames.Credits, "Credits", skin),
+        CreditsScreenLayout.Build(screens, skin),
     ];
 
     private static void WireLaunch(Element screen, GameSharedData shared, NavigatorPopups navigator, out LaunchScreen launch)
@@ -133,6 +138,7 @@ public static class AppComposer
     {
         CompositionContext.OnClick(popups.QuitPopup, SharedPopupsLayout.CancelButton, android.OnCancelTapped);
         CompositionContext.OnClick(popups.QuitPopup, SharedPopupsLayout.ConfirmButton, android.OnYesTapped);
+        EnterKeyButton.AttachTo(popups.QuitPopup.Find(SharedPopupsLayout.ConfirmButton));
         CompositionContext.OnClick(popups.GuestUserWarningPopUp, SharedPopupsLayout.CancelButton, android.OtherPopUpsCancelTapped);
         foreach (var index in new[] { ScreenIndex.Settings, ScreenIndex.Faq, ScreenIndex.ContactUs, ScreenIndex.Credits })
         {

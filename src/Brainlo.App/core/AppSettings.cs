@@ -10,6 +10,7 @@ public sealed record AppSettings
     public string PrivacyPageUrl { get; init; } = "https://brainlo.app/privacy";
     public string InvitationLink { get; init; } = "https://brainlo.app/invite";
     public string MakerWebsiteUrl { get; init; } = "https://brainlo.app";
+    public string ContactEmail { get; init; } = "support@brainlo.app";
 
     /// <summary>The 14 middle characters of the wallet-detail marker; shared with the backend.</summary>
     public string WalletMarkerCore { get; init; } = Encrypter.DefaultMarkerCore;
@@ -91,6 +92,7 @@ public sealed record AppSettings
             PrivacyPageUrl = Given(read.PrivacyPageUrl, defaults.PrivacyPageUrl, nameof(PrivacyPageUrl)),
             InvitationLink = Given(read.InvitationLink, defaults.InvitationLink, nameof(InvitationLink)),
             MakerWebsiteUrl = Given(read.MakerWebsiteUrl, defaults.MakerWebsiteUrl, nameof(MakerWebsiteUrl)),
+            ContactEmail = Given(read.ContactEmail, defaults.ContactEmail, nameof(ContactEmail)),
         };
     }
 }

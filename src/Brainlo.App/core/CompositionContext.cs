@@ -6,7 +6,7 @@ namespace Brainlo.App.Core;
 
 /// <summary>
 /// What the composition root has built before the subsystems: the layouts, the app's state and services, the
-/// navigator with its popups, the back key and the audio. Each subsystem's wiring builds its components from it.
+/// navigator with its popups, the back key, the audio and the theme. Each subsystem's wiring builds its components from it.
 /// </summary>
 public sealed record CompositionContext(
     Scene Scene,
@@ -22,7 +22,8 @@ public sealed record CompositionContext(
     MenuManager Menu,
     AndroidManager Android,
     MusicManager Music,
-    SoundManager Sounds)
+    SoundManager Sounds,
+    ApplicationThemeManager Theme)
 {
     /// <summary>The screen element at a navigator index.</summary>
     public Element Screen(int index) => Screens[index];

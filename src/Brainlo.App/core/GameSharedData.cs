@@ -19,6 +19,9 @@ public sealed class GameSharedData
     public static readonly Color blackColor = new(0, 0, 0, 1);
     public static readonly Color whiteColor = new(1, 1, 1, 1);
 
+    /// <summary>Error messages on the dark panels: the red lightened until it reads there.</summary>
+    public static readonly Color errorTextColor = redColor.Shade(0.5f);
+
     public bool InTutorial;
     public bool appSounds = true;
     public bool quizSounds = true;

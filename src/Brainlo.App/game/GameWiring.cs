@@ -1,6 +1,7 @@
 using Brainlo.App.Account;
 using Brainlo.App.Assets;
 using Brainlo.App.Core;
+using Brainlo.App.Layout;
 using Brainlo.App.Layout.Game;
 using Brainlo.App.Presentation;
 using Brainlo.Engine;
@@ -59,7 +60,8 @@ public static class GameWiring
             starPrefab = element.Find(GameplayParts.StarTemplate),
             bombEmoticon = element.Find(GameplayParts.BombTemplate),
             sprites = EmoticonArt.NeutralFace,
-            spacing = GameplayScreenLayout.EmoticonSpacing,
+            slots = GameplayScreenLayout.EmoticonSlots,
+            speed = GameplayScreenLayout.EmoticonFlightSpeed,
             enableDisableGroup = [element.Find(GameplayParts.EmoticonLabel)],
             disableObjectGroup = [element.Find(GameplayParts.Emoticons)],
             resultsBegun = () => results.resultCalculationBegin,
@@ -109,7 +111,10 @@ public static class GameWiring
         element.AddComponent(ads);
         element.AddComponent(results);
         var blocking = new EnterKeyShortcut(context.Navigator, account.ImagePicker, context.Popups.QuitPopup);
-        element.AddComponent(new OptionKeys { optionsContent = screen.optionsContent, tapsBlocked = blocking.BlockingPopupShown });
+
+        // The tutorial's guide cards keep taps from the options while they are up; its keys too.
+        var guides = context.Menu.tutorialManager.Find(TutorialGuideLayout.Guides);
+        element.AddComponent(new OptionKeys { optionsContent = screen.optionsContent, tapsBlocked = () => blocking.BlockingPopupShown() || guides.ActiveInHierarchy });
 
         var controller = new GameplayController
         {
@@ -171,6 +176,7 @@ public static class GameWiring
         var next = element.Find(GameplayResultsParts.Next);
         next.AddComponent(new ButtonSoundScript { sounds = context.Sounds });
         next.RequireComponent<Button>().OnClick.AddListener(summary.OnNextButtonClick);
+        EnterKeyButton.AttachTo(next);
         return summary;
     }
 

@@ -27,6 +27,14 @@ public sealed class HomeController : Component, INextGameInfo
     /// <summary>The build switch: a release build announces the production game while a test game runs.</summary>
     public required bool isProd { get; init; }
 
+    /// <summary>Shares the invitation.</summary>
+    public required ShareWrapper shareWrapper { get; init; }
+
+    /// <summary>The invitation link and the maker's web address, from the build's settings.</summary>
+    public required string invitationLink { get; init; }
+
+    public required string makerWebsite { get; init; }
+
     public HomeData homeData = new();
     public DatabaseReference? currentGameReference;
     private IDisposable? subscription;
@@ -71,7 +79,8 @@ public sealed class HomeController : Component, INextGameInfo
     public bool GetQuestionAskedStatus() => homeData.GetCurrentIndex() >= 0;
 
     /// <summary>The invitation waits for the invitations work; for now it only notes the request.</summary>
-    public void GenerateInviteLink() => logger.LogInformation("An invitation was requested");
+    public void GenerateInviteLink() =>
+        shareWrapper.ShareText(InvitationText.For(new InviteLinkDescription(invitationLink, makerWebsite)));
 
     /// <summary>Parses one delivery into the record and calls the screen; a bad value drops the rest silently.</summary>
     public void HandleHomeChanges(DataSnapshot snapshot)
@@ -92,7 +101,9 @@ public sealed class HomeController : Component, INextGameInfo
 
     private void Parse(DataSnapshot root)
     {
-        if (SnapshotText.Required(root, CurrentGameTree.QuizKey).Length == 0)
+        // A backend that never had a game (a new server, the app without its demo) has no node at all: that is no
+        // game scheduled, not a damaged one, or home would wait behind its loading popup for good.
+        if (!root.Exists || SnapshotText.Required(root, CurrentGameTree.QuizKey).Length == 0)
         {
             NoGameScheduled?.Invoke(NoGameStatus);
             return;

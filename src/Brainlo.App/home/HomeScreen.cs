@@ -16,6 +16,8 @@ public sealed class HomeScreen : AppScreen
     private const float DropDownStep = 25;
     private const float DropDownOpen = 170;
 
+    private bool pointerWasHeld;
+
     public required HomeController homeController { get; init; }
     public required MenuManager menuManager { get; init; }
     public required NavigatorPopups popups { get; init; }
@@ -26,6 +28,7 @@ public sealed class HomeScreen : AppScreen
     public required ClearDataManager clearDataManager { get; init; }
     public required UIPopulationManager populationManager { get; init; }
     public required MusicManager musicManager { get; init; }
+    public required ApplicationThemeManager themeManager { get; init; }
     public required RemoteConfigHelper remoteConfigHelper { get; init; }
 
     public required NextGameCard nextGame { get; init; }
@@ -38,6 +41,9 @@ public sealed class HomeScreen : AppScreen
     public required Image userImage { get; init; }
     public required Button tutorialButton { get; init; }
     public required Element dropDownUI { get; init; }
+
+    /// <summary>The button that opens and closes the help drop-down; a tap on it is its own, not one outside.</summary>
+    public required Element helpButton { get; init; }
 
     /// <summary>The header figures: 0 the balance, 1 the wins.</summary>
     public required IReadOnlyList<Element> balancePrizeToDisplay { get; init; }
@@ -62,6 +68,7 @@ public sealed class HomeScreen : AppScreen
 
     protected override void Update()
     {
+        CloseHelpOnTapOutside();
         if (nextGame.prizePotLoaded && claims.claimPrizesLoaded && sharedData.leaderboardCleared)
         {
             sharedData.loadingFinished = true;
@@ -129,6 +136,7 @@ public sealed class HomeScreen : AppScreen
         Initialize();
         ManageleaderboardClearData();
         TutorialCheckOut(userController.GetNewUserStatus());
+        ApplyProfileTheme();
         DisplayPlayerDetails();
         SetTutorialButtonStatus(true);
         claims.ManageClaimPrizesPopulation();
@@ -148,6 +156,16 @@ public sealed class HomeScreen : AppScreen
         musicManager.StopMusic();
         imagePicker.SetUserImage();
         imagePicker.DownloadAndSetUserImage();
+    }
+
+    // A new player keeps this device's theme until they switch it; a returning one gets their profile's. With no
+    // one signed in (a screen opened for a look) there is no profile to follow.
+    private void ApplyProfileTheme()
+    {
+        if (!userController.GetNewUserStatus() && userController.GetUserId().Length > 0)
+        {
+            themeManager.SetProfileTheme(userController.GetThemeMode());
+        }
     }
 
     /// <summary>Once per run: the published distribution type picks the prize panel and the header figure.</summary>
@@ -209,6 +227,18 @@ public sealed class HomeScreen : AppScreen
         playerBalance.Value = "Rs. " + userController.GetTotalEarned().ToString(CultureInfo.InvariantCulture);
         playerPoints.Value = userController.GetTotalScore().ToString(CultureInfo.InvariantCulture);
         claims.SetPlayerClaimedPrizesCount();
+    }
+
+    private void CloseHelpOnTapOutside()
+    {
+        var pressed = Input.PointerHeld && !pointerWasHeld;
+        pointerWasHeld = Input.PointerHeld;
+        var point = Input.PointerPosition;
+        if (pressed && dropDownUI.RectTransform.SizeDelta.Y >= DropDownOpen
+            && !dropDownUI.RectTransform.WorldRect.Contains(point) && !helpButton.RectTransform.WorldRect.Contains(point))
+        {
+            StartRoutine(AnimateDropDownUI());
+        }
     }
 
     private IEnumerator<Wait> AnimateDropDownUI()

@@ -3,6 +3,7 @@ using Brainlo.App.Assets;
 using Brainlo.App.Core;
 using Brainlo.App.Layout;
 using Brainlo.App.Layout.Home;
+using Brainlo.App.Presentation;
 using Brainlo.Engine;
 
 namespace Brainlo.App.Home;
@@ -17,12 +18,36 @@ public static class HomeWiring
     public static HomeParts Wire(CompositionContext context, AccountParts account)
     {
         var clearer = BuildClearer(context);
-        var controller = new HomeController { database = context.Services.Database, isProd = context.Shared.isProd };
+        var controller = new HomeController
+        {
+            database = context.Services.Database,
+            isProd = context.Shared.isProd,
+            shareWrapper = account.Share,
+            invitationLink = context.Settings.InvitationLink,
+            makerWebsite = context.Settings.MakerWebsiteUrl,
+        };
         var leaderboard = WireLeaderboard(context, account, clearer);
         var home = WireHomeScreen(context, account, controller, clearer);
         account.Auth.SignedOut += home.ForgetSignedOutUser;
         account.Auth.SignedOut += leaderboard.board.ForgetBoards;
-        return new HomeParts(controller, leaderboard.controller, clearer);
+        WireFaqEntries(context.Screen(ScreenIndex.Faq));
+        return new HomeParts(controller, leaderboard.controller, clearer, home.Element.RequireComponent<PrivateGame>());
+    }
+
+    /// <summary>Each FAQ entry opens and closes on a tap of its header.</summary>
+    private static void WireFaqEntries(Element faqScreen)
+    {
+        for (var i = 0; i < FaqScreenLayout.Entries.Count; i++)
+        {
+            var entry = faqScreen.Find(FaqScreenLayout.Entry(i));
+            var collapsable = entry.AddComponent(new CollapsableScript
+            {
+                body = entry.Find(FaqScreenLayout.Body),
+                plusMinusText = faqScreen.Find(FaqScreenLayout.EntrySign(i)).RequireComponent<Text>(),
+                imageOfObj = entry.RequireComponent<Image>(),
+            });
+            CompositionContext.OnClick(faqScreen, FaqScreenLayout.EntryButton(i), collapsable.OnExpandableTapped);
+        }
     }
 
     private static ClearDataManager BuildClearer(CompositionContext context)
@@ -63,6 +88,7 @@ public static class HomeWiring
             clearDataManager = clearer,
             populationManager = context.State.UIPopulationManager,
             musicManager = context.Music,
+            themeManager = context.Theme,
             remoteConfigHelper = account.RemoteConfig,
             nextGame = nextGame,
             privateGame = privateGame,
@@ -73,6 +99,7 @@ public static class HomeWiring
             userImage = screen.Find(HomeScreenLayout.Avatar + "/Picture").RequireComponent<Image>(),
             tutorialButton = screen.Find(HomeScreenLayout.TutorialButton).RequireComponent<Button>(),
             dropDownUI = screen.Find(HomeScreenLayout.DropDown),
+            helpButton = screen.Find(HomeScreenLayout.HelpButton),
             balancePrizeToDisplay = [screen.Find(HomeScreenLayout.BalanceGroup), screen.Find(HomeScreenLayout.WinsGroup)],
         };
 
@@ -92,6 +119,7 @@ public static class HomeWiring
 
         On(HomeScreenLayout.Avatar, home.HandleImageSelectButton);
         On(HomeScreenLayout.HelpButton, home.HelpClicked);
+        On(HomeScreenLayout.SettingsButton, context.Menu.ShowSettingScreen);
         On(HomeScreenLayout.LogoutButton, home.HandleLogoutButton);
         On(HomeScreenLayout.PrizePotButton, nextGame.PrizePotButtonTapped);
         On(HomeScreenLayout.PrivateGameButton, privateGame.HandlePrivateGamePopUpButton);
@@ -102,6 +130,7 @@ public static class HomeWiring
         On(HomeScreenLayout.TutorialButton, context.Menu.EnableTutorial);
         On(InviteLayout.BackButton, invite.InviteBackButtonClicked);
         On(InviteLayout.ShareButton, invite.HandleInviteButton);
+        EnterKeyButton.AttachTo(screen.Find(InviteLayout.ShareButton));
         On(CashOutLayout.CloseButton, claims.DisableCashOutUI);
         On(CashOutLayout.EditDetailsButton, claims.EditDetailsTapped);
         On(CashOutLayout.GoAheadButton, claims.GoAheadTapped);
@@ -128,6 +157,7 @@ public static class HomeWiring
             enabledInPrivateRoom = [screen.Find(HomeScreenLayout.PrivateRoom)],
         };
         CompositionContext.OnClick(popup, HomePopupsLayout.EnterButton, privateGame.HandleEnterPasswordButton);
+        EnterKeyButton.AttachTo(popup.Find(HomePopupsLayout.EnterButton));
         CompositionContext.OnClick(popup, HomePopupsLayout.CloseButton, context.Navigator.HidePrivateGamePopUp);
         return privateGame;
     }
@@ -213,6 +243,7 @@ public static class HomeWiring
             ],
         });
         CompositionContext.OnClick(details, HomePopupsLayout.SaveButton, form.SaveUserInfo);
+        CompositionContext.OnClick(context.Screen(ScreenIndex.Settings), SettingsScreenLayout.DetailsButton, form.OnDetailsTap);
         Hide(details, HomePopupsLayout.CloseButton);
         return form;
     }
@@ -248,6 +279,11 @@ public static class HomeWiring
             tabColor = context.Skin.Heading,
         });
         board.playerDetailsPrefab.AddComponent<Details_Script>();
+        context.Theme.ThemeApplied += set =>
+        {
+            var skin = set == ThemeSet.Primary ? Skin.Primary : Skin.Alternate;
+            board.SetTabColors(skin.Caption, skin.Heading);
+        };
         controller.AllTimeLeaderboardChanged += board.SetLeaderboardData;
         controller.WeeklyLeaderboardChanged += board.SetWeeklyLeaderboardData;
         CompositionContext.OnClick(screen, LeaderboardScreenLayout.WeeklyTab, board.OnWeeklyTapped);

@@ -41,8 +41,9 @@ public sealed class LeaderboardScreen : AppScreen
     public required Element playerDetailsPrefab { get; init; }
     public required IReadOnlyList<Element> weeklyTabMarks { get; init; }
     public required IReadOnlyList<Text> tabCaptions { get; init; }
-    public required Color selectedTabColor { get; init; }
-    public required Color tabColor { get; init; }
+    /// <summary>The tab captions' colours; the theme sets them.</summary>
+    public required Color selectedTabColor { get; set; }
+    public required Color tabColor { get; set; }
 
     private bool indicesRecorded;
 
@@ -287,6 +288,14 @@ public sealed class LeaderboardScreen : AppScreen
     }
 
     private IReadOnlyList<Text> OwnRow(ActiveLeaderboard board) => board == ActiveLeaderboard.Weekly ? currentPlayerObj : currAllTimePlayerObj;
+
+    /// <summary>The theme's tab colours, applied to the tabs as they are.</summary>
+    public void SetTabColors(Color selected, Color other)
+    {
+        selectedTabColor = selected;
+        tabColor = other;
+        MarkTab(weeklyTabMarks.Count == 0 || weeklyTabMarks[0].ActiveSelf);
+    }
 
     private void MarkTab(bool weekly)
     {

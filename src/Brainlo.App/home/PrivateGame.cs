@@ -35,6 +35,9 @@ public sealed class PrivateGame : Component
 
     public bool isPrivateRoomActive;
 
+    /// <summary>The demo's private-room password, shown in the notice so a player trying the demo can join; empty otherwise.</summary>
+    public string demoPassword = "";
+
     /// <summary>0 no password given, 1 given while the game was live, 2 given before: waiting in the room.</summary>
     public int enterPasswordState;
 
@@ -58,7 +61,14 @@ public sealed class PrivateGame : Component
     public void ShowEntryButton(bool isPasswordProtected) => privateGamePopUpButton.SetActive(isPasswordProtected && !isPrivateRoomActive);
 
     /// <summary>Shows or hides the notice that the game is private.</summary>
-    public void ShowNotice(bool shown) => PrivateGameText.SetActive(shown);
+    public void ShowNotice(bool shown)
+    {
+        PrivateGameText.SetActive(shown);
+        if (shown && demoPassword.Length > 0 && PrivateGameText.GetComponent<Text>() is { } notice && !notice.Value.Contains(demoPassword, StringComparison.Ordinal))
+        {
+            notice.Value += $"\nDemo password: \"{demoPassword}\"";
+        }
+    }
 
     public void HandlePrivateGamePopUpButton()
     {
@@ -71,7 +81,7 @@ public sealed class PrivateGame : Component
     {
         if (!string.Equals(passwordInputField.Value, homeController.GetGamePassword(), StringComparison.Ordinal))
         {
-            privatePasswordErrorMessage.Color = new Color(1, 0, 0, 1);
+            privatePasswordErrorMessage.Color = GameSharedData.errorTextColor;
             privatePasswordErrorMessage.Value = WrongPasswordText;
             return;
         }

@@ -93,7 +93,7 @@ public sealed class UserDetails : Component
     {
         if (failed)
         {
-            Show(line, message, GameSharedData.redColor);
+            Show(line, message, GameSharedData.errorTextColor);
         }
 
         return failed;

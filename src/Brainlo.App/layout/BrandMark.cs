@@ -6,6 +6,9 @@ namespace Brainlo.App.Layout;
 /// <summary>The brand mark: a yellow-ringed "?" on a pink-to-violet disc in a soft halo, at any size.</summary>
 public static class BrandMark
 {
+    /// <summary>The disc's top and bottom colours and the ring's and mark's, for drawing the mark elsewhere (the window icon).</summary>
+    public static (Color Top, Color Bottom, Color Mark) Colors { get; } = (Color.FromHex("#D926B8"), Color.FromHex("#4B1FD1"), GameSharedData.brightyellowColor);
+
     public static void Build(Element parent, float centerX, float centerY, float size)
     {
         var halo = Ui.CenteredAt(parent, "Halo", centerX, centerY, size * 1.5f, size * 1.5f);
@@ -14,8 +17,8 @@ public static class BrandMark
         Ui.Paint(logo, new Sprite
         {
             Shape = SpriteShape.Ellipse,
-            Fill = Color.FromHex("#FF3FD8"),
-            GradientTo = Color.FromHex("#4B1FD1"),
+            Fill = Colors.Top,
+            GradientTo = Colors.Bottom,
             BorderWidth = MathF.Max(3, size / 32),
             BorderColor = GameSharedData.brightyellowColor,
             ShadowOffset = MathF.Max(4, size / 25),

@@ -8,6 +8,7 @@ public static class SharedPopupsLayout
 {
     public const string CancelButton = "Card/CancelButton";
     public const string ConfirmButton = "Card/ConfirmButton";
+    public const string Root = "Popups";
 
     /// <summary>The loading popup's glowing dots, swept by its indicator.</summary>
     public const int LoadingDots = 3;
@@ -17,7 +18,7 @@ public static class SharedPopupsLayout
 
     public static PopupSet Build(Element root, Skin skin)
     {
-        var popups = Ui.Fill(root, "Popups");
+        var popups = Ui.Fill(root, Root);
         var overlay = Dimmer(popups, "Overlay", skin);
         var leaderboardOverlay = Dimmer(popups, "LeaderboardOverlay", skin);
         var claimOverlay = Dimmer(popups, "ClaimPrizesOverlay", skin);

@@ -27,7 +27,7 @@ public static class ShellScreenLayout
         var back = Ui.At(screen.Find(Header), "BackButton", 16, 30, 44, 44);
         Ui.Paint(back, Sprite.Circle(Color.White.WithAlpha(0.14f)));
         Ui.TapButton(back);
-        Ui.Caption(back, "←", 22, skin.Caption);
+        Ui.Caption(back, "←", 22, skin.CardCaption);
         return screen;
     }
 }

@@ -58,8 +58,8 @@ public sealed class EmoticonAnimManager : Component
     /// <summary>Whether the results have begun: a reaction under way then ends with its points.</summary>
     public required Func<bool> resultsBegun { get; init; }
 
-    /// <summary>Horizontal distance between the centres of two emoticons in the row.</summary>
-    public float spacing = 62;
+    /// <summary>Horizontal offsets from the content's centre where the emoticons stand, in the order they appear.</summary>
+    public required IReadOnlyList<float> slots { get; init; }
 
     public int scoreTemp;
     public float speed = 10;
@@ -168,7 +168,7 @@ public sealed class EmoticonAnimManager : Component
     {
         if (count == 0)
         {
-            var face = Spawn(bombEmoticon, 0, 1);
+            var face = Spawn(bombEmoticon, 0);
             imagesToChangeArr = face.GetComponentsInChildren<Image>(includeInactive: true);
             for (var i = 0; i < Math.Min(sprites.Count, imagesToChangeArr.Count); i++)
             {
@@ -182,7 +182,7 @@ public sealed class EmoticonAnimManager : Component
         {
             for (var i = 0; i < count; i++)
             {
-                var star = Spawn(starPrefab, i, count);
+                var star = Spawn(starPrefab, i);
                 star.RectTransform.LocalScale = new Vector3(StarScale);
                 yield return Wait.Seconds(SpawnInterval);
                 stars.Add(star);
@@ -208,7 +208,7 @@ public sealed class EmoticonAnimManager : Component
         {
             for (var i = 0; i < -count; i++)
             {
-                var bomb = Spawn(bombEmoticon, i, -count);
+                var bomb = Spawn(bombEmoticon, i);
                 yield return Wait.Seconds(SpawnInterval);
                 StartRoutine(RemoveAfter(bomb, BombLifetime));
             }
@@ -249,13 +249,13 @@ public sealed class EmoticonAnimManager : Component
         FinishReaction();
     }
 
-    // The emoticons of a reaction stand in a row centred on the content, in the order they appear.
-    private Element Spawn(Element template, int index, int total)
+    // Each emoticon takes the next of the layout's places.
+    private Element Spawn(Element template, int index)
     {
         var emoticon = Element.Instantiate(template, content);
         var transform = emoticon.RectTransform;
         transform.AnchorMin = transform.AnchorMax = transform.Pivot = new Vector2(0.5f, 0.5f);
-        transform.AnchoredPosition = new Vector2((index - ((total - 1) / 2f)) * spacing, 0);
+        transform.AnchoredPosition = new Vector2(slots.Count > 0 ? slots[index % slots.Count] : 0, 0);
         emoticon.SetActive(true);
         return emoticon;
     }

@@ -15,8 +15,18 @@ public sealed record Skin
     public required Sprite StrongButtonPressed { get; init; }
     public required Sprite SoftButton { get; init; }
     public required Sprite Field { get; init; }
+
+    /// <summary>The cash-out button, dark enough in the alternate set for its pink caption.</summary>
+    public required Sprite CashOutButton { get; init; }
+    public required Color CashOutCaption { get; init; }
     public required Sprite Overlay { get; init; }
     public required Color Caption { get; init; }
+
+    /// <summary>Highlighted words on the dark cards and headers, which are dark in both sets.</summary>
+    public required Color CardCaption { get; init; }
+
+    /// <summary>Warnings straight on the screen's background.</summary>
+    public required Color Alert { get; init; }
     public required Color Body { get; init; }
     public required Color Heading { get; init; }
     public required Color Muted { get; init; }
@@ -37,8 +47,12 @@ public sealed record Skin
         StrongButtonPressed = new Sprite { Fill = GameSharedData.darkyellowColor, GradientTo = GameSharedData.darkyellowColor.Shade(-0.15f), CornerRadius = Sprite.Pill },
         SoftButton = new Sprite { Fill = Color.White.WithAlpha(0.12f), CornerRadius = Sprite.Pill, BorderWidth = 1.5f, BorderColor = GameSharedData.lightGreenTextColor.WithAlpha(0.6f) },
         Field = new Sprite { Fill = Color.White, CornerRadius = 14, BorderWidth = 2, BorderColor = GameSharedData.lightGreenTextColor.WithAlpha(0.7f) },
+        CashOutButton = new Sprite { Fill = GameSharedData.brightyellowColor, GradientTo = GameSharedData.darkyellowColor, CornerRadius = Sprite.Pill, ShadowOffset = 3, GlowSize = 8, GlowColor = GameSharedData.brightyellowColor.WithAlpha(0.25f) },
+        CashOutCaption = GameSharedData.blackColor,
         Overlay = Sprite.Solid(new Color(0.02f, 0, 0.08f, 0.72f)),
         Caption = GameSharedData.blackColor,
+        CardCaption = GameSharedData.brightyellowColor,
+        Alert = GameSharedData.errorTextColor,
         Body = GameSharedData.lightGreenTextColor,
         Heading = GameSharedData.whiteColor,
         Muted = GameSharedData.whiteColor.WithAlpha(0.7f),
@@ -54,14 +68,19 @@ public sealed record Skin
         StrongButton = new Sprite { Fill = Violet.Shade(0.1f), GradientTo = Indigo, CornerRadius = Sprite.Pill, ShadowOffset = 4, ShadowColor = new Color(0.25f, 0.1f, 0.5f, 0.35f), GlowSize = 6, GlowColor = GameSharedData.pinkColor.WithAlpha(0.18f) },
         StrongButtonPressed = new Sprite { Fill = Indigo, GradientTo = Night, CornerRadius = Sprite.Pill },
         SoftButton = new Sprite { Fill = Color.White, CornerRadius = Sprite.Pill, BorderWidth = 2, BorderColor = Violet.WithAlpha(0.6f), ShadowOffset = 2, ShadowColor = new Color(0.2f, 0.1f, 0.4f, 0.15f) },
-        Field = new Sprite { Fill = Color.White, CornerRadius = 14, BorderWidth = 2, BorderColor = Violet.WithAlpha(0.45f), ShadowOffset = 2, ShadowColor = new Color(0.2f, 0.1f, 0.4f, 0.12f) },
+        // Input texts are white in this set, so the field carries the contrast.
+        Field = new Sprite { Fill = Indigo, GradientTo = Night, CornerRadius = 14, BorderWidth = 2, BorderColor = Violet.WithAlpha(0.7f), ShadowOffset = 2, ShadowColor = new Color(0.2f, 0.1f, 0.4f, 0.12f) },
+        CashOutButton = new Sprite { Fill = Night, GradientTo = Indigo.Shade(-0.3f), CornerRadius = Sprite.Pill, ShadowOffset = 4, ShadowColor = new Color(0.25f, 0.1f, 0.5f, 0.35f), GlowSize = 6, GlowColor = GameSharedData.pinkColor.WithAlpha(0.25f) },
+        CashOutCaption = GameSharedData.pinkColor,
         Overlay = Sprite.Solid(new Color(0.08f, 0.03f, 0.2f, 0.45f)),
         Caption = GameSharedData.brightyellowColor,
+        CardCaption = GameSharedData.brightyellowColor,
+        Alert = GameSharedData.redColor.Shade(-0.35f),
         Body = GameSharedData.lightBlueTextColor,
         Heading = Night,
         Muted = Indigo.WithAlpha(0.7f),
         Accent = GameSharedData.pinkColor,
-        FieldText = Night,
+        FieldText = GameSharedData.whiteColor,
     };
 
     /// <summary>The skin of a theme mode: 1 primary, anything else the alternate default.</summary>

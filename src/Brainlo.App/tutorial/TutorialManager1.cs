@@ -242,6 +242,9 @@ public sealed class TutorialManager1 : Component
     private IEnumerator<Wait> ShowFirstGuide()
     {
         yield return Wait.Seconds(FirstGuideSeconds);
+
+        // The gameplay screen emptied its score when it was entered after the start; the guide talks about it.
+        gameplayScreen.ResetScore();
         ManagePopups();
         popUpsGroup.SetActive(true);
     }

@@ -12,8 +12,12 @@ public static class TutorialWiring
     /// <summary>The tutorial's phase, which the gameplay screen, its options and its timer read and move on.</summary>
     public static TutorialProgress BuildProgress(CompositionContext context) => new() { sharedData = context.Shared };
 
-    public static void Wire(CompositionContext context, UserController users, GameplayScreen gameplayScreen, TutorialProgress progress)
+    public static void Wire(CompositionContext context, AccountParts account, GameplayScreen gameplayScreen, TutorialProgress progress)
     {
+        var users = account.Users;
+
+        // The tutorial counts as played for the signed-in player only; the next one to sign in is offered it again.
+        account.Auth.SignedOut += () => context.Shared.hasTutorialPlayed = false;
         var layer = context.Menu.tutorialManager;
         var guides = layer.Find(TutorialGuideLayout.Guides);
         var boxes = Enumerable.Range(0, TutorialGuideLayout.BoxCount).Select(i => layer.Find(TutorialGuideLayout.Box(i))).ToList();

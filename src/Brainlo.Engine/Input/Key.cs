@@ -21,4 +21,10 @@ public enum Key
     Digit2,
     Digit3,
     Digit4,
+
+    /// <summary>F11 or Alt+Enter on a desktop: full screen on or off.</summary>
+    ToggleFullScreen,
+
+    /// <summary>The window's close button, sent to an app that asks before closing.</summary>
+    CloseWindow,
 }

@@ -17,6 +17,12 @@ public sealed class RectTransform
     /// <summary>Local scale as three floats; z is kept for completeness and does not affect drawing.</summary>
     public Vector3 LocalScale { get; set; } = Vector3.One;
 
+    /// <summary>
+    /// Degrees clockwise about the element's centre at which its own image is drawn. Layout, hit testing and the
+    /// children keep the unturned rectangle: a turning element is a spinner or an ornament, never a target.
+    /// </summary>
+    public float Rotation { get; set; }
+
     /// <summary>The rectangle in the parent's layout space (before this element's own scale).</summary>
     public RectF LayoutRect { get; internal set; }
 

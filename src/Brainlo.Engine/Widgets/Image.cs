@@ -29,6 +29,6 @@ public sealed class Image : Graphic
             rect = new RectF(rect.X + ((rect.Width - width) / 2), rect.Y + ((rect.Height - height) / 2), width, height);
         }
 
-        renderer.DrawSprite(rect, Sprite, Color.MultiplyAlpha(alpha), FillMethod, Math.Clamp(FillAmount, 0, 1));
+        renderer.DrawSprite(rect, Sprite, Color.MultiplyAlpha(alpha), FillMethod, Math.Clamp(FillAmount, 0, 1), Element.RectTransform.Rotation);
     }
 }

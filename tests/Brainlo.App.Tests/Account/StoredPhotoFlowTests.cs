@@ -1,6 +1,5 @@
 using Brainlo.App.Account;
 using Brainlo.App.Core;
-using Brainlo.App.Layout;
 using Brainlo.App.Layout.Home;
 using Brainlo.App.Tests.Harness;
 using Brainlo.Backend.Tree;
@@ -129,16 +128,15 @@ public sealed class StoredPhotoFlowTests : IDisposable
     private static void SignOut(AppHarness app)
     {
         app.WaitUntilLoaded();
-        app.RunUntil(() => !app.IsShown(AccountSteps.Banner), what: "the code message to go");
+        app.RunUntil(() => !app.IsShown(AccountSteps.Banner), timeoutSeconds: SmsBanner.ShowSeconds + 1, what: "the code message to go");
         app.Tap(HomeHarnessExtensions.Home + "/" + HomeScreenLayout.LogoutButton);
         app.RunUntil(() => app.ShownScreen() == ScreenNames.GetStarted, what: "the get-started screen");
     }
 
     private static void SignInAsGuestToHome(AppHarness app)
     {
-        app.SignInAsGuestToProfileSetup();
-        app.Tap(AccountSteps.OnScreen(ScreenNames.ProfileSetup, ProfileSetupScreenLayout.ConfirmButton));
-        app.RunUntil(() => app.ShownScreen() == ScreenNames.Home, what: "home for the guest");
+        // A new player of the run after a sign-out, so offered the tutorial again on the way.
+        app.SignInAsGuest();
         app.Settle();
     }
 

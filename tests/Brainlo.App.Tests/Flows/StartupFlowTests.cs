@@ -1,5 +1,6 @@
 using Brainlo.App.Core;
 using Brainlo.App.Tests.Harness;
+using Brainlo.Engine;
 
 namespace Brainlo.App.Tests.Flows;
 
@@ -50,14 +51,21 @@ public class StartupFlowTests
     }
 
     [Fact]
-    public void The_display_is_kept_awake_and_full_screen_is_reapplied_on_focus()
+    public void The_display_is_kept_awake_and_the_full_screen_key_leaves_full_screen_for_good()
     {
         using var app = new AppHarness(fullScreen: true);
         app.Step(2);
         Assert.True(app.Platform.DisplayKeptAwake);
+        Assert.True(app.Platform.FullScreen);
 
-        app.Platform.FullScreen = false;
+        app.Press(Key.ToggleFullScreen);
+        Assert.False(app.Platform.FullScreen);
+        app.Platform.RaiseFocus(false);
         app.Platform.RaiseFocus(true);
+        app.Step(2);
+        Assert.False(app.Platform.FullScreen);
+
+        app.Press(Key.ToggleFullScreen);
         Assert.True(app.Platform.FullScreen);
     }
 }

@@ -1,7 +1,6 @@
 using Brainlo.App.Account;
 using Brainlo.App.Core;
 using Brainlo.App.Layout.Game;
-using Brainlo.App.Layout.Home;
 using Brainlo.App.Tests.Harness;
 using Brainlo.Backend.Embedded;
 using Brainlo.Show.Timing;
@@ -27,8 +26,6 @@ public sealed class TwoAppsFlowTests : IDisposable
         }
         """;
 
-    private const string GameLeaderboard = "Screens/" + ScreenNames.GameLeaderboard + "/";
-
     private readonly string folder = Path.Combine(Path.GetTempPath(), "brainlo-two-apps", Guid.NewGuid().ToString("N"));
     private readonly ManualTimeProvider clock = new(new DateTimeOffset(2026, 12, 22, 18, 0, 0, TimeSpan.Zero));
     private readonly EmbeddedDatabase shared = EmbeddedDatabase.CreateInMemory(new SceneBoundDatabase.Relay());
@@ -40,6 +37,9 @@ public sealed class TwoAppsFlowTests : IDisposable
         Directory.CreateDirectory(folder);
         phone = new AppHarness(openDatabase: d => new SceneBoundDatabase(shared, d));
         guest = new AppHarness(openDatabase: d => new SceneBoundDatabase(shared, d));
+
+        // The operator's clock follows app time, moved once a frame by the first phone.
+        phone.FrameStepped += seconds => clock.Advance(TimeSpan.FromSeconds(seconds));
     }
 
     [Fact]
@@ -76,12 +76,12 @@ public sealed class TwoAppsFlowTests : IDisposable
 
         foreach (var app in new[] { phone, guest })
         {
-            Assert.Equal(("Sana", "3"), Place(app, 0));
-            Assert.Equal((guestName, "-1"), Place(app, 1));
+            Assert.Equal(("Sana", "3"), app.Place(0));
+            Assert.Equal((guestName, "-1"), app.Place(1));
         }
 
-        Assert.Equal(["1", "3"], OwnRow(phone));
-        Assert.Equal(["2", "-1"], OwnRow(guest));
+        Assert.Equal(["1", "3"], phone.OwnRow());
+        Assert.Equal(["2", "-1"], guest.OwnRow());
     }
 
     public void Dispose()
@@ -95,31 +95,5 @@ public sealed class TwoAppsFlowTests : IDisposable
     private static bool OnQuestion(AppHarness app) =>
         app.ShownScreen() == ScreenNames.Gameplay && app.IsShown(Gameplay + GameplayParts.Option(3));
 
-    private static (string Name, string Points) Place(AppHarness app, int place) =>
-        (app.Text(GameLeaderboard + LeaderboardParts.PlaceName(place)), app.Text(GameLeaderboard + LeaderboardParts.PlacePoints(place)));
-
-    private static List<string> OwnRow(AppHarness app) =>
-        [app.Text(GameLeaderboard + GameLeaderboardScreenLayout.OwnRow + "/Rank"), app.Text(GameLeaderboard + GameLeaderboardScreenLayout.OwnRow + "/Points")];
-
-    // Both phones take their frames in turn while the operator's clock follows app time.
-    private void RunBoth(Func<bool> condition, double timeoutSeconds, string what)
-    {
-        for (var frame = 0; frame < timeoutSeconds / AppHarness.FrameSeconds; frame++)
-        {
-            if (condition())
-            {
-                return;
-            }
-
-            phone.Step();
-            guest.Step();
-            clock.Advance(TimeSpan.FromSeconds(AppHarness.FrameSeconds));
-            if (phone.Scene.Dispatcher.Pending == 0 && guest.Scene.Dispatcher.Pending == 0)
-            {
-                Thread.Sleep(1);
-            }
-        }
-
-        Assert.True(condition(), $"Still waiting after {timeoutSeconds} s for {what}; shown: {phone.ShownScreen()} and {guest.ShownScreen()}.");
-    }
+    private void RunBoth(Func<bool> condition, double timeoutSeconds, string what) => AppGroup.RunUntil([phone, guest], condition, timeoutSeconds, what);
 }

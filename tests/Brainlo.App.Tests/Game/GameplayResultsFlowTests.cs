@@ -328,17 +328,17 @@ public sealed class GameplayResultsFlowTests : IDisposable
         app.OpenGameplay();
         app.OperatorUpdates((CurrentGameTree.ShowAd, true), (CurrentGameTree.AdCountDown, 3));
 
-        // The wait ring keeps moving while it waits: its arc sweeps round.
-        var ring = app.Find(Gameplay + GameplayResultsParts.AdWaitRing).RequireComponent<Image>();
-        var sweeps = new List<float>();
+        // The wait ring keeps moving while it waits: its arc turns round.
+        var ring = app.Find(Gameplay + GameplayResultsParts.AdWaitRing);
+        var turns = new List<float>();
         for (var i = 0; i < 6; i++)
         {
             app.RunFor(0.25);
-            sweeps.Add(ring.FillAmount);
+            turns.Add(ring.RectTransform.Rotation);
         }
 
-        Assert.Equal(6, sweeps.Distinct().Count());
-        Assert.All(sweeps, sweep => Assert.InRange(sweep, 0, 1));
+        Assert.Equal(6, turns.Distinct().Count());
+        Assert.All(turns, turn => Assert.InRange(turn, 0, 360));
         Assert.True(app.IsShown(Gameplay + GameplayResultsParts.AdVideo));
         Assert.True(app.IsShown(Gameplay + GameplayResultsParts.AdWait));
         Assert.True(app.Get<MusicManager>().musicSource.Mute);

@@ -17,13 +17,31 @@ public static partial class AccountSteps
     /// <summary>From the get-started screen to the code screen with a code sent; returns the code from the banner.</summary>
     public static string RequestCode(this AppHarness app, string number)
     {
+        app.SubmitNumber(number);
+        app.RunUntil(() => app.ShownScreen() == ScreenNames.Verify && app.IsShown(Banner), what: "the code screen and the message");
+        return CodeIn(app.Text(Banner + "/" + SmsBannerLayout.Message));
+    }
+
+    /// <summary>From the get-started screen, types the number and asks for a code.</summary>
+    public static void SubmitNumber(this AppHarness app, string number)
+    {
         app.RunUntil(() => app.ShownScreen() == ScreenNames.GetStarted, what: "the get-started screen");
         app.Tap(OnScreen(ScreenNames.GetStarted, GetStartedScreenLayout.GetStartedButton));
         app.RunUntil(() => app.ShownScreen() == ScreenNames.Login, what: "the phone-number screen");
         app.Type(OnScreen(ScreenNames.Login, LoginScreenLayout.PhoneNumber), number);
         app.Tap(OnScreen(ScreenNames.Login, LoginScreenLayout.LoginButton));
-        app.RunUntil(() => app.ShownScreen() == ScreenNames.Verify && app.IsShown(Banner), what: "the code screen and the message");
-        return CodeIn(app.Text(Banner + "/" + SmsBannerLayout.Message));
+    }
+
+    /// <summary>Signs a new phone user in with a code read some other way (a server's outbox), all the way home.</summary>
+    public static void SignInNewPhoneUser(this AppHarness app, string number, string name, Func<string?> codeSent)
+    {
+        app.SubmitNumber(number);
+        string? code = null;
+        app.RunUntil(() => app.ShownScreen() == ScreenNames.Verify && (code = codeSent()) is not null, timeoutSeconds: 60, what: "the code screen and the code");
+        app.EnterCode(code!);
+        app.RunUntil(() => app.ShownScreen() == ScreenNames.ProfileSetup, timeoutSeconds: 60, what: "profile setup");
+        app.ConfirmName(name);
+        app.PassWelcome();
     }
 
     /// <summary>Clears the code field, types a code and confirms it.</summary>
@@ -103,7 +121,7 @@ public static partial class AccountSteps
         app.CompleteTutorialFromWelcome();
     }
 
-    private static string CodeIn(string message) => SixDigits().Match(message) is { Success: true } m
+    public static string CodeIn(string message) => SixDigits().Match(message) is { Success: true } m
         ? m.Value
         : throw new InvalidOperationException($"No code in the message \"{message}\".");
 

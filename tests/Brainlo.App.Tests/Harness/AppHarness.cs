@@ -184,9 +184,12 @@ public sealed class AppHarness : IDisposable
     }
 
     /// <summary>Taps the middle of an element: down in one frame, up in the next. Fails if something covers it.</summary>
-    public void Tap(string path)
+    public void Tap(string path) => Tap(Find(path));
+
+    /// <summary>Taps the middle of one element, for rows that share a path. Fails if something covers it.</summary>
+    public void Tap(Element element)
     {
-        var element = Find(path);
+        var path = element.Path;
         if (!element.ActiveInHierarchy)
         {
             throw new InvalidOperationException($"Cannot tap '{path}': it is not shown.");
@@ -214,6 +217,13 @@ public sealed class AppHarness : IDisposable
     public void Type(string path, string text)
     {
         Tap(path);
+        pending.Add(InputEvent.TypeText(text));
+        Step();
+    }
+
+    /// <summary>Types into whichever field has the focus, without touching the screen.</summary>
+    public void TypeKeys(string text)
+    {
         pending.Add(InputEvent.TypeText(text));
         Step();
     }

@@ -11,7 +11,7 @@ public static class HomeHarnessExtensions
 
     /// <summary>Writes a profile record, binds the profile store to it and opens the home screen.</summary>
     public static void OpenHomeAs(this AppHarness app, string userId = "player1", string name = "Ayesha", int userType = 1,
-        Dictionary<string, object?>? prizesWon = null, int totalScore = 120, int totalEarned = 1500)
+        Dictionary<string, object?>? prizesWon = null, int totalScore = 120, int totalEarned = 1500, Dictionary<string, object?>? settings = null)
     {
         app.Step(3);
         var record = new Dictionary<string, object?>
@@ -20,13 +20,7 @@ public static class HomeHarnessExtensions
             [UsersTree.UserType] = userType,
             [UsersTree.TotalEarned] = totalEarned,
             [UsersTree.TotalScore] = totalScore,
-            [UsersTree.Settings] = new Dictionary<string, object?>
-            {
-                [UserSettingsTree.AppAudio] = "True",
-                [UserSettingsTree.QuizAudio] = "True",
-                [UserSettingsTree.PushNotification] = "True",
-                [UserSettingsTree.ThemeMode] = "0",
-            },
+            [UsersTree.Settings] = settings ?? Settings(),
         };
         if (prizesWon is not null)
         {
@@ -39,6 +33,15 @@ public static class HomeHarnessExtensions
         app.Menu.SetScreen(ScreenIndex.Home);
         app.Step(2);
     }
+
+    /// <summary>A profile's settings as the app stores them.</summary>
+    public static Dictionary<string, object?> Settings(string appAudio = "True", string quizAudio = "True", string pushNotification = "True", string themeMode = "0") => new()
+    {
+        [UserSettingsTree.AppAudio] = appAudio,
+        [UserSettingsTree.QuizAudio] = quizAudio,
+        [UserSettingsTree.PushNotification] = pushNotification,
+        [UserSettingsTree.ThemeMode] = themeMode,
+    };
 
     /// <summary>Reads a path as it is stored now.</summary>
     public static Backend.DataSnapshot Read(this AppHarness app, string path) =>

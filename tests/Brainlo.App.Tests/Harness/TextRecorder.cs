@@ -8,7 +8,7 @@ public sealed class TextRecorder : IRenderer
 {
     public List<DrawnText> Texts { get; } = [];
 
-    public void DrawSprite(RectF rect, Sprite sprite, Color tint, FillMethod fill = FillMethod.None, float fillAmount = 1)
+    public void DrawSprite(RectF rect, Sprite sprite, Color tint, FillMethod fill = FillMethod.None, float fillAmount = 1, float rotation = 0)
     {
     }
 

@@ -42,7 +42,7 @@ public sealed class CashOutFlowTests : IDisposable
 
         var lines = Lines();
         Assert.Equal(message, lines[line].Value);
-        Assert.Equal(GameSharedData.redColor, lines[line].Color);
+        Assert.Equal(GameSharedData.errorTextColor, lines[line].Color);
         Assert.All(lines.Where((_, i) => i != line), other => Assert.Equal("", other.Value));
         Assert.False(app.State.UIPopulationManager.userInfo_Saved);
         Assert.False(app.Read(UsersTree.PayvoraInfoPath(UserId)).Exists);

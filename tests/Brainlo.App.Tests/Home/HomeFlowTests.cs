@@ -86,7 +86,7 @@ public sealed class HomeFlowTests : IDisposable
         app.Tap("Popups/PrivateGamePopUp/" + HomePopupsLayout.EnterButton);
         var error = app.Find("Popups/PrivateGamePopUp/" + HomePopupsLayout.PasswordError).RequireComponent<Text>();
         Assert.Equal(PrivateGame.WrongPasswordText, error.Value);
-        Assert.Equal(new Color(1, 0, 0, 1), error.Color);
+        Assert.Equal(GameSharedData.errorTextColor, error.Color);
         Assert.True(app.IsShown("Popups/PrivateGamePopUp"));
 
         app.Get<PrivateGame>().passwordInputField.Value = "";
@@ -217,6 +217,17 @@ public sealed class HomeFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_backend_that_never_had_a_game_shows_To_Be_Decided_and_lets_the_player_in()
+    {
+        // A new server, or the app without its demo: there is no "currentGame" node at all.
+        app.OpenHomeAs();
+        app.WaitUntilLoaded();
+
+        Assert.Equal("To Be Decided", app.Text(Card + HomeScreenLayout.TimeText));
+        Assert.Equal(NextGameCard.NoGameHint, app.Text(Card + HomeScreenLayout.Hint));
+    }
+
+    [Fact]
     public void A_missing_quiz_key_or_a_bad_number_changes_nothing_on_screen()
     {
         app.OpenHomeAs();
@@ -315,6 +326,25 @@ public sealed class HomeFlowTests : IDisposable
         app.Tap(Card + HomeScreenLayout.HelpButton);
         app.Step(8);
         Assert.Equal(0, panel.SizeDelta.Y);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tap_outside_the_open_help_drop_down_closes_it_and_a_tap_inside_keeps_it(bool outside)
+    {
+        app.OpenHomeAs();
+        app.WriteCurrentGame(ScheduledGame());
+        app.WaitUntilLoaded();
+        var panel = app.Find(Card + HomeScreenLayout.DropDown).RectTransform;
+        app.Tap(Card + HomeScreenLayout.HelpButton);
+        app.Step(8);
+        Assert.Equal(175, panel.SizeDelta.Y);
+
+        app.TapAt(outside ? new System.Numerics.Vector2(60, 700) : panel.WorldRect.Center);
+        app.Step(8);
+
+        Assert.Equal(outside ? 0 : 175, panel.SizeDelta.Y);
     }
 
     public void Dispose() => app.Dispose();

@@ -51,7 +51,7 @@ public sealed class SignOutFlowTests : IDisposable
         app.Get<HomeScreen>().HandleLogoutButton();
         app.SignInAsGuestToProfileSetup();
         app.Tap(AccountSteps.OnScreen(ScreenNames.ProfileSetup, Layout.ProfileSetupScreenLayout.ConfirmButton));
-        app.RunUntil(() => app.ShownScreen() == ScreenNames.Home, what: "home for the guest");
+        app.PassWelcome();
         var second = app.Get<UserController>().GetUserId();
         Assert.NotEqual(first, second);
         app.Settle();

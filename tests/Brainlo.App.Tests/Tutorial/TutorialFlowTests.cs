@@ -1,5 +1,6 @@
 using Brainlo.App.Core;
 using Brainlo.App.Game;
+using Brainlo.App.Home;
 using Brainlo.App.Layout;
 using Brainlo.App.Layout.Game;
 using Brainlo.App.Layout.Home;
@@ -111,10 +112,7 @@ public sealed class TutorialFlowTests : IDisposable
     {
         ToWelcomeAsNewGuest();
         app.CompleteTutorialFromWelcome();
-        app.WriteCurrentGame(HomeHarnessExtensions.ScheduledGame());
-        app.WaitUntilLoaded();
-
-        app.Tap(HomeHarnessExtensions.Home + "/" + HomeScreenLayout.TutorialButton);
+        TapHowToPlay();
         app.RunUntil(() => app.IsShown(Continue), what: "the first guide card");
         Assert.True(app.IsShown(Skip));
         Assert.Equal((0, S[0]), app.ShownGuide());
@@ -128,6 +126,19 @@ public sealed class TutorialFlowTests : IDisposable
         Assert.Equal((3, S[3]), app.ShownGuide());
     }
 
+    [Fact]
+    public void After_a_sign_out_the_next_new_player_of_the_run_is_offered_the_tutorial_again()
+    {
+        ToWelcomeAsNewGuest();
+        app.CompleteTutorialFromWelcome();
+        Assert.True(app.Shared.hasTutorialPlayed);
+
+        app.Get<HomeScreen>().HandleLogoutButton();
+        ToWelcomeAsNewGuest();
+        Assert.False(app.Shared.hasTutorialPlayed);
+        Assert.Equal(ScreenNames.Tutorial, app.ShownScreen());
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(3)]
@@ -135,9 +146,7 @@ public sealed class TutorialFlowTests : IDisposable
     public void A_returning_player_starts_it_from_How_to_play_and_a_skip_lands_home_following_the_live_game(int continueTaps)
     {
         app.OpenHomeAs();
-        app.WriteCurrentGame(HomeHarnessExtensions.ScheduledGame());
-        app.WaitUntilLoaded();
-        app.Tap(HomeHarnessExtensions.Home + "/" + HomeScreenLayout.TutorialButton);
+        TapHowToPlay();
         app.Step(2);
         Assert.Equal(ScreenNames.Gameplay, app.ShownScreen());
         Assert.True(app.IsShown(Skip));
@@ -176,6 +185,34 @@ public sealed class TutorialFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_option_keys_do_nothing_while_a_guide_card_is_up_and_follow_the_tap_rules_when_it_is_not()
+    {
+        app.OpenHomeAs();
+        TapHowToPlay();
+        app.RunUntil(() => app.IsShown(Continue), what: "the first guide card");
+        for (var i = 0; i < 3; i++)
+        {
+            app.Tap(Continue);
+        }
+
+        app.RunFor(TutorialManager1.QuizPauseSeconds + 0.1);
+        Assert.Equal((3, S[3]), app.ShownGuide());
+        app.Press(Key.Digit1);
+        Assert.Equal(0, app.State.AnswerTally.optionsClicked);
+
+        for (var i = 0; i < 3; i++)
+        {
+            app.Tap(Continue);
+        }
+
+        Assert.Null(app.ShownGuide());
+        app.Press(Key.Digit2);
+        Assert.Equal(0, app.State.AnswerTally.optionsClicked);
+        app.Press(Key.Digit1);
+        Assert.Equal(1, app.State.AnswerTally.optionsClicked);
+    }
+
+    [Fact]
     public void A_game_that_goes_live_during_a_new_players_tutorial_waits_for_its_end_and_is_then_played_normally()
     {
         ToWelcomeAsNewGuest();
@@ -206,6 +243,14 @@ public sealed class TutorialFlowTests : IDisposable
         app.Tap(Gameplay + GameplayParts.Option(2));
         app.OperatorUpdates((CurrentGameTree.ShowAnswer, true));
         app.RunUntil(() => app.PlayerEntry(app.Get<Brainlo.App.Account.UserController>().GetUserId())?.Child(PlayerEntryTree.PointsScored).Text == "-1", what: "the entry with the taps' points");
+    }
+
+    // Home with a game announced, so its loading is over and the button can be tapped.
+    private void TapHowToPlay()
+    {
+        app.WriteCurrentGame(HomeHarnessExtensions.ScheduledGame());
+        app.WaitUntilLoaded();
+        app.Tap(HomeHarnessExtensions.Home + "/" + HomeScreenLayout.TutorialButton);
     }
 
     private void ToWelcomeAsNewGuest()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brainlo.App.Account;
 using Brainlo.App.Presentation;
 using Brainlo.Engine;
 
@@ -41,11 +42,24 @@ public static class AccountLayoutParts
     }
 
     /// <summary>A small back arrow at the top left.</summary>
+    private const float FocusRingGap = 5;
+    private const float FocusRingWidth = 3;
+
     public static Button BackButton(Element parent, Skin skin)
     {
         var element = Ui.At(parent, "BackButton", 14, 18, 48, 48);
         Ui.Paint(element, new Sprite { Shape = SpriteShape.Ellipse, Fill = Color.White, ShadowOffset = 2, ShadowColor = new Color(0.2f, 0.1f, 0.4f, 0.15f) });
-        Ui.Caption(element, "‹", 30, skin.Heading);
+        Ui.Caption(element, "‹", 30, Color.FromHex("#1B0B45"));
+        FocusRing(element, skin, shape: SpriteShape.Ellipse);
         return Ui.TapButton(element);
+    }
+
+    /// <summary>The ring around a field or button that has the keyboard focus; hidden until it has.</summary>
+    public static void FocusRing(Element stop, Skin skin, float cornerRadius = Sprite.Pill, SpriteShape shape = SpriteShape.Rectangle)
+    {
+        var ring = Ui.Fill(stop, FocusCycle.RingName, -FocusRingGap);
+        var image = Ui.Paint(ring, new Sprite { Shape = shape, Fill = Color.Clear, CornerRadius = cornerRadius, BorderWidth = FocusRingWidth, BorderColor = skin.Accent });
+        image.RaycastTarget = false;
+        ring.SetActive(false);
     }
 }

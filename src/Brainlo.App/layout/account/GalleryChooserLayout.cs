@@ -42,7 +42,7 @@ public static class GalleryChooserLayout
         var scroll = list.AddComponent<ScrollView>();
         scroll.Viewport = viewport;
         scroll.Content = rows;
-        var empty = Ui.Label(list, EmptyText, "No PNG or JPEG pictures here", 0, 140, 378, 30, Ui.BodySize - 1, skin.Body.WithAlpha(0.6f));
+        var empty = Ui.Label(list, EmptyText, "No PNG or JPEG pictures here", 0, 140, 378, 30, Ui.BodySize - 1, skin.Body.WithAlpha(0.85f));
         empty.Element.SetActive(false);
 
         var template = Ui.At(gallery, RowTemplate, 0, 0, 370, RowHeight);

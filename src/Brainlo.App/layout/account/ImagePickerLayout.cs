@@ -32,7 +32,7 @@ public static class ImagePickerLayout
         }
 
         Ui.Label(card, "Or", "or use a photo", 20, 292, 370, 24, Ui.BodySize - 1, skin.Body.WithAlpha(0.8f));
-        Ui.PillButton(card, "GalleryButton", "From your pictures", 40, 326, 330, 54, skin with { StrongButton = skin.StrongButton with { Fill = Core.GameSharedData.pinkColor, GradientTo = Color.FromHex("#8A2BE2") } });
+        Ui.PillButton(card, "GalleryButton", "From your pictures", 40, 326, 330, 54, skin with { StrongButton = skin.StrongButton with { Fill = skin == Skin.Primary ? Core.GameSharedData.pinkColor : Color.FromHex("#B0179A"), GradientTo = skin == Skin.Primary ? Color.FromHex("#B46BF0") : Color.FromHex("#6A1FB8") } });
         Ui.PillButton(card, "CloseButton", "Close", 120, 420, 170, 48, skin, strong: false);
         GalleryChooserLayout.Build(card, skin);
     }

@@ -13,6 +13,9 @@ public static class LoginScreenLayout
     public const string GuestButton = "Content/GuestButton";
     public const string BackButton = "Content/BackButton";
 
+    /// <summary>The corner of a field's focus ring: the field's own corner, widened by the ring's gap.</summary>
+    public const float FieldRingRadius = 19;
+
     /// <summary>The most characters the field takes: a number with its leading 0.</summary>
     public const int NumberLimit = 11;
 
@@ -30,10 +33,11 @@ public static class LoginScreenLayout
         var field = Ui.Field(content, "PhoneNumber", "3001234567", 136, 344, 284, 60, skin);
         field.ContentType = InputContentType.IntegerNumber;
         field.CharacterLimit = NumberLimit;
+        AccountLayoutParts.FocusRing(field.Element, skin, FieldRingRadius);
 
-        Ui.PillButton(content, "LoginButton", "Send code", 30, 440, 390, 58, skin);
+        AccountLayoutParts.FocusRing(Ui.PillButton(content, "LoginButton", "Send code", 30, 440, 390, 58, skin).Element, skin);
         Ui.Label(content, "Or", "or", 30, 512, 390, 24, Ui.BodySize, skin.Muted);
-        Ui.PillButton(content, "GuestButton", "Play as guest", 30, 548, 390, 54, skin, strong: false);
+        AccountLayoutParts.FocusRing(Ui.PillButton(content, "GuestButton", "Play as guest", 30, 548, 390, 54, skin, strong: false).Element, skin);
         var note = Ui.Label(content, "Note", "Guests can play every game; prizes go to players signed in by phone.", 40, 620, 370, 44, 14, skin.Muted);
         note.Wrap = true;
         return screen;

@@ -34,6 +34,7 @@ public static class VerifyScreenLayout
         field.TextComponent.FontSize = 30;
         field.TextComponent.MinFontSize = 24;
         field.Placeholder!.Align = TextAlign.Center;
+        AccountLayoutParts.FocusRing(field.Element, skin, LoginScreenLayout.FieldRingRadius);
 
         var mark = Ui.CenteredAt(content, "TickCross", 390, 373, 44, 44);
         Ui.Paint(mark, VerifyMarks.Cross, Color.White.WithAlpha(0));
@@ -46,9 +47,9 @@ public static class VerifyScreenLayout
             .Add(Tween.Fade(1, 0.35f, 0.15f, delay: 0.6f))
             .Add(Tween.Fade(0.35f, 1, 0.15f, delay: 0.75f)));
 
-        Ui.PillButton(content, "ConfirmButton", "Verify", 30, 440, 390, 58, skin);
+        AccountLayoutParts.FocusRing(Ui.PillButton(content, "ConfirmButton", "Verify", 30, 440, 390, 58, skin).Element, skin);
         Ui.Label(content, "ResendCodeText", PopupStrings.resendCodeString + "60", 30, 520, 390, 30, Ui.BodySize, skin.Muted);
-        Ui.PillButton(content, "ResendButton", "Resend code", 110, 516, 230, 46, skin, strong: false);
+        AccountLayoutParts.FocusRing(Ui.PillButton(content, "ResendButton", "Resend code", 110, 516, 230, 46, skin, strong: false).Element, skin);
         return screen;
     }
 }

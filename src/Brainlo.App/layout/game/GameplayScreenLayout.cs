@@ -19,11 +19,18 @@ public static class GameplayScreenLayout
     /// <summary>The trigger that sends a star of the score reaction away.</summary>
     public const string EmoticonPopOut = "PopOut";
 
-    /// <summary>Stars and bombs stand in a row under the timer disc, spaced by their size and a little more.</summary>
     public const float EmoticonSize = 52;
 
-    public const float EmoticonSpacing = 62;
-    private const float EmoticonRowY = 258;
+    /// <summary>Canvas units the points move per frame on their way to the score: slow enough to be followed.</summary>
+    public const float EmoticonFlightSpeed = 5;
+
+    /// <summary>
+    /// Where the stars and bombs stand, in the order they appear: beside the timer disc, left and right of it, so
+    /// they cover neither the points nor the "Time's up!" under the disc.
+    /// </summary>
+    public static readonly IReadOnlyList<float> EmoticonSlots = [-108, 108, -168, 168];
+
+    private const float EmoticonRowY = 188;
     private const float EmoticonPopOutSeconds = 0.35f;
 
     public static Element Build(Element screens, Skin skin)
@@ -64,8 +71,8 @@ public static class GameplayScreenLayout
         var live = Ui.At(bar, "LiveBadge", Ui.Margin, 28, 80, 32);
         Ui.Paint(live, new Sprite
         {
-            Fill = GameSharedData.redColor,
-            GradientTo = GameSharedData.redColor.Shade(-0.2f),
+            Fill = GameSharedData.redColor.Shade(-0.2f),
+            GradientTo = GameSharedData.redColor.Shade(-0.4f),
             CornerRadius = Sprite.Pill,
             GlowSize = 8,
             GlowColor = GameSharedData.redColor.WithAlpha(0.35f),
@@ -128,7 +135,7 @@ public static class GameplayScreenLayout
         fill.FillAmount = 0;
         var seconds = Ui.Caption(timer, "", Ui.BigNumberSize * 0.85f, Color.White, name: "TimerText");
         seconds.MinFontSize = 24;
-        var timesUp = Ui.Label(timer, "TimesUp", "Time's up!", -38, 128, 200, 26, Ui.BodySize, GameSharedData.redColor, bold: true);
+        var timesUp = Ui.Label(timer, "TimesUp", "Time's up!", -38, 128, 200, 26, Ui.BodySize, skin.Alert, bold: true);
         timesUp.Element.SetActive(false);
     }
 

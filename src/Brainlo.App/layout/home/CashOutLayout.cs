@@ -25,7 +25,7 @@ public static class CashOutLayout
         var panel = PopupFrame.Build(screen, Panel, 410, 640, skin);
         panel.RequireComponent<Image>().Sprite = skin.Overlay;
         var card = panel.Find(PopupFrame.Card);
-        Ui.Label(card, "Title", "Your prizes", 0, 20, 410, 34, Ui.HeadingSize, skin.Caption, bold: true);
+        Ui.Label(card, "Title", "Your prizes", 0, 20, 410, 34, Ui.HeadingSize, skin.CardCaption, bold: true);
         Ui.Label(card, "Subtitle", "Claim a prize and we pay it to your mobile wallet.", 20, 56, 370, 22, 14, skin.Body);
         ListLayout.Build(card, "PrizesWon", 16, 90, 378, 420);
         var empty = Ui.Label(card, "NoPrizeMessage", "", 30, 220, 350, 90, Ui.BodySize, skin.Body);
@@ -60,7 +60,8 @@ public static class CashOutLayout
         var note = Ui.Label(row, "Note", "", 96, 40, 170, 44, 12, GameSharedData.darkyellowColor, align: TextAlign.Left);
         note.Wrap = true;
         var claim = Ui.PillButton(row, RowClaimButton, "Claim", 280, 12, 86, 38, skin);
-        claim.Element.Find("Text").RequireComponent<Text>().Color = GameSharedData.pinkColor;
+        claim.Element.RequireComponent<Image>().Sprite = skin.CashOutButton;
+        claim.Element.Find("Text").RequireComponent<Text>().Color = skin.CashOutCaption;
         _ = name;
         row.SetActive(false);
     }

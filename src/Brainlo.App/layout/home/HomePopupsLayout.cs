@@ -28,7 +28,7 @@ public static class HomePopupsLayout
     {
         PopupFrame.Dim(popup, skin);
         var card = popup.Find(PopupFrame.Card);
-        Ui.Label(card, "Title", "Wallet details", 0, 22, 400, 34, Ui.HeadingSize, skin.Caption, bold: true);
+        Ui.Label(card, "Title", "Wallet details", 0, 22, 400, 34, Ui.HeadingSize, skin.CardCaption, bold: true);
         Ui.Label(card, "Subtitle", "Your prizes are paid to this mobile wallet.", 24, 60, 352, 22, 14, skin.Body);
         FieldWithError(card, "Name", "Account holder's name", 100, skin).CharacterLimit = 40;
         var cnic = FieldWithError(card, "Cnic", "CNIC (13 digits)", 208, skin);
@@ -44,7 +44,7 @@ public static class HomePopupsLayout
     {
         PopupFrame.Dim(popup, skin);
         var card = popup.Find(PopupFrame.Card);
-        Ui.Label(card, "Title", "Prize pot", 0, 22, 400, 34, Ui.HeadingSize, skin.Caption, bold: true);
+        Ui.Label(card, "Title", "Prize pot", 0, 22, 400, 34, Ui.HeadingSize, skin.CardCaption, bold: true);
         Ui.Label(card, "Subtitle", "The top three players of this game win:", 24, 60, 352, 22, 14, skin.Body);
         ListLayout.Build(card, "PrizePot", 20, 96, 360, 370, 10);
         Ui.Label(card, "NoPrizePotMessage", "The prizes will be announced soon.", 20, 240, 360, 40, Ui.BodySize, skin.Body);
@@ -69,11 +69,11 @@ public static class HomePopupsLayout
     {
         PopupFrame.Dim(popup, skin);
         var card = popup.Find(PopupFrame.Card);
-        Ui.Label(card, "Title", "Private game", 0, 20, 380, 34, Ui.HeadingSize, skin.Caption, bold: true);
+        Ui.Label(card, "Title", "Private game", 0, 20, 380, 34, Ui.HeadingSize, skin.CardCaption, bold: true);
         Ui.Label(card, "Subtitle", "Type the password you were given.", 20, 58, 340, 22, 15, skin.Body);
         // No limit: the operator chooses the password, and a cut one could never match.
         Ui.Field(card, "PasswordField", "Password", 30, 92, 320, 52, skin);
-        Ui.Label(card, "PasswordError", "", 30, 148, 320, 22, 14, GameSharedData.redColor, bold: true);
+        Ui.Label(card, "PasswordError", "", 30, 148, 320, 22, 14, GameSharedData.errorTextColor, bold: true);
         Ui.PillButton(card, "EnterButton", "Enter", 30, 196, 170, 52, skin);
         Ui.PillButton(card, "CloseButton", "Close", 214, 196, 136, 52, skin, strong: false);
     }
@@ -84,7 +84,7 @@ public static class HomePopupsLayout
     {
         Ui.Label(card, name + "Caption", placeholder, 30, y, 340, 20, 13, skin.Body.WithAlpha(0.8f), align: TextAlign.Left);
         var field = Ui.Field(card, name + "Field", placeholder, 30, y + 22, 340, 50, skin);
-        Ui.Label(card, name + "Error", "", 30, y + 76, 340, 22, 13, GameSharedData.redColor, bold: true, align: TextAlign.Left);
+        Ui.Label(card, name + "Error", "", 30, y + 76, 340, 22, 13, GameSharedData.errorTextColor, bold: true, align: TextAlign.Left);
         return field;
     }
 }

@@ -21,7 +21,12 @@ public static class HomeScreenLayout
     public const string PlayerPoints = "Header/Points/Value";
     public const string HelpButton = "Header/HelpButton";
     public const string LogoutButton = "Header/LogoutButton";
+    public const string SettingsButton = "Header/SettingsButton";
     public const string DropDown = "HelpDropDown";
+
+    /// <summary>How to play, with the keys a desktop player can use.</summary>
+    public const string HelpText = "Join at the start time. Tap the options you think are wrong: +1 for each, -2 if you tap the right one."
+        + "\n\nKeys: 1-4 tap an option, Enter presses the main button, Esc goes back.";
     public const string GameCard = "GameCard";
     public const string TimeText = "GameCard/TimeText";
     public const string Hint = "GameCard/Hint";
@@ -39,7 +44,7 @@ public static class HomeScreenLayout
     public const string Video = "GameCard/StartupVideo";
     public const string Actions = "Actions";
     public const string LeaderboardButton = "Actions/LeaderboardButton";
-    public const string CashOutButton = "Actions/CashOutButton";
+    public const string CashOutButton = "Actions/" + ThemeRules.CashOutParent;
     public const string InviteButton = "Actions/InviteButton";
     public const string TutorialButton = "Actions/TutorialButton";
     public const string PrivateGameTag = "PrivateGameButton";
@@ -75,25 +80,29 @@ public static class HomeScreenLayout
         var picture = Ui.Fill(avatar, "Picture", 4);
         Ui.Paint(picture, Avatars.Get(0));
         Ui.TapButton(avatar);
-        Ui.Label(header, "PlayerName", "", 110, 38, 180, 32, 24, skin.Body, bold: true, align: TextAlign.Left);
+        Ui.Label(header, "PlayerName", "", 110, 38, 136, 32, 24, skin.Body, bold: true, align: TextAlign.Left);
         Stat(header, "Balance", "BALANCE", 110, skin);
         Stat(header, "Wins", "PRIZES CLAIMED", 110, skin).SetActive(false);
         Stat(header, "Points", "POINTS", 260, skin);
+        var settings = Ui.At(header, "SettingsButton", 254, 40, 36, 36);
+        Ui.Paint(settings, Sprite.Circle(Color.White.WithAlpha(0.16f)));
+        Ui.TapButton(settings);
+        Ui.Caption(settings, "⚙", 20, skin.CardCaption);
         var help = Ui.At(header, "HelpButton", 298, 40, 36, 36);
         Ui.Paint(help, Sprite.Circle(Color.White.WithAlpha(0.16f)));
         Ui.TapButton(help);
-        Ui.Caption(help, "?", 20, skin.Caption);
+        Ui.Caption(help, "?", 20, skin.CardCaption);
         var logout = Ui.At(header, "LogoutButton", 344, 40, 88, 36);
         Ui.Paint(logout, Sprite.Rounded(Color.White.WithAlpha(0.16f), Sprite.Pill));
         Ui.TapButton(logout);
-        Ui.Caption(logout, "Sign out", 14, skin.Caption);
+        Ui.Caption(logout, "Sign out", 14, skin.CardCaption);
     }
 
     private static Element Stat(Element header, string name, string caption, float x, Skin skin)
     {
         var group = Ui.At(header, name, x, 78, 140, 50);
         Ui.Label(group, "Caption", caption, 0, 0, 140, 18, 12, skin.Body.WithAlpha(0.7f), align: TextAlign.Left);
-        Ui.Label(group, "Value", "", 0, 18, 140, 30, 21, skin.Caption, bold: true, align: TextAlign.Left);
+        Ui.Label(group, "Value", "", 0, 18, 140, 30, 21, skin.CardCaption, bold: true, align: TextAlign.Left);
         return group;
     }
 
@@ -101,14 +110,14 @@ public static class HomeScreenLayout
     {
         var card = Ui.At(screen, GameCard, Ui.Margin, 172, 410, 390);
         Ui.Paint(card, skin.Card with { GlowSize = 10, GlowColor = GameSharedData.pinkColor.WithAlpha(0.15f) });
-        Ui.Label(card, "Caption", "NEXT GAME", 0, 18, 410, 22, 14, skin.Caption, bold: true);
+        Ui.Label(card, "Caption", "NEXT GAME", 0, 18, 410, 22, 14, skin.CardCaption, bold: true);
         var time = Ui.Label(card, "TimeText", "", 20, 44, 370, 64, 21, GameSharedData.whiteColor, bold: true);
         time.Wrap = true;
 
         var toAll = Ui.At(card, "PrizeToAll", 20, 116, 370, 124);
         Ui.Paint(toAll, Sprite.Rounded(Color.White.WithAlpha(0.08f), 16));
         Ui.Label(toAll, "Caption", "PRIZE FOR EVERY WINNER", 0, 14, 370, 20, 13, skin.Body, bold: true);
-        Ui.Label(toAll, "Amount", "", 0, 40, 370, 64, Ui.BigNumberSize, skin.Caption, bold: true);
+        Ui.Label(toAll, "Amount", "", 0, 40, 370, 64, Ui.BigNumberSize, skin.CardCaption, bold: true);
 
         var top3 = Ui.At(card, "PrizeTop3", 20, 116, 370, 124);
         Ui.Paint(top3, Sprite.Rounded(Color.White.WithAlpha(0.08f), 16));
@@ -179,8 +188,10 @@ public static class HomeScreenLayout
     {
         var actions = Ui.At(screen, Actions, Ui.Margin, 584, 410, 196);
         Ui.PillButton(actions, "LeaderboardButton", "Leaderboard", 0, 0, 200, 54, skin);
-        var cash = Ui.PillButton(actions, "CashOutButton", "Cash out", 210, 0, 200, 54, skin);
-        cash.Element.Find("Text").RequireComponent<Text>().Color = GameSharedData.pinkColor;
+        var cash = Ui.PillButton(actions, ThemeRules.CashOutParent, "Cash out", 210, 0, 200, 54, skin);
+        cash.Element.RequireComponent<Image>().Sprite = skin.CashOutButton;
+        cash.PressedSprite = skin.StrongButtonPressed;
+        cash.Element.Find("Text").RequireComponent<Text>().Color = skin.CashOutCaption;
         Ui.PillButton(actions, "InviteButton", "Invite friends", 0, 68, 200, 54, skin, strong: false);
         Ui.PillButton(actions, "TutorialButton", "How to play", 210, 68, 200, 54, skin, strong: false);
     }
@@ -190,7 +201,7 @@ public static class HomeScreenLayout
         var panel = Ui.At(screen, DropDown, 230, 126, 200, 0);
         Ui.Paint(panel, skin.Card with { CornerRadius = 14 });
         panel.AddComponent<RectMask>();
-        var text = Ui.Label(panel, "Text", "Join at the start time. Tap the options you think are wrong: +1 for each, -2 if you tap the right one.", 12, 10, 176, 150, 14, skin.Body);
+        var text = Ui.Label(panel, "Text", HelpText, 12, 10, 176, 150, 14, skin.Body);
         text.Wrap = true;
         panel.RectTransform.SizeDelta = new Vector2(200, 0);
     }

@@ -19,5 +19,6 @@ public static class InviteLayout
         Ui.PillButton(card, "CancelButton", "Back", 20, 168, 155, 50, skin, strong: false);
         Ui.PillButton(card, "ConfirmButton", "Share link", 195, 168, 155, 50, skin);
         popup.SetActive(false);
+        Account.SharePanelLayout.Build(screen, skin);
     }
 }

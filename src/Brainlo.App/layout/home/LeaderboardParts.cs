@@ -38,9 +38,9 @@ public static class LeaderboardParts
             Ui.Paint(picture, Avatars.Get(i));
             var badge = Ui.CenteredAt(place, "Badge", 60, 82, 26, 26);
             Ui.Paint(badge, Sprite.Circle(GameSharedData.pinkColor));
-            Ui.Caption(badge, (i + 1).ToString(CultureInfo.InvariantCulture), 14, GameSharedData.whiteColor);
+            Ui.Caption(badge, (i + 1).ToString(CultureInfo.InvariantCulture), 14, GameSharedData.blackColor);
             Ui.Label(place, "Name", "", 0, 96, 120, 24, 15, GameSharedData.whiteColor, bold: true);
-            Ui.Label(place, "Points", "", 0, 118, 120, 22, 15, skin.Caption, bold: true);
+            Ui.Label(place, "Points", "", 0, 118, 120, 22, 15, skin.CardCaption, bold: true);
         }
 
         return podium;
@@ -55,7 +55,7 @@ public static class LeaderboardParts
         var avatar = Ui.At(row, "Avatar", 56, 8, 40, 40);
         Ui.Paint(avatar, Avatars.Get(0));
         Ui.Label(row, "Name", "", 106, 0, 200, 56, 17, skin.Heading, bold: true, align: TextAlign.Left);
-        Ui.Label(row, "Points", "", 300, 0, 88, 56, 18, GameSharedData.pinkColor, bold: true, align: TextAlign.Right);
+        Ui.Label(row, "Points", "", 300, 0, 88, 56, 18, skin.Heading, bold: true, align: TextAlign.Right);
         row.SetActive(false);
         return row;
     }

@@ -1,0 +1,47 @@
+using Brainlo.App.Core;
+using Brainlo.App.Tests.Harness;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace Brainlo.App.Tests.Network;
+
+/// <summary>
+/// One installation of the app playing on a server, built as <c>--backend URL</c> builds it: the remote
+/// database, sign-in, storage and reachability in place of the embedded ones, over its own data folder. Every
+/// write the app makes is recorded with its outcome.
+/// </summary>
+public sealed class ServerApp : IAsyncDisposable
+{
+    private readonly RemoteBackend remote;
+    private RecordingDatabase? database;
+
+    public ServerApp(Uri serverAddress)
+    {
+        DataDirectory = Path.Combine(Path.GetTempPath(), "brainlo-tests", Guid.NewGuid().ToString("N"));
+        remote = RemoteBackend.Connect(serverAddress, DataDirectory, NullLoggerFactory.Instance);
+        App = new AppHarness(dataDirectory: DataDirectory, openDatabase: d => database = new RecordingDatabase(remote.OpenDatabase(d)), configure: remote.Apply);
+    }
+
+    public AppHarness App { get; }
+
+    public string DataDirectory { get; }
+
+    /// <summary>The app's writes the server refused or could not take, with why.</summary>
+    public IReadOnlyList<string> FailedWrites => database!.Failures;
+
+    /// <summary>The signed-in user's id on the server.</summary>
+    public string UserId => remote.Auth.CurrentUser?.UserId ?? throw new InvalidOperationException("Nobody is signed in.");
+
+    public async ValueTask DisposeAsync()
+    {
+        App.Dispose();
+        await remote.DisposeAsync();
+        try
+        {
+            Directory.Delete(DataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+    }
+}
