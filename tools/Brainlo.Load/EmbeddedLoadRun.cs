@@ -17,7 +17,7 @@ internal static class EmbeddedLoadRun
         try
         {
             await using var use = new ProcessSampler(Environment.ProcessId);
-            using var frames = new FrameLoopDispatcher();
+            using var frames = new FramePumpDispatcher();
             await using var database = EmbeddedDatabase.Open(folder, frames);
             var timeline = new GameTimeline();
             var counters = new LoadCounters();
