@@ -1,8 +1,10 @@
 using System.Collections.Concurrent;
 using Brainlo.Backend;
 
-/// <summary>A frame loop of its own thread: it runs whatever was posted as soon as it can, in posting order.</summary>
-public sealed class FramePumpDispatcher : ICallbackDispatcher, IDisposable
+namespace Brainlo.Load;
+
+/// <summary>A frame loop on a thread of its own, as the players' apps would have: it runs what is posted, in order, as soon as it can.</summary>
+internal sealed class FrameLoopDispatcher : ICallbackDispatcher, IDisposable
 {
     private static readonly TimeSpan IdleWait = TimeSpan.FromMilliseconds(1);
     private readonly ConcurrentQueue<Action> queue = new();
@@ -10,9 +12,9 @@ public sealed class FramePumpDispatcher : ICallbackDispatcher, IDisposable
     private readonly Thread thread;
     private volatile bool stopping;
 
-    public FramePumpDispatcher()
+    public FrameLoopDispatcher()
     {
-        thread = new Thread(Run) { IsBackground = true, Name = "bench frame loop" };
+        thread = new Thread(Run) { IsBackground = true, Name = "players' frame loop" };
         thread.Start();
     }
 
