@@ -16,26 +16,11 @@ if ! dotnet build Brainlo.slnx -c Release -nologo -v quiet; then
 fi
 
 # CI always gets a virtual display of a known size; elsewhere the user's own display is used when there is one.
-# -noreset: an X server resets when its last client leaves, and a window test opening its window during that
-# reset found no display (exit 3) or lost its connection (a crashed test host). The server picks its own free
-# display number (-displayfd) rather than racing other virtual displays for one.
-xvfb_pid=""
+source scripts/virtual-display.sh
 stop_display() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; }
 trap stop_display EXIT
 if { [ -n "${CI:-}" ] || [ -z "${DISPLAY:-}" ]; } && command -v Xvfb >/dev/null 2>&1; then
-  display_file="$(mktemp)"
-  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp -noreset 3>"$display_file" 2>/dev/null &
-  xvfb_pid=$!
-  for _ in $(seq 1 100); do
-    [ -s "$display_file" ] && break
-    sleep 0.1
-  done
-  if [ -s "$display_file" ]; then
-    export DISPLAY=":$(tr -d '[:space:]' <"$display_file")"
-  else
-    echo "The virtual display did not start; window tests will report it." >&2
-  fi
-  rm -f "$display_file"
+  start_virtual_display || echo "The virtual display did not start; window tests will report it." >&2
 fi
 dotnet test Brainlo.slnx -c Release --no-build --logger "trx" --logger "console;verbosity=minimal" --results-directory "$results" -v quiet
 status=$?
@@ -53,6 +38,14 @@ done
 if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then
   # A test host that crashed or a project that did not run leaves no failures behind; count it.
   failed=1
+fi
+
+# The window journey is one test more: a new player's way through the real window, its screenshots kept.
+if bash scripts/journey.sh "$results/journey"; then
+  passed=$((passed + 1))
+else
+  failed=$((failed + 1))
+  status=1
 fi
 echo "tests: $passed passed, $failed failed"
 [ "$status" -eq 0 ] && [ "$failed" -eq 0 ]

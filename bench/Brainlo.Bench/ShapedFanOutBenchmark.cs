@@ -2,18 +2,20 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Brainlo.Backend.Embedded;
 using Brainlo.Backend.Tree;
+using Brainlo.Load;
 
 /// <summary>
 /// The peak of a live game in one process: every player writes their entry into "currentGame" while as many
 /// followers of its player shape (the count and their own entry, read as the live game controller reads them)
 /// take their deliveries on a frame loop. One operation is all the writes, ending when every follower has seen
-/// every player counted and its own entry. In-memory database (no journal): the figure is the fan-out.
+/// every player counted and its own entry. In-memory database (no journal): the figure is the fan-out. The frame
+/// loop is the load tool's, as in its run in one process.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
 [MemoryDiagnoser]
 public class ShapedFanOutBenchmark
 {
-    private FramePumpDispatcher dispatcher = null!;
+    private FrameLoopDispatcher dispatcher = null!;
     private EmbeddedDatabase database = null!;
     private List<IDisposable> follows = [];
     private int done;
@@ -25,7 +27,7 @@ public class ShapedFanOutBenchmark
     [IterationSetup]
     public void Setup()
     {
-        dispatcher = new FramePumpDispatcher();
+        dispatcher = new FrameLoopDispatcher();
         database = EmbeddedDatabase.CreateInMemory(dispatcher);
         database.GetReference(CurrentGameTree.Node).SetValueAsync(new Dictionary<string, object?>
         {

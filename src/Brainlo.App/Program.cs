@@ -42,7 +42,8 @@ root.SetAction(async (parsed, cancellation) =>
     }
 
     using var fileLog = new FileLoggerProvider(Path.Combine(folder, "logs"));
-    using var logging = LoggerFactory.Create(b => b.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning).AddProvider(fileLog));
+    using var logging = LoggerFactory.Create(b => b.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning)
+        .AddFilter<FileLoggerProvider>(null, LogLevel.Information).AddProvider(fileLog));
     if (AppSettings.TryLoad(parsed.GetValue(settingsFile), logging.CreateLogger("Settings"), out var settingsFaults) is not { } settings)
     {
         await Console.Error.WriteLineAsync(string.Join(Environment.NewLine, settingsFaults.Select(f => "error: " + f))).ConfigureAwait(false);

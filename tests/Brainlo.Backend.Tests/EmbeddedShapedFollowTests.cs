@@ -70,6 +70,25 @@ public sealed class EmbeddedShapedFollowTests : IDisposable
     }
 
     [Fact]
+    public async Task Followers_of_one_query_share_one_evaluation_of_each_change()
+    {
+        var delivered = new DataSnapshot?[3];
+        var follows = Enumerable.Range(0, delivered.Length).Select(i => database.GetReference("leaderboard").OrderByChild("totalScore").LimitToLast(50)
+            .ValueChanged.Subscribe(s => delivered[i] = s)).ToList();
+        dispatcher.Pump();
+
+        await database.GetReference("leaderboard/u1/totalScore").SetValueAsync(10);
+        dispatcher.Pump();
+        var once = await database.GetReference("leaderboard").OrderByChild("totalScore").LimitToLast(50).GetValueAsync();
+        var again = await database.GetReference("leaderboard").OrderByChild("totalScore").LimitToLast(50).GetValueAsync();
+
+        Assert.All(delivered, snapshot => Assert.Same(delivered[0], snapshot));
+        Assert.Same(once, again);
+        Assert.Equal("10", once.Child("u1/totalScore").Text);
+        follows.ForEach(f => f.Dispose());
+    }
+
+    [Fact]
     public async Task Disposing_a_shaped_follow_stops_a_delivery_already_posted()
     {
         var deliveries = 0;

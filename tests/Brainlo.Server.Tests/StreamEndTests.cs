@@ -90,6 +90,24 @@ public sealed class StreamEndTests
     }
 
     [Fact]
+    public async Task Streams_at_the_same_point_send_the_same_event_made_once()
+    {
+        using var database = EmbeddedDatabase.CreateInMemory(new BackgroundDispatcher());
+        var top = new QueryDescriptor(DatabasePath.Parse("leaderboard"), DatabasePath.Parse("totalScore"), 50);
+        var game = new ShapedFollow(DatabasePath.Parse("currentGame"), "players", null);
+        using var firstQuery = Open(database, top);
+        using var secondQuery = Open(database, top);
+        using var firstShaped = Open(database, game);
+        using var secondShaped = Open(database, game);
+
+        await database.GetReference("leaderboard/u1/totalScore").SetValueAsync(10);
+        await database.GetReference("currentGame/players/p1/name").SetValueAsync("One");
+
+        Assert.Same(firstQuery.Next(Start).Frame, secondQuery.Next(Start).Frame);
+        Assert.Same(firstShaped.Next(Start).Frame, secondShaped.Next(Start).Frame);
+    }
+
+    [Fact]
     public async Task A_client_whose_stream_is_ended_logs_the_reason_and_reconnects_to_the_current_value()
     {
         var connects = 0;
@@ -134,6 +152,20 @@ public sealed class StreamEndTests
 
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("too far behind", StringComparison.Ordinal));
         Assert.True(connection.IsReachable);
+    }
+
+    private static NodeStreamSource Open(EmbeddedDatabase database, QueryDescriptor query)
+    {
+        var source = new NodeStreamSource(database.Watch(query));
+        source.First();
+        return source;
+    }
+
+    private static ShapedStreamSource Open(EmbeddedDatabase database, ShapedFollow follow)
+    {
+        var source = new ShapedStreamSource(database.Watch(follow, new AsyncWake()));
+        source.First();
+        return source;
     }
 
     private static string Text(EventFrame? frame) => System.Text.Encoding.UTF8.GetString(frame!.Bytes);

@@ -31,35 +31,11 @@ internal static class EmbeddedLoadRun
             await Task.WhenAny(timeline.ResultsWritten, show).ConfigureAwait(false);
             await Task.WhenAll(players.Select(p => p.WritesDone)).WaitAsync(stop).ConfigureAwait(false);
             var entries = await database.GetReference(CurrentGameTree.PlayersPath).GetValueAsync().ConfigureAwait(false);
-            var lost = players.Count(p => p.AcknowledgedPoints >= 0
-                && entries.Child(p.UserId).Child(PlayerEntryTree.PointsScored).Text != p.AcknowledgedPoints.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var lost = LoadFigures.LostWrites(entries, players.Select(p => (p.UserId, p.AcknowledgedPoints)));
             await Task.WhenAll(players.Select(p => p.Done)).WaitAsync(stop).ConfigureAwait(false);
             await show.ConfigureAwait(false);
             var gameEnd = GameTimeline.Now;
-            var seconds = LoadFigures.Seconds(gameStart, gameEnd);
-            var cpu = use.CpuSeconds(gameStart, gameEnd);
-            return new LoadResult
-            {
-                Mode = "in one process on the embedded database",
-                Players = options.Players,
-                Questions = options.Questions,
-                Cores = Environment.ProcessorCount,
-                LoadAverageBefore = loadBefore,
-                LoadAverageAfter = MachineLoad.Read(),
-                Phases = LoadFigures.Phases(timeline, options.Players),
-                AllQuestions = LoadFigures.All(timeline, Phase.Question, options.Players, options.Questions),
-                AllReveals = LoadFigures.All(timeline, Phase.Reveal, options.Players, options.Questions),
-                EntryWrites = counters.WritesAcknowledged,
-                WriteFailures = counters.WritesFailed,
-                PeakWritesPerSecond = LoadFigures.PeakWritesPerSecond(counters),
-                ServerPeakMiB = use.PeakResidentMiB,
-                ServerCpuSeconds = cpu,
-                ServerMeanCores = cpu / seconds,
-                ServerPeakCores = use.PeakCores(),
-                GameSeconds = seconds,
-                WritesLost = lost,
-                Notes = [.. counters.Failures],
-            };
+            return LoadFigures.Result("in one process on the embedded database", options, loadBefore, timeline, counters, use, gameStart, gameEnd, lost);
         }
         finally
         {

@@ -57,37 +57,14 @@ internal static class HttpLoadRun
         await show.ConfigureAwait(false);
         var gameEnd = GameTimeline.Now;
 
-        var gameSeconds = LoadFigures.Seconds(gameStart, gameEnd);
-        var serverCpu = serverUse.CpuSeconds(gameStart, gameEnd);
-        return new LoadResult
+        return LoadFigures.Result("over HTTP", options, loadBefore, timeline, counters, serverUse, gameStart, gameEnd, lost) with
         {
-            Mode = "over HTTP",
-            Players = options.Players,
-            Questions = options.Questions,
-            Cores = Environment.ProcessorCount,
-            LoadAverageBefore = loadBefore,
-            LoadAverageAfter = MachineLoad.Read(),
             SignInSeconds = LoadFigures.Seconds(signInStart, signedIn),
             ConnectSeconds = LoadFigures.Seconds(signedIn, connected),
-            Phases = LoadFigures.Phases(timeline, options.Players),
-            AllQuestions = LoadFigures.All(timeline, Phase.Question, options.Players, options.Questions),
-            AllReveals = LoadFigures.All(timeline, Phase.Reveal, options.Players, options.Questions),
-            EntryWrites = counters.WritesAcknowledged,
-            WriteFailures = counters.WritesFailed,
-            PeakWritesPerSecond = LoadFigures.PeakWritesPerSecond(counters),
             MeanBytesPerPlayer = players.Average(p => (double)p.BytesReceived),
             MaxBytesPerPlayer = players.Max(p => p.BytesReceived),
-            ServerPeakMiB = serverUse.PeakResidentMiB,
-            ServerCpuSeconds = serverCpu,
-            ServerMeanCores = serverCpu / gameSeconds,
-            ServerPeakCores = serverUse.PeakCores(),
             ToolPeakMiB = toolUse.PeakResidentMiB,
             ToolCpuSeconds = toolUse.CpuSeconds(gameStart, gameEnd),
-            GameSeconds = gameSeconds,
-            Dropped = counters.Dropped,
-            EndedByServer = counters.Ended,
-            WritesLost = lost,
-            Notes = [.. counters.Failures],
         };
     }
 
@@ -95,8 +72,7 @@ internal static class HttpLoadRun
     private static async Task<int> LostWritesAsync(IRealtimeDatabase database, List<HttpPlayer> players)
     {
         var entries = await database.GetReference(CurrentGameTree.PlayersPath).GetValueAsync().ConfigureAwait(false);
-        return players.Count(p => p.AcknowledgedPoints >= 0
-            && entries.Child(p.UserId).Child(PlayerEntryTree.PointsScored).Text != p.AcknowledgedPoints.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return LoadFigures.LostWrites(entries, players.Select(p => (p.UserId, p.AcknowledgedPoints)));
     }
 
     private static void Say(TextWriter progress, string what)

@@ -104,7 +104,14 @@ internal sealed class HttpPlayer : IPlayerActions
             }
         }
 
-        await FollowLeaderboardsAsync().ConfigureAwait(false);
+        try
+        {
+            await FollowLeaderboardsAsync().ConfigureAwait(false);
+        }
+        catch (Exception error) when (error is HttpRequestException or IOException or InvalidOperationException)
+        {
+            counters.Failed("leaderboards: " + error.Message);
+        }
     }
 
     public void WriteEntry(int points) => writes = writes.ContinueWith(_ => WriteAsync(points), stop, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();

@@ -77,6 +77,11 @@ internal static class LoadCommand
             await Console.Error.WriteLineAsync($"error: the run did not finish within {options.Timeout.TotalSeconds:F0} s and was stopped.").ConfigureAwait(false);
             return 1;
         }
+        catch (Exception error) when (error is HttpRequestException or IOException or InvalidOperationException or Backend.Remote.BackendUnavailableException or Backend.Remote.BackendRefusedException)
+        {
+            await Console.Error.WriteLineAsync($"error: the run failed: {error.Message}").ConfigureAwait(false);
+            return 1;
+        }
     }
 
     private static LoadOptions Options(ParseResult parsed, Option<int> players, Option<int> questions, Option<string?> json, Option<double> timeout) => new()

@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using System.Globalization;
+using Brainlo.Backend;
+using Brainlo.Backend.Tree;
 
 namespace Brainlo.Load;
 
@@ -35,4 +38,41 @@ internal static class LoadFigures
     }
 
     public static double Seconds(long from, long to) => (to - from) / (double)Stopwatch.Frequency;
+
+    /// <summary>The figures every run has; <paramref name="server"/> samples the server's process (this one, in one process).</summary>
+    public static LoadResult Result(string mode, LoadOptions options, string loadBefore, GameTimeline timeline, LoadCounters counters,
+        ProcessSampler server, long gameStart, long gameEnd, int lost)
+    {
+        var seconds = Seconds(gameStart, gameEnd);
+        var cpu = server.CpuSeconds(gameStart, gameEnd);
+        return new LoadResult
+        {
+            Mode = mode,
+            Players = options.Players,
+            Questions = options.Questions,
+            Cores = Environment.ProcessorCount,
+            LoadAverageBefore = loadBefore,
+            LoadAverageAfter = MachineLoad.Read(),
+            Phases = Phases(timeline, options.Players),
+            AllQuestions = All(timeline, Phase.Question, options.Players, options.Questions),
+            AllReveals = All(timeline, Phase.Reveal, options.Players, options.Questions),
+            EntryWrites = counters.WritesAcknowledged,
+            WriteFailures = counters.WritesFailed,
+            PeakWritesPerSecond = PeakWritesPerSecond(counters),
+            ServerPeakMiB = server.PeakResidentMiB,
+            ServerCpuSeconds = cpu,
+            ServerMeanCores = cpu / seconds,
+            ServerPeakCores = server.PeakCores(),
+            GameSeconds = seconds,
+            Dropped = counters.Dropped,
+            EndedByServer = counters.Ended,
+            WritesLost = lost,
+            Notes = [.. counters.Failures],
+        };
+    }
+
+    /// <summary>How many players' acknowledged entries the game's players do not hold as they last wrote them.</summary>
+    public static int LostWrites(DataSnapshot entries, IEnumerable<(string UserId, int Points)> acknowledged) =>
+        acknowledged.Count(player => player.Points >= 0
+            && entries.Child(player.UserId).Child(PlayerEntryTree.PointsScored).Text != player.Points.ToString(CultureInfo.InvariantCulture));
 }

@@ -1,4 +1,5 @@
 using Brainlo.Engine;
+using Microsoft.Extensions.Logging;
 
 namespace Brainlo.App.Core;
 
@@ -19,6 +20,8 @@ public sealed class MenuManager : Component
     public required IReadOnlyList<Element> allScreens { get; init; }
 
     public Stack<Element> screens = new();
+
+    private ILogger? logger;
 
     /// <summary>The tutorial's layer was shown: the run starts.</summary>
     public event Action? TutorialEnabled;
@@ -48,6 +51,10 @@ public sealed class MenuManager : Component
         screens.Push(allScreens[screenIndex]);
         popups.HidePopup();
         screens.Peek().SetActive(true);
+
+        // Scripts that drive the window from outside follow the player's way through these lines.
+        logger ??= Scene.LoggerFactory.CreateLogger(nameof(MenuManager));
+        logger.LogInformation("Screen shown: {Screen}", allScreens[screenIndex].Name);
     }
 
     public void ShowGetStartedScreen() => PushScreenAfterDelay(ScreenIndex.GetStarted);

@@ -16,6 +16,9 @@ namespace Brainlo.Server.Hosting;
 /// </summary>
 public sealed class BrainloServer : IAsyncDisposable
 {
+    /// <summary>Connections the listening socket queues for accepting.</summary>
+    private const int ListenBacklog = 4096;
+
     private readonly WebApplication app;
     private readonly EmbeddedDatabase database;
 
@@ -55,6 +58,9 @@ public sealed class BrainloServer : IAsyncDisposable
                     System.Security.Cryptography.X509Certificates.X509CertificateLoader.LoadPkcs12FromFile(certificate, settings.Certificate.Password));
             }
         });
+        // Thousands of players reconnect at once after a restart, or move from one stream to the next on the results:
+        // a short queue of connections waiting to be accepted would drop some, and they would retry a second later.
+        builder.WebHost.UseSockets(sockets => sockets.Backlog = ListenBacklog);
         builder.Logging.ClearProviders();
         if (options.LogTo is { } provider)
         {

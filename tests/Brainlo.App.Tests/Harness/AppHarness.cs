@@ -184,9 +184,12 @@ public sealed class AppHarness : IDisposable
     }
 
     /// <summary>Taps the middle of an element: down in one frame, up in the next. Fails if something covers it.</summary>
-    public void Tap(string path)
+    public void Tap(string path) => Tap(Find(path));
+
+    /// <summary>Taps the middle of one element, for rows that share a path. Fails if something covers it.</summary>
+    public void Tap(Element element)
     {
-        var element = Find(path);
+        var path = element.Path;
         if (!element.ActiveInHierarchy)
         {
             throw new InvalidOperationException($"Cannot tap '{path}': it is not shown.");
