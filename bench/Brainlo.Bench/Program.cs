@@ -9,4 +9,5 @@ if (args is [CrowdFrameTimes.Command, ..])
     return;
 }
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// Named by a type of its own: the server it measures brings a public Program of its own.
+BenchmarkSwitcher.FromAssembly(typeof(DatabaseBenchDispatcher).Assembly).Run(args);

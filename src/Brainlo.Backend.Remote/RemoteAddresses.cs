@@ -10,6 +10,8 @@ internal static class RemoteAddresses
     public const string PutEvent = "put";
     public const string PatchEvent = "patch";
     public const string KeepAliveEvent = "keep-alive";
+    public const string ConfigPath = "config";
+    public const string AnalyticsEvents = "analytics/events";
     public const string EndEvent = "end";
 
     /// <summary>"db/{escaped keys}.json" with the query's order and limit.</summary>
@@ -51,6 +53,9 @@ internal static class RemoteAddresses
         "storage/o/" + Escaped(storagePath.Split('/', StringSplitOptions.RemoveEmptyEntries));
 
     private static string Quoted(string key) => Uri.EscapeDataString(JsonSerializer.Serialize(key));
+
+    /// <summary>"messaging/subscriptions/{topic}": the caller's subscription to a topic.</summary>
+    public static string Subscription(string topic) => "messaging/subscriptions/" + Uri.EscapeDataString(topic);
 
     private static string Escaped(IEnumerable<string> keys) => string.Join('/', keys.Select(Uri.EscapeDataString));
 }

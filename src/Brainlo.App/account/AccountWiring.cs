@@ -25,9 +25,9 @@ public static class AccountWiring
             playerPrefsHelper = context.State.PlayerPrefsHelper,
             encrypter = context.State.Encrypter,
         };
-        var data = new DataManager { database = services.Database, userController = users, menuManager = context.Menu };
+        var data = new DataManager { database = services.Database, userController = users, menuManager = context.Menu, messaging = services.Messaging };
         users.PushNotificationRead += data.SubscribeToGeneral;
-        var analytics = new AnalyticsEventLogger();
+        var analytics = new AnalyticsEventLogger { analytics = services.Analytics };
         var auth = new AuthManager
         {
             auth = services.Auth,

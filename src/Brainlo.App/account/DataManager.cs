@@ -1,5 +1,6 @@
 using Brainlo.App.Core;
 using Brainlo.Backend;
+using Brainlo.Backend.Messaging;
 using Brainlo.Backend.Tree;
 using Brainlo.Engine;
 using Microsoft.Extensions.Logging;
@@ -16,6 +17,7 @@ public sealed class DataManager : Component
     public required IRealtimeDatabase database { get; init; }
     public required UserController userController { get; init; }
     public required MenuManager menuManager { get; init; }
+    public required IMessaging messaging { get; init; }
 
     private ILogger logger = NullLogger.Instance;
 
@@ -27,10 +29,14 @@ public sealed class DataManager : Component
     /// </summary>
     public void IsNewUser() => _ = CheckNewUserAsync(userController.GetUserId());
 
-    /// <summary>Subscribes to or unsubscribes from the general topic.</summary>
+    /// <summary>Subscribes to or unsubscribes from the general topic; the result is not awaited.</summary>
     public void SubscribeToGeneral(bool subscribe)
     {
-        _ = subscribe;
+        logger.LogInformation("SubscribeToGeneral () {Subscribe}", ConversionHelper.BoolToString(subscribe));
+        var change = subscribe ? messaging.SubscribeAsync(MessagingTopic.General) : messaging.UnsubscribeAsync(MessagingTopic.General);
+        _ = change.ContinueWith(
+            failed => logger.LogWarning(failed.Exception, "The general topic subscription was not changed"),
+            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
     }
 
     private async Task CheckNewUserAsync(string userId)

@@ -1,7 +1,9 @@
 using Brainlo.App.Account;
 using Brainlo.Backend;
+using Brainlo.Backend.Analytics;
 using Brainlo.Backend.Auth;
 using Brainlo.Backend.Config;
+using Brainlo.Backend.Messaging;
 using Brainlo.Backend.Web;
 using Brainlo.Engine;
 using Microsoft.Extensions.Logging;
@@ -30,6 +32,12 @@ public sealed record AppServices
 
     /// <summary>Values the operator publishes: app version, distribution type, maintenance flag.</summary>
     public IRemoteConfig RemoteConfig { get; init; } = new JsonRemoteConfig(null);
+
+    /// <summary>The push topics this installation hears the backend's notifications on.</summary>
+    public IMessaging Messaging { get; init; } = new LocalMessaging();
+
+    /// <summary>Where the app's analytics events go.</summary>
+    public required IAnalytics Analytics { get; init; }
 
     /// <summary>Programs the app runs: ffmpeg for its clips and for playing videos.</summary>
     public IProcessLauncher Processes { get; init; } = SystemProcessLauncher.Instance;

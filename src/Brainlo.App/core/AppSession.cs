@@ -1,8 +1,10 @@
 using Brainlo.App.Account;
 using Brainlo.Backend;
+using Brainlo.Backend.Analytics;
 using Brainlo.Backend.Auth;
 using Brainlo.Backend.Config;
 using Brainlo.Backend.Embedded;
+using Brainlo.Backend.Messaging;
 using Brainlo.Engine;
 using Microsoft.Extensions.Logging;
 
@@ -63,6 +65,8 @@ public sealed class AppSession : IDisposable
             SmsNotifications = sms,
             Reachability = new NetworkInterfaceReachability(),
             RemoteConfig = new JsonRemoteConfig(JsonRemoteConfig.PathIn(dataDirectory), logger: logging.CreateLogger("RemoteConfig")),
+            Messaging = new LocalMessaging(logging.CreateLogger("Messaging")),
+            Analytics = new FileAnalytics(dataDirectory),
             DataDirectory = dataDirectory,
         };
         services = configure?.Invoke(services) ?? services;

@@ -5,8 +5,9 @@ using Microsoft.Extensions.Logging;
 namespace Brainlo.App.Core;
 
 /// <summary>
-/// The services of a Brainlo server in place of the embedded ones: database, sign-in, file storage, and the
-/// connectivity check that shows the no-connection popup while the server cannot be reached.
+/// The services of a Brainlo server in place of the embedded ones: database, sign-in, file storage, the published
+/// configuration, messaging topics, analytics, and the connectivity check that shows the no-connection popup
+/// while the server cannot be reached.
 /// </summary>
 public sealed class RemoteBackend : IAsyncDisposable
 {
@@ -42,6 +43,9 @@ public sealed class RemoteBackend : IAsyncDisposable
             Storage = Storage,
             SmsNotifications = null,
             Reachability = new ServerReachability(Connection),
+            RemoteConfig = new RemoteConfigClient(Connection),
+            Messaging = new RemoteMessaging(Connection),
+            Analytics = new RemoteAnalytics(Connection),
         };
     }
 

@@ -20,6 +20,11 @@ internal static class BodyLimits
             return isOperator ? RequestBodies.OperatorUploadBytes : RequestBodies.PictureBytes;
         }
 
+        if (path.StartsWithSegments(Config.ConfigEndpoints.Route))
+        {
+            return RequestBodies.ConfigBytes;
+        }
+
         return path.StartsWithSegments("/analytics") ? RequestBodies.AnalyticsBytes : RequestBodies.AuthBytes;
     }
 

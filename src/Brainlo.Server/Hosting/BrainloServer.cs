@@ -97,6 +97,8 @@ public sealed class BrainloServer : IAsyncDisposable
             services.AddSingleton(operatorToken);
             services.AddSingleton(issuer);
             services.AddSingleton(new FolderFileStorage(dataDirectory));
+            services.AddSingleton(new Config.PublishedConfigFile(dataDirectory));
+            services.AddSingleton(new Backend.Analytics.AnalyticsEventFile(Path.Combine(serverDirectory, "analytics", "events.jsonl"), options.Time));
             if (options.Demo)
             {
                 services.AddHostedService(sp => new DemoShowService(database, sp.GetRequiredService<FolderFileStorage>(), options.Time, sp.GetRequiredService<ILoggerFactory>(), options.DemoDelay));
@@ -125,6 +127,9 @@ public sealed class BrainloServer : IAsyncDisposable
             DatabaseEndpoints.Map(app);
             AuthEndpoints.Map(app);
             Storage.StorageEndpoints.Map(app);
+            Config.ConfigEndpoints.Map(app);
+            Messaging.MessagingEndpoints.Map(app);
+            Analytics.AnalyticsEndpoints.Map(app);
             return new BrainloServer(app, database, created);
         }
         catch

@@ -14,6 +14,9 @@ internal static class RequestBodies
     /// <summary>Sign-in requests: a number, a code, a token.</summary>
     public const long AuthBytes = 4 * 1024;
 
+    /// <summary>The operator's published configuration: a few values.</summary>
+    public const long ConfigBytes = 64 * 1024;
+
     /// <summary>A batch of analytics events.</summary>
     public const long AnalyticsBytes = 64 * 1024;
 

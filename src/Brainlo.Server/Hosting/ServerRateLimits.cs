@@ -4,7 +4,7 @@ using Microsoft.AspNetCore.RateLimiting;
 
 namespace Brainlo.Server.Hosting;
 
-/// <summary>Limits per client address: code requests per hour, other sign-in requests per minute.</summary>
+/// <summary>Limits per client address: code requests per hour, other sign-in requests and analytics batches per minute.</summary>
 internal static class ServerRateLimits
 {
     public static void Configure(RateLimiterOptions limits, ServerSettings settings)
@@ -25,6 +25,12 @@ internal static class ServerRateLimits
         limits.AddPolicy(AuthEndpoints.SignInPolicy, context => RateLimitPartition.GetFixedWindowLimiter(Address(context), _ => new FixedWindowRateLimiterOptions
         {
             PermitLimit = settings.SignInRequestsPerAddressPerMinute,
+            Window = TimeSpan.FromMinutes(1),
+            QueueLimit = 0,
+        }));
+        limits.AddPolicy(Analytics.AnalyticsEndpoints.Policy, context => RateLimitPartition.GetFixedWindowLimiter(Address(context), _ => new FixedWindowRateLimiterOptions
+        {
+            PermitLimit = settings.AnalyticsRequestsPerAddressPerMinute,
             Window = TimeSpan.FromMinutes(1),
             QueueLimit = 0,
         }));

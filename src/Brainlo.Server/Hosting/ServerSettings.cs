@@ -33,6 +33,9 @@ internal sealed record ServerSettings
     /// <summary>Sign-in requests of other kinds one client address may make per minute.</summary>
     public int SignInRequestsPerAddressPerMinute { get; init; } = 60;
 
+    /// <summary>Analytics batches one client address may send per minute (they may come before any sign-in).</summary>
+    public int AnalyticsRequestsPerAddressPerMinute { get; init; } = 120;
+
     /// <exception cref="InvalidDataException">The file is not a settings object.</exception>
     public static ServerSettings Load(string path)
     {

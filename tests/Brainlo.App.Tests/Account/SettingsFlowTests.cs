@@ -4,6 +4,7 @@ using Brainlo.App.Layout;
 using Brainlo.App.Layout.Home;
 using Brainlo.App.Presentation;
 using Brainlo.App.Tests.Harness;
+using Brainlo.Backend.Messaging;
 using Brainlo.Backend.Tree;
 using Brainlo.Engine;
 
@@ -49,6 +50,25 @@ public sealed class SettingsFlowTests : IDisposable
         app.Settle();
         Assert.Equal("True", app.Read(UsersTree.SettingPath(UserId, key)).Value);
         Assert.Equal(1f, Screen.slider[index].Value);
+    }
+
+    [Fact]
+    public void The_general_topic_follows_the_notifications_setting_as_the_record_comes_back()
+    {
+        var messaging = (LocalMessaging)app.Session.Services.Messaging;
+        OpenSettings();
+        app.Settle();
+        var atSignIn = messaging.Topics;
+
+        app.Tap(Settings + SettingsScreenLayout.Switch(SettingScreen.NotificationsSwitch));
+        app.Settle();
+        var switchedOff = messaging.Topics;
+        app.Tap(Settings + SettingsScreenLayout.Switch(SettingScreen.NotificationsSwitch));
+        app.Settle();
+
+        Assert.Equal(["general"], atSignIn);
+        Assert.Empty(switchedOff);
+        Assert.Equal(["general"], messaging.Topics);
     }
 
     [Fact]

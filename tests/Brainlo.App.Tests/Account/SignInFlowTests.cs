@@ -2,6 +2,7 @@ using Brainlo.App.Account;
 using Brainlo.App.Core;
 using Brainlo.App.Layout;
 using Brainlo.App.Tests.Harness;
+using Brainlo.Backend.Analytics;
 using Brainlo.Backend.Auth;
 using Brainlo.Backend.Embedded;
 using Brainlo.Backend.Tree;
@@ -52,6 +53,22 @@ public class SignInFlowTests
         Assert.Equal(International, record.Child(UsersTree.PhoneNumber).Text);
         Assert.Equal("True", record.Child("settings/pushNotification").Text);
         Assert.Equal("avatarA", record.Child(UsersTree.ImageName).Text);
+    }
+
+    [Fact]
+    public void A_sign_in_attempt_is_counted_with_the_number_even_when_its_code_is_wrong()
+    {
+        using var app = new AppHarness();
+        var code = app.RequestCode(Number);
+
+        app.EnterCode(AccountSteps.WrongCode(code));
+        app.RunUntil(() => app.IsShown(AccountSteps.PopupMessage) && app.Text(AccountSteps.PopupMessage) == PopupStrings.verifyError, what: "the wrong-code message");
+        var events = FileAnalytics.PathIn(app.DataDirectory);
+        app.RunUntil(() => File.Exists(events) && File.ReadAllLines(events).Length == 2, what: "the analytics events");
+
+        var kept = File.ReadAllLines(events).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(["login", AnalyticsEventLogger.UserVerified], kept.Select(e => e.GetProperty("name").GetString()).Order());
+        Assert.All(kept, e => Assert.Equal(International, e.GetProperty("parameters").GetProperty(AnalyticsEventLogger.Number).GetString()));
     }
 
     [Fact]

@@ -20,6 +20,9 @@ public sealed class OutboxServer : IAsyncDisposable
 
     public string OperatorToken => Server.OperatorToken;
 
+    /// <summary>The server's data folder.</summary>
+    public string DataDirectory => Path.Combine(folder, "data");
+
     private string Outbox => Path.Combine(folder, "outbox.jsonl");
 
     public static async Task<OutboxServer> StartAsync()
