@@ -90,6 +90,29 @@ public sealed class StreamEndTests
     }
 
     [Fact]
+    public async Task A_stream_holding_back_a_count_sleeps_through_more_joins_and_wakes_for_a_change_of_the_rest()
+    {
+        using var database = EmbeddedDatabase.CreateInMemory(new BackgroundDispatcher());
+        await database.GetReference("currentGame/currentIndex").SetValueAsync(0);
+        var wake = new AsyncWake();
+        using var source = new ShapedStreamSource(database.Watch(new ShapedFollow(DatabasePath.Parse("currentGame"), "players", "p0"), wake));
+        source.First();
+        await database.GetReference("currentGame/players/a/pointsScored").SetValueAsync(0);
+        source.Next(Start);
+        await database.GetReference("currentGame/players/b/pointsScored").SetValueAsync(0);
+        Assert.NotNull(source.Next(Start).LookAgainAt);
+
+        Assert.False(source.WatchForNews(wake));
+        var sleeping = wake.WaitAsync();
+        await database.GetReference("currentGame/players/c/pointsScored").SetValueAsync(0);
+        var asleepThroughJoin = !sleeping.IsCompleted;
+        await database.GetReference("currentGame/countDown").SetValueAsync(9);
+
+        Assert.True(asleepThroughJoin);
+        await sleeping.WaitAsync(Patience);
+    }
+
+    [Fact]
     public async Task Streams_at_the_same_point_send_the_same_event_made_once()
     {
         using var database = EmbeddedDatabase.CreateInMemory(new BackgroundDispatcher());

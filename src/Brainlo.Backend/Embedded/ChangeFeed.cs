@@ -19,8 +19,11 @@ internal sealed class ChangeFeed<TChange>
     private int count;
     private long droppedThrough = -1;
     private long lastNews = -1;
+    private long lastAppended = -1;
     private List<AsyncWake> waiting = [];
+    private List<AsyncWake> waitingForWrites = [];
     private long generation;
+    private long writesGeneration;
     private TChange current;
 
     public ChangeFeed(TChange current) => this.current = current;
@@ -53,17 +56,15 @@ internal sealed class ChangeFeed<TChange>
 
             lastNews = change.Sequence;
             generation++;
-            if (waiting.Count > 0)
-            {
-                signals.Wake(waiting);
-                waiting = [];
-            }
-
+            Wake(ref waiting, signals);
             if (news == FeedNews.Signal)
             {
                 return;
             }
 
+            lastAppended = change.Sequence;
+            writesGeneration++;
+            Wake(ref waitingForWrites, signals);
             if (count == Capacity)
             {
                 droppedThrough = ring[oldest].Sequence;
@@ -107,26 +108,38 @@ internal sealed class ChangeFeed<TChange>
     }
 
     /// <summary>
-    /// True when there is news for every stream after <paramref name="after"/>; otherwise <paramref name="wake"/> is
-    /// set at the next news. <paramref name="registered"/> is the stream's own note of when it last asked, so a
-    /// stream that asks again before the news is listed once.
+    /// True when there is news for every stream after <paramref name="after"/> (with <paramref name="countsToo"/>
+    /// false, only news with writes to catch up with); otherwise <paramref name="wake"/> is set at the next such
+    /// news. <paramref name="registered"/> is the stream's own note of when it last asked, so a stream that asks
+    /// again before the news is listed once.
     /// </summary>
-    public bool WatchForNews(long after, AsyncWake wake, ref long registered)
+    public bool WatchForNews(long after, AsyncWake wake, ref long registered, bool countsToo = true)
     {
         lock (gate)
         {
-            if (lastNews > after)
+            if ((countsToo ? lastNews : lastAppended) > after)
             {
                 return true;
             }
 
-            if (registered != generation + 1)
+            // Generations of the two lists never meet: one counts up from 1, the other down from -1.
+            var ticket = countsToo ? generation + 1 : -(writesGeneration + 1);
+            if (registered != ticket)
             {
-                registered = generation + 1;
-                waiting.Add(wake);
+                registered = ticket;
+                (countsToo ? waiting : waitingForWrites).Add(wake);
             }
 
             return false;
+        }
+    }
+
+    private static void Wake(ref List<AsyncWake> streams, SignalBatch signals)
+    {
+        if (streams.Count > 0)
+        {
+            signals.Wake(streams);
+            streams = [];
         }
     }
 }

@@ -9,7 +9,7 @@ namespace Brainlo.Backend.Embedded;
 /// </summary>
 internal sealed class ListenerRegistry(Lock gate, ICallbackDispatcher dispatcher)
 {
-    // One-time reads remembered by what they read, so many readers of an unchanged node or query share one answer.
+    // One-time query answers remembered by what they read, so many readers of an unchanged query share one answer.
     private const int MaxRememberedReads = 64;
 
     private readonly ListenerNode root = new(null, null);
@@ -62,9 +62,17 @@ internal sealed class ListenerRegistry(Lock gate, ICallbackDispatcher dispatcher
         return ShapedGroupFor(follow, tree, sequence).Watch(follow, wake, sequence, Unwatch);
     }
 
-    /// <summary>A one-time read, served by a live index when there is one, and shared while its node is unchanged.</summary>
+    /// <summary>
+    /// A one-time read, served by a live index when there is one. A query's answer is shared while its node is
+    /// unchanged: the readers of a leaderboard after a game get one evaluation, and one JSON text of it.
+    /// </summary>
     public DataSnapshot Read(QueryDescriptor descriptor, DataNode? tree)
     {
+        if (descriptor.IsPlainNode)
+        {
+            return new DataSnapshot(descriptor.Path.Key, NodePaths.Find(tree, descriptor.Path.Keys));
+        }
+
         var index = descriptor.OrderByChild is { } orderBy ? Find(descriptor.Path)?.Indexes?.GetValueOrDefault(orderBy) : null;
         var source = index is not null ? index.Source : NodePaths.Find(tree, descriptor.Path.Keys);
         if (reads.TryGetValue(descriptor, out var remembered) && ReferenceEquals(remembered.Source, source))
@@ -72,9 +80,7 @@ internal sealed class ListenerRegistry(Lock gate, ICallbackDispatcher dispatcher
             return remembered.Answer;
         }
 
-        var answer = descriptor.IsPlainNode
-            ? new DataSnapshot(descriptor.Path.Key, source)
-            : new DataSnapshot(descriptor.Path.Key, index is not null ? index.TakeLast(descriptor.LimitToLast) : QueryEvaluator.Evaluate(source, descriptor));
+        var answer = new DataSnapshot(descriptor.Path.Key, index is not null ? index.TakeLast(descriptor.LimitToLast) : QueryEvaluator.Evaluate(source, descriptor));
         if (reads.Count >= MaxRememberedReads && !reads.ContainsKey(descriptor))
         {
             reads.Clear();

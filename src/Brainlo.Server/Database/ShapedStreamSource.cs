@@ -26,6 +26,7 @@ internal sealed class ShapedStreamSource : IStreamSource
     private long looked;
     private long registered;
     private DateTimeOffset countSentAt = DateTimeOffset.MinValue;
+    private bool holdingCount;
 
     public ShapedStreamSource(ShapedWatch watch)
     {
@@ -43,7 +44,8 @@ internal sealed class ShapedStreamSource : IStreamSource
 
     public EventFrame First() => StreamFrames.Whole(ShapedSnapshot.Held(Follow, watch.Initial.Node), watch.StartSequence, watch.Initial.Count);
 
-    public bool WatchForNews(AsyncWake wake) => watch.Feed.WatchForNews(looked, wake, ref registered);
+    // While a count is held back its timer brings the stream back; only news of the rest need wake it sooner.
+    public bool WatchForNews(AsyncWake wake) => watch.Feed.WatchForNews(looked, wake, ref registered, countsToo: !holdingCount);
 
     public StreamStep Next(DateTimeOffset now, bool caughtUp = false)
     {
@@ -84,11 +86,13 @@ internal sealed class ShapedStreamSource : IStreamSource
             if (!countChanged)
             {
                 sent = latest.Sequence;
+                holdingCount = false;
                 return default;
             }
 
             if (!caughtUp && now < countSentAt + CountInterval)
             {
+                holdingCount = true;
                 return StreamStep.Later(countSentAt + CountInterval);
             }
         }
@@ -122,6 +126,7 @@ internal sealed class ShapedStreamSource : IStreamSource
 
     private void Sent(ShapedChange state, DataNode? kept, LeafNode? leaf, DateTimeOffset now)
     {
+        holdingCount = false;
         if (state.Count != sentCount)
         {
             countSentAt = now;
