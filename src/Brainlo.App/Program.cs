@@ -50,7 +50,7 @@ root.SetAction(async (parsed, cancellation) =>
         return LaunchOptions.UsageErrorExitCode;
     }
 
-    await using var remote = parsed.GetValue(backend) is { } address ? RemoteBackend.Connect(address, folder, logging) : null;
+    await using var remote = parsed.GetValue(backend) is { Count: > 0 } addresses ? RemoteBackend.Connect(addresses, folder, logging) : null;
     AppSession session;
     try
     {

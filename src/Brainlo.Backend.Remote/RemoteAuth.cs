@@ -225,8 +225,8 @@ public sealed class RemoteAuth : IAuthService, IAccessTokenSource
         {
             var kept = File.Exists(path) ? JsonSerializer.Deserialize<RemoteSignIn>(File.ReadAllText(path), Json) : null;
 
-            // A sign-in kept for another server means nothing to this one.
-            return kept is { UserId.Length: > 0, RefreshToken.Length: > 0 } && kept.Server == connection.BaseAddress.AbsoluteUri ? kept : null;
+            // A sign-in kept for another server means nothing to this one; one made at any edge of a cluster holds at all.
+            return kept is { UserId.Length: > 0, RefreshToken.Length: > 0 } && connection.Addresses.Contains(kept.Server) ? kept : null;
         }
         catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException)
         {

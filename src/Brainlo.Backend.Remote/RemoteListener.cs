@@ -113,7 +113,8 @@ internal sealed class RemoteListener
     }
 
     // The back-off ends early once the server answers anything again (a read, a write, the health probe), so a
-    // stream is back as soon as its server is.
+    // stream is back as soon as its server is. With other addresses to go to, a drop leaves the backend reachable
+    // and the stream waits its back-off, so an edge that keeps breaking streams off is not asked again at once.
     private async Task WaitBeforeRetryAsync(TimeSpan wait)
     {
         if (wait <= TimeSpan.Zero)
@@ -123,7 +124,7 @@ internal sealed class RemoteListener
 
         var woken = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         Volatile.Write(ref wake, woken);
-        if (connection.IsReachable)
+        if (connection.IsReachable && connection.Addresses.Count == 1)
         {
             woken.TrySetResult();
         }
@@ -164,7 +165,7 @@ internal sealed class RemoteListener
             }
             catch (Exception error) when (error is BackendUnavailableException or HttpRequestException or IOException or OperationCanceledException or JsonException or ArgumentException or FormatException)
             {
-                connection.ReportUnreachable();
+                connection.ReportDropped();
                 dropped = true;
                 logger.LogInformation("The stream of {Path} dropped ({Reason}); reconnecting", Target.Path, error.Message);
             }

@@ -7,9 +7,11 @@ using Microsoft.Extensions.Logging.Abstractions;
 namespace Brainlo.Backend.Remote;
 
 /// <summary>
-/// The way to one server shared by the remote services: its address, the HTTP client, who is signed in, this
-/// client's session id, and whether the server answered lately. A probe of <c>/health</c> keeps the last
-/// part true while nothing else is asked.
+/// The way to one backend shared by the remote services: its addresses (a lone server, or the edges of a
+/// cluster), the HTTP client, who is signed in, this client's session id, and whether the backend answered
+/// lately. A probe of <c>/health</c> keeps the last part true while nothing else is asked. Requests go to one
+/// address until it fails; then the client moves to the next, and a request that failed there is sent again at
+/// the next one where that is safe.
 /// </summary>
 public sealed class ServerConnection : IAsyncDisposable
 {
@@ -20,24 +22,36 @@ public sealed class ServerConnection : IAsyncDisposable
 
     private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(2);
 
+    // A server that takes no connection within this long is gone: a client with other addresses moves on.
+    private static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(5);
+
     // One slow answer is a busy server or network, not a lost one: only probes unanswered this many times in a
     // row report the server out of reach (a refused connection or a failed request still does at once).
     private const int UnansweredProbesForUnreachable = 3;
     private readonly CancellationTokenSource stop = new();
     private readonly Task probing;
+    private readonly ILogger logger;
     private volatile bool reachable = true;
 
     public ServerConnection(Uri baseAddress, ILoggerFactory? logging = null, HttpMessageHandler? handler = null)
+        : this(new ServerAddressList([baseAddress]), logging, handler)
     {
-        ArgumentNullException.ThrowIfNull(baseAddress);
-        BaseAddress = baseAddress.AbsoluteUri.EndsWith('/') ? baseAddress : new Uri(baseAddress.AbsoluteUri + "/");
-        Http = handler is null ? new HttpClient() : new HttpClient(handler);
-        Http.Timeout = Timeout.InfiniteTimeSpan;
+    }
+
+    public ServerConnection(ServerAddressList addresses, ILoggerFactory? logging = null, HttpMessageHandler? handler = null)
+    {
+        ArgumentNullException.ThrowIfNull(addresses);
+        Addresses = addresses;
+        Http = new HttpClient(handler ?? new SocketsHttpHandler { ConnectTimeout = ConnectTimeout }) { Timeout = Timeout.InfiniteTimeSpan };
         Logging = logging ?? NullLoggerFactory.Instance;
+        logger = Logging.CreateLogger("ServerConnection");
         probing = Task.Run(ProbeAsync);
     }
 
-    public Uri BaseAddress { get; }
+    /// <summary>The address requests go to now.</summary>
+    public Uri BaseAddress => Addresses.Current;
+
+    public ServerAddressList Addresses { get; }
 
     internal HttpClient Http { get; }
 
@@ -68,6 +82,18 @@ public sealed class ServerConnection : IAsyncDisposable
 
     internal void ReportUnreachable() => reachable = false;
 
+    /// <summary>
+    /// A stream broke off: with one address the server is out of reach until it answers again; with others the
+    /// stream's next attempt finds out whether its address is gone, and moves on if so.
+    /// </summary>
+    internal void ReportDropped()
+    {
+        if (Addresses.Count == 1)
+        {
+            ReportUnreachable();
+        }
+    }
+
     /// <summary>A request with the access token and the session, when there are.</summary>
     internal async Task<HttpRequestMessage> RequestAsync(HttpMethod method, string relative, CancellationToken cancellation, bool authorized = true)
     {
@@ -81,18 +107,39 @@ public sealed class ServerConnection : IAsyncDisposable
         return request;
     }
 
-    /// <summary>Sends a request; transport failures become <see cref="BackendUnavailableException"/>, refusals <see cref="BackendRefusedException"/>.</summary>
+    /// <summary>
+    /// Sends a request; transport failures become <see cref="BackendUnavailableException"/>, refusals
+    /// <see cref="BackendRefusedException"/>. A failed address is left for the next one, where the request is sent
+    /// again when nothing of it reached the server, or when sending it twice does what sending it once does: every
+    /// request but a POST here reads, or replaces a value with one given whole.
+    /// </summary>
     internal async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellation, HttpCompletionOption completion = HttpCompletionOption.ResponseContentRead)
     {
         HttpResponseMessage response;
-        try
+        var attempt = request;
+        for (var tried = 1; ; tried++)
         {
-            response = await Http.SendAsync(request, completion, cancellation).ConfigureAwait(false);
-        }
-        catch (Exception error) when (IsTransportFailure(error) || (error is TaskCanceledException && !cancellation.IsCancellationRequested))
-        {
-            ReportUnreachable();
-            throw new BackendUnavailableException($"The server at {BaseAddress} cannot be reached: {error.Message}", error);
+            try
+            {
+                response = await Http.SendAsync(attempt, completion, cancellation).ConfigureAwait(false);
+                break;
+            }
+            catch (Exception error) when (IsTransportFailure(error) || (error is TaskCanceledException && !cancellation.IsCancellationRequested))
+            {
+                var failed = Addresses.BaseOf(attempt.RequestUri);
+                if (failed is not null && Addresses.MovePast(failed))
+                {
+                    logger.LogWarning("The server at {Failed} cannot be reached ({Reason}); moving to {Next}", failed, error.Message, BaseAddress);
+                }
+
+                if (failed is null || tried >= Addresses.Count || BaseAddress == failed || !CanSendAgain(attempt, error))
+                {
+                    ReportUnreachable();
+                    throw new BackendUnavailableException($"The server at {failed ?? BaseAddress} cannot be reached: {error.Message}", error);
+                }
+
+                attempt = Again(attempt, failed, BaseAddress);
+            }
         }
 
         ReportAnswer();
@@ -106,6 +153,8 @@ public sealed class ServerConnection : IAsyncDisposable
             var (message, failure) = await ErrorAsync(response, cancellation).ConfigureAwait(false);
             if ((int)response.StatusCode >= 500)
             {
+                // An edge that is stopping answers so; the next attempt goes to another.
+                Addresses.MovePast(Addresses.BaseOf(attempt.RequestUri) ?? BaseAddress);
                 throw new BackendUnavailableException($"The server at {BaseAddress} could not answer ({(int)response.StatusCode}): {message}");
             }
 
@@ -138,6 +187,27 @@ public sealed class ServerConnection : IAsyncDisposable
     // A connection reset just after it was made surfaces from the HTTP client as a bare socket error.
     private static bool IsTransportFailure(Exception error) => error is HttpRequestException or IOException or System.Net.Sockets.SocketException;
 
+    // A sign-in or a refresh may have been spent at the server that went away: it is not made twice.
+    private static bool CanSendAgain(HttpRequestMessage request, Exception error) =>
+        request.Method != HttpMethod.Post || error is HttpRequestException { HttpRequestError: HttpRequestError.ConnectionError };
+
+    // The same request at another address; its body is sent again from its start.
+    private static HttpRequestMessage Again(HttpRequestMessage request, Uri from, Uri to)
+    {
+        var again = new HttpRequestMessage(request.Method, ServerAddressList.Rebased(request.RequestUri!, from, to))
+        {
+            Content = request.Content,
+            Version = request.Version,
+            VersionPolicy = request.VersionPolicy,
+        };
+        foreach (var header in request.Headers)
+        {
+            again.Headers.TryAddWithoutValidation(header.Key, header.Value);
+        }
+
+        return again;
+    }
+
     public async ValueTask DisposeAsync()
     {
         await stop.CancelAsync().ConfigureAwait(false);
@@ -154,40 +224,73 @@ public sealed class ServerConnection : IAsyncDisposable
         Http.Dispose();
     }
 
+    // Each round asks the current address; one that fails hands over to the next at once, and only a round in
+    // which every address failed reports the backend out of reach.
     private async Task ProbeAsync()
     {
         var unanswered = 0;
         while (!stop.IsCancellationRequested)
         {
-            try
+            for (var failures = 0; ;)
             {
-                using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
-                timeout.CancelAfter(ProbeTimeout);
-                using var response = await Http.GetAsync(Address("health"), timeout.Token).ConfigureAwait(false);
-                unanswered = 0;
-                if (response.StatusCode == HttpStatusCode.OK)
-                {
-                    ReportAnswer();
-                }
-                else
-                {
-                    ReportUnreachable();
-                }
-            }
-            catch (Exception error) when (IsTransportFailure(error) || error is OperationCanceledException)
-            {
-                if (stop.IsCancellationRequested)
+                var address = BaseAddress;
+                var answer = await ProbeOnceAsync(address).ConfigureAwait(false);
+                if (answer == ProbeAnswer.Stopped)
                 {
                     return;
                 }
 
-                if (error is not OperationCanceledException || ++unanswered >= UnansweredProbesForUnreachable)
+                if (answer == ProbeAnswer.Healthy)
+                {
+                    unanswered = 0;
+                    ReportAnswer();
+                    break;
+                }
+
+                if (answer == ProbeAnswer.Unanswered && ++unanswered < UnansweredProbesForUnreachable)
+                {
+                    break;
+                }
+
+                unanswered = 0;
+                if (Addresses.MovePast(address))
+                {
+                    logger.LogWarning("The server at {Failed} does not answer its health check; moving to {Next}", address, BaseAddress);
+                }
+
+                if (++failures >= Addresses.Count)
                 {
                     ReportUnreachable();
+                    break;
                 }
             }
 
             await Task.Delay(ProbeInterval, stop.Token).ConfigureAwait(false);
         }
+    }
+
+    private async Task<ProbeAnswer> ProbeOnceAsync(Uri address)
+    {
+        try
+        {
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
+            timeout.CancelAfter(ProbeTimeout);
+            using var response = await Http.GetAsync(new Uri(address, "health"), timeout.Token).ConfigureAwait(false);
+            return response.StatusCode == HttpStatusCode.OK ? ProbeAnswer.Healthy : ProbeAnswer.Failed;
+        }
+        catch (Exception error) when (IsTransportFailure(error) || error is OperationCanceledException)
+        {
+            return stop.IsCancellationRequested ? ProbeAnswer.Stopped
+                : error is OperationCanceledException ? ProbeAnswer.Unanswered
+                : ProbeAnswer.Failed;
+        }
+    }
+
+    private enum ProbeAnswer
+    {
+        Healthy,
+        Failed,
+        Unanswered,
+        Stopped,
     }
 }

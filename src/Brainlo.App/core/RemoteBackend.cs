@@ -28,7 +28,18 @@ public sealed class RemoteBackend : IAsyncDisposable
 
     /// <summary>Connects to the server at <paramref name="address"/>; the sign-in is kept in the data folder.</summary>
     public static RemoteBackend Connect(Uri address, string dataDirectory, ILoggerFactory logging) =>
-        new(new ServerConnection(address, logging), dataDirectory);
+        Connect(new ServerAddressList([address]), dataDirectory, logging);
+
+    /// <summary>
+    /// Connects to one of a cluster's edge servers, drawn at random so a crowd spreads over them, moving to the
+    /// others in turn when it goes away.
+    /// </summary>
+    public static RemoteBackend Connect(IReadOnlyList<Uri> addresses, string dataDirectory, ILoggerFactory logging) =>
+        Connect(ServerAddressList.Shuffled(addresses, Random.Shared), dataDirectory, logging);
+
+    /// <summary>Connects to the addresses in the order given.</summary>
+    public static RemoteBackend Connect(ServerAddressList addresses, string dataDirectory, ILoggerFactory logging) =>
+        new(new ServerConnection(addresses, logging), dataDirectory);
 
     /// <summary>The server's database, its listeners' snapshots posted through the app's dispatcher.</summary>
     public IRealtimeDatabase OpenDatabase(ICallbackDispatcher dispatcher) => database = new RemoteDatabase(Connection, dispatcher);

@@ -43,7 +43,12 @@ public sealed class LaunchOptions
             CustomParser = OptionValues.WholeNumber("--crowd", CrowdOptions.MaxSize),
         };
         Taps = new("--tap") { Description = "Tap the canvas at SECONDS:X,Y (repeatable), for looking at screens in scripted runs", Hidden = true };
-        Backend = new("--backend") { Description = "Play on the Brainlo server at this address (http://HOST:PORT) instead of the embedded backend", CustomParser = OptionValues.Address("--backend") };
+        Backend = new("--backend")
+        {
+            Description = "Play on the Brainlo server at this address (http://HOST:PORT) instead of the embedded backend; for a cluster, its edge servers' addresses separated by commas (the app plays on one and moves to another when it goes away)",
+            CustomParser = OptionValues.Addresses("--backend"),
+            HelpName = "URL[,URL...]",
+        };
         OpenScreen = new("--open-screen") { Description = "Open the screen with this index shortly after start (for looking at screens)", Hidden = true, CustomParser = OptionValues.WholeNumber("--open-screen") };
         Root = new RootCommand("Brainlo: live trivia with real prizes") { DataDir, SettingsFile, Headless, Screenshot, After, FullScreen, QuitAfter, NoDemo, DemoDelay, TimeScale, ShowFile, Crowd, Backend, OpenScreen, Taps };
     }
@@ -74,7 +79,7 @@ public sealed class LaunchOptions
 
     public Option<string[]> Taps { get; }
 
-    public Option<Uri?> Backend { get; }
+    public Option<IReadOnlyList<Uri>?> Backend { get; }
 
     public Option<int?> OpenScreen { get; }
 

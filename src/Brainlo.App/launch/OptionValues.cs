@@ -31,17 +31,25 @@ public static class OptionValues
         return null;
     };
 
-    /// <summary>An http or https address.</summary>
-    public static Func<ArgumentResult, Uri?> Address(string option) => result =>
+    /// <summary>
+    /// One http or https address, or several: comma-separated, the option repeated, or both. Several are the edge
+    /// servers of one cluster.
+    /// </summary>
+    public static Func<ArgumentResult, IReadOnlyList<Uri>?> Addresses(string option) => result =>
     {
-        var text = Token(result);
-        if (Uri.TryCreate(text, UriKind.Absolute, out var address) && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps))
+        var addresses = new List<Uri>();
+        foreach (var text in result.Tokens.SelectMany(t => t.Value.Split(',', StringSplitOptions.TrimEntries)))
         {
-            return address;
+            if (!Uri.TryCreate(text, UriKind.Absolute, out var address) || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
+            {
+                result.AddError($"{option} needs an address like http://HOST:PORT, or several separated by commas; '{text}' is not one.");
+                return null;
+            }
+
+            addresses.Add(address);
         }
 
-        result.AddError($"{option} needs an address like http://HOST:PORT; '{text}' is not one.");
-        return null;
+        return addresses;
     };
 
     private static double? Read(ArgumentResult result, string option, string unit, bool allowsZero, double? max)

@@ -14,7 +14,8 @@ public sealed class LaunchOptionsTests
     [InlineData("--time-scale 0", "--time-scale must be more than 0 and at most 1000 times; 0 is not.")]
     [InlineData("--after soon", "--after needs a number of seconds, like 2.5; 'soon' is not a number.")]
     [InlineData("--demo-delay NaN", "--demo-delay needs a number of seconds, like 2.5; 'NaN' is not a number.")]
-    [InlineData("--backend localhost", "--backend needs an address like http://HOST:PORT; 'localhost' is not one.")]
+    [InlineData("--backend localhost", "--backend needs an address like http://HOST:PORT, or several separated by commas; 'localhost' is not one.")]
+    [InlineData("--backend http://127.0.0.1:8081,ftp://127.0.0.1", "--backend needs an address like http://HOST:PORT, or several separated by commas; 'ftp://127.0.0.1' is not one.")]
     [InlineData("--crowd 10001", "--crowd needs a whole number of 0 to 10000; '10001' is not one.")]
     [InlineData("--crowd -1", "--crowd needs a whole number of 0 to 10000; '-1' is not one.")]
     [InlineData("--open-screen two", "--open-screen needs a whole number of 0 or more; 'two' is not one.")]
@@ -42,6 +43,19 @@ public sealed class LaunchOptionsTests
         Assert.Null(LaunchOptions.Refuse(parsed, TextWriter.Null));
         Assert.Equal(demoDelay, parsed.GetValue(options.DemoDelay));
         Assert.Equal(timeScale, parsed.GetValue(options.TimeScale));
+    }
+
+    // A cluster's edges, named in one list or one at a time.
+    [Theory]
+    [InlineData("--backend http://127.0.0.1:8080")]
+    [InlineData("--backend http://127.0.0.1:8080,http://127.0.0.1:8081,https://edge.example:443")]
+    [InlineData("--backend http://127.0.0.1:8080 --backend http://127.0.0.1:8081,https://edge.example:443")]
+    public void The_backend_is_one_address_or_several(string line)
+    {
+        var parsed = options.Root.Parse(line.Split(' '));
+
+        Assert.Null(LaunchOptions.Refuse(parsed, TextWriter.Null));
+        Assert.Equal(line.Split(' ').Where(t => t != "--backend").SelectMany(t => t.Split(',')), parsed.GetValue(options.Backend)!.Select(a => a.OriginalString));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Brainlo.App.Core;
 using Brainlo.App.Tests.Harness;
+using Brainlo.Backend.Remote;
 using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Brainlo.App.Tests.Network;
@@ -17,10 +18,16 @@ public sealed class ServerApp : IAsyncDisposable
 
     /// <summary>A new installation, or one started again over <paramref name="dataDirectory"/> (which it then leaves in place).</summary>
     public ServerApp(Uri serverAddress, string? dataDirectory = null)
+        : this(new ServerAddressList([serverAddress]), dataDirectory)
+    {
+    }
+
+    /// <summary>An installation given a cluster's edges, tried in the order given.</summary>
+    public ServerApp(ServerAddressList edges, string? dataDirectory = null)
     {
         ownsFolder = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "brainlo-tests", Guid.NewGuid().ToString("N"));
-        remote = RemoteBackend.Connect(serverAddress, DataDirectory, NullLoggerFactory.Instance);
+        remote = RemoteBackend.Connect(edges, DataDirectory, NullLoggerFactory.Instance);
         App = new AppHarness(dataDirectory: DataDirectory, openDatabase: d => database = new RecordingDatabase(remote.OpenDatabase(d)), configure: remote.Apply);
     }
 
@@ -30,6 +37,9 @@ public sealed class ServerApp : IAsyncDisposable
 
     /// <summary>The app's writes the server refused or could not take, with why.</summary>
     public IReadOnlyList<string> FailedWrites => database!.Failures;
+
+    /// <summary>The address the app's requests go to now.</summary>
+    public Uri Edge => remote.Connection.BaseAddress;
 
     /// <summary>The signed-in user's id on the server.</summary>
     public string UserId => remote.Auth.CurrentUser?.UserId ?? throw new InvalidOperationException("Nobody is signed in.");
