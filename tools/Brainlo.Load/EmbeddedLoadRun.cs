@@ -35,7 +35,7 @@ internal static class EmbeddedLoadRun
             await Task.WhenAll(players.Select(p => p.Done)).WaitAsync(stop).ConfigureAwait(false);
             await show.ConfigureAwait(false);
             var gameEnd = GameTimeline.Now;
-            return LoadFigures.Result("in one process on the embedded database", options, loadBefore, timeline, counters, use, gameStart, gameEnd, lost);
+            return LoadFigures.Result("in one process on the embedded database", options, loadBefore, timeline, counters, [("this process", use)], gameStart, gameEnd, lost);
         }
         finally
         {

@@ -31,6 +31,8 @@ internal sealed class EmbeddedPlayer : IPlayerActions
 
     public string UserId { get; }
 
+    string IPlayerActions.Edge => "in process";
+
     public string Name { get; }
 
     public int AcknowledgedPoints { get; private set; } = -1;

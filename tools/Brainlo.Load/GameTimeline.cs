@@ -11,6 +11,8 @@ internal sealed class GameTimeline
 {
     private readonly ConcurrentDictionary<PhaseKey, long> written = new();
     private readonly ConcurrentDictionary<PhaseKey, ConcurrentBag<long>> received = new();
+    private readonly ConcurrentDictionary<(Phase Phase, string Edge), ConcurrentBag<long>> receivedAtEdge = new();
+    private readonly ConcurrentDictionary<PhaseKey, TaskCompletionSource> watched = new();
     private readonly TaskCompletionSource resultsWritten = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public static long Now => Stopwatch.GetTimestamp();
@@ -24,21 +26,38 @@ internal sealed class GameTimeline
     public void Written(PhaseKey key, long at)
     {
         written.TryAdd(key, at);
+        Watch(key).TrySetResult();
         if (key.Phase == Phase.Results)
         {
             resultsWritten.TrySetResult();
         }
     }
 
-    /// <summary>A player received <paramref name="key"/>; receipts of a moment not (yet) written are dropped.</summary>
-    public void Received(PhaseKey key, long at)
+    /// <summary>Completes when the operator is about to write <paramref name="key"/>.</summary>
+    public Task WhenWritten(PhaseKey key) => Watch(key).Task;
+
+    /// <summary>
+    /// A player received <paramref name="key"/>, at <paramref name="edge"/> when given; receipts of a moment not
+    /// (yet) written are dropped.
+    /// </summary>
+    public void Received(PhaseKey key, long at, string? edge = null)
     {
         var mark = key.Phase is Phase.GameLeaderboard or Phase.Leaderboard ? new PhaseKey(Phase.Results, 0) : key;
         if (written.TryGetValue(mark, out var start))
         {
             received.GetOrAdd(key, _ => []).Add(at - start);
+            if (edge is not null)
+            {
+                receivedAtEdge.GetOrAdd((key.Phase, edge), _ => []).Add(at - start);
+            }
         }
     }
+
+    /// <summary>The latencies of every receipt of a phase (every question, every reveal) at one edge, in milliseconds, sorted.</summary>
+    public double[] LatenciesMs(Phase phase, string edge) =>
+        receivedAtEdge.TryGetValue((phase, edge), out var ticks) ? [.. ticks.Select(t => t * 1000.0 / Stopwatch.Frequency).Order()] : [];
+
+    private TaskCompletionSource Watch(PhaseKey key) => watched.GetOrAdd(key, _ => new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
 
     /// <summary>The latencies of every receipt of <paramref name="key"/>, in milliseconds, sorted.</summary>
     public double[] LatenciesMs(PhaseKey key) =>

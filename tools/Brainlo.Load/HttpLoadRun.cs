@@ -7,8 +7,10 @@ using Microsoft.Extensions.Logging.Abstractions;
 namespace Brainlo.Load;
 
 /// <summary>
-/// A game for many players over real HTTP: a server process of its own, the players signing in and following the
-/// game from their own loopback addresses, the show operator running the game, all measured from the outside.
+/// A game for many players over real HTTP: a server of its own, a cluster's edges, or servers already running;
+/// the players signing in and following the game from their own loopback addresses, dealt out over the edges in
+/// turn, the show operator running the game, all measured from the outside. With an edge to kill, the first edge
+/// is ended during a question and its players' way back to the others is timed.
 /// </summary>
 internal static class HttpLoadRun
 {
@@ -18,61 +20,101 @@ internal static class HttpLoadRun
     // The operator reads every player's rows for the results: this many requests at a time.
     private const int OperatorConnections = 64;
 
-    public static async Task<LoadResult> RunAsync(LoadOptions options, string serverDll, TextWriter progress, CancellationToken stop)
+    // Into the question, so the kill falls between its delivery and its reveal.
+    private static readonly TimeSpan KillIntoQuestion = TimeSpan.FromSeconds(1);
+
+    // An edge's copy may trail the commit it was told of by a moment: the entries are read again before one is called lost.
+    private const int LostWriteReads = 5;
+    private static readonly TimeSpan LostWriteReadPause = TimeSpan.FromSeconds(1);
+
+    public static async Task<LoadResult> RunAsync(LoadOptions options, ILoadBackend backend, TextWriter progress, CancellationToken stop)
     {
         var loadBefore = MachineLoad.Read();
-        Say(progress, $"starting the server ({serverDll})");
-        await using var server = await ServerProcess.StartAsync(serverDll, stop).ConfigureAwait(false);
-        await using var serverUse = new ProcessSampler(server.ProcessId);
-        await using var toolUse = new ProcessSampler(Environment.ProcessId);
-        var timeline = new GameTimeline();
-        var counters = new LoadCounters();
-        using var clients = new PlayerClients(options.Players);
-        var players = Enumerable.Range(0, options.Players)
-            .Select(i => new HttpPlayer(i, clients.For(i), server.Address, timeline, counters, stop)).ToList();
-
-        Say(progress, $"signing in {options.Players} players at {server.Address}");
-        var signInStart = GameTimeline.Now;
-        await Parallel.ForEachAsync(players, new ParallelOptions { MaxDegreeOfParallelism = SignInsAtOnce, CancellationToken = stop },
-            async (player, _) => await player.SignInAsync().ConfigureAwait(false)).ConfigureAwait(false);
-        var signedIn = GameTimeline.Now;
-        Say(progress, "opening the players' streams");
-        var playing = players.Select(p => Task.Run(p.PlayAsync, stop)).ToList();
-        await Task.WhenAll(players.Select(p => p.Connected)).WaitAsync(stop).ConfigureAwait(false);
-        var connected = GameTimeline.Now;
-
-        var operatorHandler = new SocketsHttpHandler { MaxConnectionsPerServer = OperatorConnections };
-        await using var connection = new ServerConnection(server.Address, NullLoggerFactory.Instance, operatorHandler);
-        connection.Tokens = new OperatorTokenSource(connection, server.OperatorToken);
-        await using var operatorDatabase = new RemoteDatabase(connection, new BackgroundDispatcher());
-        var runner = new ShowRunner(new TimedOperatorDatabase(operatorDatabase, timeline), new RemoteFileStorage(connection), TimeProvider.System, new ProgressLogger(progress));
-        Say(progress, "the operator runs the game");
-        var gameStart = GameTimeline.Now;
-        var show = runner.RunAsync(LoadGame.Build(options), stop);
-        await Task.WhenAny(timeline.ResultsWritten, show).ConfigureAwait(false);
-        await Task.WhenAll(players.Select(p => p.WritesDone)).WaitAsync(stop).ConfigureAwait(false);
-        var lost = await LostWritesAsync(operatorDatabase, players).ConfigureAwait(false);
-        await Task.WhenAll(playing).WaitAsync(stop).ConfigureAwait(false);
-        Say(progress, "the players have their leaderboards; the results stay up for their time");
-        await show.ConfigureAwait(false);
-        var gameEnd = GameTimeline.Now;
-
-        return LoadFigures.Result("over HTTP", options, loadBefore, timeline, counters, serverUse, gameStart, gameEnd, lost) with
+        var samplers = backend.Processes.Select(p => (p.Name, Sampler: new ProcessSampler(p.ProcessId))).ToList();
+        try
         {
-            SignInSeconds = LoadFigures.Seconds(signInStart, signedIn),
-            ConnectSeconds = LoadFigures.Seconds(signedIn, connected),
-            MeanBytesPerPlayer = players.Average(p => (double)p.BytesReceived),
-            MaxBytesPerPlayer = players.Max(p => p.BytesReceived),
-            ToolPeakMiB = toolUse.PeakResidentMiB,
-            ToolCpuSeconds = toolUse.CpuSeconds(gameStart, gameEnd),
-        };
+            await using var toolUse = new ProcessSampler(Environment.ProcessId);
+            var timeline = new GameTimeline();
+            var counters = new LoadCounters();
+            using var clients = new PlayerClients(options.Players);
+            var players = Enumerable.Range(0, options.Players)
+                .Select(i => new HttpPlayer(i, clients.For(i), ServerAddressList.RoundRobin(backend.Edges, i), timeline, counters, stop)).ToList();
+
+            Say(progress, $"signing in {options.Players} players at {string.Join(", ", backend.Edges)}");
+            var signInStart = GameTimeline.Now;
+            await Parallel.ForEachAsync(players, new ParallelOptions { MaxDegreeOfParallelism = SignInsAtOnce, CancellationToken = stop },
+                async (player, _) => await player.SignInAsync().ConfigureAwait(false)).ConfigureAwait(false);
+            var signedIn = GameTimeline.Now;
+            Say(progress, "opening the players' streams");
+            var playing = players.Select(p => Task.Run(p.PlayAsync, stop)).ToList();
+            await Task.WhenAll(players.Select(p => p.Connected)).WaitAsync(stop).ConfigureAwait(false);
+            var connected = GameTimeline.Now;
+
+            // The operator starts on the last edge, away from the one a kill takes, and moves on like anyone.
+            var operatorHandler = new SocketsHttpHandler { MaxConnectionsPerServer = OperatorConnections };
+            await using var connection = new ServerConnection(new ServerAddressList(backend.Edges.Reverse()), NullLoggerFactory.Instance, operatorHandler);
+            connection.Tokens = new OperatorTokenSource(connection, backend.OperatorToken);
+            await using var operatorDatabase = new RemoteDatabase(connection, new BackgroundDispatcher());
+            var runner = new ShowRunner(new TimedOperatorDatabase(operatorDatabase, timeline), new RemoteFileStorage(connection), TimeProvider.System, new ProgressLogger(progress));
+            Say(progress, "the operator runs the game");
+            var gameStart = GameTimeline.Now;
+            var kill = options.KillEdgeAtQuestion is { } question ? KillAsync(backend, timeline, question, progress, stop) : Task.FromResult(0L);
+            var show = runner.RunAsync(LoadGame.Build(options), stop);
+            await Task.WhenAny(timeline.ResultsWritten, show).ConfigureAwait(false);
+            await Task.WhenAll(players.Select(p => p.WritesDone)).WaitAsync(stop).ConfigureAwait(false);
+            var lost = await LostWritesAsync(operatorDatabase, players, stop).ConfigureAwait(false);
+            await Task.WhenAll(playing).WaitAsync(stop).ConfigureAwait(false);
+            Say(progress, "the players have their leaderboards; the results stay up for their time");
+            await show.ConfigureAwait(false);
+            var gameEnd = GameTimeline.Now;
+            var killedAt = kill.IsCompleted ? await kill.ConfigureAwait(false) : 0;
+
+            return LoadFigures.Result("over HTTP", options, loadBefore, timeline, counters, samplers, gameStart, gameEnd, lost) with
+            {
+                SignInSeconds = LoadFigures.Seconds(signInStart, signedIn),
+                ConnectSeconds = LoadFigures.Seconds(signedIn, connected),
+                MeanBytesPerPlayer = players.Average(p => (double)p.BytesReceived),
+                MaxBytesPerPlayer = players.Max(p => p.BytesReceived),
+                ToolPeakMiB = toolUse.PeakResidentMiB,
+                ToolCpuSeconds = toolUse.CpuSeconds(gameStart, gameEnd),
+                Edges = LoadFigures.Edges(backend.Edges, players, timeline, options.Questions),
+                Failover = options.KillEdgeAtQuestion is { } at ? LoadFigures.Failover(backend.Edges[0], at, killedAt, players) : null,
+            };
+        }
+        finally
+        {
+            foreach (var (_, sampler) in samplers)
+            {
+                await sampler.DisposeAsync().ConfigureAwait(false);
+            }
+        }
+    }
+
+    // Kills the first edge a moment into the question; the moment it did.
+    private static async Task<long> KillAsync(ILoadBackend backend, GameTimeline timeline, int question, TextWriter progress, CancellationToken stop)
+    {
+        await timeline.WhenWritten(new PhaseKey(Phase.Question, question - 1)).WaitAsync(stop).ConfigureAwait(false);
+        await Task.Delay(KillIntoQuestion, stop).ConfigureAwait(false);
+        var at = GameTimeline.Now;
+        backend.KillEdge(0);
+        Say(progress, $"killed the edge at {backend.Edges[0]} during question {question}");
+        return at;
     }
 
     // An entry the server acknowledged must be in the game as the player last wrote it.
-    private static async Task<int> LostWritesAsync(IRealtimeDatabase database, List<HttpPlayer> players)
+    private static async Task<int> LostWritesAsync(IRealtimeDatabase database, List<HttpPlayer> players, CancellationToken stop)
     {
-        var entries = await database.GetReference(CurrentGameTree.PlayersPath).GetValueAsync().ConfigureAwait(false);
-        return LoadFigures.LostWrites(entries, players.Select(p => (p.UserId, p.AcknowledgedPoints)));
+        for (var read = 1; ; read++)
+        {
+            var entries = await database.GetReference(CurrentGameTree.PlayersPath).GetValueAsync().ConfigureAwait(false);
+            var lost = LoadFigures.LostWrites(entries, players.Select(p => (p.UserId, p.AcknowledgedPoints)));
+            if (lost == 0 || read == LostWriteReads)
+            {
+                return lost;
+            }
+
+            await Task.Delay(LostWriteReadPause, stop).ConfigureAwait(false);
+        }
     }
 
     private static void Say(TextWriter progress, string what)

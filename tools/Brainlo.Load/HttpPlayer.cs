@@ -2,6 +2,7 @@ using System.Net.Http.Headers;
 using System.Net.ServerSentEvents;
 using System.Text;
 using System.Text.Json;
+using Brainlo.Backend.Remote;
 using Brainlo.Backend.Tree;
 
 namespace Brainlo.Load;
@@ -9,7 +10,9 @@ namespace Brainlo.Load;
 /// <summary>
 /// One simulated player over HTTP, as the app plays: a guest sign-in and profile, the shaped follow of
 /// "currentGame" (the count and its own entry), its entry written on joining and at each reveal, and on the
-/// results the game's leaderboard read once and the all-time leaderboard followed.
+/// results the game's leaderboard read once and the all-time leaderboard followed. Given a cluster's edges it
+/// plays on the first of its order and, as the app does, moves to the next when that one takes no connection,
+/// sending a cut-off entry again there (the entry carries the points whole, so it counts once).
 /// </summary>
 internal sealed class HttpPlayer : IPlayerActions
 {
@@ -19,9 +22,13 @@ internal sealed class HttpPlayer : IPlayerActions
     private const string AvatarName = "avatarA";
     private static readonly TimeSpan ReconnectPause = TimeSpan.FromSeconds(1);
 
+    // A stream cut off waits a quarter to half a second before asking again, as the app's first back-off does,
+    // so the players of an edge that went away do not all come back to the others in one instant.
+    private static readonly TimeSpan DroppedPause = TimeSpan.FromMilliseconds(250);
+
     private readonly int number;
     private readonly HttpClient http;
-    private readonly Uri server;
+    private readonly ServerAddressList edges;
     private readonly GameTimeline timeline;
     private readonly LoadCounters counters;
     private readonly CancellationToken stop;
@@ -30,13 +37,14 @@ internal sealed class HttpPlayer : IPlayerActions
     private Task writes = Task.CompletedTask;
     private string token = "";
     private long bytes;
+    private long movedBackAt;
     private volatile bool gameOver;
 
-    public HttpPlayer(int number, HttpClient http, Uri server, GameTimeline timeline, LoadCounters counters, CancellationToken stop)
+    public HttpPlayer(int number, HttpClient http, ServerAddressList edges, GameTimeline timeline, LoadCounters counters, CancellationToken stop)
     {
         this.number = number;
         this.http = http;
-        this.server = server;
+        this.edges = edges;
         this.timeline = timeline;
         this.counters = counters;
         this.stop = stop;
@@ -44,6 +52,20 @@ internal sealed class HttpPlayer : IPlayerActions
     }
 
     public string UserId { get; private set; } = "";
+
+    /// <summary>The edge the player started on.</summary>
+    public Uri FirstEdge => edges.All[0];
+
+    /// <summary>The edge the player is on now.</summary>
+    public Uri Edge => edges.Current;
+
+    /// <summary>When its stream first delivered at another edge than its first; 0 while it has not moved.</summary>
+    public long MovedBackAt => Interlocked.Read(ref movedBackAt);
+
+    string IPlayerActions.Edge => edges.Current.Authority;
+
+    /// <summary>Whether the results reached the player.</summary>
+    public bool Finished => gameOver;
 
     public string Name => "Player " + number;
 
@@ -79,6 +101,7 @@ internal sealed class HttpPlayer : IPlayerActions
     {
         var shaped = DatabaseAddress(CurrentGameTree.Node) + "?countChildren=" + Quoted(CurrentGameTree.Players) + "&keepChild=" + Quoted(UserId);
         var state = new StreamStateReader();
+        var refusedInARow = 0;
         while (!gameOver && !stop.IsCancellationRequested)
         {
             string? why;
@@ -87,10 +110,22 @@ internal sealed class HttpPlayer : IPlayerActions
                 why = await FollowAsync(shaped, item =>
                 {
                     connected.TrySetResult();
+                    refusedInARow = 0;
+                    if (edges.Current != FirstEdge && MovedBackAt == 0)
+                    {
+                        Interlocked.Exchange(ref movedBackAt, GameTimeline.Now);
+                    }
+
                     state.Apply(item.EventType, item.Data);
                     script.See(state.State, GameTimeline.Now);
                     return !gameOver;
                 }).ConfigureAwait(false);
+            }
+            catch (HttpRequestException refused) when (refused.HttpRequestError == HttpRequestError.ConnectionError && ++refusedInARow < edges.Count)
+            {
+                // The edge takes no connection: on to the next at once.
+                counters.Drop(false, refused.Message);
+                continue;
             }
             catch (Exception error) when (error is HttpRequestException or IOException or JsonException || (error is OperationCanceledException && !stop.IsCancellationRequested))
             {
@@ -100,7 +135,8 @@ internal sealed class HttpPlayer : IPlayerActions
             if (!gameOver && !stop.IsCancellationRequested)
             {
                 counters.Drop(why?.StartsWith(EndEvent, StringComparison.Ordinal) == true, why ?? "the stream ended");
-                await Task.Delay(ReconnectPause, stop).ConfigureAwait(false);
+                var pause = edges.Count > 1 ? DroppedPause * (1 + Random.Shared.NextDouble()) : ReconnectPause;
+                await Task.Delay(pause, stop).ConfigureAwait(false);
             }
         }
 
@@ -142,9 +178,21 @@ internal sealed class HttpPlayer : IPlayerActions
     // Reads a stream until onEvent says to stop; the reason it stopped on its own, null when told to.
     private async Task<string?> FollowAsync(string address, Func<SseItem<string>, bool> onEvent)
     {
-        using var request = Request(HttpMethod.Get, address, null, authorized: true);
+        var edge = edges.Current;
+        using var request = Request(edge, HttpMethod.Get, address, null, authorized: true);
         request.Headers.Accept.ParseAdd(EventStream);
-        using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stop).ConfigureAwait(false);
+        HttpResponseMessage sent;
+        try
+        {
+            sent = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stop).ConfigureAwait(false);
+        }
+        catch (HttpRequestException refused) when (refused.HttpRequestError == HttpRequestError.ConnectionError)
+        {
+            edges.MovePast(edge);
+            throw;
+        }
+
+        using var response = sent;
         if (!response.IsSuccessStatusCode)
         {
             return $"the stream was refused: {(int)response.StatusCode}";
@@ -178,7 +226,7 @@ internal sealed class HttpPlayer : IPlayerActions
         });
         try
         {
-            using var _ = await SendAsync(HttpMethod.Patch, DatabaseAddress(CurrentGameTree.PlayerPath(UserId)), entry).ConfigureAwait(false);
+            using var _ = await SendAsync(HttpMethod.Patch, DatabaseAddress(CurrentGameTree.PlayerPath(UserId)), entry, onAnotherEdge: () => counters.SentAgain()).ConfigureAwait(false);
             AcknowledgedPoints = points;
             counters.Acknowledged(GameTimeline.Now);
         }
@@ -188,23 +236,41 @@ internal sealed class HttpPlayer : IPlayerActions
         }
     }
 
-    private async Task<HttpResponseMessage> SendAsync(HttpMethod method, string address, string? json, bool authorized = true)
+    // A request that found no connection goes to the next edge; so does one cut off on its way, but for a
+    // sign-in, which may have been spent there.
+    private async Task<HttpResponseMessage> SendAsync(HttpMethod method, string address, string? json, bool authorized = true, Action? onAnotherEdge = null)
     {
-        using var request = Request(method, address, json, authorized);
-        var response = await http.SendAsync(request, stop).ConfigureAwait(false);
-        if (!response.IsSuccessStatusCode)
+        for (var tried = 1; ; tried++)
         {
-            var body = await response.Content.ReadAsStringAsync(stop).ConfigureAwait(false);
-            response.Dispose();
-            throw new InvalidOperationException($"{method} {address} answered {(int)response.StatusCode}: {body}");
-        }
+            var edge = edges.Current;
+            using var request = Request(edge, method, address, json, authorized);
+            HttpResponseMessage response;
+            try
+            {
+                response = await http.SendAsync(request, stop).ConfigureAwait(false);
+            }
+            catch (Exception error) when (error is HttpRequestException or IOException && tried < edges.Count
+                && (method != HttpMethod.Post || error is HttpRequestException { HttpRequestError: HttpRequestError.ConnectionError }))
+            {
+                edges.MovePast(edge);
+                onAnotherEdge?.Invoke();
+                continue;
+            }
 
-        return response;
+            if (!response.IsSuccessStatusCode)
+            {
+                var body = await response.Content.ReadAsStringAsync(stop).ConfigureAwait(false);
+                response.Dispose();
+                throw new InvalidOperationException($"{method} {address} answered {(int)response.StatusCode}: {body}");
+            }
+
+            return response;
+        }
     }
 
-    private HttpRequestMessage Request(HttpMethod method, string address, string? json, bool authorized)
+    private HttpRequestMessage Request(Uri edge, HttpMethod method, string address, string? json, bool authorized)
     {
-        var request = new HttpRequestMessage(method, new Uri(server, address));
+        var request = new HttpRequestMessage(method, new Uri(edge, address));
         if (authorized)
         {
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);

@@ -22,12 +22,41 @@ internal static class LoadCommand
         var json = JsonOption();
         var timeout = TimeoutOption();
         var serverDll = new Option<FileInfo?>("--server-dll") { Description = $"The built server to start (default: the {ServerDllName} of this repository's Release build)." };
-        var command = new Command("http", "Starts a server of its own on a loopback port and plays the game against it over HTTP, each group of players from its own loopback address.")
+        var backend = new Option<string[]>("--backend")
         {
-            players, questions, json, timeout, serverDll,
+            Description = "Play against servers already running instead: one server's address, or a cluster's edges (comma-separated or repeated); the players are dealt out over them in turn.",
+            HelpName = "URL[,URL...]",
+        };
+        var tokenFile = new Option<FileInfo?>("--operator-token-file") { Description = "With --backend: a file holding the operator token." };
+        var killEdgeAt = new Option<int?>("--kill-edge-at")
+        {
+            Description = "Kill the first edge a second into this question (from 1), and time its players' return to the others; only for a cluster this run started.",
+            HelpName = "QUESTION",
+        };
+        var command = new Command("http", "Starts a server of its own on a loopback port (or joins running ones) and plays the game against it over HTTP, each group of players from its own loopback address.")
+        {
+            players, questions, json, timeout, serverDll, backend, tokenFile, killEdgeAt,
         };
         command.SetAction(async (parsed, cancellation) =>
         {
+            var options = Options(parsed, players, questions, json, timeout) with { KillEdgeAtQuestion = parsed.GetValue(killEdgeAt) };
+            if (options.KillEdgeAtQuestion is { } question && (question < 1 || question > options.Questions))
+            {
+                await Console.Error.WriteLineAsync($"error: --kill-edge-at is a question of the game, 1 to {options.Questions}.").ConfigureAwait(false);
+                return 2;
+            }
+
+            if (parsed.GetValue(backend) is { Length: > 0 } given)
+            {
+                return await RunningAsync(options, given, parsed.GetValue(tokenFile), cancellation).ConfigureAwait(false);
+            }
+
+            if (options.KillEdgeAtQuestion is not null)
+            {
+                await Console.Error.WriteLineAsync("error: --kill-edge-at needs a cluster this run started; a lone server has no other edge to go to.").ConfigureAwait(false);
+                return 2;
+            }
+
             var dll = parsed.GetValue(serverDll)?.FullName ?? FindServerDll();
             if (dll is null || !File.Exists(dll))
             {
@@ -35,10 +64,58 @@ internal static class LoadCommand
                 return 2;
             }
 
-            var options = Options(parsed, players, questions, json, timeout);
-            return await RunAsync(options, stop => HttpLoadRun.RunAsync(options, dll, Console.Out, stop), cancellation).ConfigureAwait(false);
+            return await RunAsync(options, async stop =>
+            {
+                Console.WriteLine($"{DateTime.Now:HH:mm:ss.fff} starting the server ({dll})");
+                await using var server = await ServerProcess.StartAsync(dll, stop).ConfigureAwait(false);
+                return await HttpLoadRun.RunAsync(options, server, Console.Out, stop).ConfigureAwait(false);
+            }, cancellation).ConfigureAwait(false);
         });
         return command;
+    }
+
+    private static async Task<int> RunningAsync(LoadOptions options, string[] given, FileInfo? tokenFile, CancellationToken cancellation)
+    {
+        if (options.KillEdgeAtQuestion is not null)
+        {
+            await Console.Error.WriteLineAsync("error: --kill-edge-at stops only servers this run started, not those given by --backend.").ConfigureAwait(false);
+            return 2;
+        }
+
+        var edges = new List<Uri>();
+        foreach (var text in given.SelectMany(g => g.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)))
+        {
+            if (!Uri.TryCreate(text, UriKind.Absolute, out var edge) || (edge.Scheme != Uri.UriSchemeHttp && edge.Scheme != Uri.UriSchemeHttps))
+            {
+                await Console.Error.WriteLineAsync($"error: --backend needs addresses like http://HOST:PORT; '{text}' is not one.").ConfigureAwait(false);
+                return 2;
+            }
+
+            edges.Add(edge);
+        }
+
+        if (tokenFile is null)
+        {
+            await Console.Error.WriteLineAsync("error: --backend needs --operator-token-file FILE, a file holding the operator token.").ConfigureAwait(false);
+            return 2;
+        }
+
+        string token;
+        try
+        {
+            token = Backend.Remote.OperatorTokenSource.ReadTokenFile(tokenFile.FullName);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            await Console.Error.WriteLineAsync($"error: cannot read the operator token file '{tokenFile.FullName}': {error.Message}").ConfigureAwait(false);
+            return 2;
+        }
+
+        return await RunAsync(options, async stop =>
+        {
+            await using var running = new RunningBackend(edges, token);
+            return await HttpLoadRun.RunAsync(options, running, Console.Out, stop).ConfigureAwait(false);
+        }, cancellation).ConfigureAwait(false);
     }
 
     private static Command EmbeddedCommand()
@@ -94,9 +171,9 @@ internal static class LoadCommand
 
     private static Option<int> PlayersOption() => new("--players")
     {
-        Description = "How many players (1 to 20,000).",
+        Description = "How many players (1 to 100,000).",
         DefaultValueFactory = _ => 1000,
-        Validators = { result => { if (result.GetValueOrDefault<int>() is < 1 or > 20_000) { result.AddError("--players is 1 to 20,000."); } } },
+        Validators = { result => { if (result.GetValueOrDefault<int>() is < 1 or > 100_000) { result.AddError("--players is 1 to 100,000."); } } },
     };
 
     private static Option<int> QuestionsOption() => new("--questions")

@@ -9,6 +9,7 @@ internal sealed class LoadCounters
     private long writesFailed;
     private long dropped;
     private long ended;
+    private long sentAgain;
 
     public ConcurrentQueue<long> AcknowledgedAt { get; } = new();
 
@@ -23,6 +24,11 @@ internal sealed class LoadCounters
 
     /// <summary>Of those, the ones the server ended with an end event.</summary>
     public long Ended => Interlocked.Read(ref ended);
+
+    /// <summary>Entry writes sent again at another edge after theirs went away.</summary>
+    public long WritesSentAgain => Interlocked.Read(ref sentAgain);
+
+    public void SentAgain() => Interlocked.Increment(ref sentAgain);
 
     public void Acknowledged(long at)
     {

@@ -39,12 +39,16 @@ internal static class LoadFigures
 
     public static double Seconds(long from, long to) => (to - from) / (double)Stopwatch.Frequency;
 
-    /// <summary>The figures every run has; <paramref name="server"/> samples the server's process (this one, in one process).</summary>
+    /// <summary>The figures every run has; <paramref name="servers"/> sample the server processes (this one, in one process).</summary>
     public static LoadResult Result(string mode, LoadOptions options, string loadBefore, GameTimeline timeline, LoadCounters counters,
-        ProcessSampler server, long gameStart, long gameEnd, int lost)
+        IReadOnlyList<(string Name, ProcessSampler Sampler)> servers, long gameStart, long gameEnd, int lost)
     {
         var seconds = Seconds(gameStart, gameEnd);
-        var cpu = server.CpuSeconds(gameStart, gameEnd);
+        var processes = servers.Select(s =>
+        {
+            var cpu = s.Sampler.CpuSeconds(gameStart, gameEnd);
+            return new ProcessFigure(s.Name, s.Sampler.PeakResidentMiB, cpu, cpu / seconds, s.Sampler.PeakCores());
+        }).ToList();
         return new LoadResult
         {
             Mode = mode,
@@ -58,17 +62,38 @@ internal static class LoadFigures
             AllReveals = All(timeline, Phase.Reveal, options.Players, options.Questions),
             EntryWrites = counters.WritesAcknowledged,
             WriteFailures = counters.WritesFailed,
+            WritesSentAgain = counters.WritesSentAgain,
             PeakWritesPerSecond = PeakWritesPerSecond(counters),
-            ServerPeakMiB = server.PeakResidentMiB,
-            ServerCpuSeconds = cpu,
-            ServerMeanCores = cpu / seconds,
-            ServerPeakCores = server.PeakCores(),
+            ServerPeakMiB = processes.Sum(p => p.PeakMiB),
+            ServerCpuSeconds = processes.Sum(p => p.CpuSeconds),
+            ServerMeanCores = processes.Sum(p => p.MeanCores),
+            ServerPeakCores = processes.Sum(p => p.PeakCores),
+            Processes = processes,
             GameSeconds = seconds,
             Dropped = counters.Dropped,
             EndedByServer = counters.Ended,
             WritesLost = lost,
             Notes = [.. counters.Failures],
         };
+    }
+
+    /// <summary>Each edge's players at the start and the end, those who saw the results there, and its reveals.</summary>
+    public static IReadOnlyList<EdgeFigure> Edges(IReadOnlyList<Uri> edges, IReadOnlyList<HttpPlayer> players, GameTimeline timeline, int questions) =>
+        [.. edges.Select(edge =>
+        {
+            var atEnd = players.Where(p => p.Edge == edge).ToList();
+            var reveals = timeline.LatenciesMs(Phase.Reveal, edge.Authority);
+            return new EdgeFigure(edge.Authority, players.Count(p => p.FirstEdge == edge), atEnd.Count, atEnd.Count(p => p.Finished),
+                PhaseFigure.Of("reveals", reveals, atEnd.Count * questions));
+        })];
+
+    /// <summary>How the players of the edge killed at <paramref name="killedAt"/> came back at the others.</summary>
+    public static FailoverFigure Failover(Uri edge, int question, long killedAt, IReadOnlyList<HttpPlayer> players)
+    {
+        var its = players.Where(p => p.FirstEdge == edge).ToList();
+        var back = its.Where(p => p.MovedBackAt > killedAt).Select(p => Seconds(killedAt, p.MovedBackAt) * 1000).Order().ToArray();
+        var figure = PhaseFigure.Of("back", back, its.Count);
+        return new FailoverFigure(edge.Authority, question, its.Count, back.Length, figure.MedianMs / 1000, figure.P99Ms / 1000, figure.MaxMs / 1000, its.Count(p => p.Finished));
     }
 
     /// <summary>How many players' acknowledged entries the game's players do not hold as they last wrote them.</summary>

@@ -21,6 +21,9 @@ internal sealed record LoadOptions
     /// <summary>The whole run stops after this long, finished or not.</summary>
     public TimeSpan Timeout { get; init; } = TimeSpan.FromMinutes(15);
 
+    /// <summary>The question (from 1) during which the first edge is killed; none when null.</summary>
+    public int? KillEdgeAtQuestion { get; init; }
+
     /// <summary>Where the figures also go as JSON; none when null.</summary>
     public string? JsonReport { get; init; }
 }

@@ -56,5 +56,17 @@ internal sealed record LoadResult
 
     public int WritesLost { get; init; }
 
+    /// <summary>Entry writes cut off at an edge that went away and sent again at another.</summary>
+    public long WritesSentAgain { get; init; }
+
+    /// <summary>Each server process the run started (several for a cluster); the server figures above are their sums.</summary>
+    public IReadOnlyList<ProcessFigure> Processes { get; init; } = [];
+
+    /// <summary>Each edge's players and delivery, over HTTP.</summary>
+    public IReadOnlyList<EdgeFigure> Edges { get; init; } = [];
+
+    /// <summary>The edge killed mid-game and how its players fared; null when none was.</summary>
+    public FailoverFigure? Failover { get; init; }
+
     public IReadOnlyList<string> Notes { get; init; } = [];
 }

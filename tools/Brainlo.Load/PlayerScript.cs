@@ -28,12 +28,12 @@ internal sealed class PlayerScript(int number, GameTimeline timeline, IPlayerAct
 
         if (state.CurrentIndex >= 0 && state.CurrentIndex != last.CurrentIndex)
         {
-            timeline.Received(new PhaseKey(Phase.Question, state.CurrentIndex), at);
+            timeline.Received(new PhaseKey(Phase.Question, state.CurrentIndex), at, actions.Edge);
         }
 
         if (state.ShowAnswer && !last.ShowAnswer && state.CurrentIndex >= 0)
         {
-            timeline.Received(new PhaseKey(Phase.Reveal, state.CurrentIndex), at);
+            timeline.Received(new PhaseKey(Phase.Reveal, state.CurrentIndex), at, actions.Edge);
             if (joined)
             {
                 Points += AnswersRight(state.CurrentIndex) ? RightAnswerPoints : 0;
@@ -44,7 +44,7 @@ internal sealed class PlayerScript(int number, GameTimeline timeline, IPlayerAct
         if (state.ShowResults && !last.ShowResults && !over)
         {
             over = true;
-            timeline.Received(new PhaseKey(Phase.Results, 0), at);
+            timeline.Received(new PhaseKey(Phase.Results, 0), at, actions.Edge);
             actions.GameOver();
         }
 

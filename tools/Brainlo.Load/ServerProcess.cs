@@ -8,7 +8,7 @@ namespace Brainlo.Load;
 /// A brainlo-server of the load's own: its own process (so its memory and CPU can be read apart from the
 /// players'), a fresh data folder, a free loopback port, and the operator token it shows at its first start.
 /// </summary>
-internal sealed class ServerProcess : IAsyncDisposable
+internal sealed class ServerProcess : ILoadBackend
 {
     private const string TokenLine = "The operator token of this server";
     private const string ListeningLine = "Brainlo server listening on";
@@ -34,6 +34,14 @@ internal sealed class ServerProcess : IAsyncDisposable
     public string DataDirectory { get; }
 
     public int ProcessId => process.Id;
+
+    public IReadOnlyList<Uri> Edges => [Address];
+
+    public IReadOnlyList<(string Name, int ProcessId)> Processes => [("server", ProcessId)];
+
+    public bool CanKillEdges => false;
+
+    public void KillEdge(int index) => throw new InvalidOperationException("A lone server has no other edge to go to.");
 
     /// <summary>Starts the server built at <paramref name="serverDll"/> over a new folder under the system's temporary folder.</summary>
     public static async Task<ServerProcess> StartAsync(string serverDll, CancellationToken cancellation)
