@@ -6,11 +6,13 @@ namespace Brainlo.Load;
 internal static class LoadCommand
 {
     private const string ServerDllName = "brainlo-server.dll";
+    private const string ClusterScriptName = "cluster.sh";
 
     public static RootCommand Build()
     {
         var root = new RootCommand("brainlo-load: runs one short game for many simulated players and measures its delivery.");
         root.Subcommands.Add(HttpCommand());
+        root.Subcommands.Add(ClusterCommand());
         root.Subcommands.Add(EmbeddedCommand());
         return root;
     }
@@ -28,33 +30,16 @@ internal static class LoadCommand
             HelpName = "URL[,URL...]",
         };
         var tokenFile = new Option<FileInfo?>("--operator-token-file") { Description = "With --backend: a file holding the operator token." };
-        var killEdgeAt = new Option<int?>("--kill-edge-at")
-        {
-            Description = "Kill the first edge a second into this question (from 1), and time its players' return to the others; only for a cluster this run started.",
-            HelpName = "QUESTION",
-        };
         var command = new Command("http", "Starts a server of its own on a loopback port (or joins running ones) and plays the game against it over HTTP, each group of players from its own loopback address.")
         {
-            players, questions, json, timeout, serverDll, backend, tokenFile, killEdgeAt,
+            players, questions, json, timeout, serverDll, backend, tokenFile,
         };
         command.SetAction(async (parsed, cancellation) =>
         {
-            var options = Options(parsed, players, questions, json, timeout) with { KillEdgeAtQuestion = parsed.GetValue(killEdgeAt) };
-            if (options.KillEdgeAtQuestion is { } question && (question < 1 || question > options.Questions))
-            {
-                await Console.Error.WriteLineAsync($"error: --kill-edge-at is a question of the game, 1 to {options.Questions}.").ConfigureAwait(false);
-                return 2;
-            }
-
+            var options = Options(parsed, players, questions, json, timeout);
             if (parsed.GetValue(backend) is { Length: > 0 } given)
             {
                 return await RunningAsync(options, given, parsed.GetValue(tokenFile), cancellation).ConfigureAwait(false);
-            }
-
-            if (options.KillEdgeAtQuestion is not null)
-            {
-                await Console.Error.WriteLineAsync("error: --kill-edge-at needs a cluster this run started; a lone server has no other edge to go to.").ConfigureAwait(false);
-                return 2;
             }
 
             var dll = parsed.GetValue(serverDll)?.FullName ?? FindServerDll();
@@ -76,12 +61,6 @@ internal static class LoadCommand
 
     private static async Task<int> RunningAsync(LoadOptions options, string[] given, FileInfo? tokenFile, CancellationToken cancellation)
     {
-        if (options.KillEdgeAtQuestion is not null)
-        {
-            await Console.Error.WriteLineAsync("error: --kill-edge-at stops only servers this run started, not those given by --backend.").ConfigureAwait(false);
-            return 2;
-        }
-
         var edges = new List<Uri>();
         foreach (var text in given.SelectMany(g => g.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)))
         {
@@ -116,6 +95,68 @@ internal static class LoadCommand
             await using var running = new RunningBackend(edges, token);
             return await HttpLoadRun.RunAsync(options, running, Console.Out, stop).ConfigureAwait(false);
         }, cancellation).ConfigureAwait(false);
+    }
+
+    private static Command ClusterCommand()
+    {
+        var players = PlayersOption();
+        var questions = QuestionsOption();
+        var json = JsonOption();
+        var timeout = TimeoutOption();
+        var killEdgeAt = KillEdgeOption();
+        var edges = new Option<int>("--edges")
+        {
+            Description = "How many edges the cluster has.",
+            DefaultValueFactory = _ => 3,
+            Validators = { result => { if (result.GetValueOrDefault<int>() is < 1 or > 32) { result.AddError("--edges is 1 to 32."); } } },
+        };
+        var script = new Option<FileInfo?>("--cluster-script") { Description = $"The script that starts the cluster (default: this repository's scripts/{ClusterScriptName})." };
+        var command = new Command("cluster", "Starts a cluster of its own (nats-server, a primary and its edges, by scripts/cluster.sh over a fresh folder) and plays the game over HTTP with the players dealt out over the edges.")
+        {
+            players, questions, json, timeout, killEdgeAt, edges, script,
+        };
+        command.SetAction(async (parsed, cancellation) =>
+        {
+            var options = Options(parsed, players, questions, json, timeout) with { KillEdgeAtQuestion = parsed.GetValue(killEdgeAt) };
+            if (await KillEdgeRefusalAsync(options, parsed.GetValue(edges)).ConfigureAwait(false) is { } refused)
+            {
+                return refused;
+            }
+
+            var path = parsed.GetValue(script)?.FullName ?? FindInRepository(Path.Combine("scripts", ClusterScriptName));
+            if (path is null || !File.Exists(path))
+            {
+                await Console.Error.WriteLineAsync($"error: no cluster script at {path ?? "(not found)"}; give --cluster-script.").ConfigureAwait(false);
+                return 2;
+            }
+
+            return await RunAsync(options, async stop =>
+            {
+                Console.WriteLine($"{DateTime.Now:HH:mm:ss.fff} starting the cluster ({path})");
+                await using var cluster = await ClusterProcesses.StartAsync(path, parsed.GetValue(edges), Console.Out, stop).ConfigureAwait(false);
+                return await HttpLoadRun.RunAsync(options, cluster, Console.Out, stop).ConfigureAwait(false);
+            }, cancellation).ConfigureAwait(false);
+        });
+        return command;
+    }
+
+    private static async Task<int?> KillEdgeRefusalAsync(LoadOptions options, int edges)
+    {
+        if (options.KillEdgeAtQuestion is not { } question)
+        {
+            return null;
+        }
+
+        var fault = question < 1 || question > options.Questions ? $"--kill-edge-at is a question of the game, 1 to {options.Questions}."
+            : edges < 2 ? "--kill-edge-at needs a cluster of two edges or more, so its players have another to go to."
+            : null;
+        if (fault is null)
+        {
+            return null;
+        }
+
+        await Console.Error.WriteLineAsync("error: " + fault).ConfigureAwait(false);
+        return 2;
     }
 
     private static Command EmbeddedCommand()
@@ -183,6 +224,12 @@ internal static class LoadCommand
         Validators = { result => { if (result.GetValueOrDefault<int>() is < 1 or > 50) { result.AddError("--questions is 1 to 50."); } } },
     };
 
+    private static Option<int?> KillEdgeOption() => new("--kill-edge-at")
+    {
+        Description = "Kill the first edge (as a crash would) a second into this question, counted from 1, and time its players' return to the others.",
+        HelpName = "QUESTION",
+    };
+
     private static Option<string?> JsonOption() => new("--json") { Description = "Also write the figures to this file as JSON." };
 
     private static Option<double> TimeoutOption() => new("--timeout")
@@ -192,11 +239,13 @@ internal static class LoadCommand
     };
 
     // The repository's own Release build, found by walking up from this tool's folder.
-    private static string? FindServerDll()
+    private static string? FindServerDll() => FindInRepository(Path.Combine("src", "Brainlo.Server", "bin", "Release", "net10.0", ServerDllName));
+
+    private static string? FindInRepository(string relative)
     {
         for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
         {
-            var candidate = Path.Combine(folder.FullName, "src", "Brainlo.Server", "bin", "Release", "net10.0", ServerDllName);
+            var candidate = Path.Combine(folder.FullName, relative);
             if (File.Exists(candidate))
             {
                 return candidate;

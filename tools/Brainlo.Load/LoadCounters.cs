@@ -13,7 +13,12 @@ internal sealed class LoadCounters
 
     public ConcurrentQueue<long> AcknowledgedAt { get; } = new();
 
-    public ConcurrentQueue<string> Failures { get; } = new();
+    // The first reasons of each kind, counted: a killed edge drops thousands of streams for one reason.
+    private const int KeptReasons = 20;
+    private readonly ConcurrentDictionary<string, int> failures = new();
+
+    /// <summary>Each reason something failed or dropped, with how often, the most frequent first.</summary>
+    public IEnumerable<string> Failures => failures.OrderByDescending(f => f.Value).Select(f => f.Value == 1 ? f.Key : $"{f.Value} × {f.Key}");
 
     public long WritesAcknowledged => Interlocked.Read(ref writesAcknowledged);
 
@@ -39,10 +44,7 @@ internal sealed class LoadCounters
     public void Failed(string why)
     {
         Interlocked.Increment(ref writesFailed);
-        if (Failures.Count < 20)
-        {
-            Failures.Enqueue(why);
-        }
+        Note(why);
     }
 
     public void Drop(bool byEnd, string why)
@@ -53,9 +55,14 @@ internal sealed class LoadCounters
             Interlocked.Increment(ref ended);
         }
 
-        if (Failures.Count < 20)
+        Note("dropped: " + why);
+    }
+
+    private void Note(string why)
+    {
+        if (failures.Count < KeptReasons || failures.ContainsKey(why))
         {
-            Failures.Enqueue("dropped: " + why);
+            failures.AddOrUpdate(why, 1, (_, count) => count + 1);
         }
     }
 }
