@@ -14,11 +14,10 @@ namespace Brainlo.Load;
 /// </summary>
 internal static class HttpLoadRun
 {
-    // Sign-ins and profile writes at once; more would only queue in the server.
-    private const int SignInsAtOnce = 256;
-
     // The operator reads every player's rows for the results: this many requests at a time.
     private const int OperatorConnections = 64;
+
+    private const string Tool = "load tool";
 
     // Into the question, so the kill falls between its delivery and its reveal.
     private static readonly TimeSpan KillIntoQuestion = TimeSpan.FromSeconds(1);
@@ -33,22 +32,15 @@ internal static class HttpLoadRun
         var samplers = backend.Processes.Select(p => (p.Name, Sampler: new ProcessSampler(p.ProcessId))).ToList();
         try
         {
-            await using var toolUse = new ProcessSampler(Environment.ProcessId);
             var timeline = new GameTimeline();
             var counters = new LoadCounters();
-            using var clients = new PlayerClients(options.Players);
-            var players = Enumerable.Range(0, options.Players)
-                .Select(i => new HttpPlayer(i, clients.For(i), ServerAddressList.RoundRobin(backend.Edges, i), timeline, counters, stop)).ToList();
-
-            Say(progress, $"signing in {options.Players} players at {string.Join(", ", backend.Edges)}");
-            var signInStart = GameTimeline.Now;
-            await Parallel.ForEachAsync(players, new ParallelOptions { MaxDegreeOfParallelism = SignInsAtOnce, CancellationToken = stop },
-                async (player, _) => await player.SignInAsync().ConfigureAwait(false)).ConfigureAwait(false);
-            var signedIn = GameTimeline.Now;
-            Say(progress, "opening the players' streams");
-            var playing = players.Select(p => Task.Run(p.PlayAsync, stop)).ToList();
-            await Task.WhenAll(players.Select(p => p.Connected)).WaitAsync(stop).ConfigureAwait(false);
-            var connected = GameTimeline.Now;
+            await using IPlayerCrowd crowd = options.Players <= WorkerCrowd.PlayersPerProcess
+                ? new InProcessCrowd(0, options.Players, backend.Edges, timeline, counters, stop)
+                : new WorkerCrowd(options.Players, backend.Edges, timeline, counters);
+            var toolUse = new[] { Environment.ProcessId }.Union(crowd.ProcessIds).Select(id => new ProcessSampler(id)).ToList();
+            samplers.AddRange(toolUse.Select(sampler => (Tool, sampler)));
+            Say(progress, $"signing in {options.Players} players at {string.Join(", ", backend.Edges)}{(crowd is WorkerCrowd ? $" from {crowd.ProcessIds.Count} processes" : "")}");
+            await crowd.ConnectAsync(stop).ConfigureAwait(false);
 
             // The operator starts on the last edge, away from the one a kill takes, and moves on like anyone.
             var operatorHandler = new SocketsHttpHandler { MaxConnectionsPerServer = OperatorConnections };
@@ -61,22 +53,22 @@ internal static class HttpLoadRun
             var kill = options.KillEdgeAtQuestion is { } question ? KillAsync(backend, timeline, question, progress, stop) : Task.FromResult(0L);
             var show = runner.RunAsync(LoadGame.Build(options), stop);
             await Task.WhenAny(timeline.ResultsWritten, show).ConfigureAwait(false);
-            await Task.WhenAll(players.Select(p => p.WritesDone)).WaitAsync(stop).ConfigureAwait(false);
+            var players = await crowd.FinishAsync(stop).ConfigureAwait(false);
             var lost = await LostWritesAsync(operatorDatabase, players, stop).ConfigureAwait(false);
-            await Task.WhenAll(playing).WaitAsync(stop).ConfigureAwait(false);
             Say(progress, "the players have their leaderboards; the results stay up for their time");
             await show.ConfigureAwait(false);
             var gameEnd = GameTimeline.Now;
             var killedAt = kill.IsCompleted ? await kill.ConfigureAwait(false) : 0;
 
-            return LoadFigures.Result("over HTTP", options, loadBefore, timeline, counters, samplers, gameStart, gameEnd, lost) with
+            var servers = samplers.Where(s => s.Name != Tool).ToList();
+            return LoadFigures.Result("over HTTP", options, loadBefore, timeline, counters, servers, gameStart, gameEnd, lost) with
             {
-                SignInSeconds = LoadFigures.Seconds(signInStart, signedIn),
-                ConnectSeconds = LoadFigures.Seconds(signedIn, connected),
+                SignInSeconds = crowd.SignInSeconds,
+                ConnectSeconds = crowd.ConnectSeconds,
                 MeanBytesPerPlayer = players.Average(p => (double)p.BytesReceived),
                 MaxBytesPerPlayer = players.Max(p => p.BytesReceived),
-                ToolPeakMiB = toolUse.PeakResidentMiB,
-                ToolCpuSeconds = toolUse.CpuSeconds(gameStart, gameEnd),
+                ToolPeakMiB = toolUse.Sum(t => t.PeakResidentMiB),
+                ToolCpuSeconds = toolUse.Sum(t => t.CpuSeconds(gameStart, gameEnd)),
                 Edges = LoadFigures.Edges(backend.Edges, players, timeline, options.Questions),
                 Failover = options.KillEdgeAtQuestion is { } at ? LoadFigures.Failover(backend.Edges[0], at, killedAt, players) : null,
             };
@@ -102,7 +94,7 @@ internal static class HttpLoadRun
     }
 
     // An entry the server acknowledged must be in the game as the player last wrote it.
-    private static async Task<int> LostWritesAsync(IRealtimeDatabase database, List<HttpPlayer> players, CancellationToken stop)
+    private static async Task<int> LostWritesAsync(IRealtimeDatabase database, IReadOnlyList<PlayerOutcome> players, CancellationToken stop)
     {
         for (var read = 1; ; read++)
         {

@@ -64,6 +64,8 @@ internal sealed class HttpPlayer : IPlayerActions
 
     string IPlayerActions.Edge => edges.Current.Authority;
 
+    public PlayerOutcome Outcome() => new(UserId, AcknowledgedPoints, FirstEdge.Authority, Edge.Authority, MovedBackAt, Finished, BytesReceived);
+
     /// <summary>Whether the results reached the player.</summary>
     public bool Finished => gameOver;
 

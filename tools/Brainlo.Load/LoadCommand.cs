@@ -5,6 +5,9 @@ namespace Brainlo.Load;
 /// <summary>The command line of brainlo-load: a game for many players, over HTTP or in one process.</summary>
 internal static class LoadCommand
 {
+    /// <summary>The hidden command a run starts its worker processes with.</summary>
+    public const string WorkerCommandName = "worker";
+
     private const string ServerDllName = "brainlo-server.dll";
     private const string ClusterScriptName = "cluster.sh";
 
@@ -13,6 +16,7 @@ internal static class LoadCommand
         var root = new RootCommand("brainlo-load: runs one short game for many simulated players and measures its delivery.");
         root.Subcommands.Add(HttpCommand());
         root.Subcommands.Add(ClusterCommand());
+        root.Subcommands.Add(WorkerCommand());
         root.Subcommands.Add(EmbeddedCommand());
         return root;
     }
@@ -136,6 +140,31 @@ internal static class LoadCommand
                 await using var cluster = await ClusterProcesses.StartAsync(path, parsed.GetValue(edges), Console.Out, stop).ConfigureAwait(false);
                 return await HttpLoadRun.RunAsync(options, cluster, Console.Out, stop).ConfigureAwait(false);
             }, cancellation).ConfigureAwait(false);
+        });
+        return command;
+    }
+
+    // One share of a run's players in a process of its own: they sign in, play and write what they did to a file.
+    private static Command WorkerCommand()
+    {
+        var edges = new Option<string>("--edges") { Required = true };
+        var first = new Option<int>("--first") { Required = true };
+        var count = new Option<int>("--count") { Required = true };
+        var result = new Option<string>("--result") { Required = true };
+        var command = new Command(WorkerCommandName, "A share of a run's players, started by the run itself.") { edges, first, count, result };
+        command.Hidden = true;
+        command.SetAction(async (parsed, cancellation) =>
+        {
+            var timeline = new GameTimeline();
+            var counters = new LoadCounters();
+            var addresses = parsed.GetValue(edges)!.Split(',').Select(e => new Uri(e)).ToList();
+            await using var crowd = new InProcessCrowd(parsed.GetValue(first), parsed.GetValue(count), addresses, timeline, counters, cancellation);
+            await crowd.ConnectAsync(cancellation).ConfigureAwait(false);
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{WorkerCrowd.ConnectedLine} {crowd.SignInSeconds} {crowd.ConnectSeconds}"));
+            var players = await crowd.FinishAsync(cancellation).ConfigureAwait(false);
+            await using var file = File.Create(parsed.GetValue(result)!);
+            await System.Text.Json.JsonSerializer.SerializeAsync(file, new WorkerResult([.. players], [.. timeline.Receipts], counters.Totals()), cancellationToken: cancellation).ConfigureAwait(false);
+            return 0;
         });
         return command;
     }

@@ -35,6 +35,32 @@ internal sealed class LoadCounters
 
     public void SentAgain() => Interlocked.Increment(ref sentAgain);
 
+    public CounterTotals Totals() =>
+        new(WritesAcknowledged, WritesFailed, WritesSentAgain, Dropped, Ended, [.. AcknowledgedAt], new Dictionary<string, int>(failures));
+
+    /// <summary>Adds the counts of players in another process.</summary>
+    public void Add(CounterTotals totals)
+    {
+        ArgumentNullException.ThrowIfNull(totals);
+        Interlocked.Add(ref writesAcknowledged, totals.WritesAcknowledged);
+        Interlocked.Add(ref writesFailed, totals.WritesFailed);
+        Interlocked.Add(ref sentAgain, totals.WritesSentAgain);
+        Interlocked.Add(ref dropped, totals.Dropped);
+        Interlocked.Add(ref ended, totals.Ended);
+        foreach (var at in totals.AcknowledgedAt)
+        {
+            AcknowledgedAt.Enqueue(at);
+        }
+
+        foreach (var (why, count) in totals.Failures)
+        {
+            if (failures.Count < KeptReasons || failures.ContainsKey(why))
+            {
+                failures.AddOrUpdate(why, count, (_, before) => before + count);
+            }
+        }
+    }
+
     public void Acknowledged(long at)
     {
         Interlocked.Increment(ref writesAcknowledged);

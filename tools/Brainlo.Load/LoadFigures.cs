@@ -78,19 +78,18 @@ internal static class LoadFigures
     }
 
     /// <summary>Each edge's players at the start and the end, those who saw the results there, and its reveals.</summary>
-    public static IReadOnlyList<EdgeFigure> Edges(IReadOnlyList<Uri> edges, IReadOnlyList<HttpPlayer> players, GameTimeline timeline, int questions) =>
-        [.. edges.Select(edge =>
+    public static IReadOnlyList<EdgeFigure> Edges(IReadOnlyList<Uri> edges, IReadOnlyList<PlayerOutcome> players, GameTimeline timeline, int questions) =>
+        [.. edges.Select(e => e.Authority).Select(edge =>
         {
             var atEnd = players.Where(p => p.Edge == edge).ToList();
-            var reveals = timeline.LatenciesMs(Phase.Reveal, edge.Authority);
-            return new EdgeFigure(edge.Authority, players.Count(p => p.FirstEdge == edge), atEnd.Count, atEnd.Count(p => p.Finished),
-                PhaseFigure.Of("reveals", reveals, atEnd.Count * questions));
+            return new EdgeFigure(edge, players.Count(p => p.FirstEdge == edge), atEnd.Count, atEnd.Count(p => p.Finished),
+                PhaseFigure.Of("reveals", timeline.LatenciesMs(Phase.Reveal, edge), atEnd.Count * questions));
         })];
 
     /// <summary>How the players of the edge killed at <paramref name="killedAt"/> came back at the others.</summary>
-    public static FailoverFigure Failover(Uri edge, int question, long killedAt, IReadOnlyList<HttpPlayer> players)
+    public static FailoverFigure Failover(Uri edge, int question, long killedAt, IReadOnlyList<PlayerOutcome> players)
     {
-        var its = players.Where(p => p.FirstEdge == edge).ToList();
+        var its = players.Where(p => p.FirstEdge == edge.Authority).ToList();
         var back = its.Where(p => p.MovedBackAt > killedAt).Select(p => Seconds(killedAt, p.MovedBackAt) * 1000).Order().ToArray();
         var figure = PhaseFigure.Of("back", back, its.Count);
         return new FailoverFigure(edge.Authority, question, its.Count, back.Length, figure.MedianMs / 1000, figure.P99Ms / 1000, figure.MaxMs / 1000, its.Count(p => p.Finished));

@@ -17,24 +17,36 @@ internal sealed class PlayerClients : IDisposable
     private const int SpareConnections = 8;
 
     private readonly List<HttpClient> clients = [];
+    private readonly int firstGroup;
 
-    public PlayerClients(int players)
+    /// <summary>
+    /// The clients of players <paramref name="first"/> to <paramref name="first"/> + <paramref name="players"/> − 1
+    /// of the run, dealt out over <paramref name="edges"/> edges; players in other processes of the run take the
+    /// other addresses.
+    /// </summary>
+    public PlayerClients(int first, int players, int edges)
     {
-        for (var group = 0; group * PlayersPerAddress < players; group++)
+        firstGroup = first / PlayersPerAddress;
+        var lastGroup = (first + players - 1) / PlayersPerAddress;
+
+        // The connections of one edge: its share of the group's streams, room for those of an edge that went
+        // away, and for the writes of a reveal.
+        var perEdge = edges == 1 ? PlayersPerAddress + SpareConnections : (2 * ((PlayersPerAddress + edges - 1) / edges)) + SpareConnections;
+        for (var group = firstGroup; group <= lastGroup; group++)
         {
-            clients.Add(new HttpClient(Handler(Address(group))) { Timeout = Timeout.InfiniteTimeSpan });
+            clients.Add(new HttpClient(Handler(Address(group), perEdge)) { Timeout = Timeout.InfiniteTimeSpan });
         }
     }
 
-    public HttpClient For(int player) => clients[player / PlayersPerAddress];
+    public HttpClient For(int player) => clients[(player / PlayersPerAddress) - firstGroup];
 
     public void Dispose() => clients.ForEach(c => c.Dispose());
 
     private static IPAddress Address(int group) => new([127, 1, (byte)(group / 250), (byte)((group % 250) + 1)]);
 
-    private static SocketsHttpHandler Handler(IPAddress local) => new()
+    private static SocketsHttpHandler Handler(IPAddress local, int connectionsPerEdge) => new()
     {
-        MaxConnectionsPerServer = PlayersPerAddress + SpareConnections,
+        MaxConnectionsPerServer = connectionsPerEdge,
         UseCookies = false,
         AutomaticDecompression = DecompressionMethods.None,
         PooledConnectionIdleTimeout = TimeSpan.FromMinutes(5),
