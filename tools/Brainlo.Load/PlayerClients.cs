@@ -16,6 +16,9 @@ internal sealed class PlayerClients : IDisposable
     // Each player holds one stream and, now and then, a request.
     private const int SpareConnections = 8;
 
+    // With several edges, the connections for writes at each, beside the streams.
+    private const int SpareConnectionsPerEdge = 4;
+
     private readonly List<HttpClient> clients = [];
     private readonly int firstGroup;
 
@@ -29,9 +32,11 @@ internal sealed class PlayerClients : IDisposable
         firstGroup = first / PlayersPerAddress;
         var lastGroup = (first + players - 1) / PlayersPerAddress;
 
-        // The connections of one edge: its share of the group's streams, room for those of an edge that went
-        // away, and for the writes of a reveal.
-        var perEdge = edges == 1 ? PlayersPerAddress + SpareConnections : (2 * ((PlayersPerAddress + edges - 1) / edges)) + SpareConnections;
+        // The connections to one edge: its share of the group's streams once one edge has gone away, and a few
+        // for writes. An edge process holds 20,000 files here, so each player costs it about one.
+        var perEdge = edges == 1
+            ? PlayersPerAddress + SpareConnections
+            : ((PlayersPerAddress + edges - 2) / (edges - 1)) + SpareConnectionsPerEdge;
         for (var group = firstGroup; group <= lastGroup; group++)
         {
             clients.Add(new HttpClient(Handler(Address(group), perEdge)) { Timeout = Timeout.InfiniteTimeSpan });
