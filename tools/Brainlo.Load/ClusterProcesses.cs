@@ -22,8 +22,9 @@ internal sealed class ClusterProcesses : ILoadBackend
     private readonly List<(string Name, int ProcessId)> processes;
     private readonly int[] edgeProcesses;
 
-    private ClusterProcesses(Process script, string dataDirectory, IReadOnlyList<Uri> edges, string operatorToken, List<(string Name, int ProcessId)> processes, int[] edgeProcesses)
+    private ClusterProcesses(Process script, string dataDirectory, Uri primary, IReadOnlyList<Uri> edges, string operatorToken, List<(string Name, int ProcessId)> processes, int[] edgeProcesses)
     {
+        OperatorAddresses = [primary];
         this.script = script;
         this.dataDirectory = dataDirectory;
         this.processes = processes;
@@ -35,6 +36,8 @@ internal sealed class ClusterProcesses : ILoadBackend
     public IReadOnlyList<Uri> Edges { get; }
 
     public string OperatorToken { get; }
+
+    public IReadOnlyList<Uri> OperatorAddresses { get; }
 
     public IReadOnlyList<(string Name, int ProcessId)> Processes => processes;
 
@@ -96,14 +99,15 @@ internal sealed class ClusterProcesses : ILoadBackend
         }
 
         var edges = said.Where(l => l.StartsWith(EdgeLine, StringComparison.Ordinal)).Select(l => new Uri(l[EdgeLine.Length..])).ToList();
+        var primary = new Uri(said.First(l => l.StartsWith(PrimaryLine, StringComparison.Ordinal))[PrimaryLine.Length..]);
         var named = new List<(string Name, Uri Address)>
         {
             ("nats-server", new Uri(said.First(l => l.StartsWith(NatsLine, StringComparison.Ordinal))[NatsLine.Length..])),
-            ("primary", new Uri(said.First(l => l.StartsWith(PrimaryLine, StringComparison.Ordinal))[PrimaryLine.Length..])),
+            ("primary", primary),
         };
         named.AddRange(edges.Select((edge, i) => ($"edge {i + 1}", edge)));
         var found = named.Select(n => (n.Name, ProcessId: ListeningProcess.ByPort(n.Address.Port) ?? throw new InvalidOperationException($"No process listens at {n.Address}."))).ToList();
-        return new ClusterProcesses(script, dataDirectory, edges, await token.Task.ConfigureAwait(false), found, [.. found.Skip(2).Select(f => f.ProcessId)]);
+        return new ClusterProcesses(script, dataDirectory, primary, edges, await token.Task.ConfigureAwait(false), found, [.. found.Skip(2).Select(f => f.ProcessId)]);
     }
 
     public void KillEdge(int index)

@@ -42,9 +42,8 @@ internal static class HttpLoadRun
             Say(progress, $"signing in {options.Players} players at {string.Join(", ", backend.Edges)}{(crowd is WorkerCrowd ? $" from {crowd.ProcessIds.Count} processes" : "")}");
             await crowd.ConnectAsync(stop).ConfigureAwait(false);
 
-            // The operator starts on the last edge, away from the one a kill takes, and moves on like anyone.
             var operatorHandler = new SocketsHttpHandler { MaxConnectionsPerServer = OperatorConnections };
-            await using var connection = new ServerConnection(new ServerAddressList(backend.Edges.Reverse()), NullLoggerFactory.Instance, operatorHandler);
+            await using var connection = new ServerConnection(new ServerAddressList(backend.OperatorAddresses), NullLoggerFactory.Instance, operatorHandler);
             connection.Tokens = new OperatorTokenSource(connection, backend.OperatorToken);
             await using var operatorDatabase = new RemoteDatabase(connection, new BackgroundDispatcher());
             var runner = new ShowRunner(new TimedOperatorDatabase(operatorDatabase, timeline), new RemoteFileStorage(connection), TimeProvider.System, new ProgressLogger(progress));

@@ -6,6 +6,9 @@ internal interface ILoadBackend : IAsyncDisposable
     /// <summary>The addresses players are spread over: one server's, or a cluster's edges.</summary>
     IReadOnlyList<Uri> Edges { get; }
 
+    /// <summary>Where the operator writes, in the order it tries them: a cluster's primary, so the show's own moments do not queue behind the players' entries at an edge.</summary>
+    IReadOnlyList<Uri> OperatorAddresses { get; }
+
     string OperatorToken { get; }
 
     /// <summary>The processes the run started, each named, for their memory and CPU; none for servers it did not start.</summary>

@@ -7,6 +7,9 @@ internal sealed class RunningBackend(IReadOnlyList<Uri> edges, string operatorTo
 
     public string OperatorToken { get; } = operatorToken;
 
+    // Its primary is not known: the operator starts on the last edge, away from the players of the first.
+    public IReadOnlyList<Uri> OperatorAddresses => [.. Edges.Reverse()];
+
     public IReadOnlyList<(string Name, int ProcessId)> Processes => [];
 
     public bool CanKillEdges => false;

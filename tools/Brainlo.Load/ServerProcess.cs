@@ -37,6 +37,8 @@ internal sealed class ServerProcess : ILoadBackend
 
     public IReadOnlyList<Uri> Edges => [Address];
 
+    public IReadOnlyList<Uri> OperatorAddresses => Edges;
+
     public IReadOnlyList<(string Name, int ProcessId)> Processes => [("server", ProcessId)];
 
     public bool CanKillEdges => false;
