@@ -37,6 +37,24 @@ internal static class LoadFigures
         return peak;
     }
 
+    /// <summary>The answers to the entry writes, in the bursts of the moments that made them: answers more than a second apart start a new one.</summary>
+    public static IReadOnlyList<EntryBurst> Bursts(LoadCounters counters)
+    {
+        var times = counters.AcknowledgedAt.Order().ToArray();
+        var bursts = new List<EntryBurst>();
+        var first = 0;
+        for (var i = 1; i <= times.Length; i++)
+        {
+            if (i == times.Length || times[i] - times[i - 1] > Stopwatch.Frequency)
+            {
+                bursts.Add(new EntryBurst(i - first, Seconds(times[first], times[i - 1])));
+                first = i;
+            }
+        }
+
+        return bursts;
+    }
+
     public static double Seconds(long from, long to) => (to - from) / (double)Stopwatch.Frequency;
 
     /// <summary>The figures every run has; <paramref name="servers"/> sample the server processes (this one, in one process).</summary>
@@ -64,6 +82,7 @@ internal static class LoadFigures
             WriteFailures = counters.WritesFailed,
             WritesSentAgain = counters.WritesSentAgain,
             PeakWritesPerSecond = PeakWritesPerSecond(counters),
+            EntryBursts = Bursts(counters),
             ServerPeakMiB = processes.Sum(p => p.PeakMiB),
             ServerCpuSeconds = processes.Sum(p => p.CpuSeconds),
             ServerMeanCores = processes.Sum(p => p.MeanCores),

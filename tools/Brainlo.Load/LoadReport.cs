@@ -44,6 +44,11 @@ internal static class LoadReport
 
         output.WriteLine();
         output.WriteLine(string.Create(c, $"entry writes: {result.EntryWrites} acknowledged, {result.WriteFailures} failed, {result.WritesLost} lost, {result.WritesSentAgain} sent again at another edge; peak {result.PeakWritesPerSecond} a second"));
+        if (result.EntryBursts.Count > 0)
+        {
+            output.WriteLine("entry writes answered per moment: " + string.Join(", ", result.EntryBursts.Select(b => string.Create(c, $"{b.Writes} in {b.Seconds:F1} s ({b.PerSecond:F0} a second)"))));
+        }
+
         if (result.MaxBytesPerPlayer > 0)
         {
             output.WriteLine(string.Create(c, $"bytes received per player: {result.MeanBytesPerPlayer / 1024:F1} KiB on average, {result.MaxBytesPerPlayer / 1024.0:F1} KiB at most"));

@@ -31,6 +31,9 @@ internal sealed record LoadResult
 
     public int PeakWritesPerSecond { get; init; }
 
+    /// <summary>The entry writes of each moment, as the server answered them.</summary>
+    public IReadOnlyList<EntryBurst> EntryBursts { get; init; } = [];
+
     public double MeanBytesPerPlayer { get; init; }
 
     public long MaxBytesPerPlayer { get; init; }
