@@ -8,10 +8,11 @@ using static Brainlo.App.Tests.Network.ServerGameSteps;
 namespace Brainlo.App.Tests.Network;
 
 /// <summary>
-/// An app given two edges of one backend (two relays in front of one server, so both serve the same state): the
-/// edge it plays on goes away mid-game, and it carries on at the other with its score, its entry counted once.
+/// An app given two edges of one backend: the edge it plays on goes away mid-game, and it carries on at the other
+/// with its score, its entry counted once, and no no-connection popup. The edges are two relays in front of one
+/// server (so both serve the same state), or two edges of a real cluster.
 /// </summary>
-public sealed class EdgeFailoverFlowTests : IAsyncLifetime
+public sealed class EdgeFailoverFlowTests
 {
     // Two questions, the first option of each right; the second is asked long enough for the edge to go.
     private const string Show = """
@@ -29,21 +30,23 @@ public sealed class EdgeFailoverFlowTests : IAsyncLifetime
         }
         """;
 
-    private OutboxServer server = null!;
-
-    public async Task InitializeAsync() => server = await OutboxServer.StartAsync();
-
-    public async Task DisposeAsync() => await server.DisposeAsync();
-
     [Fact]
     public async Task A_player_whose_edge_goes_away_mid_question_carries_on_at_the_other_and_finishes_with_the_score_counted_once()
     {
+        await using var server = await OutboxServer.StartAsync();
         var first = new LoopbackProxy(server.Address);
         await using var second = new LoopbackProxy(server.Address);
-        await using var player = new ServerApp(new ServerAddressList([first.Address, second.Address]));
+        await PlaysOnAsync([first.Address, second.Address], () => first.DisposeAsync(), server.Address, server.OperatorToken);
+    }
+
+    // The player eliminates all three wrong options of the first question and one of the second; the first edge
+    // goes while the second question is up, its streams cut and no new connection taken.
+    private static async Task PlaysOnAsync(Uri[] edges, Func<ValueTask> stopFirstEdge, Uri operatorAddress, string operatorToken)
+    {
+        await using var player = new ServerApp(new ServerAddressList(edges));
         var app = player.App;
         app.SignInAsGuest();
-        await using var show = new ServerOperator(server.Address, server.OperatorToken);
+        await using var show = new ServerOperator(operatorAddress, operatorToken);
         show.Run(Show, app);
         var noConnectionShown = false;
         bool Watching(Func<bool> condition)
@@ -57,10 +60,9 @@ public sealed class EdgeFailoverFlowTests : IAsyncLifetime
         app.WaitForQuestion(1);
         app.Tap(Gameplay + GameplayParts.Option(3));
 
-        // The edge goes while the second question is up: its streams are cut and it takes no new connection.
         show.Paused = true;
-        await first.DisposeAsync();
-        app.RunUntil(() => Watching(() => player.Edge == second.Address), NetworkPatience, "the app to move to the other edge");
+        await stopFirstEdge();
+        app.RunUntil(() => Watching(() => player.Edge == edges[1]), NetworkPatience, "the app to move to the other edge");
         app.RunFor(2);
         Assert.True(app.IsOnQuestion(1), "The app left the second question.");
         Assert.Equal("3", app.Text(Gameplay + GameplayParts.PlayerScore));
