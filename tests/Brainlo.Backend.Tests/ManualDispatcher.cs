@@ -47,4 +47,16 @@ public sealed class ManualDispatcher : ICallbackDispatcher
             ran++;
         }
     }
+
+    /// <summary>Pumps now and then, as the app's frames would, until the condition holds; fails after <paramref name="patience"/>.</summary>
+    public async Task PumpUntilAsync(Func<bool> condition, TimeSpan patience)
+    {
+        var deadline = DateTime.UtcNow + patience;
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "The condition did not come about in time.");
+            await Task.Delay(20);
+            Pump();
+        }
+    }
 }

@@ -91,15 +91,5 @@ public sealed class FailoverTests : IAsyncLifetime
         return await database.GetReference(path).GetValueAsync();
     }
 
-    // Pumps the frame loop until the condition holds, as the app's frames would.
-    private async Task Until(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + Patience;
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "The condition did not come about in time.");
-            await Task.Delay(20);
-            dispatcher.Pump();
-        }
-    }
+    private Task Until(Func<bool> condition) => dispatcher.PumpUntilAsync(condition, Patience);
 }

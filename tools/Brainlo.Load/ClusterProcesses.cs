@@ -119,24 +119,7 @@ internal sealed class ClusterProcesses : ILoadBackend
     /// <summary>Stops the cluster as Ctrl+C would, and removes its folder.</summary>
     public async ValueTask DisposeAsync()
     {
-        if (!script.HasExited)
-        {
-            using (var signal = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", script.Id.ToString(CultureInfo.InvariantCulture) } }))
-            {
-                signal?.WaitForExit();
-            }
-
-            using var patience = new CancellationTokenSource(StopPatience);
-            try
-            {
-                await script.WaitForExitAsync(patience.Token).ConfigureAwait(false);
-            }
-            catch (OperationCanceledException)
-            {
-                script.Kill(entireProcessTree: true);
-            }
-        }
-
+        await GracefulStop.StopAsync(script, StopPatience).ConfigureAwait(false);
         script.Dispose();
         Directory.Delete(dataDirectory, recursive: true);
     }

@@ -80,24 +80,7 @@ internal sealed class ServerProcess : ILoadBackend
     /// <summary>Stops the server as Ctrl+C would, and removes its folder.</summary>
     public async ValueTask DisposeAsync()
     {
-        if (!process.HasExited)
-        {
-            using (var signal = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) } }))
-            {
-                signal?.WaitForExit();
-            }
-
-            using var patience = new CancellationTokenSource(StopPatience);
-            try
-            {
-                await process.WaitForExitAsync(patience.Token).ConfigureAwait(false);
-            }
-            catch (OperationCanceledException)
-            {
-                process.Kill(entireProcessTree: true);
-            }
-        }
-
+        await GracefulStop.StopAsync(process, StopPatience).ConfigureAwait(false);
         process.Dispose();
         await log.DisposeAsync().ConfigureAwait(false);
         Directory.Delete(DataDirectory, recursive: true);
