@@ -69,6 +69,9 @@ public sealed class ServerConnection : IAsyncDisposable
     /// <summary>Raised when <see cref="IsReachable"/> becomes true again.</summary>
     public event Action? Reconnected;
 
+    /// <summary>Raised when requests move on to the next address, so what is still open at the old one can follow.</summary>
+    public event Action? Moved;
+
     internal Uri Address(string relative) => new(BaseAddress, relative);
 
     internal void ReportAnswer()
@@ -81,6 +84,17 @@ public sealed class ServerConnection : IAsyncDisposable
     }
 
     internal void ReportUnreachable() => reachable = false;
+
+    private bool MovePast(Uri failed)
+    {
+        if (!Addresses.MovePast(failed))
+        {
+            return false;
+        }
+
+        Moved?.Invoke();
+        return true;
+    }
 
     /// <summary>
     /// A stream broke off: with one address the server is out of reach until it answers again; with others the
@@ -122,12 +136,15 @@ public sealed class ServerConnection : IAsyncDisposable
             try
             {
                 response = await Http.SendAsync(attempt, completion, cancellation).ConfigureAwait(false);
+
+                // Where the answer came from, when the request was sent again at another address.
+                response.RequestMessage ??= attempt;
                 break;
             }
             catch (Exception error) when (IsTransportFailure(error) || (error is TaskCanceledException && !cancellation.IsCancellationRequested))
             {
                 var failed = Addresses.BaseOf(attempt.RequestUri);
-                if (failed is not null && Addresses.MovePast(failed))
+                if (failed is not null && MovePast(failed))
                 {
                     logger.LogWarning("The server at {Failed} cannot be reached ({Reason}); moving to {Next}", failed, error.Message, BaseAddress);
                 }
@@ -154,7 +171,7 @@ public sealed class ServerConnection : IAsyncDisposable
             if ((int)response.StatusCode >= 500)
             {
                 // An edge that is stopping answers so; the next attempt goes to another.
-                Addresses.MovePast(Addresses.BaseOf(attempt.RequestUri) ?? BaseAddress);
+                MovePast(Addresses.BaseOf(attempt.RequestUri) ?? BaseAddress);
                 throw new BackendUnavailableException($"The server at {BaseAddress} could not answer ({(int)response.StatusCode}): {message}");
             }
 
@@ -253,7 +270,7 @@ public sealed class ServerConnection : IAsyncDisposable
                 }
 
                 unanswered = 0;
-                if (Addresses.MovePast(address))
+                if (MovePast(address))
                 {
                     logger.LogWarning("The server at {Failed} does not answer its health check; moving to {Next}", address, BaseAddress);
                 }

@@ -1,15 +1,18 @@
 using System.Collections.Concurrent;
 using System.Net;
+using System.Text;
 
 namespace Brainlo.Server.Tests;
 
 /// <summary>
 /// A network to several edge servers that all answer as a healthy server would, but for those taken down, where
-/// every request fails with the failure given. It records the requests that reached each edge.
+/// every request fails with the failure given, and those hung, where nothing answers any more and open streams
+/// fall silent. A stream of any node holds the edge's number. It records the requests that reached each edge.
 /// </summary>
 public sealed class FakeEdges : HttpMessageHandler
 {
     private readonly ConcurrentDictionary<string, Exception> down = new();
+    private readonly ConcurrentDictionary<string, TaskCompletionSource> hung = new();
 
     public ConcurrentQueue<(HttpMethod Method, Uri Address)> Reached { get; } = new();
 
@@ -19,19 +22,79 @@ public sealed class FakeEdges : HttpMessageHandler
 
     public void BringUp(Uri edge) => down.TryRemove(edge.Authority, out _);
 
+    /// <summary>The edge stops answering, as one whose machine left the network; nothing it had open is closed.</summary>
+    public void Hang(Uri edge) => Silence(edge).TrySetResult();
+
     /// <summary>The requests other than health probes that reached <paramref name="edge"/>.</summary>
     public IEnumerable<HttpMethod> MethodsAt(Uri edge) =>
         Reached.Where(r => r.Address.Authority == edge.Authority && r.Address.AbsolutePath != "/health").Select(r => r.Method);
 
-    protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+    protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
     {
-        if (down.TryGetValue(request.RequestUri!.Authority, out var failure))
+        var edge = request.RequestUri!.Authority;
+        if (down.TryGetValue(edge, out var failure))
         {
             throw failure;
         }
 
+        if (Silence(request.RequestUri).Task.IsCompleted)
+        {
+            await Task.Delay(Timeout.Infinite, cancellationToken);
+        }
+
         Reached.Enqueue((request.Method, request.RequestUri));
+        if (request.Headers.Accept.Any(a => a.MediaType == "text/event-stream"))
+        {
+            var number = request.RequestUri.Host[(request.RequestUri.Host.LastIndexOf('.') + 1)..];
+            var first = Encoding.UTF8.GetBytes($"event: put\ndata: {{\"path\":\"/\",\"data\":{number}}}\nid: 1\n\n");
+            return new HttpResponseMessage(HttpStatusCode.OK) { Content = new StreamContent(new OpenStream(first)) };
+        }
+
         var body = request.RequestUri.AbsolutePath == "/health" ? """{"status":"ok"}""" : """{"sequence":1}""";
-        return Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent(body) });
+        return new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent(body) };
+    }
+
+    private TaskCompletionSource Silence(Uri edge) => hung.GetOrAdd(edge.Authority, _ => new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
+
+    /// <summary>A stream's body: its first event, then nothing, ever, as a stream between changes.</summary>
+    private sealed class OpenStream(byte[] first) : Stream
+    {
+        private int sent;
+
+        public override bool CanRead => true;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => false;
+
+        public override long Length => throw new NotSupportedException();
+
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+
+        public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
+        {
+            if (sent < first.Length)
+            {
+                var count = Math.Min(buffer.Length, first.Length - sent);
+                first.AsMemory(sent, count).CopyTo(buffer);
+                sent += count;
+                return count;
+            }
+
+            await Task.Delay(Timeout.Infinite, cancellationToken);
+            return 0;
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override void Flush()
+        {
+        }
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 }

@@ -94,6 +94,25 @@ public sealed class ServerAddressListTests
         Assert.Equal(FakeEdges.Edge(1), connection.BaseAddress);
     }
 
+    // Its machine gone from the network, an edge closes nothing: the stream would wait out its idle time, long
+    // after the health probe has moved the client on.
+    [Fact]
+    public async Task A_stream_at_an_edge_that_stops_answering_follows_the_client_to_the_next_edge()
+    {
+        var network = new FakeEdges();
+        await using var connection = new ServerConnection(new ServerAddressList(ThreeEdges[..2]), handler: network);
+        var dispatcher = new ManualDispatcher();
+        await using var database = new RemoteDatabase(connection, dispatcher);
+        var received = new List<string?>();
+        using var subscription = database.GetReference("currentGame/currentIndex").ValueChanged.Subscribe(s => received.Add(s.Text));
+        await dispatcher.PumpUntilAsync(() => received.Count == 1, Patience);
+
+        network.Hang(FakeEdges.Edge(1));
+
+        await dispatcher.PumpUntilAsync(() => received[^1] == "2", Patience);
+        Assert.Equal(["1", "2"], received);
+    }
+
     [Theory]
     [InlineData(new[] { 1, 2 }, true)]
     [InlineData(new[] { 2 }, true)]
