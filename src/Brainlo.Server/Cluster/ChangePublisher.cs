@@ -1,0 +1,80 @@
+using System.Buffers;
+using System.Globalization;
+using System.Threading.Channels;
+using Brainlo.Backend.Embedded;
+using NATS.Client.Core;
+
+namespace Brainlo.Server.Cluster;
+
+/// <summary>
+/// The primary's side of the changes: each committed write, queued under the database's lock, is published in
+/// order as a patch of the paths it wrote and their values; an idle primary publishes its head every second.
+/// </summary>
+internal sealed class ChangePublisher : BackgroundService
+{
+    private readonly Channel<(long Sequence, IReadOnlyList<TreeWrite> Writes)> queue =
+        Channel.CreateUnbounded<(long, IReadOnlyList<TreeWrite>)>(new UnboundedChannelOptions { SingleReader = true });
+
+    private readonly INatsConnection nats;
+    private readonly ILogger logger;
+    private readonly ArrayBufferWriter<byte> buffer = new();
+    private long published;
+
+    public ChangePublisher(EmbeddedDatabase database, INatsConnection nats, ILoggerFactory logging)
+    {
+        this.nats = nats;
+        logger = logging.CreateLogger("Cluster");
+        published = database.ObserveCommits((sequence, writes) => queue.Writer.TryWrite((sequence, writes)));
+    }
+
+    public static NatsHeaders Head(long sequence) => new()
+    {
+        [ClusterSubjects.HeadHeader] = "1",
+        [ClusterSubjects.SequenceHeader] = sequence.ToString(CultureInfo.InvariantCulture),
+    };
+
+    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    {
+        var reader = queue.Reader;
+        while (!stoppingToken.IsCancellationRequested)
+        {
+            using var idle = CancellationTokenSource.CreateLinkedTokenSource(stoppingToken);
+            idle.CancelAfter(ClusterSubjects.HeadInterval);
+            try
+            {
+                await reader.WaitToReadAsync(idle.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (!stoppingToken.IsCancellationRequested)
+            {
+                await SendAsync(null, Head(published), stoppingToken).ConfigureAwait(false);
+                continue;
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+
+            while (reader.TryRead(out var change))
+            {
+                buffer.ResetWrittenCount();
+                JournalRecordCodec.WriteRecord(buffer, new JournalEntry(change.Sequence, change.Writes, null));
+                var headers = new NatsHeaders { [ClusterSubjects.SequenceHeader] = change.Sequence.ToString(CultureInfo.InvariantCulture) };
+                await SendAsync(buffer.WrittenSpan.ToArray(), headers, stoppingToken).ConfigureAwait(false);
+                published = change.Sequence;
+            }
+        }
+    }
+
+    private async Task SendAsync(byte[]? body, NatsHeaders headers, CancellationToken cancellation)
+    {
+        try
+        {
+            await nats.PublishAsync(ClusterSubjects.Changes, body, headers, cancellationToken: cancellation).ConfigureAwait(false);
+        }
+        catch (Exception error) when (error is NatsException or TimeoutException)
+        {
+            // The edges see the gap at the next change or head and fetch a snapshot.
+            logger.LogWarning("A change could not be published to the edges: {Reason}", error.Message);
+        }
+    }
+}

@@ -1,0 +1,52 @@
+using Brainlo.Backend.Embedded;
+using Brainlo.Server.Database;
+using Brainlo.Server.Hosting;
+using NATS.Client.Core;
+
+namespace Brainlo.Server.Cluster;
+
+/// <summary>What the primary and an edge add to the server: their NATS connection and their side of the subjects.</summary>
+internal static class ClusterServices
+{
+    public static void AddPrimary(IServiceCollection services, ServerOptions options)
+    {
+        AddNats(services, options, "brainlo-primary");
+        var pipeline = new InProcessPipeline();
+        InProcessPipeline.Capture(services, pipeline);
+        services.AddSingleton(pipeline);
+        services.AddHostedService<ChangePublisher>();
+        services.AddHostedService<PrimaryResponder>();
+    }
+
+    public static void AddEdge(IServiceCollection services, ServerOptions options)
+    {
+        AddNats(services, options, "brainlo-edge");
+        services.AddSingleton<ReplicaProgress>();
+        services.AddSingleton<RequestForwarder>();
+        services.AddHostedService(sp => new EdgeReplica(sp.GetRequiredService<EmbeddedDatabase>(), sp.GetRequiredService<INatsConnection>(),
+            sp.GetRequiredService<ReplicaProgress>(), options.DropChange, sp.GetRequiredService<ILoggerFactory>()));
+    }
+
+    /// <summary>An edge answers its health once its replica holds the primary's tree, so a start script can wait for it.</summary>
+    public static IResult EdgeHealth(ReplicaProgress progress) => progress.Synced
+        ? Results.Json(new { status = "ok" })
+        : Results.Json(new { status = "catching up" }, statusCode: StatusCodes.Status503ServiceUnavailable);
+
+    public static void UseEdge(WebApplication app)
+    {
+        var forwarder = app.Services.GetRequiredService<RequestForwarder>();
+        app.Use(forwarder.InvokeAsync);
+        app.MapGet("/health", EdgeHealth);
+        DatabaseEndpoints.Map(app);
+    }
+
+    private static void AddNats(IServiceCollection services, ServerOptions options, string name) =>
+        services.AddSingleton<INatsConnection>(new NatsConnection(new NatsOpts
+        {
+            Url = options.NatsUrl,
+            Name = name,
+
+            // A server started before its NATS server, or during its restart, waits for it rather than failing.
+            RetryOnInitialConnect = true,
+        }));
+}

@@ -1,0 +1,68 @@
+using System.Globalization;
+using Brainlo.Backend.Embedded;
+using NATS.Client.Core;
+
+namespace Brainlo.Server.Cluster;
+
+/// <summary>
+/// The primary's answers to its edges: snapshots of the whole tree with their sequence number, and the requests
+/// they forward, each answered once the server has (a write once it is committed).
+/// </summary>
+internal sealed class PrimaryResponder(EmbeddedDatabase database, INatsConnection nats, InProcessPipeline pipeline, ILoggerFactory logging) : BackgroundService
+{
+    private readonly ILogger logger = logging.CreateLogger("Cluster");
+
+    protected override Task ExecuteAsync(CancellationToken stoppingToken) =>
+        Task.WhenAll(AnswerSnapshotsAsync(stoppingToken), AnswerRequestsAsync(stoppingToken));
+
+    private async Task AnswerSnapshotsAsync(CancellationToken stopping)
+    {
+        await foreach (var request in Listen(ClusterSubjects.Snapshot, stopping).ConfigureAwait(false))
+        {
+            var (root, sequence) = database.ReadWhole();
+            using var bytes = new MemoryStream();
+            JournalRecordCodec.WriteSnapshot(bytes, sequence, root);
+            var headers = new NatsHeaders { [ClusterSubjects.SequenceHeader] = sequence.ToString(CultureInfo.InvariantCulture) };
+            try
+            {
+                await request.ReplyAsync(bytes.ToArray(), headers, cancellationToken: stopping).ConfigureAwait(false);
+            }
+            catch (NatsException error)
+            {
+                logger.LogWarning("A snapshot of {Bytes} bytes could not be sent to an edge: {Reason}", bytes.Length, error.Message);
+            }
+        }
+    }
+
+    private async Task AnswerRequestsAsync(CancellationToken stopping)
+    {
+        var runner = new ForwardedRequestRunner(pipeline, logger);
+        await foreach (var request in Listen(ClusterSubjects.Requests, stopping).ConfigureAwait(false))
+        {
+            // Each on its own: a write waiting for the disk holds up no other client's request.
+            _ = Task.Run(() => runner.AnswerAsync(request, stopping), CancellationToken.None);
+        }
+    }
+
+    private async IAsyncEnumerable<NatsMsg<byte[]>> Listen(string subject, [System.Runtime.CompilerServices.EnumeratorCancellation] CancellationToken stopping)
+    {
+        var messages = nats.SubscribeAsync<byte[]>(subject, ClusterSubjects.PrimaryGroup, cancellationToken: stopping);
+        await using var reading = messages.GetAsyncEnumerator(stopping);
+        while (true)
+        {
+            try
+            {
+                if (!await reading.MoveNextAsync().ConfigureAwait(false))
+                {
+                    yield break;
+                }
+            }
+            catch (OperationCanceledException)
+            {
+                yield break;
+            }
+
+            yield return reading.Current;
+        }
+    }
+}
