@@ -40,12 +40,18 @@ internal sealed class EdgeReplica(EmbeddedDatabase replica, INatsConnection nats
         await CatchUpAsync(stopping).ConfigureAwait(false);
         await foreach (var message in changes.Msgs.ReadAllAsync(stopping).ConfigureAwait(false))
         {
-            if (!TryReadSequence(message.Headers, out var sequence) || sequence <= replica.ReadWhole().Sequence || dropChange?.Invoke(sequence) == true)
+            if (!TryReadSequence(message.Headers, out var sequence) || sequence <= replica.ReadWhole().Sequence)
             {
                 continue;
             }
 
-            if (message.Headers!.ContainsKey(ClusterSubjects.HeadHeader) || !TryApply(sequence, message.Data))
+            var isHead = message.Headers!.ContainsKey(ClusterSubjects.HeadHeader);
+            if (!isHead && dropChange?.Invoke(sequence) == true)
+            {
+                continue;
+            }
+
+            if (isHead || !TryApply(sequence, message.Data))
             {
                 await CatchUpAsync(stopping).ConfigureAwait(false);
             }

@@ -1,0 +1,153 @@
+using System.Net;
+using Brainlo.Backend;
+using Brainlo.Backend.Remote;
+using Brainlo.Backend.Tests;
+using Brainlo.Server.Hosting;
+
+namespace Brainlo.Server.Tests.Cluster;
+
+/// <summary>
+/// A primary and its edges over a real nats-server: changes reach every edge in order and gaps heal from a
+/// snapshot; writes through an edge are answered as the primary answers them, once it has committed them.
+/// </summary>
+public sealed class ClusterTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    [NatsTheory]
+    [InlineData(2L, false)] // a change lost with later ones behind it: the next one shows the gap
+    [InlineData(3L, false)] // the last change lost: only the primary's head shows it
+    [InlineData(0L, true)] // an edge started after the writes
+    public async Task An_edge_that_misses_changes_heals_from_a_snapshot_and_ends_equal_to_the_primary(long dropped, bool startsLate)
+    {
+        await using var cluster = await TestCluster.StartAsync(edgeCount: 0);
+        using var primary = new ServerCalls(cluster.Primary.Address);
+        var access = await primary.OperatorAccessAsync(cluster.Primary.OperatorToken);
+        Func<ServerOptions, ServerOptions> dropping = o => o with { DropChange = sequence => sequence == dropped };
+        var edge = startsLate ? null : await cluster.AddEdgeAsync(dropping);
+
+        foreach (var (key, value) in new[] { ("a", "1"), ("b", "{\"c\":2}"), ("d", "3") })
+        {
+            Assert.Equal(HttpStatusCode.OK, (await primary.SendAsync(HttpMethod.Put, $"db/{key}.json", access, value)).Status);
+        }
+
+        edge ??= await cluster.AddEdgeAsync(dropping);
+        const string Expected = """{"a":1,"b":{"c":2},"d":3}""";
+        Assert.Equal(Expected, (await primary.SendAsync(HttpMethod.Get, "db/.json", access)).Body);
+        using var replica = new ServerCalls(edge.Address);
+        await TestCluster.Until(async () => (await replica.SendAsync(HttpMethod.Get, "db/.json", access)).Body == Expected, "The edge's replica never matched the primary.");
+    }
+
+    [NatsFact]
+    public async Task A_write_through_an_edge_is_answered_only_after_the_primary_has_committed_it()
+    {
+        using var hold = new ManualResetEventSlim(true);
+        using var writing = new SemaphoreSlim(0);
+        await using var cluster = await TestCluster.StartAsync(primary: o => o with
+        {
+            JournalWrite = (stream, bytes) =>
+            {
+                writing.Release();
+                hold.Wait(Patience);
+                stream.Write(bytes.Span);
+            },
+        });
+        try
+        {
+            using var edge = new ServerCalls(cluster.Edges[0].Address);
+            var access = await edge.OperatorAccessAsync(cluster.Primary.OperatorToken);
+            hold.Reset();
+            var write = edge.SendAsync(HttpMethod.Put, "db/currentGame/isLive.json", access, "true");
+
+            Assert.True(await writing.WaitAsync(Patience), "The write never reached the primary's journal.");
+            // The change is already on the edge, so an edge answering at its change would have answered by now.
+            await TestCluster.Until(async () => (await edge.SendAsync(HttpMethod.Get, "db/currentGame/isLive.json", access)).Body == "true", "The change never reached the edge.");
+            Assert.False(write.IsCompleted, "The edge answered the write before the primary had committed it.");
+
+            hold.Set();
+            var (status, body) = await write;
+            Assert.Equal(HttpStatusCode.OK, status);
+            Assert.Equal("""{"sequence":1}""", body);
+        }
+        finally
+        {
+            hold.Set();
+        }
+    }
+
+    [NatsFact]
+    public async Task A_client_following_on_one_edge_hears_a_write_made_through_another()
+    {
+        await using var cluster = await TestCluster.StartAsync(edgeCount: 2);
+        await using var readerConnection = OperatorOn(cluster, 0);
+        await using var reader = new RemoteDatabase(readerConnection, new BackgroundDispatcher());
+        var heard = -1L;
+        using var following = reader.GetReference("currentGame/currentIndex").ValueChanged.Subscribe(s => Volatile.Write(ref heard, s.Value is long index ? index : -1));
+        await reader.WhenSyncedAsync();
+        await using var writerConnection = OperatorOn(cluster, 1);
+        await using var writer = new RemoteDatabase(writerConnection, new BackgroundDispatcher());
+
+        await writer.GetReference("currentGame/currentIndex").SetValueAsync(4);
+
+        await TestCluster.Until(() => Task.FromResult(Volatile.Read(ref heard) == 4), "The reader on the other edge never heard the write.");
+    }
+
+    [NatsFact]
+    public async Task A_write_through_an_edge_completes_with_its_own_listener_holding_it_even_when_its_change_came_by_a_snapshot()
+    {
+        await using var cluster = await TestCluster.StartAsync(edgeCount: 0);
+        await cluster.AddEdgeAsync(o => o with { DropChange = sequence => sequence == 1 });
+        await using var connection = OperatorOn(cluster, 0);
+        var dispatcher = new ManualDispatcher();
+        await using var database = new RemoteDatabase(connection, dispatcher);
+        DataSnapshot? latest = null;
+        using var following = database.GetReference("currentGame").ValueChanged.Subscribe(s => latest = s);
+        await database.WhenSyncedAsync();
+
+        await database.GetReference("currentGame/currentIndex").SetValueAsync(7);
+
+        dispatcher.Pump();
+        Assert.Equal(7L, latest?.Child("currentIndex").Value);
+    }
+
+    // Paths use {me} for the caller's own id.
+    public static TheoryData<bool, string, string, string?> Refused => new()
+    {
+        { true, "PUT", "db/users/other/name.json", "\"Ali\"" },
+        { true, "PUT", "db/users/{me}/deviceId.json", "100001" },
+        { true, "PATCH", "db/users/{me}.json", """{"totalScore":50}""" },
+        { false, "PATCH", "db/users/someone.json", """{"deviceId":5}""" },
+        { true, "PUT", "db/users/bad..key.json", "1" },
+        { true, "PUT", "db/users/{me}/name.json", "not json" },
+        { true, "PUT", "config", """{"AppVersion":"9.9"}""" },
+    };
+
+    [NatsTheory]
+    [MemberData(nameof(Refused))]
+    public async Task A_refused_request_through_an_edge_gets_the_same_answer_as_from_a_lone_server(bool signedIn, string method, string path, string? body)
+    {
+        using var folder = new TemporaryFolder();
+        await using var lone = await TestServer.StartAsync(folder.Path);
+        await using var cluster = await TestCluster.StartAsync();
+
+        var alone = await RefusedAsync(lone.Address, signedIn, method, path, body);
+        var throughEdge = await RefusedAsync(cluster.Edges[0].Address, signedIn, method, path, body);
+
+        Assert.True(alone.Status >= HttpStatusCode.BadRequest, $"The lone server took the request: {alone.Body}");
+        Assert.Equal(alone, throughEdge);
+    }
+
+    private static async Task<(HttpStatusCode Status, string Body)> RefusedAsync(Uri server, bool signedIn, string method, string path, string? body)
+    {
+        using var calls = new ServerCalls(server);
+        var (token, me) = signedIn ? await calls.SignInAsGuestAsync() : (null, "");
+        return await calls.SendAsync(new HttpMethod(method), path.Replace("{me}", me, StringComparison.Ordinal), token, body);
+    }
+
+    private static ServerConnection OperatorOn(TestCluster cluster, int edge)
+    {
+        var connection = new ServerConnection(cluster.Edges[edge].Address);
+        connection.Tokens = new OperatorTokenSource(connection, cluster.Primary.OperatorToken);
+        return connection;
+    }
+}
