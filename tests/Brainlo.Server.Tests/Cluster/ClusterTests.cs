@@ -13,6 +13,7 @@ namespace Brainlo.Server.Tests.Cluster;
 public sealed class ClusterTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan EarlyAnswerRoom = TimeSpan.FromMilliseconds(300);
 
     [NatsTheory]
     [InlineData(2L, false)] // a change lost with later ones behind it: the next one shows the gap
@@ -62,6 +63,8 @@ public sealed class ClusterTests
             Assert.True(await writing.WaitAsync(Patience), "The write never reached the primary's journal.");
             // The change is already on the edge, so an edge answering at its change would have answered by now.
             await TestCluster.Until(async () => (await edge.SendAsync(HttpMethod.Get, "db/currentGame/isLive.json", access)).Body == "true", "The change never reached the edge.");
+            // Room for an answer made too early to arrive; a right one cannot come before the commit, however long.
+            await Task.Delay(EarlyAnswerRoom);
             Assert.False(write.IsCompleted, "The edge answered the write before the primary had committed it.");
 
             hold.Set();
