@@ -23,7 +23,7 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
     private DataNode? root;
     private long sequence;
     private bool disposed;
-    private Action<long, IReadOnlyList<TreeWrite>>? commitObserver;
+    private Action<long, IReadOnlyList<TreeWrite>, Task>? commitObserver;
 
     private EmbeddedDatabase(ICallbackDispatcher dispatcher, DataNode? root, long sequence, JournalWriter? journal, string? dataDirectory, params IDisposable[] resources)
     {
@@ -209,13 +209,16 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
                 root = updated;
                 sequence++;
                 listeners.AfterWrite(root, patch, sequence, signals);
-                commitObserver?.Invoke(sequence, writes);
             }
 
             committed = sequence;
             durable = journal is null
                 ? Task.Run(static () => { })
                 : journal.Enqueue(new JournalEntry(sequence, changed ? writes : [], root));
+            if (changed)
+            {
+                commitObserver?.Invoke(sequence, writes, durable);
+            }
         }
 
         // Streams wake once the lock is free, so thousands of them never hold up the next write.
@@ -224,10 +227,11 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
     }
 
     /// <summary>
-    /// Has <paramref name="observer"/> told of each write that changes the tree, in order, with its sequence number,
-    /// under the lock (so it must only queue the write); answers the sequence number the observing starts after.
+    /// Has <paramref name="observer"/> told of each write that changes the tree, in order, with its sequence number
+    /// and the task of its journal flush, under the lock (so it must only queue the write); answers the sequence
+    /// number the observing starts after.
     /// </summary>
-    internal long ObserveCommits(Action<long, IReadOnlyList<TreeWrite>> observer)
+    internal long ObserveCommits(Action<long, IReadOnlyList<TreeWrite>, Task> observer)
     {
         ArgumentNullException.ThrowIfNull(observer);
         lock (gate)

@@ -8,12 +8,17 @@ namespace Brainlo.Server.Cluster;
 
 /// <summary>
 /// The primary's side of the changes: each committed write, queued under the database's lock, is published in
-/// order as a patch of the paths it wrote and their values; an idle primary publishes its head every second.
+/// order as a patch of the paths it wrote and their values, once its journal flush is over; an idle primary
+/// publishes its head every second.
 /// </summary>
+/// <remarks>
+/// Waiting for the flush keeps every edge at or behind what the primary would come back with after a crash: an edge
+/// holding a change the primary lost would take the primary's next change of that number as one it already has.
+/// </remarks>
 internal sealed class ChangePublisher : BackgroundService
 {
-    private readonly Channel<(long Sequence, IReadOnlyList<TreeWrite> Writes)> queue =
-        Channel.CreateUnbounded<(long, IReadOnlyList<TreeWrite>)>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Channel<(long Sequence, IReadOnlyList<TreeWrite> Writes, Task Durable)> queue =
+        Channel.CreateUnbounded<(long, IReadOnlyList<TreeWrite>, Task)>(new UnboundedChannelOptions { SingleReader = true });
 
     private readonly INatsConnection nats;
     private readonly ILogger logger;
@@ -24,7 +29,7 @@ internal sealed class ChangePublisher : BackgroundService
     {
         this.nats = nats;
         logger = logging.CreateLogger("Cluster");
-        published = database.ObserveCommits((sequence, writes) => queue.Writer.TryWrite((sequence, writes)));
+        published = database.ObserveCommits((sequence, writes, durable) => queue.Writer.TryWrite((sequence, writes, durable)));
     }
 
     public static NatsHeaders Head(long sequence) => new()
@@ -56,6 +61,8 @@ internal sealed class ChangePublisher : BackgroundService
 
             while (reader.TryRead(out var change))
             {
+                // Flushes end in order; one the disk refused still stands in the primary's tree, so it goes out too.
+                await change.Durable.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
                 buffer.ResetWrittenCount();
                 JournalRecordCodec.WriteRecord(buffer, new JournalEntry(change.Sequence, change.Writes, null));
                 var headers = new NatsHeaders { [ClusterSubjects.SequenceHeader] = change.Sequence.ToString(CultureInfo.InvariantCulture) };

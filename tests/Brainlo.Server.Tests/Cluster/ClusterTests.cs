@@ -61,16 +61,16 @@ public sealed class ClusterTests
             var write = edge.SendAsync(HttpMethod.Put, "db/currentGame/isLive.json", access, "true");
 
             Assert.True(await writing.WaitAsync(Patience), "The write never reached the primary's journal.");
-            // The change is already on the edge, so an edge answering at its change would have answered by now.
-            await TestCluster.Until(async () => (await edge.SendAsync(HttpMethod.Get, "db/currentGame/isLive.json", access)).Body == "true", "The change never reached the edge.");
             // Room for an answer made too early to arrive; a right one cannot come before the commit, however long.
             await Task.Delay(EarlyAnswerRoom);
             Assert.False(write.IsCompleted, "The edge answered the write before the primary had committed it.");
+            Assert.Equal("null", (await edge.SendAsync(HttpMethod.Get, "db/currentGame/isLive.json", access)).Body);
 
             hold.Set();
             var (status, body) = await write;
             Assert.Equal(HttpStatusCode.OK, status);
             Assert.Equal("""{"sequence":1}""", body);
+            Assert.Equal("true", (await edge.SendAsync(HttpMethod.Get, "db/currentGame/isLive.json", access)).Body);
         }
         finally
         {
