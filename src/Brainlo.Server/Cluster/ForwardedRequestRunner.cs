@@ -29,7 +29,15 @@ internal sealed class ForwardedRequestRunner(InProcessPipeline pipeline, ILogger
 
         try
         {
-            await message.ReplyAsync(answerBody, answerHeaders, cancellationToken: cancellation).ConfigureAwait(false);
+            try
+            {
+                await message.ReplyAsync(answerBody, answerHeaders, cancellationToken: cancellation).ConfigureAwait(false);
+            }
+            catch (NatsPayloadTooLargeException)
+            {
+                var (headers, body) = Failure(StatusCodes.Status503ServiceUnavailable, "The answer is larger than the cluster passes between its servers; ask the primary server itself.");
+                await message.ReplyAsync(body, headers, cancellationToken: cancellation).ConfigureAwait(false);
+            }
         }
         catch (NatsException error)
         {

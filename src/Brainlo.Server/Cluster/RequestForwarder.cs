@@ -62,6 +62,11 @@ internal sealed class RequestForwarder(INatsConnection nats, ReplicaProgress pro
             answer = await nats.RequestAsync<byte[], byte[]>(ClusterSubjects.Requests, body, Headers(context),
                 replyOpts: new NatsSubOpts { Timeout = ClusterSubjects.ReplyTimeout }, cancellationToken: context.RequestAborted).ConfigureAwait(false);
         }
+        catch (NatsPayloadTooLargeException)
+        {
+            await ErrorAnswer.Result(StatusCodes.Status413PayloadTooLarge, "The body is larger than an edge passes on; send it to the primary server itself.").ExecuteAsync(context).ConfigureAwait(false);
+            return;
+        }
         catch (NatsException error)
         {
             logger.LogWarning("A request could not be forwarded to the primary: {Reason}", error.Message);

@@ -113,6 +113,21 @@ public sealed class ClusterTests
         Assert.Equal(7L, latest?.Child("currentIndex").Value);
     }
 
+    [NatsFact]
+    public async Task A_body_larger_than_nats_passes_is_refused_by_the_edge_with_where_to_send_it()
+    {
+        await using var cluster = await TestCluster.StartAsync();
+        using var edge = new ServerCalls(cluster.Edges[0].Address);
+        var access = await edge.OperatorAccessAsync(cluster.Primary.OperatorToken);
+
+        // The test's nats-server takes its default of 1 MiB a message; the operator's writes may be larger.
+        var (status, body) = await edge.SendAsync(HttpMethod.Put, "db/big.json", access, "\"" + new string('x', 2 * 1024 * 1024) + "\"");
+
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, status);
+        Assert.Contains("primary server itself", body, StringComparison.Ordinal);
+        Assert.Equal("null", (await edge.SendAsync(HttpMethod.Get, "db/big.json", access)).Body);
+    }
+
     // Paths use {me} for the caller's own id.
     public static TheoryData<bool, string, string, string?> Refused => new()
     {
