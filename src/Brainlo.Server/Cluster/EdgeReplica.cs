@@ -85,8 +85,7 @@ internal sealed class EdgeReplica(EmbeddedDatabase replica, INatsConnection nats
         {
             try
             {
-                var answer = await nats.RequestAsync<byte[], byte[]>(ClusterSubjects.Snapshot, [], replyOpts: new NatsSubOpts { Timeout = ClusterSubjects.ReplyTimeout }, cancellationToken: stopping).ConfigureAwait(false);
-                var (sequence, root) = JournalRecordCodec.ReadSnapshot(answer.Data ?? []);
+                var (sequence, root) = await SnapshotTransfer.FetchAsync(nats, stopping).ConfigureAwait(false);
                 if (sequence > replica.ReadWhole().Sequence || !progress.Synced)
                 {
                     replica.ReplaceReplicated(sequence, root);

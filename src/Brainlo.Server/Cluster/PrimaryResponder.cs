@@ -1,4 +1,3 @@
-using System.Globalization;
 using Brainlo.Backend.Embedded;
 using NATS.Client.Core;
 
@@ -20,16 +19,13 @@ internal sealed class PrimaryResponder(EmbeddedDatabase database, INatsConnectio
         await foreach (var request in Listen(ClusterSubjects.Snapshot, stopping).ConfigureAwait(false))
         {
             var (root, sequence) = database.ReadWhole();
-            using var bytes = new MemoryStream();
-            JournalRecordCodec.WriteSnapshot(bytes, sequence, root);
-            var headers = new NatsHeaders { [ClusterSubjects.SequenceHeader] = sequence.ToString(CultureInfo.InvariantCulture) };
             try
             {
-                await request.ReplyAsync(bytes.ToArray(), headers, cancellationToken: stopping).ConfigureAwait(false);
+                await SnapshotTransfer.SendAsync(nats, request, sequence, root, stopping).ConfigureAwait(false);
             }
             catch (NatsException error)
             {
-                logger.LogWarning("A snapshot of {Bytes} bytes could not be sent to an edge: {Reason}", bytes.Length, error.Message);
+                logger.LogWarning("A snapshot at change {Sequence} could not be sent to an edge: {Reason}", sequence, error.Message);
             }
         }
     }

@@ -39,6 +39,26 @@ public sealed class ClusterTests
         await TestCluster.Until(async () => (await replica.SendAsync(HttpMethod.Get, "db/.json", access)).Body == Expected, "The edge's replica never matched the primary.");
     }
 
+    [NatsTheory]
+    [InlineData(3, 600 * 1024, true)] // a late edge: the tree is larger than a message, each change is not
+    [InlineData(1, 1536 * 1024, false)] // one change larger than a message: the primary's head shows it lost
+    public async Task A_tree_or_change_larger_than_one_nats_message_reaches_the_edge_in_parts(int values, int valueBytes, bool startsLate)
+    {
+        // The test's nats-server passes its default of 1 MiB a message.
+        await using var cluster = await TestCluster.StartAsync(edgeCount: startsLate ? 0 : 1);
+        using var primary = new ServerCalls(cluster.Primary.Address);
+        var access = await primary.OperatorAccessAsync(cluster.Primary.OperatorToken);
+        for (var i = 0; i < values; i++)
+        {
+            Assert.Equal(HttpStatusCode.OK, (await primary.SendAsync(HttpMethod.Put, $"db/big/{i}.json", access, "\"" + new string((char)('a' + i), valueBytes) + "\"")).Status);
+        }
+
+        var edge = startsLate ? await cluster.AddEdgeAsync() : cluster.Edges[0];
+        var expected = (await primary.SendAsync(HttpMethod.Get, "db/.json", access)).Body;
+        using var replica = new ServerCalls(edge.Address);
+        await TestCluster.Until(async () => (await replica.SendAsync(HttpMethod.Get, "db/.json", access)).Body == expected, "The edge's replica never matched the primary.");
+    }
+
     [NatsFact]
     public async Task A_write_through_an_edge_is_answered_only_after_the_primary_has_committed_it()
     {
