@@ -18,6 +18,7 @@ internal sealed class EdgeReplica(EmbeddedDatabase replica, INatsConnection nats
     private static readonly TimeSpan RetryPause = TimeSpan.FromSeconds(1);
 
     private readonly ILogger logger = logging.CreateLogger("Cluster");
+    private bool toldBehind;
 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
@@ -40,12 +41,25 @@ internal sealed class EdgeReplica(EmbeddedDatabase replica, INatsConnection nats
         await CatchUpAsync(stopping).ConfigureAwait(false);
         await foreach (var message in changes.Msgs.ReadAllAsync(stopping).ConfigureAwait(false))
         {
-            if (!TryReadSequence(message.Headers, out var sequence) || sequence <= replica.ReadWhole().Sequence)
+            if (!TryReadSequence(message.Headers, out var sequence))
             {
                 continue;
             }
 
             var isHead = message.Headers!.ContainsKey(ClusterSubjects.HeadHeader);
+            var held = replica.ReadWhole().Sequence;
+            if (sequence <= held)
+            {
+                if (isHead && sequence < held && !toldBehind)
+                {
+                    // The numbers went back: the primary lost what this edge holds, and this edge would skip its next writes.
+                    toldBehind = true;
+                    logger.LogError("The primary is at change {Primary}, behind this edge's {Edge}: its data was replaced or restored from an older copy. Restart this edge.", sequence, held);
+                }
+
+                continue;
+            }
+
             if (!isHead && dropChange?.Invoke(sequence) == true)
             {
                 continue;
