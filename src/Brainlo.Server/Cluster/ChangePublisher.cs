@@ -24,6 +24,7 @@ internal sealed class ChangePublisher : BackgroundService
     private readonly ILogger logger;
     private readonly ArrayBufferWriter<byte> buffer = new();
     private long published;
+    private bool failing;
 
     public ChangePublisher(EmbeddedDatabase database, INatsConnection nats, ILoggerFactory logging)
     {
@@ -72,16 +73,36 @@ internal sealed class ChangePublisher : BackgroundService
         }
     }
 
+    // What cannot be published is dropped, never queued: the edges see the gap at the next change or head and take a snapshot.
     private async Task SendAsync(byte[]? body, NatsHeaders headers, CancellationToken cancellation)
     {
+        if (nats.ConnectionState != NatsConnectionState.Open)
+        {
+            Failed("the NATS server is not connected");
+            return;
+        }
+
         try
         {
             await nats.PublishAsync(ClusterSubjects.Changes, body, headers, cancellationToken: cancellation).ConfigureAwait(false);
+            if (failing)
+            {
+                failing = false;
+                logger.LogInformation("Changes are published to the edges again; they catch up from a snapshot.");
+            }
         }
         catch (Exception error) when (error is NatsException or TimeoutException)
         {
-            // The edges see the gap at the next change or head and fetch a snapshot.
-            logger.LogWarning("A change could not be published to the edges: {Reason}", error.Message);
+            Failed(error.Message);
+        }
+    }
+
+    private void Failed(string reason)
+    {
+        if (!failing)
+        {
+            failing = true;
+            logger.LogWarning("Changes cannot be published to the edges ({Reason}); they catch up from a snapshot once they can.", reason);
         }
     }
 }

@@ -48,5 +48,8 @@ internal static class ClusterServices
 
             // A server started before its NATS server, or during its restart, waits for it rather than failing.
             RetryOnInitialConnect = true,
+
+            // While it is away a publish or a request fails after the command timeout instead of waiting for it.
+            PublishTimeoutOnDisconnected = true,
         }));
 }

@@ -60,6 +60,26 @@ public sealed class ClusterTests
     }
 
     [NatsFact]
+    public async Task An_edge_catches_up_with_the_writes_made_while_the_nats_server_was_away()
+    {
+        await using var cluster = await TestCluster.StartAsync();
+        using var primary = new ServerCalls(cluster.Primary.Address);
+        var access = await primary.OperatorAccessAsync(cluster.Primary.OperatorToken);
+        Assert.Equal(HttpStatusCode.OK, (await primary.SendAsync(HttpMethod.Put, "db/before.json", access, "1")).Status);
+        using var replica = new ServerCalls(cluster.Edges[0].Address);
+        await TestCluster.Until(async () => (await replica.SendAsync(HttpMethod.Get, "db/before.json", access)).Body == "1", "The first write never reached the edge.");
+
+        var restart = cluster.Nats.RestartAsync();
+        Assert.Equal(HttpStatusCode.OK, (await primary.SendAsync(HttpMethod.Put, "db/meanwhile.json", access, "2")).Status);
+        await restart;
+        Assert.Equal(HttpStatusCode.OK, (await primary.SendAsync(HttpMethod.Put, "db/after.json", access, "3")).Status);
+
+        const string Expected = """{"after":3,"before":1,"meanwhile":2}""";
+        Assert.Equal(Expected, (await primary.SendAsync(HttpMethod.Get, "db/.json", access)).Body);
+        await TestCluster.Until(async () => (await replica.SendAsync(HttpMethod.Get, "db/.json", access)).Body == Expected, "The edge never caught up after the NATS server came back.");
+    }
+
+    [NatsFact]
     public async Task A_write_through_an_edge_is_answered_only_after_the_primary_has_committed_it()
     {
         using var hold = new ManualResetEventSlim(true);

@@ -8,11 +8,13 @@ namespace Brainlo.Server.Tests.Cluster;
 public sealed class NatsServerProcess : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
-    private readonly Process process;
+    private readonly int port;
+    private Process process;
 
     private NatsServerProcess(Process process, int port)
     {
         this.process = process;
+        this.port = port;
         Url = $"nats://127.0.0.1:{port}";
     }
 
@@ -24,6 +26,28 @@ public sealed class NatsServerProcess : IDisposable
     public static async Task<NatsServerProcess> StartAsync()
     {
         var port = FreePort();
+        var server = new NatsServerProcess(Launch(port), port);
+        await server.WaitUntilListeningAsync();
+        return server;
+    }
+
+    /// <summary>Kills the server and starts a new one on the same port, as when NATS restarts under a running cluster.</summary>
+    public async Task RestartAsync()
+    {
+        Stop();
+        process.Dispose();
+        process = Launch(port);
+        await WaitUntilListeningAsync();
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        process.Dispose();
+    }
+
+    private static Process Launch(int port)
+    {
         var info = new ProcessStartInfo(Binary ?? throw new InvalidOperationException("nats-server is not installed."))
         {
             UseShellExecute = false,
@@ -41,20 +65,16 @@ public sealed class NatsServerProcess : IDisposable
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        var server = new NatsServerProcess(process, port);
-        await server.WaitUntilListeningAsync(port);
-        return server;
+        return process;
     }
 
-    public void Dispose()
+    private void Stop()
     {
         if (!process.HasExited)
         {
             process.Kill();
             process.WaitForExit(Patience);
         }
-
-        process.Dispose();
     }
 
     private static string? Find()
@@ -70,7 +90,7 @@ public sealed class NatsServerProcess : IDisposable
         return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
-    private async Task WaitUntilListeningAsync(int port)
+    private async Task WaitUntilListeningAsync()
     {
         var deadline = DateTime.UtcNow + Patience;
         while (true)

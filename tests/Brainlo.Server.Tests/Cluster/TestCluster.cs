@@ -21,6 +21,8 @@ public sealed class TestCluster : IAsyncDisposable
 
     public IReadOnlyList<TestServer> Edges => edges;
 
+    internal NatsServerProcess Nats => nats;
+
     public static async Task<TestCluster> StartAsync(int edgeCount = 1, Func<ServerOptions, ServerOptions>? primary = null)
     {
         var cluster = new TestCluster();
