@@ -71,11 +71,10 @@ internal sealed class AuthStore
     /// <summary>Replaces the file with <paramref name="text"/> atomically; a failure is logged, the state kept in memory.</summary>
     public void Write(string text)
     {
-        var temporary = path + ".tmp";
         try
         {
-            File.WriteAllText(temporary, text);
-            File.Move(temporary, path, overwrite: true);
+            // It holds phone numbers.
+            OwnerOnlyFile.Write(path, text);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
