@@ -45,10 +45,10 @@ internal sealed class DatabaseLoad
                 snapshot = candidate;
                 break;
             }
-            catch (FormatException e)
+            catch (FormatException)
             {
                 damaged.Add(candidate);
-                damage ??= $"the snapshot {candidate.Name} cannot be read ({e.Message})";
+                damage ??= $"the snapshot {candidate.Name} cannot be read";
             }
         }
 

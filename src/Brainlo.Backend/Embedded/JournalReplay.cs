@@ -42,7 +42,7 @@ internal sealed class JournalReplay
     {
         var start = 0;
         var lineNumber = 0;
-        (int Line, int Start, string Reason)? firstUnreadable = null;
+        (int Line, int Start)? firstUnreadable = null;
         while (start < bytes.Length)
         {
             var end = Array.IndexOf(bytes, (byte)'\n', start);
@@ -62,16 +62,16 @@ internal sealed class JournalReplay
             {
                 (recordSequence, writes) = JournalRecordCodec.ReadRecord(line);
             }
-            catch (FormatException e)
+            catch (FormatException)
             {
-                firstUnreadable ??= (lineNumber, lineStart, e.Message);
+                firstUnreadable ??= (lineNumber, lineStart);
                 TornLines++;
                 continue;
             }
 
             if (firstUnreadable is { } unreadable)
             {
-                Damage = $"line {unreadable.Line} of {name} cannot be read ({unreadable.Reason}), before other records";
+                Damage = $"line {unreadable.Line} of {name} cannot be read, and whole records follow it";
                 TornLines = 0;
                 return;
             }
@@ -93,10 +93,10 @@ internal sealed class JournalReplay
             {
                 patch = WritePatch.Build(writes);
             }
-            catch (ArgumentException e)
+            catch (ArgumentException)
             {
                 // Whole but impossible: not torn by a crash but written by something else.
-                Damage = $"line {lineNumber} of {name} holds writes that cannot stand together ({e.Message})";
+                Damage = $"line {lineNumber} of {name} holds writes that cannot stand together";
                 return;
             }
 

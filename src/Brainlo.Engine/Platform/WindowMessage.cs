@@ -1,4 +1,4 @@
-namespace Brainlo.Engine.Raylib;
+namespace Brainlo.Engine;
 
 /// <summary>What a message window says and which buttons it offers.</summary>
 public sealed record WindowMessage
