@@ -84,7 +84,7 @@ public sealed class AppSession : IDisposable
         var app = AppComposer.Compose(scene, services, settings, state, fullScreen);
 
         // A sign-in file of another backend says nothing of this one's sign-in.
-        DamagedFileNotice.Show(services.SmsNotifications, ReferenceEquals(services.Auth, auth) ? auth.DamagedFileKeptAs : null, local.DamagedFileKeptAs);
+        DamagedFileNotice.Show(services.SmsNotifications, ReferenceEquals(services.Auth, auth) ? auth.DamagedFileKeptAs : null, local.DamagedFileKeptAs, owned?.Recovery);
         return new AppSession(new FrameLoop(scene), app, owned, services, state);
     }
 

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Brainlo.App.Account;
+using Brainlo.Backend.Embedded;
 
 namespace Brainlo.App.Core;
 
@@ -14,23 +16,44 @@ public static class DamagedFileNotice
 
     public const string SettingsReset = "Your settings on this computer could not be read, so they were reset. The damaged file was kept as {0}.";
 
+    public const string Recovered = "Brainlo started from {0}; the damaged files were kept as {1}.";
+
     /// <summary>Shows one banner naming every damaged file, on the first frame.</summary>
-    public static void Show(SmsNotificationGateway? banner, string? signInKeptAs, string? settingsKeptAs)
+    public static void Show(SmsNotificationGateway? banner, string? signInKeptAs, string? settingsKeptAs, DatabaseRecovery? recovery = null)
     {
         var notices = new List<string>();
+        if (recovery is { Made: true })
+        {
+            notices.Add(string.Format(CultureInfo.InvariantCulture, Recovered, RecoveredState(recovery), string.Join(", ", recovery.KeptAside)));
+        }
+
         if (signInKeptAs is not null)
         {
-            notices.Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, SignedOut, Path.GetFileName(signInKeptAs)));
+            notices.Add(string.Format(CultureInfo.InvariantCulture, SignedOut, Path.GetFileName(signInKeptAs)));
         }
 
         if (settingsKeptAs is not null)
         {
-            notices.Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, SettingsReset, Path.GetFileName(settingsKeptAs)));
+            notices.Add(string.Format(CultureInfo.InvariantCulture, SettingsReset, Path.GetFileName(settingsKeptAs)));
         }
 
         if (notices.Count > 0)
         {
             banner?.Send("", Sender, string.Join(" ", notices));
         }
+    }
+
+    /// <summary>The state a damaged database starts from, in the player's words: which copy, how many changes after it.</summary>
+    public static string RecoveredState(DatabaseRecovery recovery)
+    {
+        ArgumentNullException.ThrowIfNull(recovery);
+        var changes = recovery.RecordsReplayed == 1 ? "1 change" : $"{recovery.RecordsReplayed} changes";
+        if (recovery.SnapshotFile is null)
+        {
+            return recovery.RecordsReplayed == 0 ? "an empty start, as no earlier copy can be read" : $"the {changes} saved from the first start";
+        }
+
+        var when = recovery.SnapshotTime is { } time ? FormattableString.Invariant($" of {time.UtcDateTime:yyyy-MM-dd HH:mm} UTC") : "";
+        return $"the copy{when} ({recovery.SnapshotFile}) and the {changes} saved after it";
     }
 }

@@ -64,21 +64,9 @@ public sealed class SessionStarter(TextWriter terminal, Func<WindowMessage, int?
         ArgumentNullException.ThrowIfNull(recovery);
         var torn = recovery.TornRecords > 1 ? $" The last {recovery.TornRecords} changes were cut short, most likely by a crash, and are left out." : "";
         var text = $"Something in Brainlo's saved data cannot be read: {recovery.Damage}.{torn}\n\n"
-            + $"Brainlo can start from the newest state saved before the damage: {RecoveredState(recovery)}. Anything saved after it is lost.\n\n"
+            + $"Brainlo can start from the newest state saved before the damage: {DamagedFileNotice.RecoveredState(recovery)}. Anything saved after it is lost.\n\n"
             + $"The damaged files ({string.Join(", ", recovery.DamagedFiles)}) will be kept aside under dated names in {recovery.Directory}; nothing is deleted.";
         return new WindowMessage { Title = DamagedTitle, Text = text, Buttons = [RecoverButton, QuitButton], DefaultButton = Recover, CancelButton = 1 };
-    }
-
-    private static string RecoveredState(DatabaseRecovery recovery)
-    {
-        var changes = recovery.RecordsReplayed == 1 ? "1 change" : $"{recovery.RecordsReplayed} changes";
-        if (recovery.SnapshotFile is null)
-        {
-            return recovery.RecordsReplayed == 0 ? "an empty start, as no earlier copy can be read" : $"the {changes} saved from the first start";
-        }
-
-        var when = recovery.SnapshotTime is { } time ? FormattableString.Invariant($" of {time.UtcDateTime:yyyy-MM-dd HH:mm} UTC") : "";
-        return $"the copy{when} ({recovery.SnapshotFile}) and the {changes} saved after it";
     }
 
     private void Refuse(string title, string message)

@@ -1,5 +1,7 @@
 using Brainlo.App.Core;
 using Brainlo.App.Launch;
+using Brainlo.App.Layout;
+using Brainlo.App.Tests.Harness;
 using Brainlo.Backend.Embedded;
 using Brainlo.Engine;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -81,6 +83,34 @@ public sealed class StartupProblemTests : IDisposable
         Assert.Equal([Path.GetFileName(kept[0])], recovery.KeptAside);
         var players = await session.Services.Database.GetReference("recovery").GetValueAsync();
         Assert.Equal(["p1", "p2"], players.Children.Select(c => c.Key));
+    }
+
+    [Fact]
+    public async Task The_first_screen_says_which_state_a_recovered_database_started_from_and_where_its_damaged_file_went()
+    {
+        await WriteAndDamageTheThirdOfFive();
+
+        using var app = new AppHarness(dataDirectory: folder, recoverDamage: true);
+        app.RunUntil(() => app.IsShown(AccountSteps.Banner), what: "the notice");
+
+        var kept = Path.GetFileName(Assert.Single(Directory.GetFiles(DatabaseFolder, "journal.damaged-*.jsonl")));
+        Assert.Equal($"Brainlo started from the 2 changes saved from the first start; the damaged files were kept as {kept}.",
+            app.Text(AccountSteps.Banner + "/" + SmsBannerLayout.Message));
+    }
+
+    [Fact]
+    public async Task A_torn_tail_of_several_changes_is_named_in_the_offer()
+    {
+        await WriteAndDamageTheThirdOfFive();
+        var lines = File.ReadAllLines(JournalPath);
+        File.WriteAllLines(JournalPath, [lines[0], lines[1], lines[3][..5], lines[4][..9]]);
+
+        var session = Starter(Quit, recoverWithoutAsking: false).Open(Open);
+
+        Assert.Null(session);
+        var offer = Assert.Single(asked).Text;
+        Assert.Contains("The last 2 changes were cut short", offer, StringComparison.Ordinal);
+        Assert.Contains("the 2 changes saved from the first start", offer, StringComparison.Ordinal);
     }
 
     [Fact]
