@@ -6,35 +6,35 @@ namespace Brainlo.App.Core;
 
 /// <summary>
 /// Tells the player, in the notification banner of the first screen, that a file of theirs could not be read at start
-/// and what that cost them; the file itself was kept aside.
+/// and what that cost them. The banner is short to stay readable; the log names the files kept aside.
 /// </summary>
 public static class DamagedFileNotice
 {
     public const string Sender = "Brainlo";
 
-    public const string SignedOut = "You were signed out because the sign-in file on this computer was damaged. Please sign in again; the damaged file was kept as {0}.";
+    public const string SignedOut = "You were signed out because the sign-in file on this computer was damaged. Please sign in again.";
 
-    public const string SettingsReset = "Your settings on this computer could not be read, so they were reset. The damaged file was kept as {0}.";
+    public const string SettingsReset = "Your settings on this computer could not be read, so they were reset.";
 
-    public const string Recovered = "Brainlo started from {0}; the damaged files were kept as {1}.";
+    public const string Recovered = "Saved data was damaged; Brainlo started from {0}.";
 
-    /// <summary>Shows one banner naming every damaged file, on the first frame.</summary>
+    /// <summary>Shows one banner for every damaged file (the paths say whether there was one), on the first frame.</summary>
     public static void Show(SmsNotificationGateway? banner, string? signInKeptAs, string? settingsKeptAs, DatabaseRecovery? recovery = null)
     {
         var notices = new List<string>();
         if (recovery is { Made: true })
         {
-            notices.Add(string.Format(CultureInfo.InvariantCulture, Recovered, RecoveredState(recovery), string.Join(", ", recovery.KeptAside)));
+            notices.Add(string.Format(CultureInfo.InvariantCulture, Recovered, RecoveredState(recovery)));
         }
 
         if (signInKeptAs is not null)
         {
-            notices.Add(string.Format(CultureInfo.InvariantCulture, SignedOut, Path.GetFileName(signInKeptAs)));
+            notices.Add(SignedOut);
         }
 
         if (settingsKeptAs is not null)
         {
-            notices.Add(string.Format(CultureInfo.InvariantCulture, SettingsReset, Path.GetFileName(settingsKeptAs)));
+            notices.Add(SettingsReset);
         }
 
         if (notices.Count > 0)

@@ -38,7 +38,6 @@ public sealed class DamagedFileFlowTests : IDisposable
         Assert.Equal(Damaged, File.ReadAllText(kept));
         var message = again.Text(AccountSteps.Banner + "/" + SmsBannerLayout.Message);
         Assert.StartsWith(notice, message, StringComparison.Ordinal);
-        Assert.Contains(Path.GetFileName(kept), message, StringComparison.Ordinal);
         Assert.Equal(DamagedFileNotice.Sender, again.Text(AccountSteps.Banner + "/" + SmsBannerLayout.Sender));
     }
 }

@@ -86,16 +86,15 @@ public sealed class StartupProblemTests : IDisposable
     }
 
     [Fact]
-    public async Task The_first_screen_says_which_state_a_recovered_database_started_from_and_where_its_damaged_file_went()
+    public async Task The_first_screen_says_which_state_a_recovered_database_started_from()
     {
         await WriteAndDamageTheThirdOfFive();
 
         using var app = new AppHarness(dataDirectory: folder, recoverDamage: true);
         app.RunUntil(() => app.IsShown(AccountSteps.Banner), what: "the notice");
 
-        var kept = Path.GetFileName(Assert.Single(Directory.GetFiles(DatabaseFolder, "journal.damaged-*.jsonl")));
-        Assert.Equal($"Brainlo started from the 2 changes saved from the first start; the damaged files were kept as {kept}.",
-            app.Text(AccountSteps.Banner + "/" + SmsBannerLayout.Message));
+        Assert.Single(Directory.GetFiles(DatabaseFolder, "journal.damaged-*.jsonl"));
+        Assert.Equal("Saved data was damaged; Brainlo started from the 2 changes saved from the first start.", app.Text(AccountSteps.Banner + "/" + SmsBannerLayout.Message));
     }
 
     [Fact]
