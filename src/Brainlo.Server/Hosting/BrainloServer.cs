@@ -43,7 +43,9 @@ public sealed class BrainloServer : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(options);
         var dataDirectory = Path.GetFullPath(options.DataDirectory);
         var serverDirectory = Path.Combine(dataDirectory, "server");
-        Directory.CreateDirectory(serverDirectory);
+        // It keeps the signing key, the sign-ins and the database, which hold phone numbers.
+        OwnerOnlyFile.CreateFolder(dataDirectory);
+        OwnerOnlyFile.CreateFolder(serverDirectory);
         var settingsPath = Path.Combine(dataDirectory, ServerSettings.FileName);
         var settings = ServerSettings.Load(settingsPath);
         var isEdge = options.Role == ServerRole.Edge;
@@ -182,7 +184,7 @@ public sealed class BrainloServer : IAsyncDisposable
 
     private static EmbeddedDatabase OpenDatabase(string dataDirectory, ServerOptions options, ILoggerFactory logging)
     {
-        var databaseOptions = new EmbeddedDatabaseOptions { Logger = logging.CreateLogger("Database") };
+        var databaseOptions = new EmbeddedDatabaseOptions { Logger = logging.CreateLogger("Database"), RecoverDamage = options.RecoverDamage };
         return EmbeddedDatabase.Open(dataDirectory, new BackgroundDispatcher(), options.JournalWrite is { } write ? databaseOptions with { JournalWrite = write } : databaseOptions);
     }
 
