@@ -11,7 +11,7 @@
 #   --data-dir DIR  the cluster's folder: DIR/primary holds the tree and journal, DIR/edge-N each edge's settings and
 #                   the primary's signing key, DIR/logs the logs (default ~/.local/share/Brainlo/cluster)
 #   --edges N       how many edges (default 3)
-#   after --         options for the primary, e.g. -- --sms-outbox /tmp/brainlo-sms.jsonl --demo
+#   -- OPTIONS...   options for the primary, e.g. -- --sms-outbox /tmp/brainlo-sms.jsonl --demo
 # Installs nats-server with apt-get when it is missing (as root, or through sudo).
 set -uo pipefail
 cd "$(dirname "$0")/.."
@@ -24,7 +24,7 @@ while [ $# -gt 0 ]; do
     --data-dir) data="${2:?--data-dir takes a folder}"; shift 2 ;;
     --edges) edges="${2:?--edges takes a number}"; shift 2 ;;
     --) shift; primary_options=("$@"); break ;;
-    -h|--help) sed -n '2,17p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    -h|--help) sed -n '2,15p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
     *) echo "cluster.sh: unknown option $1 (see --help)" >&2; exit 2 ;;
   esac
 done
