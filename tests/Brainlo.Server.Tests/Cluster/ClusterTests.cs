@@ -118,14 +118,18 @@ public sealed class ClusterTests
         }
     }
 
-    [NatsFact]
-    public async Task A_client_following_on_one_edge_hears_a_write_made_through_another()
+    [NatsTheory]
+    [InlineData(false)]
+    [InlineData(true)] // the players' follow of the game, its entries counted
+    public async Task A_client_following_on_one_edge_hears_a_write_made_through_another(bool shaped)
     {
         await using var cluster = await TestCluster.StartAsync(edgeCount: 2);
         await using var readerConnection = OperatorOn(cluster, 0);
         await using var reader = new RemoteDatabase(readerConnection, new BackgroundDispatcher());
         var heard = -1L;
-        using var following = reader.GetReference("currentGame/currentIndex").ValueChanged.Subscribe(s => Volatile.Write(ref heard, s.Value is long index ? index : -1));
+        var game = reader.GetReference("currentGame");
+        using var following = (shaped ? game.WithChildCounted("players", "p1").ValueChanged : game.ValueChanged)
+            .Subscribe(s => Volatile.Write(ref heard, s.Child("currentIndex").Value is long index ? index : -1));
         await reader.WhenSyncedAsync();
         await using var writerConnection = OperatorOn(cluster, 1);
         await using var writer = new RemoteDatabase(writerConnection, new BackgroundDispatcher());
