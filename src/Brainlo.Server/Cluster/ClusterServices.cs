@@ -8,9 +8,9 @@ namespace Brainlo.Server.Cluster;
 /// <summary>What the primary and an edge add to the server: their NATS connection and their side of the subjects.</summary>
 internal static class ClusterServices
 {
-    public static void AddPrimary(IServiceCollection services, ServerOptions options)
+    public static void AddPrimary(IServiceCollection services, NatsConnection nats)
     {
-        AddNats(services, options, "brainlo-primary");
+        services.AddSingleton<INatsConnection>(nats);
         var pipeline = new InProcessPipeline();
         InProcessPipeline.Capture(services, pipeline);
         services.AddSingleton(pipeline);
@@ -18,9 +18,9 @@ internal static class ClusterServices
         services.AddHostedService<PrimaryResponder>();
     }
 
-    public static void AddEdge(IServiceCollection services, ServerOptions options)
+    public static void AddEdge(IServiceCollection services, NatsConnection nats, ServerOptions options)
     {
-        AddNats(services, options, "brainlo-edge");
+        services.AddSingleton<INatsConnection>(nats);
         services.AddSingleton<ReplicaProgress>();
         services.AddSingleton<RequestForwarder>();
         services.AddHostedService(sp => new EdgeReplica(sp.GetRequiredService<EmbeddedDatabase>(), sp.GetRequiredService<INatsConnection>(),
@@ -40,8 +40,23 @@ internal static class ClusterServices
         DatabaseEndpoints.Map(app);
     }
 
-    private static void AddNats(IServiceCollection services, ServerOptions options, string name) =>
-        services.AddSingleton<INatsConnection>(new NatsConnection(new NatsOpts
+    /// <summary>The connection of a primary or an edge to its NATS server, made when first used.</summary>
+    /// <exception cref="ArgumentException">The NATS address is not one.</exception>
+    public static NatsConnection Connection(ServerOptions options)
+    {
+        try
+        {
+            return Connect(options, options.Role == ServerRole.Edge ? "brainlo-edge" : "brainlo-primary");
+        }
+        catch (Exception error) when (error is UriFormatException or ArgumentException)
+        {
+            // The client's own message repeats the address, and with it any password it holds.
+            throw new ArgumentException("--nats takes the address of a NATS server, such as nats://127.0.0.1:4222 (nats://user:password@host:port with a password).", error);
+        }
+    }
+
+    private static NatsConnection Connect(ServerOptions options, string name) =>
+        new(new NatsOpts
         {
             Url = options.NatsUrl,
             Name = name,
@@ -51,5 +66,5 @@ internal static class ClusterServices
 
             // While it is away a publish or a request fails after the command timeout instead of waiting for it.
             PublishTimeoutOnDisconnected = true,
-        }));
+        });
 }

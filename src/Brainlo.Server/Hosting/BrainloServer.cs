@@ -54,6 +54,9 @@ public sealed class BrainloServer : IAsyncDisposable
             throw new ArgumentException("The demo show runs on a lone server or the primary, not on an edge.");
         }
 
+        // Before the operator token is made: a server that cannot start must not have made a token it never shows.
+        var nats = options.Role == ServerRole.Alone ? null : ClusterServices.Connection(options);
+
         // An edge signs nobody in: the primary keeps the operator token, and an edge makes none of its own.
         string? created = null;
         var operatorToken = isEdge ? null : OperatorToken.LoadOrCreate(settingsPath, ref settings, out created);
@@ -117,7 +120,7 @@ public sealed class BrainloServer : IAsyncDisposable
             services.AddAuthorization();
             if (isEdge)
             {
-                ClusterServices.AddEdge(services, options);
+                ClusterServices.AddEdge(services, nats!, options);
                 var edge = builder.Build();
                 edge.UseAuthentication();
                 edge.UseBodyLimits();
@@ -128,7 +131,7 @@ public sealed class BrainloServer : IAsyncDisposable
 
             if (options.Role == ServerRole.Primary)
             {
-                ClusterServices.AddPrimary(services, options);
+                ClusterServices.AddPrimary(services, nats!);
             }
 
             services.AddSingleton(operatorToken!);

@@ -172,6 +172,22 @@ public sealed class ClusterTests
         Assert.Equal("null", (await edge.SendAsync(HttpMethod.Get, "db/big.json", access)).Body);
     }
 
+    [Theory]
+    [InlineData("::not an address::")]
+    [InlineData("http://operator:secret@127.0.0.1:4222")]
+    [InlineData("nats://operator:secret@127.0.0.1:port")]
+    public void A_server_given_a_bad_nats_address_refuses_to_start_without_repeating_it_or_making_an_operator_token(string address)
+    {
+        using var folder = new TemporaryFolder();
+
+        var refused = Assert.Throws<ArgumentException>(() => BrainloServer.Create(new ServerOptions { DataDirectory = folder.Path, Role = Server.Cluster.ServerRole.Primary, NatsUrl = address }));
+
+        Assert.Contains("--nats", refused.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("secret", refused.Message, StringComparison.Ordinal);
+        var settings = Path.Combine(folder.Path, ServerSettings.FileName);
+        Assert.False(File.Exists(settings) && File.ReadAllText(settings).Contains("operatorTokenSha256", StringComparison.Ordinal), "An operator token was made that nobody was shown.");
+    }
+
     // Paths use {me} for the caller's own id.
     public static TheoryData<bool, string, string, string?> Refused => new()
     {
