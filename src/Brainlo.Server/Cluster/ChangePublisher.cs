@@ -33,7 +33,7 @@ internal sealed class ChangePublisher : BackgroundService
         published = database.ObserveCommits((sequence, writes, durable) => queue.Writer.TryWrite((sequence, writes, durable)));
     }
 
-    public static NatsHeaders Head(long sequence) => new()
+    private static NatsHeaders Head(long sequence) => new()
     {
         [ClusterSubjects.HeadHeader] = "1",
         [ClusterSubjects.SequenceHeader] = sequence.ToString(CultureInfo.InvariantCulture),
