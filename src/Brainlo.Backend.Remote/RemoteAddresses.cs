@@ -57,5 +57,8 @@ internal static class RemoteAddresses
     /// <summary>"messaging/subscriptions/{topic}": the caller's subscription to a topic.</summary>
     public static string Subscription(string topic) => "messaging/subscriptions/" + Uri.EscapeDataString(topic);
 
+    /// <summary>"messaging/topics/{topic}/messages": where the operator posts to a topic.</summary>
+    public static string TopicMessages(string topic) => "messaging/topics/" + Uri.EscapeDataString(topic) + "/messages";
+
     private static string Escaped(IEnumerable<string> keys) => string.Join('/', keys.Select(Uri.EscapeDataString));
 }

@@ -21,7 +21,7 @@ public sealed class RemoteAnalytics : IAnalytics
         {
             analyticsEvent.Check();
             using var request = await connection.RequestAsync(HttpMethod.Post, RemoteAddresses.AnalyticsEvents, CancellationToken.None).ConfigureAwait(false);
-            request.Content = JsonContent.Create(new { events = new[] { new { name = analyticsEvent.Name, parameters = analyticsEvent.Parameters } } });
+            request.Content = JsonContent.Create(new { events = new[] { new { name = analyticsEvent.Name, channel = analyticsEvent.Channel, parameters = analyticsEvent.Parameters } } });
             using var response = await connection.SendAsync(request, CancellationToken.None).ConfigureAwait(false);
         });
     }

@@ -13,6 +13,13 @@ public sealed class RemoteMessaging : IMessaging
         this.connection = connection;
     }
 
+    /// <summary>Never raised yet: a server delivers its notifications by a push service of its own.</summary>
+    public event Action<TopicMessage>? MessageReceived
+    {
+        add { }
+        remove { }
+    }
+
     public Task SubscribeAsync(string topic) => SendAsync(HttpMethod.Put, topic);
 
     public Task UnsubscribeAsync(string topic) => SendAsync(HttpMethod.Delete, topic);
