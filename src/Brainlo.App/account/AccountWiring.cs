@@ -241,6 +241,7 @@ public static class AccountWiring
         }
 
         CompositionContext.OnClick(popup, ImagePickerLayout.GalleryButton, picker.HandleImageSelectButton);
+        EnterKeyButton.AttachTo(popup.Find(ImagePickerLayout.GalleryButton));
         CompositionContext.OnClick(popup, ImagePickerLayout.CloseButton, picker.HideImagePicker);
         return picker;
     }
@@ -270,7 +271,9 @@ public static class AccountWiring
     {
         var popup = context.Popups.UpdateAppPopup;
         var component = popup.AddComponent(new UpdateAppPopup { storePageUrl = context.Settings.StorePageUrl, remoteConfigHelper = remoteConfig });
-        popup.Find(PopupFrame.Card + "/UpdateButton").RequireComponent<Button>().OnClick.AddListener(component.HandleUpdateClick);
+        var update = popup.Find(PopupFrame.Card + "/UpdateButton");
+        update.RequireComponent<Button>().OnClick.AddListener(component.HandleUpdateClick);
+        EnterKeyButton.AttachTo(update);
         component.Initialize();
     }
 }
