@@ -13,6 +13,8 @@ internal static class RemoteAddresses
     public const string ConfigPath = "config";
     public const string AnalyticsEvents = "analytics/events";
     public const string EndEvent = "end";
+    public const string MessageEvent = "message";
+    public const string Messages = "messaging/messages";
 
     /// <summary>"db/{escaped keys}.json" with the query's order and limit.</summary>
     public static string Database(QueryDescriptor query)
