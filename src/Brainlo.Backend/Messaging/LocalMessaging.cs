@@ -15,6 +15,8 @@ public sealed class LocalMessaging : IMessaging, IDisposable
     /// <summary>How often the journal is looked at: a notification shows within this.</summary>
     public static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(500);
 
+    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
+
     private readonly ILogger logger;
     private readonly Lock gate = new();
     private readonly Lock reading = new();
@@ -144,7 +146,7 @@ public sealed class LocalMessaging : IMessaging, IDisposable
         {
             if (change > savedChange)
             {
-                OwnerOnlyFile.Write(subscriptionsPath!, JsonSerializer.Serialize(new SubscriptionsFile(kept)));
+                OwnerOnlyFile.Write(subscriptionsPath!, JsonSerializer.Serialize(new SubscriptionsFile(kept), Json));
                 savedChange = change;
             }
         }
@@ -159,7 +161,7 @@ public sealed class LocalMessaging : IMessaging, IDisposable
 
         try
         {
-            var read = JsonSerializer.Deserialize<SubscriptionsFile>(File.ReadAllText(path));
+            var read = JsonSerializer.Deserialize<SubscriptionsFile>(File.ReadAllText(path), Json);
             return read?.Topics?.Where(t => t is not null && MessagingTopic.IsName(t)).ToArray() ?? [];
         }
         catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException)

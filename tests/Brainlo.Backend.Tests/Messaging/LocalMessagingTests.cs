@@ -63,17 +63,17 @@ public sealed class LocalMessagingTests : IDisposable
     }
 
     [Theory]
-    [InlineData("not json")]
-    [InlineData("{\"topics\": 3}")]
-    [InlineData("{\"topics\": [\"general\", \"a/b\", null]}")]
-    public void A_damaged_subscriptions_file_starts_with_what_it_still_names_and_never_throws(string content)
+    [InlineData("not json", false)]
+    [InlineData("{\"topics\": 3}", false)]
+    [InlineData("{\"topics\": [\"general\", \"a/b\", null]}", true)]
+    public void A_damaged_subscriptions_file_starts_with_what_it_still_names_and_never_throws(string content, bool general)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(LocalMessaging.SubscriptionsPathIn(folder.Path))!);
         File.WriteAllText(LocalMessaging.SubscriptionsPathIn(folder.Path), content);
 
         using var messaging = new LocalMessaging(folder.Path);
 
-        Assert.All(messaging.Topics, t => Assert.Equal("general", t));
+        Assert.Equal(general ? ["general"] : [], messaging.Topics);
     }
 
     [Fact]
