@@ -7,8 +7,8 @@ namespace Brainlo.Show.Tests;
 public sealed class GameReminderTests
 {
     [Theory]
-    [InlineData(600, 300, "Brainlo is live in 5 minutes", "Win Rs. 500 at 5:10 PM. Don't miss it!")]
-    [InlineData(180, 0, "Brainlo is live in 3 minutes", "Win Rs. 500 at 5:03 PM. Don't miss it!")]
+    [InlineData(600, 300, "Brainlo is live in 5 minutes", "Win Rs. 500 in the next game. Don't miss it!")]
+    [InlineData(180, 0, "Brainlo is live in 3 minutes", "Win Rs. 500 in the next game. Don't miss it!")]
     [InlineData(45, null, null, null)]
     public async Task The_first_demo_game_is_reminded_five_minutes_before_it_or_when_announced_and_not_in_its_last_minute(
         int firstGameSeconds, int? remindedAfter, string? title, string? text)
@@ -39,7 +39,7 @@ public sealed class GameReminderTests
 
         var (time, message) = reminders.Posted[1];
         Assert.Equal("Brainlo is live in 3 minutes", message.Title);
-        Assert.StartsWith("Win Golden Trophy and Rs. 5,000 at ", message.Text, StringComparison.Ordinal);
+        Assert.Equal("Win Golden Trophy and Rs. 5,000 in the next game. Don't miss it!", message.Text);
         Assert.True(time > TestShows.Start.AddSeconds(600));
     }
 }

@@ -68,7 +68,8 @@ public sealed class LocalMessaging : IMessaging, IDisposable
     /// <summary>Reads what was posted since the last look and raises it now, rather than at the next poll.</summary>
     public void ReadJournal()
     {
-        if (feed is null)
+        // Until someone listens, what was posted waits in the journal rather than being read to no one.
+        if (feed is null || MessageReceived is null)
         {
             return;
         }

@@ -6,10 +6,11 @@ namespace Brainlo.Show.Operator;
 
 /// <summary>
 /// Reminds the players on the general topic that a game is about to start: five minutes before it, or when it is
-/// announced if that is later, with its prize and its time. A game already in its last minute gets none, since
-/// home counts it down itself. A reminder that cannot be posted is logged; the game goes on.
+/// announced if that is later, with its prize and how long until it starts (not the clock time: one text goes to
+/// players in every time zone, and home shows the start in each one's own). A game already in its last minute gets
+/// none, since home counts it down itself. A reminder that cannot be posted is logged; the game goes on.
 /// </summary>
-public sealed class GameReminder(ITopicPublisher publisher, TimeZoneInfo zone, ILogger logger)
+public sealed class GameReminder(ITopicPublisher publisher, ILogger logger)
 {
     /// <summary>How long before a game its reminder goes out.</summary>
     public static readonly TimeSpan Lead = TimeSpan.FromMinutes(5);
@@ -30,7 +31,7 @@ public sealed class GameReminder(ITopicPublisher publisher, TimeZoneInfo zone, I
 
         try
         {
-            await publisher.PublishAsync(Message(plan, left, zone)).ConfigureAwait(false);
+            await publisher.PublishAsync(Message(plan, left)).ConfigureAwait(false);
             logger.LogInformation("Reminded the players of {GameId}.", plan.GameId);
         }
         catch (Exception e) when (e is not OperationCanceledException)
@@ -39,14 +40,13 @@ public sealed class GameReminder(ITopicPublisher publisher, TimeZoneInfo zone, I
         }
     }
 
-    /// <summary>The reminder of a game that starts in <paramref name="left"/>, its time told in the show's zone.</summary>
-    public static TopicMessage Message(GamePlan plan, TimeSpan left, TimeZoneInfo zone)
+    /// <summary>The reminder of a game that starts in <paramref name="left"/>.</summary>
+    public static TopicMessage Message(GamePlan plan, TimeSpan left)
     {
         ArgumentNullException.ThrowIfNull(plan);
         var minutes = Math.Max(1, (int)Math.Round(left.TotalMinutes));
-        var at = TimeZoneInfo.ConvertTime(plan.StartTime, zone).ToString("h:mm tt", CultureInfo.InvariantCulture);
         var title = minutes == 1 ? "Brainlo is live in 1 minute" : $"Brainlo is live in {minutes} minutes";
-        return new TopicMessage(MessagingTopic.Known[0], title, $"Win {Prize(plan)} at {at}. Don't miss it!");
+        return new TopicMessage(MessagingTopic.Known[0], title, $"Win {Prize(plan)} in the next game. Don't miss it!");
     }
 
     private static string Prize(GamePlan plan)

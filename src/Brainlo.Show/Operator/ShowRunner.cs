@@ -42,7 +42,7 @@ public sealed class ShowRunner(IRealtimeDatabase database, IFileStorage storage,
         var sequence = new ShowSequence(show);
         var weekly = new WeeklyScores(database, zone, logger);
         var clock = new ShowClock(time, weekly, logger);
-        var reminder = reminders is null ? null : new GameReminder(reminders, zone, logger);
+        var reminder = reminders is null ? null : new GameReminder(reminders, logger);
         var gameOperator = new GameOperator(database, clock, weekly, showCrowd, logger, reminder);
         try
         {
