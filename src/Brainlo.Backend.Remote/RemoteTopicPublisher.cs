@@ -1,4 +1,3 @@
-using System.Net.Http.Json;
 using Brainlo.Backend.Messaging;
 
 namespace Brainlo.Backend.Remote;
@@ -17,12 +16,10 @@ public sealed class RemoteTopicPublisher : ITopicPublisher
     public Task PublishAsync(TopicMessage message)
     {
         ArgumentNullException.ThrowIfNull(message);
-        return Task.Run(async () =>
+        return Task.Run(() =>
         {
             message.Check();
-            using var request = await connection.RequestAsync(HttpMethod.Post, RemoteAddresses.TopicMessages(message.Topic), CancellationToken.None).ConfigureAwait(false);
-            request.Content = JsonContent.Create(new { title = message.Title, text = message.Text });
-            using var response = await connection.SendAsync(request, CancellationToken.None).ConfigureAwait(false);
+            return connection.PostJsonAsync(RemoteAddresses.TopicMessages(message.Topic), new { title = message.Title, text = message.Text });
         });
     }
 }
