@@ -16,6 +16,7 @@ internal static class ClusterServices
         services.AddSingleton(pipeline);
         services.AddHostedService<ChangePublisher>();
         services.AddHostedService<PrimaryResponder>();
+        services.AddHostedService<TopicMessagePublisher>();
     }
 
     public static void AddEdge(IServiceCollection services, NatsConnection nats, ServerOptions options)
@@ -23,6 +24,8 @@ internal static class ClusterServices
         services.AddSingleton<INatsConnection>(nats);
         services.AddSingleton<ReplicaProgress>();
         services.AddSingleton<RequestForwarder>();
+        services.AddSingleton(sp => new Messaging.TopicBroadcast(sp.GetRequiredService<EmbeddedDatabase>()));
+        services.AddHostedService<TopicMessageReceiver>();
         services.AddHostedService(sp => new EdgeReplica(sp.GetRequiredService<EmbeddedDatabase>(), sp.GetRequiredService<INatsConnection>(),
             sp.GetRequiredService<ReplicaProgress>(), options.DropChange, sp.GetRequiredService<ILoggerFactory>()));
     }
@@ -38,6 +41,7 @@ internal static class ClusterServices
         app.Use(forwarder.InvokeAsync);
         app.MapGet("/health", EdgeHealth);
         DatabaseEndpoints.Map(app);
+        Messaging.MessagingEndpoints.MapStream(app);
     }
 
     /// <summary>The connection of a primary or an edge to its NATS server, made when first used.</summary>

@@ -14,6 +14,9 @@ internal static class ClusterSubjects
     /// <summary>Request and reply: an HTTP request an edge does not serve itself, answered once the primary has.</summary>
     public const string Requests = "brainlo.requests";
 
+    /// <summary>The primary relays each message posted to a topic here, for the message streams the edges hold.</summary>
+    public const string Messages = "brainlo.messages";
+
     /// <summary>The queue group of the primary's subscriptions, so a second primary started by mistake shares, not doubles, the work.</summary>
     public const string PrimaryGroup = "brainlo-primary";
 

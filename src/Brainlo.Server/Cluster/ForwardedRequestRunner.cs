@@ -17,9 +17,17 @@ internal sealed class ForwardedRequestRunner(InProcessPipeline pipeline, ILogger
     {
         NatsHeaders answerHeaders;
         byte[] answerBody;
+
+        // The edge gives up then; a request that has not finished by that time (a stream) is ended.
+        using var bounded = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
+        bounded.CancelAfter(ClusterSubjects.ReplyTimeout);
         try
         {
-            (answerHeaders, answerBody) = await RunAsync(message, cancellation).ConfigureAwait(false);
+            (answerHeaders, answerBody) = await RunAsync(message, bounded.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (!cancellation.IsCancellationRequested)
+        {
+            (answerHeaders, answerBody) = Failure(StatusCodes.Status503ServiceUnavailable, "The primary server took too long to answer.");
         }
         catch (Exception error) when (error is not OperationCanceledException)
         {

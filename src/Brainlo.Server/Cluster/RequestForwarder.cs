@@ -20,8 +20,10 @@ internal sealed class RequestForwarder(INatsConnection nats, ReplicaProgress pro
 
     private readonly ILogger logger = logging.CreateLogger("Cluster");
 
+    /// <summary>Reads and streams, which the edge answers from its replica and its own broadcast.</summary>
     public static bool ServedHere(HttpRequest request) =>
-        request.Path.StartsWithSegments("/health") || (request.Path.StartsWithSegments(DatabaseRoute.Prefix) && (HttpMethods.IsGet(request.Method) || HttpMethods.IsHead(request.Method)));
+        request.Path.StartsWithSegments("/health") || ((HttpMethods.IsGet(request.Method) || HttpMethods.IsHead(request.Method))
+            && (request.Path.StartsWithSegments(DatabaseRoute.Prefix) || request.Path.Equals(Messaging.MessagingEndpoints.StreamRoute, StringComparison.Ordinal)));
 
     public async Task InvokeAsync(HttpContext context, RequestDelegate next)
     {

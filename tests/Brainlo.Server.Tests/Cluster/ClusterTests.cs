@@ -140,6 +140,37 @@ public sealed class ClusterTests
     }
 
     [NatsFact]
+    public async Task A_message_posted_through_one_edge_reaches_a_subscribed_players_stream_on_another()
+    {
+        await using var cluster = await TestCluster.StartAsync(edgeCount: 2);
+        using var playerEdge = new ServerCalls(cluster.Edges[0].Address);
+        var (token, playerId) = await playerEdge.SignInAsGuestAsync();
+        Assert.Equal(HttpStatusCode.NoContent, (await playerEdge.SendAsync(HttpMethod.Put, "messaging/subscriptions/general", token)).Status);
+        using var http = new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
+        using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(cluster.Edges[0].Address, "messaging/messages"));
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+        using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        using var reading = new CancellationTokenSource(Patience);
+        var events = System.Net.ServerSentEvents.SseParser.Create(await response.Content.ReadAsStreamAsync()).EnumerateAsync().GetAsyncEnumerator(reading.Token);
+
+        using var operatorEdge = new ServerCalls(cluster.Edges[1].Address);
+        var access = await operatorEdge.OperatorAccessAsync(cluster.Primary.OperatorToken);
+        // The player's edge finds who hears the topic in its replica, which has the subscription as it has any write.
+        await TestCluster.Until(async () => (await playerEdge.SendAsync(HttpMethod.Get, "db/messaging/topics/general.json", access)).Body.Contains(playerId, StringComparison.Ordinal), "The subscription never reached the player's edge.");
+        Assert.Equal(HttpStatusCode.NoContent, (await operatorEdge.SendAsync(HttpMethod.Post, "messaging/topics/general/messages", access, """{"title":"Live","text":"The game starts now"}""")).Status);
+
+        string? received = null;
+        while (received is null && await events.MoveNextAsync())
+        {
+            received = events.Current.EventType == "message" ? events.Current.Data : null;
+        }
+
+        Assert.Equal("""{"topic":"general","title":"Live","text":"The game starts now"}""", received);
+        await events.DisposeAsync();
+    }
+
+    [NatsFact]
     public async Task A_write_through_an_edge_completes_with_its_own_listener_holding_it_even_when_its_change_came_by_a_snapshot()
     {
         await using var cluster = await TestCluster.StartAsync(edgeCount: 0);
