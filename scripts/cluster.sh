@@ -60,9 +60,10 @@ mkdir -p "$data/logs" || exit 1
 pids=()
 stop() {
   trap - INT TERM EXIT
-  # Edges first, so no client is left on an edge whose primary has gone; each process by its own id.
-  for ((i = ${#pids[@]} - 1; i >= 0; i--)); do kill "${pids[i]}" 2>/dev/null; done
-  for pid in "${pids[@]}"; do wait "$pid" 2>/dev/null; done
+  # The servers first, each by its own id, and nats-server once they have stopped, so none loses it on the way out.
+  for ((i = ${#pids[@]} - 1; i >= 1; i--)); do kill "${pids[i]}" 2>/dev/null; done
+  for pid in "${pids[@]:1}"; do wait "$pid" 2>/dev/null; done
+  if [ ${#pids[@]} -gt 0 ]; then kill "${pids[0]}" 2>/dev/null; wait "${pids[0]}" 2>/dev/null; fi
 }
 trap 'stop; exit 0' INT TERM
 trap stop EXIT
@@ -90,12 +91,13 @@ echo "nats $nats"
 
 # The operator token is shown once at the primary's first start: on the terminal only, never in the log.
 "${server[@]}" --role primary --nats "$nats" --data-dir "$data/primary" --urls http://127.0.0.1:0 "${primary_options[@]}" \
-  > >(while IFS= read -r line; do
+  > >(trap '' INT TERM  # the filter outlives its server, so the server's last lines still reach the log
+       while IFS= read -r line; do
         case "$line" in
           *"operator token"*) echo "$line" >&2 ;;
           *) echo "$line" >> "$data/logs/primary.log" ;;
         esac
-      done) 2>&1 &
+       done) 2>&1 &
 pids+=($!)
 primary_pid=$!
 primary="$(await_line "$data/logs/primary.log" 'listening on http://[0-9.]*:[0-9]*' "$primary_pid" | sed 's/listening on //')" \
