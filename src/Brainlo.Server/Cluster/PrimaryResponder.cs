@@ -9,6 +9,15 @@ namespace Brainlo.Server.Cluster;
 /// </summary>
 internal sealed class PrimaryResponder(EmbeddedDatabase database, INatsConnection nats, InProcessPipeline pipeline, ILoggerFactory logging) : BackgroundService
 {
+    /// <summary>
+    /// Requests waiting to be taken: a reveal sends every player's entry at once, and one dropped would leave its
+    /// player waiting for an answer that never comes; past this many, NATS waits rather than drops.
+    /// </summary>
+    private static readonly NatsSubOpts Waiting = new()
+    {
+        ChannelOpts = new NatsSubChannelOpts { Capacity = 1 << 16, FullMode = System.Threading.Channels.BoundedChannelFullMode.Wait },
+    };
+
     private readonly ILogger logger = logging.CreateLogger("Cluster");
 
     protected override Task ExecuteAsync(CancellationToken stoppingToken) =>
@@ -42,7 +51,7 @@ internal sealed class PrimaryResponder(EmbeddedDatabase database, INatsConnectio
 
     private async IAsyncEnumerable<NatsMsg<byte[]>> Listen(string subject, [System.Runtime.CompilerServices.EnumeratorCancellation] CancellationToken stopping)
     {
-        var messages = nats.SubscribeAsync<byte[]>(subject, ClusterSubjects.PrimaryGroup, cancellationToken: stopping);
+        var messages = nats.SubscribeAsync<byte[]>(subject, ClusterSubjects.PrimaryGroup, opts: Waiting, cancellationToken: stopping);
         await using var reading = messages.GetAsyncEnumerator(stopping);
         while (true)
         {

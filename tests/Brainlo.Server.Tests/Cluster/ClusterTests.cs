@@ -1,4 +1,5 @@
 using System.Net;
+using System.Text.Json;
 using Brainlo.Backend;
 using Brainlo.Backend.Remote;
 using Brainlo.Backend.Tests;
@@ -77,6 +78,21 @@ public sealed class ClusterTests
         const string Expected = """{"after":3,"before":1,"meanwhile":2}""";
         Assert.Equal(Expected, (await primary.SendAsync(HttpMethod.Get, "db/.json", access)).Body);
         await TestCluster.Until(async () => (await replica.SendAsync(HttpMethod.Get, "db/.json", access)).Body == Expected, "The edge never caught up after the NATS server came back.");
+    }
+
+    [NatsFact]
+    public async Task A_burst_of_writes_through_an_edge_is_answered_whole_as_at_a_reveal()
+    {
+        const int Writes = 4000;
+        await using var cluster = await TestCluster.StartAsync();
+        using var edge = new ServerCalls(cluster.Edges[0].Address);
+        var access = await edge.OperatorAccessAsync(cluster.Primary.OperatorToken);
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, Writes).Select(i => edge.SendAsync(HttpMethod.Put, $"db/entries/p{i}.json", access, "3")));
+
+        Assert.All(answers, answer => Assert.Equal(HttpStatusCode.OK, answer.Status));
+        using var primary = new ServerCalls(cluster.Primary.Address);
+        Assert.Equal(Writes, JsonDocument.Parse((await primary.SendAsync(HttpMethod.Get, "db/entries.json", access)).Body).RootElement.EnumerateObject().Count());
     }
 
     [NatsFact]
