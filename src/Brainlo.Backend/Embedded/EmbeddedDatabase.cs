@@ -4,7 +4,7 @@ namespace Brainlo.Backend.Embedded;
 
 /// <summary>
 /// The in-process database: an immutable JSON tree with structural sharing, made durable by a journal in the
-/// data folder (<c>database/journal.jsonl</c> and <c>database/snapshot.json</c>).
+/// data folder (<c>database/</c>: the last three snapshots and the journals since the oldest of them).
 /// </summary>
 /// <remarks>
 /// Writes take effect in memory at once (later reads and listeners see them); their tasks complete on a
@@ -23,9 +23,11 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
     private DataNode? root;
     private long sequence;
     private bool disposed;
+    private Action<long, IReadOnlyList<TreeWrite>, Task>? commitObserver;
 
-    private EmbeddedDatabase(ICallbackDispatcher dispatcher, DataNode? root, long sequence, JournalWriter? journal, string? dataDirectory, params IDisposable[] resources)
+    private EmbeddedDatabase(ICallbackDispatcher dispatcher, DataNode? root, long sequence, JournalWriter? journal, string? dataDirectory, DatabaseRecovery? recovery, params IDisposable[] resources)
     {
+        Recovery = recovery;
         this.dispatcher = dispatcher;
         listeners = new ListenerRegistry(gate, dispatcher);
         this.root = root;
@@ -38,23 +40,28 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
     /// <summary>The data folder; null for an in-memory database.</summary>
     public string? DataDirectory { get; }
 
+    /// <summary>What a damaged database was started from, and where its damaged files were kept; null when nothing was damaged.</summary>
+    public DatabaseRecovery? Recovery { get; }
+
     /// <summary>Opens (or creates) the durable database in <c>{dataDirectory}/database</c>, replaying what it holds.</summary>
     /// <exception cref="DataFolderInUseException">Another process or open database holds the folder.</exception>
-    /// <exception cref="InvalidDataException">The files are damaged before their last record; they are left untouched.</exception>
+    /// <exception cref="DatabaseDamagedException">The files are damaged before their last record and
+    /// <see cref="EmbeddedDatabaseOptions.RecoverDamage"/> is off; they are left untouched.</exception>
     public static EmbeddedDatabase Open(string dataDirectory, ICallbackDispatcher dispatcher, EmbeddedDatabaseOptions? options = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         ArgumentNullException.ThrowIfNull(dispatcher);
         options ??= new EmbeddedDatabaseOptions();
         var databaseDirectory = Path.Combine(dataDirectory, "database");
-        Directory.CreateDirectory(databaseDirectory);
+        // The journal and snapshots hold phone numbers and encoded wallets.
+        OwnerOnlyFile.CreateFolder(databaseDirectory);
         var folderLock = DataFolderLock.Acquire(dataDirectory, databaseDirectory);
-        var files = new JournalFiles(databaseDirectory, options.CompactionThresholdBytes, options.JournalWrite);
+        var files = new JournalFiles(databaseDirectory, options);
         try
         {
-            var (loadedRoot, loadedSequence) = files.Load(options.Logger);
+            var (loadedRoot, loadedSequence, recovery) = files.Load();
             var writer = new JournalWriter(files, options.Logger);
-            return new EmbeddedDatabase(dispatcher, loadedRoot, loadedSequence, writer, dataDirectory, files, folderLock);
+            return new EmbeddedDatabase(dispatcher, loadedRoot, loadedSequence, writer, dataDirectory, recovery, files, folderLock);
         }
         catch
         {
@@ -68,7 +75,7 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
     public static EmbeddedDatabase CreateInMemory(ICallbackDispatcher dispatcher)
     {
         ArgumentNullException.ThrowIfNull(dispatcher);
-        return new EmbeddedDatabase(dispatcher, null, 0, null, null);
+        return new EmbeddedDatabase(dispatcher, null, 0, null, null, null);
     }
 
     /// <inheritdoc/>
@@ -214,11 +221,87 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
             durable = journal is null
                 ? Task.Run(static () => { })
                 : journal.Enqueue(new JournalEntry(sequence, changed ? writes : [], root));
+            if (changed)
+            {
+                commitObserver?.Invoke(sequence, writes, durable);
+            }
         }
 
         // Streams wake once the lock is free, so thousands of them never hold up the next write.
         signals.CompleteSignals();
         return Durable(durable, committed);
+    }
+
+    /// <summary>
+    /// Has <paramref name="observer"/> told of each write that changes the tree, in order, with its sequence number
+    /// and the task of its journal flush, under the lock (so it must only queue the write); answers the sequence
+    /// number the observing starts after.
+    /// </summary>
+    internal long ObserveCommits(Action<long, IReadOnlyList<TreeWrite>, Task> observer)
+    {
+        ArgumentNullException.ThrowIfNull(observer);
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            commitObserver += observer;
+            return sequence;
+        }
+    }
+
+    /// <summary>The whole tree with the sequence number of the writes it reflects, taken at one moment.</summary>
+    internal (DataNode? Root, long Sequence) ReadWhole()
+    {
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            return (root, sequence);
+        }
+    }
+
+    /// <summary>
+    /// Applies a write another database committed as <paramref name="next"/>, when it is the one after this
+    /// database's last; false, changing nothing, for any other. Costs the paths the write touches.
+    /// </summary>
+    /// <exception cref="ArgumentException">The writes overlap.</exception>
+    internal bool ApplyReplicated(long next, IReadOnlyList<TreeWrite> writes)
+    {
+        var patch = WritePatch.Build(writes);
+        var signals = new SignalBatch();
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            if (next != sequence + 1)
+            {
+                return false;
+            }
+
+            sequence = next;
+            var updated = TreeWriter.Apply(root, patch);
+            if (!ReferenceEquals(updated, root))
+            {
+                root = updated;
+                listeners.AfterWrite(root, patch, sequence, signals);
+            }
+        }
+
+        signals.CompleteSignals();
+        return true;
+    }
+
+    /// <summary>Replaces the whole tree by another database's as of <paramref name="at"/>; every listener hears it anew.</summary>
+    internal void ReplaceReplicated(long at, DataNode? whole)
+    {
+        var patch = WritePatch.Build([new TreeWrite(DatabasePath.Root, whole)]);
+        var signals = new SignalBatch();
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            root = whole;
+            sequence = at;
+            listeners.AfterWrite(root, patch, sequence, signals);
+        }
+
+        signals.CompleteSignals();
     }
 
     /// <inheritdoc/>

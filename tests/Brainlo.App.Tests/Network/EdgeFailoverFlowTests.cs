@@ -2,6 +2,7 @@ using Brainlo.App.Layout.Game;
 using Brainlo.App.Tests.Harness;
 using Brainlo.Backend.Remote;
 using Brainlo.Backend.Tree;
+using Brainlo.Server.Tests.Cluster;
 using static Brainlo.App.Tests.Harness.GameHarnessExtensions;
 using static Brainlo.App.Tests.Network.ServerGameSteps;
 
@@ -37,6 +38,14 @@ public sealed class EdgeFailoverFlowTests
         var first = new LoopbackProxy(server.Address);
         await using var second = new LoopbackProxy(server.Address);
         await PlaysOnAsync([first.Address, second.Address], () => first.DisposeAsync(), server.Address, server.OperatorToken);
+    }
+
+    [NatsFact]
+    public async Task On_a_cluster_a_player_whose_edge_stops_mid_question_carries_on_at_another_edge_and_finishes_with_the_score_counted_once()
+    {
+        await using var cluster = await TestCluster.StartAsync(edgeCount: 2);
+        await PlaysOnAsync([cluster.Edges[0].Address, cluster.Edges[1].Address], () => new ValueTask(cluster.StopEdgeAsync(0)),
+            cluster.Primary.Address, cluster.Primary.OperatorToken);
     }
 
     // The player eliminates all three wrong options of the first question and one of the second; the first edge
