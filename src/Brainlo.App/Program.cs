@@ -7,8 +7,8 @@ using Brainlo.Show.Crowd;
 using Microsoft.Extensions.Logging;
 
 var options = new LaunchOptions(AppSession.DefaultDataDirectory());
-var (dataDir, settingsFile, headless, screenshot, after, fullscreen, quitAfter, noDemo, demoDelay, timeScale, showFile, crowd, taps, backend, openScreen) =
-    (options.DataDir, options.SettingsFile, options.Headless, options.Screenshot, options.After, options.FullScreen, options.QuitAfter, options.NoDemo, options.DemoDelay, options.TimeScale, options.ShowFile, options.Crowd, options.Taps, options.Backend, options.OpenScreen);
+var (dataDir, settingsFile, headless, screenshot, after, fullscreen, quitAfter, noDemo, demoDelay, timeScale, showFile, crowd, taps, backend, openScreen, frameLogFile) =
+    (options.DataDir, options.SettingsFile, options.Headless, options.Screenshot, options.After, options.FullScreen, options.QuitAfter, options.NoDemo, options.DemoDelay, options.TimeScale, options.ShowFile, options.Crowd, options.Taps, options.Backend, options.OpenScreen, options.FrameLog);
 var root = options.Root;
 const string WindowPlacementFileName = "window.json";
 root.SetAction(async (parsed, cancellation) =>
@@ -64,6 +64,21 @@ root.SetAction(async (parsed, cancellation) =>
 
     using (session)
     {
+        FrameLog? frameLog = null;
+        if (parsed.GetValue(frameLogFile) is { } frameLogPath)
+        {
+            try
+            {
+                frameLog = FrameLog.Open(frameLogPath, () => session.App.Menu.CurrentScreen?.Name ?? "", logging.CreateLogger(nameof(FrameLog)));
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                await Console.Error.WriteLineAsync($"Brainlo cannot write the frame log '{frameLogPath}': {error.Message}").ConfigureAwait(false);
+                return LaunchOptions.UsageErrorExitCode;
+            }
+        }
+
+        using var frames = frameLog;
         var scale = parsed.GetValue(timeScale);
         var crowdOptions = new CrowdOptions(parsed.GetValue(crowd) ?? (parsed.GetValue(showFile) is null ? DemoShowHost.DefaultDemoCrowd : 0));
         session.Loop.Scene.Time.TimeScale = (float)scale;
@@ -103,7 +118,7 @@ root.SetAction(async (parsed, cancellation) =>
 
         if (parsed.GetValue(headless))
         {
-            return await new HeadlessHost().RunAsync(session.Loop, parsed.GetValue(quitAfter), cancellation).ConfigureAwait(false);
+            return await new HeadlessHost().RunAsync(session.Loop, parsed.GetValue(quitAfter), cancellation, frameLog).ConfigureAwait(false);
         }
 
         // The one place the window host is made: its namespace is banned in the rest of the app.
@@ -120,6 +135,7 @@ root.SetAction(async (parsed, cancellation) =>
             IconColors = Brainlo.App.Layout.BrandMark.Colors,
             QuitAfterSeconds = (float?)parsed.GetValue(quitAfter),
             ScriptedInput = script,
+            FrameLog = frameLog,
         });
         if (parsed.GetValue(quitAfter) is not null)
         {

@@ -174,10 +174,12 @@ public sealed class RaylibHost
                 return written ? 0 : ScreenshotFailedExitCode;
             }
 
+            var drawn = clock.Elapsed;
             RL.EndDrawing();
             fonts.EndFrame();
             textures.EndFrame();
             styles.EndFrame();
+            options.FrameLog?.Record(clock.Elapsed - now, drawn - now);
 
             if (options.QuitAfterSeconds is { } limit && running >= limit)
             {
