@@ -8,7 +8,9 @@ namespace Brainlo.Engine.Raylib;
 
 /// <summary>
 /// The fonts at the pixel sizes the window needs, so text is rasterised at its drawn size, never stretched.
-/// Measures with the same font and size it draws with, converted back to canvas units. The glyphs start with the
+/// Measures with the same font and size it draws with, converted back to canvas units. A size that is only passed
+/// through (text scaling in or pulsing) is drawn from the closest font already made, scaled, and rasterised only
+/// once it holds (<see cref="SteadySizes{TKey}"/>). The glyphs start with the
 /// Latin letters and grow with every letter the font has that a text brings, such as a player's name.
 /// </summary>
 internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
@@ -28,11 +30,15 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     /// <summary>Every char below this is in the first set or a control, so Latin text costs one comparison a char.</summary>
     private const char FirstUncovered = '\u0180';
 
+    /// <summary>How far a font is drawn scaled for a size passed through: beyond this, text would look blurred or thin.</summary>
+    private const float MaxDrawnScale = 2;
+
     /// <summary>The pixel size glyphs are looked up at; only whether the font draws anything matters.</summary>
     private const int ProbePixels = 16;
 
     private readonly byte[]?[] fontFiles = new byte[]?[2];
     private readonly Dictionary<(bool Bold, int Size), CachedFont> cache = [];
+    private readonly SteadySizes<(bool Bold, int Size)> steadySizes = new();
     private readonly List<int> codepoints = BuildCodepoints();
     private readonly HashSet<int> seen;
     private readonly List<int> pending = [];
@@ -68,6 +74,9 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     }
 
     public int LayoutVersion { get; private set; }
+
+    /// <summary>Fonts rasterised at a pixel size so far, each a full atlas of glyphs.</summary>
+    public int Rasterised { get; private set; }
 
     /// <summary>Whether a TrueType file is in use rather than Raylib's built-in bitmap font.</summary>
     public bool HasTrueType => fontFiles[0] is not null;
@@ -108,6 +117,7 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     public void EndFrame()
     {
         frame++;
+        steadySizes.EndFrame();
         foreach (var font in retired)
         {
             Unload(font);
@@ -165,10 +175,42 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
             // Made before the glyphs grew; this frame's batch may still draw with it, so it goes after the frame.
             retired.Add(cached.Font);
         }
+        else if (!steadySizes.IsSteady(key) && Closest(bold, pixels) is { } near)
+        {
+            near.LastUsed = frame;
+            return near.Font;
+        }
 
         var font = Load(bold, pixels);
+        Rasterised++;
         cache[key] = new CachedFont(font, glyphVersion) { LastUsed = frame };
         return font;
+    }
+
+    /// <summary>The font of the smallest size above the size, else the largest below it, within the scale allowed.</summary>
+    private CachedFont? Closest(bool bold, int pixels)
+    {
+        CachedFont? above = null;
+        CachedFont? below = null;
+        var (aboveSize, belowSize) = (int.MaxValue, 0);
+        foreach (var ((isBold, size), cached) in cache)
+        {
+            if (isBold != bold || cached.GlyphVersion != glyphVersion)
+            {
+                continue;
+            }
+
+            if (size > pixels && size < aboveSize && size <= pixels * MaxDrawnScale)
+            {
+                (above, aboveSize) = (cached, size);
+            }
+            else if (size < pixels && size > belowSize && size * MaxDrawnScale >= pixels)
+            {
+                (below, belowSize) = (cached, size);
+            }
+        }
+
+        return above ?? below;
     }
 
     private Raylib_cs.Font Load(bool bold, int pixels)

@@ -35,6 +35,9 @@ public sealed class RaylibHost
     /// <summary>Frames drawn in the last run.</summary>
     public int FramesDrawn { get; private set; }
 
+    /// <summary>Text atlases and sprite rasters made in the last run, each a buffer filled pixel by pixel.</summary>
+    public int RastersMade { get; private set; }
+
     /// <summary>Opens the window, runs frames until it is closed or the app quits, and returns an exit code.</summary>
     public int Run(FrameLoop loop, WindowOptions options)
     {
@@ -170,6 +173,7 @@ public sealed class RaylibHost
                 Rlgl.DrawRenderBatchActive();
                 var written = SaveScreenshot(options.ScreenshotFile!);
                 RL.EndDrawing();
+                RastersMade = fonts.Rasterised + styles.Rasterised;
                 Finish(clock, frames, warmedUpAt);
                 return written ? 0 : ScreenshotFailedExitCode;
             }
@@ -187,6 +191,7 @@ public sealed class RaylibHost
             }
         }
 
+        RastersMade = fonts.Rasterised + styles.Rasterised;
         Finish(clock, frames, warmedUpAt);
         return 0;
     }
