@@ -50,6 +50,20 @@ root.SetAction(async (parsed, cancellation) =>
         return LaunchOptions.UsageErrorExitCode;
     }
 
+    // The window opens on a thread of its own while the app is composed; both take a few hundred milliseconds.
+#pragma warning disable RS0030
+    var window = new WindowOptions
+    {
+        FullScreen = parsed.GetValue(fullscreen),
+        FontPath = settings.FontPath,
+        PlacementFile = Path.Combine(folder, WindowPlacementFileName),
+        AppConfirmsClose = true,
+        IconColors = Brainlo.App.Layout.BrandMark.Colors,
+    };
+    using var host = parsed.GetValue(headless) ? null : new RaylibHost(logging);
+    host?.OpenAhead(window, new SystemProcessLauncher());
+#pragma warning restore RS0030
+
     await using var remote = parsed.GetValue(backend) is { } address ? RemoteBackend.Connect(address, folder, logging) : null;
     AppSession session;
     try
@@ -116,23 +130,17 @@ root.SetAction(async (parsed, cancellation) =>
             session.App.Menu.Element.AddComponent(new ScreenOpener { menuManager = session.App.Menu, screenIndex = index });
         }
 
-        if (parsed.GetValue(headless))
+        if (host is null)
         {
             return await new HeadlessHost().RunAsync(session.Loop, parsed.GetValue(quitAfter), cancellation, frameLog).ConfigureAwait(false);
         }
 
         // The one place the window host is made: its namespace is banned in the rest of the app.
 #pragma warning disable RS0030
-        var host = new RaylibHost(logging);
-        var exitCode = host.Run(session.Loop, new WindowOptions
+        var exitCode = host.Run(session.Loop, window with
         {
-            FullScreen = parsed.GetValue(fullscreen),
             ScreenshotFile = parsed.GetValue(screenshot),
             ScreenshotAfterSeconds = (float)parsed.GetValue(after),
-            FontPath = settings.FontPath,
-            PlacementFile = Path.Combine(folder, WindowPlacementFileName),
-            AppConfirmsClose = true,
-            IconColors = Brainlo.App.Layout.BrandMark.Colors,
             QuitAfterSeconds = (float?)parsed.GetValue(quitAfter),
             ScriptedInput = script,
             FrameLog = frameLog,
