@@ -17,13 +17,23 @@ internal sealed class SteadySizes<TKey>
     private readonly Dictionary<TKey, Streak> streaks = [];
     private readonly List<TKey> stale = [];
     private long frame;
+    private long lastMade = -1;
 
-    /// <summary>Notes that the size is asked for in this frame; true once it has been in each of the last frames.</summary>
+    /// <summary>
+    /// Notes that the size is asked for in this frame; true once it has been in each of the last frames, for one size
+    /// a frame: the texts of a screen just shown settle together, and their rasters are made one frame after another.
+    /// </summary>
     public bool IsSteady(TKey key)
     {
         var streak = streaks.TryGetValue(key, out var last) && last.Last >= frame - 1 ? last with { Last = frame } : new Streak(frame, frame);
         streaks[key] = streak;
-        return frame - streak.First >= SteadyFrames;
+        if (frame - streak.First < SteadyFrames || lastMade == frame)
+        {
+            return false;
+        }
+
+        lastMade = frame;
+        return true;
     }
 
     public void EndFrame()
