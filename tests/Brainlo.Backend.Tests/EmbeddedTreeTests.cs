@@ -99,19 +99,10 @@ public sealed class EmbeddedTreeTests : IDisposable
         ["the whole node removed"] = d => d.GetReference("leaderboard").RemoveValueAsync(),
     };
 
+    public static TheoryData<string> Changes => [.. ChangesBetweenOpenings.Keys];
+
     [Theory]
-    [InlineData("a new player at the top")]
-    [InlineData("a new player at the bottom")]
-    [InlineData("the leader falls to last")]
-    [InlineData("the last rises to first")]
-    [InlineData("a tie broken by the key")]
-    [InlineData("a player removed")]
-    [InlineData("a score removed")]
-    [InlineData("a score turned to text")]
-    [InlineData("a name changed")]
-    [InlineData("many rows in one root update")]
-    [InlineData("the whole node replaced")]
-    [InlineData("the whole node removed")]
+    [MemberData(nameof(Changes))]
     public async Task Indexes_kept_between_openings_follow_every_change_and_are_not_sorted_again(string change)
     {
         await FillLeaderboard();
@@ -125,18 +116,7 @@ public sealed class EmbeddedTreeTests : IDisposable
     }
 
     [Theory]
-    [InlineData("a new player at the top")]
-    [InlineData("a new player at the bottom")]
-    [InlineData("the leader falls to last")]
-    [InlineData("the last rises to first")]
-    [InlineData("a tie broken by the key")]
-    [InlineData("a player removed")]
-    [InlineData("a score removed")]
-    [InlineData("a score turned to text")]
-    [InlineData("a name changed")]
-    [InlineData("many rows in one root update")]
-    [InlineData("the whole node replaced")]
-    [InlineData("the whole node removed")]
+    [MemberData(nameof(Changes))]
     public async Task Indexes_prepared_off_the_caller_catch_up_with_a_change_made_while_they_were_sorted(string change)
     {
         await FillLeaderboard();
