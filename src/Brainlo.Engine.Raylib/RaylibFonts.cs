@@ -39,6 +39,7 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     private readonly byte[]?[] fontFiles = new byte[]?[2];
     private readonly Dictionary<(bool Bold, int Size), CachedFont> cache = [];
     private readonly SteadySizes<(bool Bold, int Size)> steadySizes = new();
+    private readonly FontAtlasBuilds builds = new();
     private readonly List<int> codepoints = BuildCodepoints();
     private readonly HashSet<int> seen;
     private readonly List<int> pending = [];
@@ -118,6 +119,11 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     {
         frame++;
         steadySizes.EndFrame();
+        if (builds.Pending == 0)
+        {
+            RestoreTraceLog();
+        }
+
         foreach (var font in retired)
         {
             Unload(font);
@@ -142,6 +148,7 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     public void Dispose()
     {
         disposed = true;
+        builds.Dispose();
         foreach (var cached in cache.Values)
         {
             Unload(cached.Font);
@@ -174,43 +181,87 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
 
             // Made before the glyphs grew; this frame's batch may still draw with it, so it goes after the frame.
             retired.Add(cached.Font);
-        }
-        else if (!steadySizes.IsSteady(key) && Closest(bold, pixels) is { } near)
-        {
-            near.LastUsed = frame;
-            return near.Font;
+            cache.Remove(key);
         }
 
-        var font = Load(bold, pixels);
+        if (fontFiles[bold ? 1 : 0] is { } file)
+        {
+            if (builds.Take(key, glyphVersion, out var failed) is { } built)
+            {
+                RL.SetTextureFilter(built.Texture, Raylib_cs.TextureFilter.Bilinear);
+                return Keep(key, built);
+            }
+
+            if (!failed && StandIn(key, file) is { } standIn)
+            {
+                standIn.LastUsed = frame;
+                return standIn.Font;
+            }
+        }
+
+        // Nothing of this weight to draw with yet (the first text), or no TrueType file: made at once.
         Rasterised++;
+        return Keep(key, Load(bold, pixels));
+    }
+
+    /// <summary>
+    /// The font that draws a size it has no font of: the closest, scaled, while the size only passes through; once
+    /// the size holds, or when the closest is too far off, the exact one is rasterised on a worker meanwhile.
+    /// </summary>
+    private CachedFont? StandIn((bool Bold, int Size) key, byte[] file)
+    {
+        var building = builds.IsBuilding(key);
+        if (!building && !steadySizes.IsSteady(key) && Closest(key.Bold, key.Size, MaxDrawnScale) is { } near)
+        {
+            return near;
+        }
+
+        if (Closest(key.Bold, key.Size, float.MaxValue) is not { } standIn)
+        {
+            return null;
+        }
+
+        // A size close to one being rasterised waits for it rather than starting another: a growing number would
+        // start one a frame.
+        if (!building && !builds.IsBuildingNear(key, MaxDrawnScale))
+        {
+            // The workers' glyph warnings are silenced with the GL thread's: the level is one for the whole library.
+            RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
+            builds.Start(key, file, codepointArray, glyphVersion);
+            Rasterised++;
+        }
+
+        return standIn;
+    }
+
+    private Raylib_cs.Font Keep((bool Bold, int Size) key, Raylib_cs.Font font)
+    {
         cache[key] = new CachedFont(font, glyphVersion) { LastUsed = frame };
         return font;
     }
 
-    /// <summary>The font of the smallest size above the size, else the largest below it, within the scale allowed.</summary>
-    private CachedFont? Closest(bool bold, int pixels)
+    /// <summary>The font of this weight closest in size within the scale allowed; a larger one is nearer than a smaller.</summary>
+    private CachedFont? Closest(bool bold, int pixels, float maxScale)
     {
-        CachedFont? above = null;
-        CachedFont? below = null;
-        var (aboveSize, belowSize) = (int.MaxValue, 0);
+        CachedFont? best = null;
+        var bestDistance = float.MaxValue;
         foreach (var ((isBold, size), cached) in cache)
         {
-            if (isBold != bold || cached.GlyphVersion != glyphVersion)
+            var ratio = (float)size / pixels;
+            if (isBold != bold || cached.GlyphVersion != glyphVersion || ratio > maxScale || ratio * maxScale < 1)
             {
                 continue;
             }
 
-            if (size > pixels && size < aboveSize && size <= pixels * MaxDrawnScale)
+            // Shrunk glyphs stay crisp; grown ones blur, so a smaller font counts as half as far again.
+            var distance = MathF.Abs(MathF.Log(ratio)) * (ratio < 1 ? 1.5f : 1);
+            if (distance < bestDistance)
             {
-                (above, aboveSize) = (cached, size);
-            }
-            else if (size < pixels && size > belowSize && size * MaxDrawnScale >= pixels)
-            {
-                (below, belowSize) = (cached, size);
+                (best, bestDistance) = (cached, distance);
             }
         }
 
-        return above ?? below;
+        return best;
     }
 
     private Raylib_cs.Font Load(bool bold, int pixels)
@@ -224,7 +275,7 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         // Raylib warns of every accented capital taller than the size, at every size; failures are logged below.
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         var font = RL.LoadFontFromMemory(".ttf", file, pixels, codepointArray, codepointArray.Length);
-        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        RestoreTraceLog();
         if (!RL.IsFontValid(font) || font.GlyphCount == 0)
         {
             logger.LogWarning("The font could not be rasterised at {Size} px; using the built-in font.", pixels);
@@ -235,6 +286,8 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         RL.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
         return font;
     }
+
+    private void RestoreTraceLog() => RL.SetTraceLogLevel(builds.Pending > 0 ? Raylib_cs.TraceLogLevel.Error : Raylib_cs.TraceLogLevel.Warning);
 
     private static void Unload(Raylib_cs.Font font)
     {
