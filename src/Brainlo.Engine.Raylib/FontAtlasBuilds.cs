@@ -13,6 +13,7 @@ internal sealed unsafe class FontAtlasBuilds : IDisposable
     private const int GlyphPadding = 4;
 
     private readonly Dictionary<(bool Bold, int Size), Build> builds = [];
+    private Task queue = Task.CompletedTask;
 
     /// <summary>Builds started and not yet taken.</summary>
     public int Pending => builds.Count;
@@ -38,7 +39,10 @@ internal sealed unsafe class FontAtlasBuilds : IDisposable
     {
         if (!builds.ContainsKey(key))
         {
-            builds[key] = new Build(glyphVersion, Task.Run(() => Rasterise(file, key.Size, codepoints)));
+            // One after another on one worker at a time: the frame thread keeps the other cores of a busy machine.
+            var parts = queue.ContinueWith(_ => Rasterise(file, key.Size, codepoints), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            queue = parts;
+            builds[key] = new Build(glyphVersion, parts);
         }
     }
 

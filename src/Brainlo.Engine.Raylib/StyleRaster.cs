@@ -9,9 +9,6 @@ namespace Brainlo.Engine.Raylib;
 /// </summary>
 internal static class StyleRaster
 {
-    /// <summary>From about 256 × 256 texels, sharing the rows out costs less than it saves.</summary>
-    private const int ParallelTexels = 65_536;
-
     /// <summary>The sprite's look in pixels: the body size, the scale of its canvas-unit sizes, and the rim left for glow and shadow.</summary>
     public readonly record struct Layout(int Width, int Height, float Scale)
     {
@@ -51,10 +48,9 @@ internal static class StyleRaster
         var to = sprite.GradientTo ?? sprite.Fill;
         var vertical = sprite.Gradient == GradientDirection.Vertical;
 
-        var (width, height) = (textureWidth, textureHeight);
-        void Row(int y)
+        for (var y = 0; y < textureHeight; y++)
         {
-            for (var x = 0; x < width; x++)
+            for (var x = 0; x < textureWidth; x++)
             {
                 var point = new Vector2(x + 0.5f, y + 0.5f);
                 var distance = Distance(point - center, half, radius, ellipse);
@@ -92,21 +88,7 @@ internal static class StyleRaster
                     }
                 }
 
-                Store(pixels, ((y * width) + x) * 4, pixel, from);
-            }
-        }
-
-        // A large panel is a few hundred thousand texels of distance work: its rows are shared out over the cores,
-        // so a screen's first frame is not held up by its backgrounds.
-        if ((long)width * height >= ParallelTexels)
-        {
-            Parallel.For(0, height, Row);
-        }
-        else
-        {
-            for (var y = 0; y < height; y++)
-            {
-                Row(y);
+                Store(pixels, ((y * textureWidth) + x) * 4, pixel, from);
             }
         }
 
