@@ -14,6 +14,7 @@ internal sealed unsafe class FontAtlasBuilds : IDisposable
 
     private readonly Dictionary<(bool Bold, int Size), Build> builds = [];
     private Task queue = Task.CompletedTask;
+    private long lastTaken = -1;
 
     /// <summary>Builds started and not yet taken.</summary>
     public int Pending => builds.Count;
@@ -48,15 +49,19 @@ internal sealed unsafe class FontAtlasBuilds : IDisposable
 
     /// <summary>
     /// The font of a finished build, its texture uploaded now; null while it runs, or when it was made for glyphs
-    /// since grown (dropped, to be built again). <paramref name="failed"/> says the file gave no glyphs at that size.
+    /// since grown (dropped, to be built again), and after one taken in the same <paramref name="frame"/>.
+    /// <paramref name="failed"/> says the file gave no glyphs at that size.
     /// </summary>
-    public Raylib_cs.Font? Take((bool Bold, int Size) key, int glyphVersion, out bool failed)
+    public Raylib_cs.Font? Take((bool Bold, int Size) key, int glyphVersion, long frame, out bool failed)
     {
         failed = false;
-        if (!builds.TryGetValue(key, out var build) || !build.Parts.IsCompleted)
+        // One texture upload a frame: the atlases finished while a screen was away all arrive when it shows.
+        if (lastTaken == frame || !builds.TryGetValue(key, out var build) || !build.Parts.IsCompleted)
         {
             return null;
         }
+
+        lastTaken = frame;
 
         builds.Remove(key);
         var parts = build.Parts.Result;

@@ -186,7 +186,7 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
 
         if (fontFiles[bold ? 1 : 0] is { } file)
         {
-            if (builds.Take(key, glyphVersion, out var failed) is { } built)
+            if (builds.Take(key, glyphVersion, frame, out var failed) is { } built)
             {
                 RL.SetTextureFilter(built.Texture, Raylib_cs.TextureFilter.Bilinear);
                 return Keep(key, built);
