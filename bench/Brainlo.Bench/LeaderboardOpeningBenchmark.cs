@@ -5,7 +5,8 @@ using Brainlo.Backend.Embedded;
 /// Opening the leaderboard screen over a node of many players: both of its queries (the 50 best by "totalScore"
 /// and by "weeklyScore") subscribed, their first values delivered, and unsubscribed again on leaving, as the
 /// leaderboard controller does. <see cref="Reopening"/> is every visit after the first; <see cref="FirstOpening"/>
-/// opens a database that has never been asked these queries. In-memory database, deliveries run at once.
+/// opens a database that has never been asked these queries; <see cref="FirstOpeningPrepared"/> one whose boards the
+/// app prepared at its start, as it does. In-memory database, deliveries run at once.
 /// </summary>
 [MemoryDiagnoser]
 public class LeaderboardOpeningBenchmark
@@ -31,6 +32,15 @@ public class LeaderboardOpeningBenchmark
         database = Filled(Rows);
     }
 
+    [IterationSetup(Target = nameof(FirstOpeningPrepared))]
+    public void SetupFirstOpeningPrepared()
+    {
+        SetupFirstOpening();
+        var board = database.GetReference("leaderboard");
+        database.PrepareAsync(board.OrderByChild("totalScore").Descriptor).GetAwaiter().GetResult();
+        database.PrepareAsync(board.OrderByChild("weeklyScore").Descriptor).GetAwaiter().GetResult();
+    }
+
     [GlobalCleanup]
     public void Cleanup() => database.Dispose();
 
@@ -39,6 +49,9 @@ public class LeaderboardOpeningBenchmark
 
     [Benchmark]
     public int FirstOpening() => Open();
+
+    [Benchmark]
+    public int FirstOpeningPrepared() => Open();
 
     private int Open()
     {
