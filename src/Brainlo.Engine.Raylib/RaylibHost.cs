@@ -73,11 +73,15 @@ public sealed class RaylibHost : IDisposable
         return aheadExitCode;
     }
 
-    /// <summary>Closes a window opened ahead that was never handed an app (a start refused after it opened).</summary>
+    /// <summary>
+    /// Closes a window opened ahead that was never handed an app (a start refused, or a message to show in a window
+    /// of its own); a later <see cref="Run"/> opens one afresh.
+    /// </summary>
     public void Dispose()
     {
         handOver.TrySetResult(null);
         ahead?.Join();
+        ahead = null;
     }
 
     private int RunAhead(WindowOptions options, IProcessLauncher processes)
@@ -242,7 +246,7 @@ public sealed class RaylibHost : IDisposable
             {
                 // Read the back buffer once the batch is flushed and before the swap leaves it undefined.
                 Rlgl.DrawRenderBatchActive();
-                var written = SaveScreenshot(options.ScreenshotFile!);
+                var written = Screenshot.Save(options.ScreenshotFile!, logger);
                 RL.EndDrawing();
                 RastersMade = fonts.Rasterised + styles.Rasterised;
                 Finish(clock, frames, warmedUpAt);
@@ -340,40 +344,6 @@ public sealed class RaylibHost : IDisposable
         }
 
         return new AudioSession(new RaylibAudioDevice(loggerFactory.CreateLogger("Audio")));
-    }
-
-    private bool SaveScreenshot(string file)
-    {
-        try
-        {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(file));
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            var image = RL.LoadImageFromScreen();
-            try
-            {
-                if (!RL.ExportImage(image, file))
-                {
-                    Console.Error.WriteLine($"Brainlo: the screenshot could not be written to '{file}'.");
-                    return false;
-                }
-            }
-            finally
-            {
-                RL.UnloadImage(image);
-            }
-
-            logger.LogInformation("Screenshot written to {File}.", file);
-            return true;
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine($"Brainlo: the screenshot could not be written to '{file}': {error.Message}");
-            return false;
-        }
     }
 
     private int NoWindow(string reason)
