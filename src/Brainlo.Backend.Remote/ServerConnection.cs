@@ -85,11 +85,18 @@ public sealed class ServerConnection : IAsyncDisposable
 
     internal void ReportUnreachable() => reachable = false;
 
-    private bool MovePast(Uri failed)
+    // A move while the backend answers is news for the log; while every address fails, the client goes round
+    // them each second, which the no-connection state already says.
+    private bool MovePast(Uri failed, string why)
     {
         if (!Addresses.MovePast(failed))
         {
             return false;
+        }
+
+        if (reachable)
+        {
+            logger.LogInformation("The server at {Failed} {Why}; moving to {Next}", failed, why, BaseAddress);
         }
 
         Moved?.Invoke();
@@ -152,9 +159,9 @@ public sealed class ServerConnection : IAsyncDisposable
             catch (Exception error) when (IsTransportFailure(error) || (error is TaskCanceledException && !cancellation.IsCancellationRequested))
             {
                 var failed = Addresses.BaseOf(attempt.RequestUri);
-                if (failed is not null && MovePast(failed))
+                if (failed is not null)
                 {
-                    logger.LogWarning("The server at {Failed} cannot be reached ({Reason}); moving to {Next}", failed, error.Message, BaseAddress);
+                    MovePast(failed, "cannot be reached: " + error.Message);
                 }
 
                 if (failed is null || tried >= Addresses.Count || BaseAddress == failed || !CanSendAgain(attempt, error))
@@ -179,7 +186,7 @@ public sealed class ServerConnection : IAsyncDisposable
             if ((int)response.StatusCode >= 500)
             {
                 // An edge that is stopping answers so; the next attempt goes to another.
-                MovePast(Addresses.BaseOf(attempt.RequestUri) ?? BaseAddress);
+                MovePast(Addresses.BaseOf(attempt.RequestUri) ?? BaseAddress, $"answered {(int)response.StatusCode}");
                 throw new BackendUnavailableException($"The server at {BaseAddress} could not answer ({(int)response.StatusCode}): {message}");
             }
 
@@ -278,10 +285,7 @@ public sealed class ServerConnection : IAsyncDisposable
                 }
 
                 unanswered = 0;
-                if (MovePast(address))
-                {
-                    logger.LogWarning("The server at {Failed} does not answer its health check; moving to {Next}", address, BaseAddress);
-                }
+                MovePast(address, "does not answer its health check");
 
                 if (++failures >= Addresses.Count)
                 {
