@@ -106,7 +106,7 @@ internal sealed class ClusterProcesses : ILoadBackend
             ("primary", primary),
         };
         named.AddRange(edges.Select((edge, i) => ($"edge {i + 1}", edge)));
-        var found = named.Select(n => (n.Name, ProcessId: ListeningProcess.ByPort(n.Address.Port) ?? throw new InvalidOperationException($"No process listens at {n.Address}."))).ToList();
+        var found = named.Select(n => (n.Name, ProcessId: ListeningProcess.ByPort(n.Address.Port, script.Id) ?? throw new InvalidOperationException($"No process listens at {n.Address}."))).ToList();
         return new ClusterProcesses(script, dataDirectory, primary, edges, await token.Task.ConfigureAwait(false), found, [.. found.Skip(2).Select(f => f.ProcessId)]);
     }
 

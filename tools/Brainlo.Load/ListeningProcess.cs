@@ -2,7 +2,10 @@ using System.Globalization;
 
 namespace Brainlo.Load;
 
-/// <summary>Finds the process listening on a loopback TCP port, from the kernel's socket table and each process's open files.</summary>
+/// <summary>
+/// Finds the process listening on a loopback TCP port, from the kernel's socket table and each process's open files;
+/// only among the descendants of a process the run started, so it never names (or has killed) anyone else's.
+/// </summary>
 internal static class ListeningProcess
 {
     private const string Listen = "0A";
@@ -10,8 +13,8 @@ internal static class ListeningProcess
     private const int StateField = 3;
     private const int InodeField = 9;
 
-    /// <summary>The id of the process listening on <paramref name="port"/>; null when none is found.</summary>
-    public static int? ByPort(int port)
+    /// <summary>The id of the process below <paramref name="ancestor"/> listening on <paramref name="port"/>; null when none is found.</summary>
+    public static int? ByPort(int port, int ancestor)
     {
         var inodes = new[] { "/proc/net/tcp", "/proc/net/tcp6" }.Where(File.Exists)
             .SelectMany(table => File.ReadLines(table).Skip(1))
@@ -26,7 +29,7 @@ internal static class ListeningProcess
 
         foreach (var folder in Directory.EnumerateDirectories("/proc"))
         {
-            if (!int.TryParse(Path.GetFileName(folder), NumberStyles.None, CultureInfo.InvariantCulture, out var processId))
+            if (!int.TryParse(Path.GetFileName(folder), NumberStyles.None, CultureInfo.InvariantCulture, out var processId) || !Descends(processId, ancestor))
             {
                 continue;
             }
@@ -45,6 +48,34 @@ internal static class ListeningProcess
         }
 
         return null;
+    }
+
+    private static bool Descends(int processId, int ancestor)
+    {
+        for (var id = processId; id > 1; id = ParentOf(id))
+        {
+            if (id == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // The parent is the second field after the name in /proc/PID/stat; 0 once the process is gone.
+    private static int ParentOf(int processId)
+    {
+        try
+        {
+            var stat = File.ReadAllText($"/proc/{processId}/stat");
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return int.TryParse(fields[1], NumberStyles.None, CultureInfo.InvariantCulture, out var parent) ? parent : 0;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or IndexOutOfRangeException)
+        {
+            return 0;
+        }
     }
 
     private static int PortOf(string address) =>
