@@ -5,12 +5,10 @@ namespace Brainlo.Engine.Tests;
 public sealed class EffectScaleTests
 {
     [Fact]
-    public void An_element_and_its_text_are_drawn_at_their_effect_scale_about_the_pivot()
+    public void An_element_and_its_text_are_drawn_at_their_effect_scale_about_its_centre_whatever_its_pivot()
     {
         var fixture = new SceneFixture();
         var button = fixture.Box("Button", 100, 100, 200, 50);
-        button.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-        button.RectTransform.AnchoredPosition = new Vector2(200, 125);
         var caption = button.CreateChild("Caption");
         caption.RectTransform.Stretch();
         var text = caption.AddComponent<Text>();

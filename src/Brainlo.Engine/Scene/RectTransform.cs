@@ -24,7 +24,7 @@ public sealed class RectTransform
     public float Rotation { get; set; }
 
     /// <summary>
-    /// A scale about the pivot with which the element and everything inside it are drawn, on top of
+    /// A scale about the centre with which the element and everything inside it are drawn, on top of
     /// <see cref="LocalScale"/>, for effects (a hover, a pulse). Layout and hit testing keep the unscaled
     /// rectangle, so an effect never moves a target nor lets one take its neighbour's taps.
     /// </summary>
@@ -86,9 +86,11 @@ public sealed class RectTransform
         WorldOffset = parentOffset + (parentScale * localOffset);
         WorldRect = Map(WorldOffset, WorldScale, min, size);
 
-        var drawnScale = scale * EffectScale;
-        DrawnScale = parentDrawnScale * drawnScale;
-        DrawnOffset = parentDrawnOffset + (parentDrawnScale * (pivotPoint - (drawnScale * pivotPoint)));
+        // The effect scales about the element's centre as placed, whatever its pivot: a pulse swells in place.
+        var center = (scale * (min + (size / 2))) + localOffset;
+        var drawnOffset = (EffectScale * localOffset) + ((Vector2.One - EffectScale) * center);
+        DrawnScale = parentDrawnScale * scale * EffectScale;
+        DrawnOffset = parentDrawnOffset + (parentDrawnScale * drawnOffset);
         DrawnRect = Map(DrawnOffset, DrawnScale, min, size);
     }
 
