@@ -6,20 +6,26 @@ namespace Brainlo.App.Presentation;
 /// <summary>
 /// Draws an element a tenth larger while the pointer is over it; back to its own scale when it leaves or lifts.
 /// Only the drawing grows: the element is caught where it always was, so a grown button never covers its neighbour.
+/// A disabled button stays still, so as not to look tappable.
 /// </summary>
 public sealed class ButtonScaleHandler : Component
 {
     public const float HoverScale = 1.1f;
 
     public Vector2 defaultScale = Vector2.One;
+    private Button? button;
     private bool wasInside;
     private bool wasHeld;
 
-    protected override void Start() => defaultScale = Element.RectTransform.EffectScale;
+    protected override void Start()
+    {
+        defaultScale = Element.RectTransform.EffectScale;
+        button = GetComponent<Button>();
+    }
 
     protected override void Update()
     {
-        var inside = IsUnderPointer();
+        var inside = button is not { Interactable: false } && IsUnderPointer();
         var held = Input.PointerHeld;
         if (inside && !wasInside)
         {

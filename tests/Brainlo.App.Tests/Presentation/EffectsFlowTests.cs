@@ -61,6 +61,18 @@ public sealed class EffectsFlowTests : IDisposable
         Assert.Equal((Vector2.One, rect), (transform.EffectScale, transform.WorldRect));
     }
 
+    [Fact]
+    public void A_disabled_button_stays_still_under_the_pointer()
+    {
+        Open(Home);
+        var button = app.Find(HomeScreen + HomeScreenLayout.TutorialButton);
+        app.Get<Brainlo.App.Home.HomeScreen>().SetTutorialButtonStatus(false);
+
+        app.HoverAt(button.RectTransform.WorldRect.Center);
+
+        Assert.Equal(Vector2.One, button.RectTransform.EffectScale);
+    }
+
     [Theory]
     [InlineData(Question, Gameplay + GameplayParts.LiveBadge)]
     [InlineData(Home, HomeScreen + HomeScreenLayout.CountDown)]
@@ -168,7 +180,7 @@ public sealed class EffectsFlowTests : IDisposable
     }
 
     [Fact]
-    public void Dragging_a_list_holds_its_buttons_until_it_is_let_go()
+    public void Dragging_a_list_holds_its_buttons_taps_without_greying_them_until_it_is_let_go()
     {
         Open(Home);
         app.Menu.SetScreen(ScreenIndex.Faq);
@@ -180,11 +192,12 @@ public sealed class EffectsFlowTests : IDisposable
         app.PressAt(from);
         app.HoverAt(from - new Vector2(0, 30));
         app.HoverAt(from - new Vector2(0, 60));
-        var held = buttons.Count(b => b.Interactable);
+        var held = buttons.Count(b => b.TapsHeld);
+        var greyed = buttons.Count(b => !b.Interactable);
         app.ReleaseAt(from - new Vector2(0, 60));
 
         Assert.NotEmpty(buttons);
-        Assert.Equal((0, buttons.Count), (held, buttons.Count(b => b.Interactable)));
+        Assert.Equal((buttons.Count, 0, 0), (held, greyed, buttons.Count(b => b.TapsHeld)));
     }
 
     private static int ScaleEffects(Element element) =>
