@@ -137,16 +137,16 @@ public sealed class EffectsFlowTests : IDisposable
     {
         Open(screen);
         var button = app.Find(path).RectTransform.WorldRect;
-        var band = app.Find(path + "/" + ShineLayout.Band);
-        var group = band.RequireComponent<CanvasGroup>();
+        var group = app.Find(path + "/" + ShineLayout.Band).RequireComponent<CanvasGroup>();
+        var streak = app.Find(path + "/" + ShineLayout.Band + "/" + ShineLayout.Streak);
         var seen = new List<float>();
 
         var shown = Sample(7, () =>
         {
-            var visible = group.Alpha > 0.01f && band.RequireComponent<Image>().Color.A > 0.01f;
+            var visible = group.Alpha > 0.01f && streak.RequireComponent<Image>().Color.A > 0.01f;
             if (visible)
             {
-                seen.Add(band.RectTransform.WorldRect.Center.X);
+                seen.Add(streak.RectTransform.WorldRect.Center.X);
             }
 
             return visible;
@@ -154,7 +154,7 @@ public sealed class EffectsFlowTests : IDisposable
         var sweeps = shown.Zip(shown.Skip(1)).Count(p => !p.First && p.Second) + (shown[0] ? 1 : 0);
 
         Assert.True(sweeps >= 2, $"{sweeps} sweeps in seven seconds.");
-        Assert.True(seen.Min() < button.Center.X - (button.Width / 4) && seen.Max() > button.Center.X + (button.Width / 4), $"The band went from {seen.Min()} to {seen.Max()}.");
+        Assert.True(seen.Min() < button.Center.X - (button.Width / 4) && seen.Max() > button.Center.X + (button.Width / 4), $"The streak went from {seen.Min()} to {seen.Max()}.");
         Assert.InRange(seen.Min(), button.X + (button.Height / 2) - 20, button.Right);
         Assert.InRange(seen.Max(), button.X, button.Right - (button.Height / 2) + 20);
     }
