@@ -33,6 +33,11 @@ internal sealed class EmbeddedBackend : IAsyncDisposable
             error.WriteLine($"error: the data folder '{dataDirectory}' is in use by another process (is the app running on it?): {e.Message}");
             error.WriteLine("To play a show file on this machine, start the app with it instead: Brainlo --show FILE.");
         }
+        catch (DatabaseDamagedException e)
+        {
+            error.WriteLine($"error: {e.Message}");
+            error.WriteLine($"To start from that state, start the app on the folder (it asks first) or with: Brainlo --data-dir {dataDirectory} --recover.");
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             error.WriteLine($"error: cannot open the data folder '{dataDirectory}': {e.Message}");

@@ -27,10 +27,11 @@ public sealed class AppHarness : IDisposable
     /// <summary>
     /// A new app; <paramref name="openDatabase"/> shares one database between harnesses (two installations);
     /// <paramref name="configure"/> may replace services (sign-in on a test's clock, a storage that holds uploads);
-    /// <paramref name="fullScreen"/> asks for full screen as the command line does.
+    /// <paramref name="fullScreen"/> asks for full screen as the command line does; <paramref name="recoverDamage"/> starts a
+    /// damaged database from its recovered state, as the player's yes does.
     /// </summary>
     public AppHarness(AppSettings? settings = null, string? dataDirectory = null, Func<ICallbackDispatcher, IRealtimeDatabase>? openDatabase = null,
-        Func<AppServices, AppServices>? configure = null, bool fullScreen = false)
+        Func<AppServices, AppServices>? configure = null, bool fullScreen = false, bool recoverDamage = false)
     {
         ownsFolder = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "brainlo-tests", Guid.NewGuid().ToString("N"));
@@ -40,7 +41,7 @@ public sealed class AppHarness : IDisposable
             {
                 services = services with { Reachability = Reachability };
                 return configure?.Invoke(services) ?? services;
-            });
+            }, recoverDamage: recoverDamage);
     }
 
     /// <summary>The network as the app sees it; online unless a test switches it off.</summary>
