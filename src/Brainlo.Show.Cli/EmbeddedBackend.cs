@@ -7,11 +7,14 @@ namespace Brainlo.Show.Cli;
 /// <summary>The embedded database and file storage over one data folder, opened with clear errors.</summary>
 internal sealed class EmbeddedBackend : IAsyncDisposable
 {
-    private EmbeddedBackend(EmbeddedDatabase database, FolderFileStorage storage)
+    private EmbeddedBackend(EmbeddedDatabase database, FolderFileStorage storage, string dataDirectory)
     {
         Database = database;
         Storage = storage;
+        DataDirectory = dataDirectory;
     }
+
+    public string DataDirectory { get; }
 
     public EmbeddedDatabase Database { get; }
 
@@ -26,7 +29,7 @@ internal sealed class EmbeddedBackend : IAsyncDisposable
         try
         {
             var database = EmbeddedDatabase.Open(dataDirectory, new BackgroundDispatcher(), new EmbeddedDatabaseOptions { Logger = logger });
-            return new EmbeddedBackend(database, new FolderFileStorage(dataDirectory));
+            return new EmbeddedBackend(database, new FolderFileStorage(dataDirectory), dataDirectory);
         }
         catch (DataFolderInUseException e)
         {

@@ -74,7 +74,7 @@ public sealed class AppSession : IDisposable
             SmsNotifications = sms,
             Reachability = new NetworkInterfaceReachability(),
             RemoteConfig = new JsonRemoteConfig(JsonRemoteConfig.PathIn(dataDirectory), logger: logging.CreateLogger("RemoteConfig")),
-            Messaging = new LocalMessaging(logging.CreateLogger("Messaging")),
+            Messaging = new LocalMessaging(dataDirectory, logging.CreateLogger("Messaging")),
             Analytics = new FileAnalytics(dataDirectory),
             DataDirectory = dataDirectory,
         };
@@ -91,5 +91,9 @@ public sealed class AppSession : IDisposable
     /// <summary>The data folder when none is given: the user's data folder (XDG on Linux).</summary>
     public static string DefaultDataDirectory() => DataFolder.Default;
 
-    public void Dispose() => database?.Dispose();
+    public void Dispose()
+    {
+        (Services.Messaging as IDisposable)?.Dispose();
+        database?.Dispose();
+    }
 }

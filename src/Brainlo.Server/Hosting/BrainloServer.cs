@@ -101,9 +101,11 @@ public sealed class BrainloServer : IAsyncDisposable
             services.AddSingleton(new FolderFileStorage(dataDirectory));
             services.AddSingleton(new Config.PublishedConfigFile(dataDirectory));
             services.AddSingleton(new Backend.Analytics.AnalyticsEventFile(Path.Combine(serverDirectory, "analytics", "events.jsonl"), options.Time));
+            var broadcast = new Messaging.TopicBroadcast(database);
+            services.AddSingleton(broadcast);
             if (options.Demo)
             {
-                services.AddHostedService(sp => new DemoShowService(database, sp.GetRequiredService<FolderFileStorage>(), options.Time, sp.GetRequiredService<ILoggerFactory>(), options.DemoDelay));
+                services.AddHostedService(sp => new DemoShowService(database, sp.GetRequiredService<FolderFileStorage>(), options.Time, sp.GetRequiredService<ILoggerFactory>(), options.DemoDelay, broadcast));
             }
 
             services.AddSingleton<StreamSessions>();
