@@ -23,6 +23,7 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
     private DataNode? root;
     private long sequence;
     private bool disposed;
+    private Action<long, IReadOnlyList<TreeWrite>, Task>? commitObserver;
 
     private EmbeddedDatabase(ICallbackDispatcher dispatcher, DataNode? root, long sequence, JournalWriter? journal, string? dataDirectory, DatabaseRecovery? recovery, params IDisposable[] resources)
     {
@@ -220,11 +221,87 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
             durable = journal is null
                 ? Task.Run(static () => { })
                 : journal.Enqueue(new JournalEntry(sequence, changed ? writes : [], root));
+            if (changed)
+            {
+                commitObserver?.Invoke(sequence, writes, durable);
+            }
         }
 
         // Streams wake once the lock is free, so thousands of them never hold up the next write.
         signals.CompleteSignals();
         return Durable(durable, committed);
+    }
+
+    /// <summary>
+    /// Has <paramref name="observer"/> told of each write that changes the tree, in order, with its sequence number
+    /// and the task of its journal flush, under the lock (so it must only queue the write); answers the sequence
+    /// number the observing starts after.
+    /// </summary>
+    internal long ObserveCommits(Action<long, IReadOnlyList<TreeWrite>, Task> observer)
+    {
+        ArgumentNullException.ThrowIfNull(observer);
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            commitObserver += observer;
+            return sequence;
+        }
+    }
+
+    /// <summary>The whole tree with the sequence number of the writes it reflects, taken at one moment.</summary>
+    internal (DataNode? Root, long Sequence) ReadWhole()
+    {
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            return (root, sequence);
+        }
+    }
+
+    /// <summary>
+    /// Applies a write another database committed as <paramref name="next"/>, when it is the one after this
+    /// database's last; false, changing nothing, for any other. Costs the paths the write touches.
+    /// </summary>
+    /// <exception cref="ArgumentException">The writes overlap.</exception>
+    internal bool ApplyReplicated(long next, IReadOnlyList<TreeWrite> writes)
+    {
+        var patch = WritePatch.Build(writes);
+        var signals = new SignalBatch();
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            if (next != sequence + 1)
+            {
+                return false;
+            }
+
+            sequence = next;
+            var updated = TreeWriter.Apply(root, patch);
+            if (!ReferenceEquals(updated, root))
+            {
+                root = updated;
+                listeners.AfterWrite(root, patch, sequence, signals);
+            }
+        }
+
+        signals.CompleteSignals();
+        return true;
+    }
+
+    /// <summary>Replaces the whole tree by another database's as of <paramref name="at"/>; every listener hears it anew.</summary>
+    internal void ReplaceReplicated(long at, DataNode? whole)
+    {
+        var patch = WritePatch.Build([new TreeWrite(DatabasePath.Root, whole)]);
+        var signals = new SignalBatch();
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            root = whole;
+            sequence = at;
+            listeners.AfterWrite(root, patch, sequence, signals);
+        }
+
+        signals.CompleteSignals();
     }
 
     /// <inheritdoc/>
