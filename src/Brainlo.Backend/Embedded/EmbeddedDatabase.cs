@@ -43,6 +43,18 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
     /// <summary>What a damaged database was started from, and where its damaged files were kept; null when nothing was damaged.</summary>
     public DatabaseRecovery? Recovery { get; }
 
+    /// <summary>How many query indexes were built by sorting all the children of their node.</summary>
+    internal int IndexesBuilt
+    {
+        get
+        {
+            lock (gate)
+            {
+                return listeners.IndexesBuilt;
+            }
+        }
+    }
+
     /// <summary>Opens (or creates) the durable database in <c>{dataDirectory}/database</c>, replaying what it holds.</summary>
     /// <exception cref="DataFolderInUseException">Another process or open database holds the folder.</exception>
     /// <exception cref="DatabaseDamagedException">The files are damaged before their last record and
@@ -114,6 +126,52 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
             ObjectDisposedException.ThrowIf(disposed, this);
             return listeners.Add(subscription, root, sequence);
         }
+    }
+
+    /// <inheritdoc/>
+    public void Prepare(QueryDescriptor query) => _ = PrepareAsync(query);
+
+    /// <summary>
+    /// Sorts the children for an ordered query on a service thread, from the tree as it is now, and keeps the index
+    /// for its listeners, brought up to the writes made meanwhile; nothing when one is kept already.
+    /// <paramref name="beforeKeeping"/> runs between the sort and the keeping, for tests.
+    /// </summary>
+    internal Task PrepareAsync(QueryDescriptor query, Func<Task>? beforeKeeping = null)
+    {
+        ArgumentNullException.ThrowIfNull(query);
+        if (query.OrderByChild is not { } orderBy)
+        {
+            return Task.CompletedTask;
+        }
+
+        return Task.Run(async () =>
+        {
+            DataNode? tree;
+            lock (gate)
+            {
+                if (disposed || listeners.HasIndex(query.Path, orderBy))
+                {
+                    return;
+                }
+
+                tree = root;
+            }
+
+            // The tree is immutable: the sort reads it outside the lock while writes go on.
+            var index = new QueryIndex(query.Path, orderBy, tree);
+            if (beforeKeeping is not null)
+            {
+                await beforeKeeping().ConfigureAwait(false);
+            }
+
+            lock (gate)
+            {
+                if (!disposed)
+                {
+                    listeners.Keep(index, root);
+                }
+            }
+        });
     }
 
     /// <inheritdoc/>
