@@ -35,6 +35,9 @@ public sealed class RaylibHost
     /// <summary>Frames drawn in the last run.</summary>
     public int FramesDrawn { get; private set; }
 
+    /// <summary>Frames run in the last run, drawn or not: frames in which nothing changed are not drawn.</summary>
+    public int FramesRun { get; private set; }
+
     /// <summary>Opens the window, runs frames until it is closed or the app quits, and returns an exit code.</summary>
     public int Run(FrameLoop loop, WindowOptions options)
     {
@@ -122,9 +125,14 @@ public sealed class RaylibHost
         var previous = clock.Elapsed;
         var frames = 0;
         var warmedUpAt = TimeSpan.Zero;
+        using var rest = new WindowRest(options.TargetFps, X11Wakeup.ForThisProcess());
+        var redraw = new WindowRedraw();
+        var frameClock = new Stopwatch();
+        FramesRun = 0;
 
         while (!platform.QuitRequested)
         {
+            frameClock.Restart();
             // The library reports the close button for one frame only, so the app can decline it.
             var closeAsked = RL.WindowShouldClose();
             if (closeAsked && !options.AppConfirmsClose)
@@ -153,31 +161,50 @@ public sealed class RaylibHost
             sound?.Update();
             NoteWindowed();
 
-            RL.BeginDrawing();
-            RL.ClearBackground(background);
-            renderer.BeginFrame(viewport);
-            loop.Step(seconds, events, renderer);
-            renderer.EndFrame();
-            if (++frames == WarmUpFrames)
-            {
-                warmedUpAt = clock.Elapsed;
-            }
-
+            fonts.Scale = viewport.Scale;
+            loop.Step(seconds, events);
+            FramesRun++;
             var screenshotDue = options.ScreenshotFile is not null && running >= options.ScreenshotAfterSeconds;
-            if (screenshotDue)
+            var window = (viewport, RL.GetScreenWidth(), RL.GetScreenHeight(), RL.IsWindowFocused());
+            if (screenshotDue || redraw.Due(loop.Scene.Frames.Changed, window, running))
             {
-                // Read the back buffer once the batch is flushed and before the swap leaves it undefined.
-                Rlgl.DrawRenderBatchActive();
-                var written = SaveScreenshot(options.ScreenshotFile!);
-                RL.EndDrawing();
-                Finish(clock, frames, warmedUpAt);
-                return written ? 0 : ScreenshotFailedExitCode;
-            }
+                RL.BeginDrawing();
+                RL.ClearBackground(background);
+                renderer.BeginFrame(viewport);
+                loop.Render(renderer);
+                renderer.EndFrame();
+                redraw.Drawn(window, running);
+                if (++frames == WarmUpFrames)
+                {
+                    warmedUpAt = clock.Elapsed;
+                }
 
-            RL.EndDrawing();
-            fonts.EndFrame();
-            textures.EndFrame();
-            styles.EndFrame();
+                if (screenshotDue)
+                {
+                    // Read the back buffer once the batch is flushed and before the swap leaves it undefined.
+                    Rlgl.DrawRenderBatchActive();
+                    var written = SaveScreenshot(options.ScreenshotFile!);
+                    RL.EndDrawing();
+                    Finish(clock, frames, warmedUpAt);
+                    return written ? 0 : ScreenshotFailedExitCode;
+                }
+
+                RL.EndDrawing();
+                fonts.EndFrame();
+                textures.EndFrame();
+                styles.EndFrame();
+            }
+            else
+            {
+                var restSeconds = Math.Min(loop.RestSeconds(), UntilHostWork(options, script, nextScripted, running));
+                restSeconds = Math.Min(restSeconds, redraw.SecondsUntilRefresh(running));
+                if (sound?.Streaming == true)
+                {
+                    restSeconds = Math.Min(restSeconds, WindowRest.StreamingRestSeconds);
+                }
+
+                rest.Rest(restSeconds, frameClock, loop.Scene.Dispatcher);
+            }
 
             if (options.QuitAfterSeconds is { } limit && running >= limit)
             {
@@ -187,6 +214,23 @@ public sealed class RaylibHost
 
         Finish(clock, frames, warmedUpAt);
         return 0;
+    }
+
+    /// <summary>Seconds until the host itself has something to do: a scripted input, the screenshot, the end of a timed run.</summary>
+    private static double UntilHostWork(WindowOptions options, List<(float Seconds, InputEvent Event)> script, int nextScripted, double now)
+    {
+        var due = nextScripted < script.Count ? script[nextScripted].Seconds : double.PositiveInfinity;
+        if (options.ScreenshotFile is not null)
+        {
+            due = Math.Min(due, options.ScreenshotAfterSeconds);
+        }
+
+        if (options.QuitAfterSeconds is { } quitAt)
+        {
+            due = Math.Min(due, quitAt);
+        }
+
+        return due - now;
     }
 
     private static void Place(string? file)
@@ -311,6 +355,8 @@ public sealed class RaylibHost
         public IPlayingSound Play(AudioClip clip, float volume, bool loop) => device.Play(clip, volume, loop);
 
         public void Update() => device.Update();
+
+        public bool Streaming => device.Streaming;
 
         public void Dispose()
         {
