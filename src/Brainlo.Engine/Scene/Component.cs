@@ -112,9 +112,11 @@ public abstract class Component
     /// <summary>Sets a value that changes what is drawn, telling the frame loop when it did.</summary>
     protected void SetDrawn<T>(ref T field, T value)
     {
-        if (!EqualityComparer<T>.Default.Equals(field, value))
+        // Kept even when equal: an equal sprite may be another instance, and whoever set it expects that one back.
+        var changed = !EqualityComparer<T>.Default.Equals(field, value);
+        field = value;
+        if (changed)
         {
-            field = value;
             element?.NoteDrawnChange();
         }
     }
