@@ -5,12 +5,16 @@
 #   APP.dll       the app to measure (default: this checkout's Release build)
 #   BASELINE.dll  another build measured the same way in the same run, screen by screen (e.g. main's)
 # SECONDS_PER_SCREEN (default 60) sets the measured span; each screen first gets WARM_UP seconds (default 8).
+# SIGNED_IN_DATA names a data folder in which a player has reached home (copied afresh for each run): home and the
+# live game are then the player's, with the game's questions; without it home is opened for nobody signed in
+# (--open-screen 5) and the live game stays on its first "get ready".
 # Prints one line per screen and build: the share of one core the app used over the span.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
 app="${1:-src/Brainlo.App/bin/Release/net10.0/Brainlo.dll}"
 baseline="${2:-}"
+signed_in="${SIGNED_IN_DATA:-}"
 span="${SECONDS_PER_SCREEN:-60}"
 warm_up="${WARM_UP:-8}"
 ticks_per_second="$(getconf CLK_TCK)"
@@ -21,6 +25,7 @@ done
 for build in "$app" $baseline; do
   [ -f "$build" ] || { echo "idle-cpu: no app at $build (build it first)" >&2; exit 1; }
 done
+[ -z "$signed_in" ] || [ -d "$signed_in" ] || { echo "idle-cpu: no data folder at $signed_in" >&2; exit 1; }
 
 source scripts/virtual-display.sh
 app_pid=""
@@ -39,11 +44,13 @@ cpu_ticks() {
   awk '{ sub(/^.*\) /, ""); print $12 + $13 }' "/proc/$1/stat"
 }
 
-# measure LABEL BUILD SKIP SPAN [APP OPTIONS...]: starts the app, waits WARM_UP + SKIP seconds, measures SPAN.
+# measure LABEL BUILD SKIP SPAN TEMPLATE [APP OPTIONS...]: starts the app on a copy of the TEMPLATE data folder
+# (none when empty), waits WARM_UP + SKIP seconds, measures SPAN.
 measure() {
-  local label="$1" build="$2" skip="$3" span="$4"
-  shift 4
+  local label="$1" build="$2" skip="$3" span="$4" template="$5"
+  shift 5
   data="$(mktemp -d)"
+  [ -z "$template" ] || cp -r "$template"/. "$data"/
   LIBGL_ALWAYS_SOFTWARE=1 dotnet "$build" --data-dir "$data" "$@" >"$data/output.txt" 2>&1 &
   app_pid=$!
   sleep "$((warm_up + skip))"
@@ -70,20 +77,24 @@ measure() {
 
 # Each screen, for each build in turn, so both see the same machine load.
 screen() {
-  local label="$1" skip="$2" span="$3"
-  shift 3
-  measure "$label" "$app" "$skip" "$span" "$@"
+  local label="$1" skip="$2" span="$3" template="$4"
+  shift 4
+  measure "$label" "$app" "$skip" "$span" "$template" "$@"
   if [ -n "$baseline" ]; then
-    measure "$label" "$baseline" "$skip" "$span" "$@"
+    measure "$label" "$baseline" "$skip" "$span" "$template" "$@"
   fi
 }
 
+home=()
+[ -n "$signed_in" ] || home=(--open-screen 5)
+
 # A first start: the welcome (get-started) screen, the demo's first game an hour away.
-screen "welcome" 0 "$span" --demo-delay 3600
+screen "welcome" 0 "$span" "" --demo-delay 3600
 # The home screen with the next game an hour away.
-screen "home idle" 0 "$span" --demo-delay 3600 --open-screen 5
-# The home screen in the game's last minute, its big numbers counting down: the minute starts with the warm-up.
-countdown_span=$((span < 45 ? span : 45))
-screen "home last-minute countdown" 5 "$countdown_span" --demo-delay "$((warm_up + 60))" --open-screen 5
-# The live game: the home screen goes into it when it starts, two seconds after the warm-up.
-screen "live game" 4 "$span" --demo-delay "$((warm_up + 2))" --open-screen 5
+screen "home idle" 0 "$span" "$signed_in" --demo-delay 3600 "${home[@]}"
+# The home screen in the game's last minute, its text counting the seconds down: the minute starts with the warm-up
+# and the measured span ends before the start-up clip.
+countdown_span=$((span < 30 ? span : 30))
+screen "home countdown" 2 "$countdown_span" "$signed_in" --demo-delay "$((warm_up + 60))" "${home[@]}"
+# The live game: home goes into it when it starts, two seconds after the warm-up.
+screen "live game" 4 "$span" "$signed_in" --demo-delay "$((warm_up + 2))" "${home[@]}"

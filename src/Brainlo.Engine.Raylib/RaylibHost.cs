@@ -29,7 +29,10 @@ public sealed class RaylibHost
     /// <summary>Frames at the start whose fonts and shapes are first rasterised, left out of the average.</summary>
     private const int WarmUpFrames = 30;
 
-    /// <summary>Average seconds per frame of the last run after its warm-up frames, for performance checks.</summary>
+    /// <summary>
+    /// Average seconds per drawn frame of the last run after its warm-up frames, for performance checks; a screen at
+    /// rest draws seldom, so this is a frame's cost only while something moves.
+    /// </summary>
     public double AverageFrameSeconds { get; private set; }
 
     /// <summary>Frames drawn in the last run.</summary>
