@@ -10,6 +10,9 @@ public sealed class FrameLoop
     /// <summary>A long stall (a debugger, a suspended laptop) must not replay minutes of fixed ticks or app time.</summary>
     private const float MaxFrameSeconds = 0.25f;
 
+    /// <summary>The longest <see cref="RestSeconds"/>.</summary>
+    public const double MaxRestSeconds = FrameRest.MaxSeconds;
+
     private static readonly IReadOnlyList<InputEvent> NoInput = [];
     private readonly FrameRest rest = new();
     private float fixedAccumulator;
@@ -20,9 +23,6 @@ public sealed class FrameLoop
     }
 
     public Scene Scene { get; }
-
-    /// <summary>The longest <see cref="RestSeconds"/>.</summary>
-    public const double MaxRestSeconds = FrameRest.MaxSeconds;
 
     /// <summary>Runs one frame of the given real length and draws it when a renderer is given.</summary>
     public void Step(float seconds, IReadOnlyList<InputEvent>? input = null, IRenderer? renderer = null)
