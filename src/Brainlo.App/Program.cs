@@ -5,6 +5,7 @@ using Brainlo.Engine;
 using Brainlo.Engine.Raylib;
 using Brainlo.Show.Crowd;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Console;
 
 var options = new LaunchOptions(AppSession.DefaultDataDirectory());
 var (dataDir, settingsFile, headless, screenshot, after, fullscreen, quitAfter, noDemo, demoDelay, timeScale, showFile, crowd, taps, backend, openScreen) =
@@ -33,6 +34,8 @@ root.SetAction(async (parsed, cancellation) =>
     var folder = parsed.GetValue(dataDir) ?? AppSession.DefaultDataDirectory();
     try
     {
+        // The folder keeps the sign-in and the database, which hold phone numbers and wallet details.
+        Brainlo.Backend.OwnerOnlyFile.CreateFolder(folder);
         Directory.CreateDirectory(Path.Combine(folder, "logs"));
     }
     catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException)
@@ -42,8 +45,8 @@ root.SetAction(async (parsed, cancellation) =>
     }
 
     using var fileLog = new FileLoggerProvider(Path.Combine(folder, "logs"));
-    using var logging = LoggerFactory.Create(b => b.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning)
-        .AddFilter<FileLoggerProvider>(null, LogLevel.Information).AddProvider(fileLog));
+    using var logging = LoggerFactory.Create(b => b.AddConsole(o => o.FormatterName = TerminalLogFormatter.FormatterName).AddConsoleFormatter<TerminalLogFormatter, ConsoleFormatterOptions>()
+        .SetMinimumLevel(LogLevel.Warning).AddFilter<FileLoggerProvider>(null, LogLevel.Information).AddProvider(fileLog));
     if (AppSettings.TryLoad(parsed.GetValue(settingsFile), logging.CreateLogger("Settings"), out var settingsFaults) is not { } settings)
     {
         await Console.Error.WriteLineAsync(string.Join(Environment.NewLine, settingsFaults.Select(f => "error: " + f))).ConfigureAwait(false);
@@ -51,14 +54,35 @@ root.SetAction(async (parsed, cancellation) =>
     }
 
     await using var remote = parsed.GetValue(backend) is { } address ? RemoteBackend.Connect(address, folder, logging) : null;
-    AppSession session;
-    try
+    // A problem before the app's window is shown in a small window of its own, where there is a display.
+    int? Ask(WindowMessage message)
     {
-        session = AppSession.Open(folder, settings, logging, parsed.GetValue(fullscreen), openDatabase: remote is null ? null : remote.OpenDatabase, configure: remote is null ? null : remote.Apply);
+        if (parsed.GetValue(headless))
+        {
+            return null;
+        }
+
+#pragma warning disable RS0030
+        return new MessageWindow(logging).Show(message, new MessageWindowOptions
+        {
+            FontPath = settings.FontPath,
+            Background = Brainlo.App.Presentation.Skin.Primary.Background.Fill,
+            BackgroundTo = Brainlo.App.Presentation.Skin.Primary.Background.GradientTo ?? Brainlo.App.Presentation.Skin.Primary.Background.Fill,
+            Heading = GameSharedData.whiteColor,
+            Body = GameSharedData.lightGreenTextColor,
+            StrongButton = GameSharedData.brightyellowColor,
+            StrongCaption = GameSharedData.blackColor,
+            SoftButton = GameSharedData.lightGreenTextColor,
+            ScreenshotFile = parsed.GetValue(screenshot),
+            ScreenshotAfterSeconds = (float)parsed.GetValue(after),
+        });
+#pragma warning restore RS0030
     }
-    catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidOperationException or InvalidDataException)
+
+    var starter = new SessionStarter(Console.Error, Ask, parsed.GetValue(options.Recover));
+    if (starter.Open(recover => AppSession.Open(folder, settings, logging, parsed.GetValue(fullscreen), openDatabase: remote is null ? null : remote.OpenDatabase,
+        configure: remote is null ? null : remote.Apply, recoverDamage: recover)) is not { } session)
     {
-        await Console.Error.WriteLineAsync($"Brainlo cannot start: {error.Message}").ConfigureAwait(false);
         return LaunchOptions.UsageErrorExitCode;
     }
 

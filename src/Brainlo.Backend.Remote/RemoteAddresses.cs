@@ -13,6 +13,8 @@ internal static class RemoteAddresses
     public const string ConfigPath = "config";
     public const string AnalyticsEvents = "analytics/events";
     public const string EndEvent = "end";
+    public const string MessageEvent = "message";
+    public const string Messages = "messaging/messages";
 
     /// <summary>"db/{escaped keys}.json" with the query's order and limit.</summary>
     public static string Database(QueryDescriptor query)
@@ -56,6 +58,9 @@ internal static class RemoteAddresses
 
     /// <summary>"messaging/subscriptions/{topic}": the caller's subscription to a topic.</summary>
     public static string Subscription(string topic) => "messaging/subscriptions/" + Uri.EscapeDataString(topic);
+
+    /// <summary>"messaging/topics/{topic}/messages": where the operator posts to a topic.</summary>
+    public static string TopicMessages(string topic) => "messaging/topics/" + Uri.EscapeDataString(topic) + "/messages";
 
     private static string Escaped(IEnumerable<string> keys) => string.Join('/', keys.Select(Uri.EscapeDataString));
 }

@@ -1,4 +1,3 @@
-using System.Net.Http.Json;
 using Brainlo.Backend.Analytics;
 
 namespace Brainlo.Backend.Remote;
@@ -17,12 +16,10 @@ public sealed class RemoteAnalytics : IAnalytics
     public Task LogEventAsync(AnalyticsEvent analyticsEvent)
     {
         ArgumentNullException.ThrowIfNull(analyticsEvent);
-        return Task.Run(async () =>
+        return Task.Run(() =>
         {
             analyticsEvent.Check();
-            using var request = await connection.RequestAsync(HttpMethod.Post, RemoteAddresses.AnalyticsEvents, CancellationToken.None).ConfigureAwait(false);
-            request.Content = JsonContent.Create(new { events = new[] { new { name = analyticsEvent.Name, parameters = analyticsEvent.Parameters } } });
-            using var response = await connection.SendAsync(request, CancellationToken.None).ConfigureAwait(false);
+            return connection.PostJsonAsync(RemoteAddresses.AnalyticsEvents, new { events = new[] { new { name = analyticsEvent.Name, channel = analyticsEvent.Channel, parameters = analyticsEvent.Parameters } } });
         });
     }
 }

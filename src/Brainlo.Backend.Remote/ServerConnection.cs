@@ -81,6 +81,14 @@ public sealed class ServerConnection : IAsyncDisposable
         return request;
     }
 
+    /// <summary>Posts a JSON body and ends the answer; failures as <see cref="SendAsync"/> reports them.</summary>
+    internal async Task PostJsonAsync(string relative, object body)
+    {
+        using var request = await RequestAsync(HttpMethod.Post, relative, CancellationToken.None).ConfigureAwait(false);
+        request.Content = System.Net.Http.Json.JsonContent.Create(body);
+        using var response = await SendAsync(request, CancellationToken.None).ConfigureAwait(false);
+    }
+
     /// <summary>Sends a request; transport failures become <see cref="BackendUnavailableException"/>, refusals <see cref="BackendRefusedException"/>.</summary>
     internal async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellation, HttpCompletionOption completion = HttpCompletionOption.ResponseContentRead)
     {

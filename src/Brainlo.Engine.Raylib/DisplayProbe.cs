@@ -8,8 +8,18 @@ namespace Brainlo.Engine.Raylib;
 /// </summary>
 internal static partial class DisplayProbe
 {
+    private const string WindowLibrary = "raylib";
+
     /// <summary>Why no window can be opened, or null when one can.</summary>
-    public static string? Problem()
+    public static string? Problem() => DisplayProblem() ?? WindowLibraryProblem();
+
+    // The window library is loaded on its first call, which would end the app on an exception if it is missing.
+    private static string? WindowLibraryProblem() =>
+        NativeLibrary.TryLoad(WindowLibrary, typeof(Raylib_cs.Raylib).Assembly, null, out _)
+            ? null
+            : $"the window library ({WindowLibrary}) or a library it needs cannot be loaded.";
+
+    private static string? DisplayProblem()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {

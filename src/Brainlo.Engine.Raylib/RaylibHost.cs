@@ -186,7 +186,7 @@ public sealed class RaylibHost
                 {
                     // Read the back buffer once the batch is flushed and before the swap leaves it undefined.
                     Rlgl.DrawRenderBatchActive();
-                    var written = SaveScreenshot(options.ScreenshotFile!);
+                    var written = Screenshot.Save(options.ScreenshotFile!, logger);
                     RL.EndDrawing();
                     Finish(clock, frames, warmedUpAt);
                     return written ? 0 : ScreenshotFailedExitCode;
@@ -309,40 +309,6 @@ public sealed class RaylibHost
         }
 
         return new AudioSession(new RaylibAudioDevice(loggerFactory.CreateLogger("Audio")));
-    }
-
-    private bool SaveScreenshot(string file)
-    {
-        try
-        {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(file));
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            var image = RL.LoadImageFromScreen();
-            try
-            {
-                if (!RL.ExportImage(image, file))
-                {
-                    Console.Error.WriteLine($"Brainlo: the screenshot could not be written to '{file}'.");
-                    return false;
-                }
-            }
-            finally
-            {
-                RL.UnloadImage(image);
-            }
-
-            logger.LogInformation("Screenshot written to {File}.", file);
-            return true;
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine($"Brainlo: the screenshot could not be written to '{file}': {error.Message}");
-            return false;
-        }
     }
 
     private int NoWindow(string reason)

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Brainlo.Backend;
+using Brainlo.Backend.Messaging;
 using Brainlo.Show.Crowd;
 using Brainlo.Show.Definition;
 using Brainlo.Show.Demo;
@@ -9,7 +10,7 @@ using Microsoft.Extensions.Logging;
 
 namespace Brainlo.Show.Cli;
 
-/// <summary>The commands of brainlo-show: run, validate, demo and claims.</summary>
+/// <summary>The commands of brainlo-show: run, validate, demo, claims and notify.</summary>
 internal static class CliApp
 {
     private const string EmbeddedNote = DataFolderSession.EmbeddedNote;
@@ -24,6 +25,7 @@ internal static class CliApp
         root.Subcommands.Add(ValidateCommand());
         root.Subcommands.Add(DemoCommand());
         root.Subcommands.Add(ClaimsCommand.Create());
+        root.Subcommands.Add(NotifyCommand.Create());
         return root;
     }
 
@@ -162,7 +164,8 @@ internal static class CliApp
 
             return await WithBackendAsync(parse.GetValue(dataDir), parse.GetValue(timeScale), async (backendServices, time, logger) =>
             {
-                await DemoShow.RunAsync(backendServices.Database, backendServices.Storage, time, logger, TimeSpan.FromSeconds(seconds), crowdOptions, cancellationToken).ConfigureAwait(false);
+                await DemoShow.RunAsync(backendServices.Database, backendServices.Storage, time, logger, TimeSpan.FromSeconds(seconds), crowdOptions, cancellationToken,
+                    new TopicMessageJournal(backendServices.DataDirectory)).ConfigureAwait(false);
                 return 0;
             }).ConfigureAwait(false);
         });

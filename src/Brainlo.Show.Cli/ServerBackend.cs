@@ -9,14 +9,27 @@ internal static class ServerBackend
 {
     public static async Task<int> RunAsync(Uri server, FileInfo? tokenFile, double timeScale, Func<IRealtimeDatabase, IFileStorage, TimeProvider, ILogger, Task<int>> run)
     {
-        if (tokenFile is null)
+        if (tokenFile is not null && !await CliApp.TimeScaleIsValidAsync(timeScale).ConfigureAwait(false))
         {
-            await Console.Error.WriteLineAsync("error: --backend needs --operator-token-file FILE, a file holding the token the server showed when it first started.").ConfigureAwait(false);
             return 2;
         }
 
-        if (!await CliApp.TimeScaleIsValidAsync(timeScale).ConfigureAwait(false))
+        return await WithOperatorAsync(server, tokenFile, async (connection, logger) =>
         {
+            await using var database = new RemoteDatabase(connection, new BackgroundDispatcher());
+            return await run(database, new RemoteFileStorage(connection), CliApp.Time(timeScale), logger).ConfigureAwait(false);
+        }).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// Signs in as the operator with the token in <paramref name="tokenFile"/> and runs <paramref name="run"/> on the
+    /// connection; 2 when the token cannot be had, 1 when the server refuses or cannot be reached, 0 when stopped.
+    /// </summary>
+    public static async Task<int> WithOperatorAsync(Uri server, FileInfo? tokenFile, Func<ServerConnection, ILogger, Task<int>> run)
+    {
+        if (tokenFile is null)
+        {
+            await Console.Error.WriteLineAsync("error: --backend needs --operator-token-file FILE, a file holding the token the server showed when it first started.").ConfigureAwait(false);
             return 2;
         }
 
@@ -35,11 +48,10 @@ internal static class ServerBackend
         var logger = logging.CreateLogger("brainlo-show");
         await using var connection = new ServerConnection(server, logging);
         connection.Tokens = new OperatorTokenSource(connection, token);
-        await using var database = new RemoteDatabase(connection, new BackgroundDispatcher());
         try
         {
             await connection.Tokens.GetAccessTokenAsync(CancellationToken.None).ConfigureAwait(false);
-            return await run(database, new RemoteFileStorage(connection), CliApp.Time(timeScale), logger).ConfigureAwait(false);
+            return await run(connection, logger).ConfigureAwait(false);
         }
         catch (BackendRefusedException refused)
         {

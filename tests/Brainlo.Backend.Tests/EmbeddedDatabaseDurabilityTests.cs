@@ -13,7 +13,7 @@ public sealed class EmbeddedDatabaseDurabilityTests : IDisposable
 
     private string JournalPath => Path.Combine(folder.Path, "database", "journal.jsonl");
 
-    private string SnapshotPath => Path.Combine(folder.Path, "database", "snapshot.json");
+    private string DatabaseFolder => Path.Combine(folder.Path, "database");
 
     public void Dispose() => folder.Dispose();
 
@@ -59,18 +59,19 @@ public sealed class EmbeddedDatabaseDurabilityTests : IDisposable
             await database.GetReference("c").SetValueAsync(3);
         }
 
-        var lines = File.ReadAllLines(JournalPath);
+        var whole = File.ReadAllLines(JournalPath);
+        var lines = whole.ToArray();
         lines[1] = lines[1][..(lines[1].Length / 2)];
         File.WriteAllLines(JournalPath, lines);
         var damaged = File.ReadAllBytes(JournalPath);
 
-        var error = Assert.Throws<InvalidDataException>(Open);
+        var error = Assert.Throws<DatabaseDamagedException>(Open);
 
         Assert.Contains("line 2", error.Message, StringComparison.Ordinal);
         Assert.Equal(damaged, File.ReadAllBytes(JournalPath));
 
         // The failed open released the folder.
-        File.WriteAllLines(JournalPath, lines.Where((_, i) => i != 1));
+        File.WriteAllLines(JournalPath, whole);
         await using var repaired = Open();
         Assert.Equal("3", (await repaired.GetReference("c").GetValueAsync()).Text);
     }
@@ -86,7 +87,7 @@ public sealed class EmbeddedDatabaseDurabilityTests : IDisposable
         File.AppendAllText(JournalPath, """{"seq":99,"writes":[["x",1],["x/y",2]]}""" + "\n");
         var written = File.ReadAllBytes(JournalPath);
 
-        var error = Assert.Throws<InvalidDataException>(Open);
+        var error = Assert.Throws<DatabaseDamagedException>(Open);
 
         Assert.Contains("line 2", error.Message, StringComparison.Ordinal);
         Assert.Equal(written, File.ReadAllBytes(JournalPath));
@@ -157,7 +158,7 @@ public sealed class EmbeddedDatabaseDurabilityTests : IDisposable
             before = (await database.GetReference("").GetValueAsync()).GetRawJsonValue();
         }
 
-        Assert.True(File.Exists(SnapshotPath));
+        Assert.NotEmpty(Directory.GetFiles(DatabaseFolder, "snapshot-*.json"));
         Assert.True(new FileInfo(JournalPath).Length <= 512);
         await using var reopened = EmbeddedDatabase.Open(folder.Path, dispatcher, options);
         Assert.Equal(before, (await reopened.GetReference("").GetValueAsync()).GetRawJsonValue());

@@ -59,6 +59,11 @@ public sealed class PublishedServicesTests : IAsyncLifetime
         { Player, "GET", "messaging/topics/general", null, HttpStatusCode.Forbidden, "Only the operator reads who hears a topic" },
         { Player, "PUT", "db/messaging/topics/general/{me}.json", "true", HttpStatusCode.Forbidden, "their own profile record" },
         { Player, "GET", "db/messaging.json", null, HttpStatusCode.Forbidden, "their own \"users/{userId}\" record" },
+        { Nobody, "POST", "messaging/topics/general/messages", """{"text":"Hi"}""", HttpStatusCode.Unauthorized, "sign in" },
+        { Player, "POST", "messaging/topics/general/messages", """{"text":"Hi"}""", HttpStatusCode.Forbidden, "Only the operator posts to a topic" },
+        { Operator, "POST", "messaging/topics/news/messages", """{"text":"Hi"}""", HttpStatusCode.BadRequest, "not a topic the app hears" },
+        { Operator, "POST", "messaging/topics/general/messages", """{"text":""}""", HttpStatusCode.BadRequest, "The text is empty" },
+        { Nobody, "GET", "messaging/messages", null, HttpStatusCode.Unauthorized, "sign in" },
         { Nobody, "POST", "analytics/events", """{"events":[]}""", HttpStatusCode.BadRequest, "1 to 50 events" },
         { Nobody, "POST", "analytics/events", """{"events":[{"name":"9lives","parameters":{}}]}""", HttpStatusCode.BadRequest, "event name" },
         { Player, "POST", "analytics/events", """{"events":[{"name":"login","parameters":{"number":5}}]}""", HttpStatusCode.BadRequest, "not the JSON" },
@@ -131,6 +136,53 @@ public sealed class PublishedServicesTests : IAsyncLifetime
         Assert.Equal([userId], subscribed);
         Assert.Equal("""{"topics":["general"]}""", own.Body);
         Assert.Empty(await SubscribersAsync());
+    }
+
+    [Fact]
+    public async Task The_operator_s_message_reaches_the_players_who_hear_the_topic_as_it_is_posted_and_no_one_else()
+    {
+        var (tokenA, _) = callers[Player];
+        var (tokenB, _) = await calls.SignInAsGuestAsync();
+        await using var connectionA = new ServerConnection(server.Address) { Tokens = new FixedToken(tokenA) };
+        await using var connectionB = new ServerConnection(server.Address) { Tokens = new FixedToken(tokenB) };
+        using var a = new RemoteMessaging(connectionA);
+        using var b = new RemoteMessaging(connectionB);
+        var heardA = new List<string>();
+        var heardB = new List<string>();
+        a.MessageReceived += m => { lock (heardA) { heardA.Add(m.Title + ": " + m.Text); } };
+        b.MessageReceived += m => { lock (heardB) { heardB.Add(m.Title + ": " + m.Text); } };
+        await a.SubscribeAsync(Backend.Messaging.MessagingTopic.General);
+        await b.SubscribeAsync(Backend.Messaging.MessagingTopic.General);
+        await PostUntilHeardAsync("Brainlo", "Both streams open", heardA, heardB);
+
+        await b.UnsubscribeAsync(Backend.Messaging.MessagingTopic.General);
+        await PostUntilHeardAsync("Brainlo is live in 5 minutes", "Win Rs. 500 at 9:05 PM.", heardA);
+        await b.SubscribeAsync(Backend.Messaging.MessagingTopic.General);
+        await PostUntilHeardAsync("Brainlo", "B is back", heardB);
+
+        lock (heardB)
+        {
+            Assert.DoesNotContain("Brainlo is live in 5 minutes: Win Rs. 500 at 9:05 PM.", heardB);
+        }
+
+        lock (heardA)
+        {
+            Assert.Contains("Brainlo is live in 5 minutes: Win Rs. 500 at 9:05 PM.", heardA);
+        }
+    }
+
+    // A stream opens a moment after its subscription: the message goes again until every list has it.
+    private async Task PostUntilHeardAsync(string title, string text, params List<string>[] lists)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        var body = JsonSerializer.Serialize(new { title, text });
+        while (!lists.All(l => { lock (l) { return l.Contains(title + ": " + text); } }))
+        {
+            Assert.True(DateTime.UtcNow < deadline, $"\"{text}\" was not heard");
+            var posted = await calls.SendAsync(HttpMethod.Post, "messaging/topics/general/messages", callers[Operator].Token, body);
+            Assert.Equal(HttpStatusCode.NoContent, posted.Status);
+            await Task.Delay(100);
+        }
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Brainlo.Backend;
 using Brainlo.Backend.Embedded;
+using Brainlo.Backend.Messaging;
 using Brainlo.Backend.Tree;
 using Brainlo.Show.Crowd;
 using Brainlo.Show.Definition;
@@ -61,6 +62,9 @@ public sealed class ShowHarness : IAsyncDisposable
     /// <summary>The simulated crowd the runner brings; none unless a test sets one.</summary>
     public CrowdOptions? Crowd { get; set; }
 
+    /// <summary>Where the runner posts its game reminders; none unless a test sets one.</summary>
+    public ITopicPublisher? Reminders { get; set; }
+
     /// <summary>When set, the run is cancelled at the first "currentGame" value it holds for.</summary>
     public Func<DataSnapshot, bool>? StopWhen { get; set; }
 
@@ -69,7 +73,7 @@ public sealed class ShowHarness : IAsyncDisposable
     {
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
         this.stop = stop;
-        var runner = new ShowRunner(OperatorDatabase, Storage, Clock, NullLogger.Instance, Crowd);
+        var runner = new ShowRunner(OperatorDatabase, Storage, Clock, NullLogger.Instance, Crowd, Reminders);
         var run = runner.RunAsync(show, stop.Token);
         while (!run.IsCompleted)
         {

@@ -6,6 +6,7 @@ namespace Brainlo.Tests.Shared;
 public sealed class RecordingLogger : ILogger, ILoggerProvider, ILoggerFactory
 {
     private readonly List<(LogLevel Level, string Message)> entries = [];
+    private readonly List<string> exceptions = [];
 
     public IReadOnlyList<(LogLevel Level, string Message)> Entries
     {
@@ -14,6 +15,18 @@ public sealed class RecordingLogger : ILogger, ILoggerProvider, ILoggerFactory
             lock (entries)
             {
                 return [.. entries];
+            }
+        }
+    }
+
+    /// <summary>The exceptions logged with the lines, as a log file writes them.</summary>
+    public IReadOnlyList<string> Exceptions
+    {
+        get
+        {
+            lock (entries)
+            {
+                return [.. exceptions];
             }
         }
     }
@@ -28,6 +41,10 @@ public sealed class RecordingLogger : ILogger, ILoggerProvider, ILoggerFactory
         lock (entries)
         {
             entries.Add((logLevel, formatter(state, exception)));
+            if (exception is not null)
+            {
+                exceptions.Add(exception.ToString());
+            }
         }
     }
 

@@ -50,7 +50,7 @@ public static class AccountWiring
         var verify = WireVerify(context, auth, enterKey);
         WireProfileSetup(context, users, picker, enterKey);
         WireInfoScreens(context, auth, users);
-        WireSmsBanner(context, verify);
+        WireSmsBanner(context, verify, data);
         var remoteConfig = new RemoteConfigHelper(services.RemoteConfig, services.Logging.CreateLogger(nameof(RemoteConfigHelper)), context.Navigator);
         WireUpdatePopup(context, remoteConfig);
         return new AccountParts(auth, users, data, analytics, new ShareWrapper { panel = WireSharePanel(context) }, picker, remoteConfig);
@@ -241,11 +241,12 @@ public static class AccountWiring
         }
 
         CompositionContext.OnClick(popup, ImagePickerLayout.GalleryButton, picker.HandleImageSelectButton);
+        EnterKeyButton.AttachTo(popup.Find(ImagePickerLayout.GalleryButton));
         CompositionContext.OnClick(popup, ImagePickerLayout.CloseButton, picker.HideImagePicker);
         return picker;
     }
 
-    private static void WireSmsBanner(CompositionContext context, VerifyScreen verify)
+    private static void WireSmsBanner(CompositionContext context, VerifyScreen verify, DataManager data)
     {
         var element = SmsBannerLayout.Build(context.Scene.Root, context.Skin);
         var banner = element.AddComponent(new SmsBanner
@@ -253,8 +254,12 @@ public static class AccountWiring
             sender = element.Find(SmsBannerLayout.Sender).RequireComponent<Text>(),
             message = element.Find(SmsBannerLayout.Message).RequireComponent<Text>(),
             animator = element.RequireComponent<Animator>(),
+            appName = element.Find(SmsBannerLayout.AppName).RequireComponent<Text>(),
+            icon = element.Find(SmsBannerLayout.Icon).RequireComponent<Image>(),
+            iconGlyph = element.Find(SmsBannerLayout.IconGlyph).RequireComponent<Text>(),
         });
         element.RequireComponent<Button>().OnClick.AddListener(banner.Tap);
+        data.NotificationReceived += banner.ShowNotification;
         banner.CodeTapped += verify.FillCode;
         if (context.Services.SmsNotifications is { } sms)
         {
@@ -266,7 +271,9 @@ public static class AccountWiring
     {
         var popup = context.Popups.UpdateAppPopup;
         var component = popup.AddComponent(new UpdateAppPopup { storePageUrl = context.Settings.StorePageUrl, remoteConfigHelper = remoteConfig });
-        popup.Find(PopupFrame.Card + "/UpdateButton").RequireComponent<Button>().OnClick.AddListener(component.HandleUpdateClick);
+        var update = popup.Find(PopupFrame.Card + "/UpdateButton");
+        update.RequireComponent<Button>().OnClick.AddListener(component.HandleUpdateClick);
+        EnterKeyButton.AttachTo(update);
         component.Initialize();
     }
 }

@@ -21,7 +21,25 @@ public sealed class DataManager : Component
 
     private ILogger logger = NullLogger.Instance;
 
+    /// <summary>Raised on the frame loop with the title and the text of each notification that reaches the app.</summary>
+    public event Action<string, string>? NotificationReceived;
+
     protected override void Awake() => logger = Scene.LoggerFactory.CreateLogger(nameof(DataManager));
+
+    protected override void Start() => messaging.MessageReceived += OnMessageReceived;
+
+    protected override void OnDestroy() => messaging.MessageReceived -= OnMessageReceived;
+
+    /// <summary>
+    /// A notification to a topic this installation hears: its topic goes to the log, and it is shown on the frame
+    /// loop as a phone would show it. May be called on a service thread.
+    /// </summary>
+    public void OnMessageReceived(TopicMessage message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        logger.LogInformation("A notification arrived from the topic {Topic}", message.Topic);
+        Scene.Dispatcher.Post(() => NotificationReceived?.Invoke(message.Title, message.Text));
+    }
 
     /// <summary>
     /// Reads users/{userId} once: a record with a name leads home, anything else to profile setup with a fresh

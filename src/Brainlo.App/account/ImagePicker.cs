@@ -131,7 +131,7 @@ public sealed class ImagePicker : Component
             return;
         }
 
-        _ = DownloadAsync(source);
+        _ = DownloadAsync(source, userController.GetUserId());
     }
 
     protected override void Awake() => logger = Scene.LoggerFactory.CreateLogger(nameof(ImagePicker));
@@ -152,7 +152,7 @@ public sealed class ImagePicker : Component
         SetImage();
     }
 
-    private async Task DownloadAsync(StorageReference source)
+    private async Task DownloadAsync(StorageReference source, string userId)
     {
         try
         {
@@ -161,6 +161,13 @@ public sealed class ImagePicker : Component
             var picture = ProfilePhoto.Round(ImageDecoder.Decode(bytes, ImageDecoder.MaxSide));
             Scene.Dispatcher.Post(() =>
             {
+                // Checked on the frame loop, where sign-outs happen: the next user must not get this photo.
+                if (userController.GetUserId() != userId)
+                {
+                    logger.LogInformation("A photo download ended after its user signed out; it is not shown");
+                    return;
+                }
+
                 userImage = Sprite.FromTexture(picture);
                 showsPhoto = true;
                 SetImage();

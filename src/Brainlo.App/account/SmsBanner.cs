@@ -5,8 +5,9 @@ using Brainlo.Engine;
 namespace Brainlo.App.Account;
 
 /// <summary>
-/// Shows each text message of the in-window gateway at the top of the window, long enough to read and type
-/// its code; a tap dismisses it and offers the code it holds.
+/// Shows each text message of the in-window gateway, and each notification of a topic the app hears, at the top
+/// of the window as a phone would, long enough to read it and type a code; a tap dismisses it and offers the code
+/// a text message holds.
 /// </summary>
 public sealed partial class SmsBanner : Component
 {
@@ -16,8 +17,12 @@ public sealed partial class SmsBanner : Component
     public required Text sender { get; init; }
     public required Text message { get; init; }
     public required Animator animator { get; init; }
+    public required Text appName { get; init; }
+    public required Image icon { get; init; }
+    public required Text iconGlyph { get; init; }
 
     private RoutineHandle? hideLater;
+    private bool holdsTextMessage;
 
     /// <summary>Raised with the sign-in code of a tapped message.</summary>
     public event Action<string>? CodeTapped;
@@ -26,15 +31,31 @@ public sealed partial class SmsBanner : Component
     public void Tap()
     {
         Dismiss();
-        if (SignInCode().Match(message.Value) is { Success: true } found)
+        if (holdsTextMessage && SignInCode().Match(message.Value) is { Success: true } found)
         {
             CodeTapped?.Invoke(found.Value);
         }
     }
 
-    /// <summary>Brings the banner down with a message, replacing one already shown.</summary>
+    /// <summary>Brings the banner down with a text message, replacing whatever it shows.</summary>
     public void Show(string from, string text)
     {
+        ShowAs(SmsBannerLayout.SmsAppName, SmsBannerLayout.SmsIcon, SmsBannerLayout.SmsGlyph, from, text);
+        holdsTextMessage = true;
+    }
+
+    /// <summary>Brings the banner down with one of the app's notifications, replacing whatever it shows.</summary>
+    public void ShowNotification(string title, string text)
+    {
+        ShowAs(SmsBannerLayout.NotificationAppName, SmsBannerLayout.NotificationIcon, SmsBannerLayout.NotificationGlyph, title, text);
+        holdsTextMessage = false;
+    }
+
+    private void ShowAs(string app, Sprite iconSprite, string glyph, string from, string text)
+    {
+        appName.Value = app;
+        icon.Sprite = iconSprite;
+        iconGlyph.Value = glyph;
         sender.Value = from;
         message.Value = text;
         Element.SetActive(true);

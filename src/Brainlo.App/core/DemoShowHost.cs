@@ -1,4 +1,5 @@
 using Brainlo.App.Assets;
+using Brainlo.Backend.Messaging;
 using Brainlo.Show.Crowd;
 using Brainlo.Show.Definition;
 using Brainlo.Show.Demo;
@@ -61,6 +62,10 @@ public sealed class DemoShowHost : IAsyncDisposable
         }
     }
 
+    // The demo's reminders go where any process posts on this machine, so the app hears them as it would the operator's.
+    private static TopicMessageJournal? Reminders(AppServices services) =>
+        services.DataDirectory.Length == 0 ? null : new TopicMessageJournal(services.DataDirectory);
+
     /// <summary>Starts the demo, with <paramref name="crowd"/> playing when given; its first game goes live after the delay.</summary>
     public static DemoShowHost Start(AppServices services, TimeProvider time, TimeSpan firstGameDelay, CrowdOptions? crowd = null)
     {
@@ -68,7 +73,7 @@ public sealed class DemoShowHost : IAsyncDisposable
         return new(services, "DemoShow", async (logger, token) =>
         {
             await PublishAdVideoAsync(services, logger).ConfigureAwait(false);
-            await DemoShow.RunAsync(services.Database, services.Storage, time, logger, firstGameDelay, crowd ?? CrowdOptions.None, token).ConfigureAwait(false);
+            await DemoShow.RunAsync(services.Database, services.Storage, time, logger, firstGameDelay, crowd ?? CrowdOptions.None, token, Reminders(services)).ConfigureAwait(false);
         });
     }
 

@@ -133,7 +133,9 @@ public static class HomeWiring
         EnterKeyButton.AttachTo(screen.Find(InviteLayout.ShareButton));
         On(CashOutLayout.CloseButton, claims.DisableCashOutUI);
         On(CashOutLayout.EditDetailsButton, claims.EditDetailsTapped);
+        EnterKeyButton.AttachTo(screen.Find(CashOutLayout.EditDetailsButton));
         On(CashOutLayout.GoAheadButton, claims.GoAheadTapped);
+        EnterKeyButton.AttachTo(screen.Find(CashOutLayout.GoAheadButton));
         On(CashOutLayout.NotNowButton, claims.DisableClaimPrizeConfirmation);
         return home;
     }
@@ -194,6 +196,7 @@ public static class HomeWiring
         };
         card.prizeInPotPrefab.AddComponent<Details_Script>();
         Hide(prizePot, HomePopupsLayout.CloseButton);
+        EnterKeyButton.AttachTo(prizePot.Find(HomePopupsLayout.CloseButton));
         return card;
     }
 
@@ -243,6 +246,7 @@ public static class HomeWiring
             ],
         });
         CompositionContext.OnClick(details, HomePopupsLayout.SaveButton, form.SaveUserInfo);
+        EnterKeyButton.AttachTo(details.Find(HomePopupsLayout.SaveButton));
         CompositionContext.OnClick(context.Screen(ScreenIndex.Settings), SettingsScreenLayout.DetailsButton, form.OnDetailsTap);
         Hide(details, HomePopupsLayout.CloseButton);
         return form;

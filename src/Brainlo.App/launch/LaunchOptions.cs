@@ -45,7 +45,11 @@ public sealed class LaunchOptions
         Taps = new("--tap") { Description = "Tap the canvas at SECONDS:X,Y (repeatable), for looking at screens in scripted runs", Hidden = true };
         Backend = new("--backend") { Description = "Play on the Brainlo server at this address (http://HOST:PORT) instead of the embedded backend", CustomParser = OptionValues.Address("--backend") };
         OpenScreen = new("--open-screen") { Description = "Open the screen with this index shortly after start (for looking at screens)", Hidden = true, CustomParser = OptionValues.WholeNumber("--open-screen") };
-        Root = new RootCommand("Brainlo: live trivia with real prizes") { DataDir, SettingsFile, Headless, Screenshot, After, FullScreen, QuitAfter, NoDemo, DemoDelay, TimeScale, ShowFile, Crowd, Backend, OpenScreen, Taps };
+        Recover = new(SessionStarter.RecoverOption)
+        {
+            Description = "Start a damaged database from the newest state before the damage without asking, its damaged files kept aside (a window asks first; --headless refuses without this)",
+        };
+        Root = new RootCommand("Brainlo: live trivia with real prizes") { DataDir, SettingsFile, Headless, Screenshot, After, FullScreen, QuitAfter, NoDemo, DemoDelay, TimeScale, ShowFile, Crowd, Backend, Recover, OpenScreen, Taps };
     }
 
     public Option<string?> DataDir { get; }
@@ -77,6 +81,8 @@ public sealed class LaunchOptions
     public Option<Uri?> Backend { get; }
 
     public Option<int?> OpenScreen { get; }
+
+    public Option<bool> Recover { get; }
 
     public RootCommand Root { get; }
 

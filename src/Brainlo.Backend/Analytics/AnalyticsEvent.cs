@@ -4,16 +4,26 @@ namespace Brainlo.Backend.Analytics;
 
 /// <summary>
 /// One analytics event: a name of letters, digits and '_' (starting with a letter, at most 40 characters) and at
-/// most 25 text parameters named the same way, each value at most 100 characters.
+/// most 25 text parameters named the same way, each value at most 100 characters, counted on one of two channels:
+/// the analytics of the app's own use, or the app events of the advertising side (activations, verified players).
 /// </summary>
-public sealed partial record AnalyticsEvent(string Name, IReadOnlyDictionary<string, string> Parameters)
+public sealed partial record AnalyticsEvent(string Name, IReadOnlyDictionary<string, string> Parameters, string Channel = AnalyticsEvent.AnalyticsChannel)
 {
     public const int MaxNameLength = 40;
     public const int MaxParameters = 25;
     public const int MaxValueLength = 100;
 
+    /// <summary>The channel of the app's own analytics.</summary>
+    public const string AnalyticsChannel = "analytics";
+
+    /// <summary>The channel of app events: activations and verified players, counted apart from the analytics.</summary>
+    public const string AppEventsChannel = "appEvents";
+
     /// <summary>The standard event of a sign-in.</summary>
     public const string Login = "login";
+
+    /// <summary>The app event of the app starting or coming back from the background.</summary>
+    public const string AppActivated = "app_activated";
 
     /// <summary>Why the event breaks the form, or null when it keeps it.</summary>
     public string? Fault()
@@ -21,6 +31,11 @@ public sealed partial record AnalyticsEvent(string Name, IReadOnlyDictionary<str
         if (Name is null || !IsName(Name))
         {
             return $"The event name \"{Name}\" is not 1 to {MaxNameLength} letters, digits or '_' starting with a letter.";
+        }
+
+        if (Channel is not (AnalyticsChannel or AppEventsChannel))
+        {
+            return $"The channel \"{Channel}\" is neither \"{AnalyticsChannel}\" nor \"{AppEventsChannel}\".";
         }
 
         if (Parameters is null || Parameters.Count > MaxParameters)

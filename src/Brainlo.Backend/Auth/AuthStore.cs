@@ -9,12 +9,17 @@ internal sealed class AuthStore
 {
     private readonly string path;
     private readonly ILogger? logger;
+    private readonly TimeProvider time;
 
-    public AuthStore(string path, ILogger? logger)
+    public AuthStore(string path, ILogger? logger, TimeProvider time)
     {
         this.path = path;
         this.logger = logger;
+        this.time = time;
     }
+
+    /// <summary>Where a damaged file found by <see cref="Load"/> was kept aside; null when there was none.</summary>
+    public string? DamagedFileKeptAs { get; private set; }
 
     public AuthState Load()
     {
@@ -27,11 +32,29 @@ internal sealed class AuthStore
         {
             return Usable(JsonSerializer.Deserialize(File.ReadAllText(path), AuthJsonContext.Default.AuthState));
         }
-        catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException error)
         {
-            // A damaged file costs the kept sign-in, never the start of the app.
+            // A damaged file costs the kept sign-in, never the start of the app, and is kept for a look rather than replaced.
+            KeepAside(error);
+            return new AuthState();
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
             logger?.LogWarning(error, "The sign-in file {Path} could not be read; starting signed out", path);
             return new AuthState();
+        }
+    }
+
+    private void KeepAside(JsonException damage)
+    {
+        try
+        {
+            DamagedFileKeptAs = DamagedFile.KeepAside(path, time.GetUtcNow());
+            logger?.LogWarning(damage, "The sign-in file {Path} is damaged; it was kept as {KeptAs} and the app starts signed out", path, DamagedFileKeptAs);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            logger?.LogWarning(error, "The damaged sign-in file {Path} could not be kept aside; starting signed out", path);
         }
     }
 
@@ -71,11 +94,10 @@ internal sealed class AuthStore
     /// <summary>Replaces the file with <paramref name="text"/> atomically; a failure is logged, the state kept in memory.</summary>
     public void Write(string text)
     {
-        var temporary = path + ".tmp";
         try
         {
-            File.WriteAllText(temporary, text);
-            File.Move(temporary, path, overwrite: true);
+            // It holds phone numbers.
+            OwnerOnlyFile.Write(path, text);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {

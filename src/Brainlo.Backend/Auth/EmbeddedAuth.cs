@@ -32,13 +32,16 @@ public sealed class EmbeddedAuth : IAuthService
         this.gateway = gateway;
         this.options = options ?? new EmbeddedAuthOptions();
         Directory.CreateDirectory(dataDirectory);
-        store = new AuthStore(Path.Combine(dataDirectory, FileName), this.options.Logger);
+        store = new AuthStore(Path.Combine(dataDirectory, FileName), this.options.Logger, this.options.Time);
         state = store.Load();
         saver = new GroupSave(Snapshot, store.Write);
     }
 
     /// <inheritdoc/>
     public event Action? StateChanged;
+
+    /// <summary>Where a damaged sign-in file was kept aside at start, its kept sign-in lost; null when the file was whole.</summary>
+    public string? DamagedFileKeptAs => store.DamagedFileKeptAs;
 
     /// <inheritdoc/>
     public AuthUser? CurrentUser

@@ -19,7 +19,7 @@ internal sealed class DataFolderLock : IDisposable
         var path = Path.Combine(databaseDirectory, "lock");
         try
         {
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            var stream = new FileStream(path, OwnerOnlyFile.Options(FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
             return new DataFolderLock(stream);
         }
         catch (IOException e) when (IsHeldElsewhere(e))

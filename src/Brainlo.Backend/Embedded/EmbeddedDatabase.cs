@@ -4,7 +4,7 @@ namespace Brainlo.Backend.Embedded;
 
 /// <summary>
 /// The in-process database: an immutable JSON tree with structural sharing, made durable by a journal in the
-/// data folder (<c>database/journal.jsonl</c> and <c>database/snapshot.json</c>).
+/// data folder (<c>database/</c>: the last three snapshots and the journals since the oldest of them).
 /// </summary>
 /// <remarks>
 /// Writes take effect in memory at once (later reads and listeners see them); their tasks complete on a
@@ -24,8 +24,9 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
     private long sequence;
     private bool disposed;
 
-    private EmbeddedDatabase(ICallbackDispatcher dispatcher, DataNode? root, long sequence, JournalWriter? journal, string? dataDirectory, params IDisposable[] resources)
+    private EmbeddedDatabase(ICallbackDispatcher dispatcher, DataNode? root, long sequence, JournalWriter? journal, string? dataDirectory, DatabaseRecovery? recovery, params IDisposable[] resources)
     {
+        Recovery = recovery;
         this.dispatcher = dispatcher;
         listeners = new ListenerRegistry(gate, dispatcher);
         this.root = root;
@@ -38,23 +39,28 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
     /// <summary>The data folder; null for an in-memory database.</summary>
     public string? DataDirectory { get; }
 
+    /// <summary>What a damaged database was started from, and where its damaged files were kept; null when nothing was damaged.</summary>
+    public DatabaseRecovery? Recovery { get; }
+
     /// <summary>Opens (or creates) the durable database in <c>{dataDirectory}/database</c>, replaying what it holds.</summary>
     /// <exception cref="DataFolderInUseException">Another process or open database holds the folder.</exception>
-    /// <exception cref="InvalidDataException">The files are damaged before their last record; they are left untouched.</exception>
+    /// <exception cref="DatabaseDamagedException">The files are damaged before their last record and
+    /// <see cref="EmbeddedDatabaseOptions.RecoverDamage"/> is off; they are left untouched.</exception>
     public static EmbeddedDatabase Open(string dataDirectory, ICallbackDispatcher dispatcher, EmbeddedDatabaseOptions? options = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         ArgumentNullException.ThrowIfNull(dispatcher);
         options ??= new EmbeddedDatabaseOptions();
         var databaseDirectory = Path.Combine(dataDirectory, "database");
-        Directory.CreateDirectory(databaseDirectory);
+        // The journal and snapshots hold phone numbers and encoded wallets.
+        OwnerOnlyFile.CreateFolder(databaseDirectory);
         var folderLock = DataFolderLock.Acquire(dataDirectory, databaseDirectory);
-        var files = new JournalFiles(databaseDirectory, options.CompactionThresholdBytes, options.JournalWrite);
+        var files = new JournalFiles(databaseDirectory, options);
         try
         {
-            var (loadedRoot, loadedSequence) = files.Load(options.Logger);
+            var (loadedRoot, loadedSequence, recovery) = files.Load();
             var writer = new JournalWriter(files, options.Logger);
-            return new EmbeddedDatabase(dispatcher, loadedRoot, loadedSequence, writer, dataDirectory, files, folderLock);
+            return new EmbeddedDatabase(dispatcher, loadedRoot, loadedSequence, writer, dataDirectory, recovery, files, folderLock);
         }
         catch
         {
@@ -68,7 +74,7 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
     public static EmbeddedDatabase CreateInMemory(ICallbackDispatcher dispatcher)
     {
         ArgumentNullException.ThrowIfNull(dispatcher);
-        return new EmbeddedDatabase(dispatcher, null, 0, null, null);
+        return new EmbeddedDatabase(dispatcher, null, 0, null, null, null);
     }
 
     /// <inheritdoc/>

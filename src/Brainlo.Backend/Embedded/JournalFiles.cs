@@ -5,71 +5,60 @@ using Microsoft.Extensions.Logging;
 namespace Brainlo.Backend.Embedded;
 
 /// <summary>
-/// The snapshot file and the journal of writes made since it. Only the journal writer touches this after
-/// start-up.
+/// The snapshots and journals of the database folder: the last few snapshots, the journals closed at each of
+/// them and the live journal of writes since the newest. Only the journal writer touches this after start-up.
 /// </summary>
 internal sealed class JournalFiles : IDisposable
 {
-    private const string JournalName = "journal.jsonl";
-    private const string SnapshotName = "snapshot.json";
-
+    private readonly string directory;
     private readonly string journalPath;
-    private readonly string snapshotPath;
-    private readonly long compactionThresholdBytes;
-    private readonly Action<FileStream, ReadOnlyMemory<byte>> write;
+    private readonly EmbeddedDatabaseOptions options;
     private readonly ArrayBufferWriter<byte> buffer = new();
     private FileStream? journal;
 
     // The journal's length up to its last whole record; a failed append is cut back to it.
     private long wholeLength;
 
-    public JournalFiles(string databaseDirectory, long compactionThresholdBytes, Action<FileStream, ReadOnlyMemory<byte>> write)
+    public JournalFiles(string databaseDirectory, EmbeddedDatabaseOptions options)
     {
-        this.write = write;
-        journalPath = Path.Combine(databaseDirectory, JournalName);
-        snapshotPath = Path.Combine(databaseDirectory, SnapshotName);
-        this.compactionThresholdBytes = compactionThresholdBytes;
+        directory = databaseDirectory;
+        journalPath = Path.Combine(databaseDirectory, DatabaseFileNames.LiveJournal);
+        this.options = options;
     }
 
-    public bool ShouldCompact => journal is not null && journal.Length > compactionThresholdBytes;
+    public bool ShouldCompact => journal is not null && journal.Length > options.CompactionThresholdBytes;
 
-    /// <summary>Rebuilds the tree from the snapshot and the journal, dropping a torn last record.</summary>
-    /// <exception cref="InvalidDataException">A file is damaged somewhere other than its last record.</exception>
-    public (DataNode? Root, long Sequence) Load(ILogger logger)
+    /// <summary>
+    /// Rebuilds the tree from the newest good snapshot and the journals after it, dropping a torn last record.
+    /// With leave to recover, damaged files are moved aside and the state before the damage is saved as a snapshot.
+    /// </summary>
+    /// <exception cref="DatabaseDamagedException">A file is damaged and recovering was not allowed; nothing was changed.</exception>
+    public (DataNode? Root, long Sequence, DatabaseRecovery? Recovery) Load()
     {
-        DataNode? root = null;
-        long sequence = 0;
-        File.Delete(snapshotPath + ".tmp");
-        if (File.Exists(snapshotPath))
+        var files = DatabaseFileSet.Scan(directory);
+        files.DeleteTemporaryFiles();
+        var load = DatabaseLoad.Read(files);
+        var recovery = load.Recovery;
+        if (recovery is not null)
         {
-            try
+            if (!options.RecoverDamage)
             {
-                (sequence, root) = JournalRecordCodec.ReadSnapshot(File.ReadAllBytes(snapshotPath));
+                throw new DatabaseDamagedException(recovery);
             }
-            catch (FormatException e)
-            {
-                throw new InvalidDataException($"The database snapshot {snapshotPath} is damaged ({e.Message}). It was left as it is; restore it from a backup or move it away to start empty.", e);
-            }
+
+            var stamp = options.Time.GetUtcNow();
+            recovery = recovery with { KeptAside = [.. load.DamagedFiles.Select(file => Path.GetFileName(DamagedFile.KeepAside(file.Path, stamp)))] };
+            options.Logger.LogWarning("{Recovery}", recovery.Describe());
         }
 
-        var bytes = File.Exists(journalPath) ? File.ReadAllBytes(journalPath) : [];
-        var goodLength = Replay(bytes, ref root, ref sequence, logger);
-        // Unbuffered, so bytes of a failed write never linger in the stream to be flushed after the next record.
-        journal = new FileStream(journalPath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read, bufferSize: 0);
-        if (goodLength < bytes.Length)
+        OpenJournal(load);
+        if (recovery is not null)
         {
-            journal.SetLength(goodLength);
+            // The moved files held part of this state; from now on a snapshot of its own holds it.
+            Compact(load.Root, load.Sequence);
         }
 
-        journal.Seek(0, SeekOrigin.End);
-        if (goodLength > 0 && bytes[goodLength - 1] != (byte)'\n')
-        {
-            journal.Write("\n"u8);
-        }
-
-        journal.Flush(true);
-        wholeLength = journal.Length;
-        return (root, sequence);
+        return (load.Root, load.Sequence, recovery);
     }
 
     /// <summary>Appends the entries and flushes them to the disk; when that fails the journal is left as it was.</summary>
@@ -89,7 +78,7 @@ internal sealed class JournalFiles : IDisposable
             return;
         }
 
-        var stream = journal ?? throw new InvalidOperationException("The journal is not open.");
+        var stream = Journal;
 
         // A failed append whose cut also failed left bytes past the last record; the next line must not follow them.
         if (stream.Length != wholeLength)
@@ -100,7 +89,7 @@ internal sealed class JournalFiles : IDisposable
         stream.Position = wholeLength;
         try
         {
-            write(stream, buffer.WrittenMemory);
+            options.JournalWrite(stream, buffer.WrittenMemory);
             stream.Flush(true);
         }
         catch
@@ -112,13 +101,17 @@ internal sealed class JournalFiles : IDisposable
         wholeLength += buffer.WrittenCount;
     }
 
-    /// <summary>Writes the tree as the new snapshot (atomically) and empties the journal.</summary>
+    /// <summary>
+    /// Writes the tree as a new snapshot (atomically), closes the live journal under the snapshot's number, starts
+    /// an empty one, and lets go of the snapshots and journals older than the ones kept.
+    /// </summary>
     public void Compact(DataNode? root, long sequence)
     {
-        var temporary = snapshotPath + ".tmp";
+        var snapshotPath = Path.Combine(directory, DatabaseFileNames.Snapshot(sequence));
+        var temporary = snapshotPath + DatabaseFileNames.TemporarySuffix;
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temporary, OwnerOnlyFile.Options(FileMode.Create, FileAccess.Write, FileShare.None)))
             {
                 JournalRecordCodec.WriteSnapshot(stream, sequence, root);
                 stream.Flush(true);
@@ -133,14 +126,61 @@ internal sealed class JournalFiles : IDisposable
             throw;
         }
 
-        // A crash before this truncation only leaves records the snapshot already holds; replay skips them by sequence.
-        var stream2 = journal ?? throw new InvalidOperationException("The journal is not open.");
-        stream2.SetLength(0);
-        stream2.Flush(true);
-        wholeLength = 0;
+        // A crash before the rotation only leaves records the snapshot already holds; replay skips them by sequence.
+        var live = Journal;
+        if (live.Length != wholeLength)
+        {
+            live.SetLength(wholeLength);
+        }
+
+        if (wholeLength > 0)
+        {
+            live.Dispose();
+            try
+            {
+                File.Move(journalPath, Path.Combine(directory, DatabaseFileNames.ClosedJournal(sequence)));
+            }
+            finally
+            {
+                // When the move failed the records stay in the live journal, and the next compaction closes them.
+                journal = CreateJournal();
+                wholeLength = journal.Length;
+            }
+        }
+
+        DatabaseFileSet.Scan(directory).Prune(options.KeptSnapshots);
     }
 
     public void Dispose() => journal?.Dispose();
+
+    private FileStream Journal => journal ?? throw new InvalidOperationException("The journal is not open.");
+
+    // Unbuffered, so bytes of a failed write never linger in the stream to be flushed after the next record.
+    private FileStream CreateJournal() =>
+        new(journalPath, OwnerOnlyFile.Options(FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0));
+
+    private void OpenJournal(DatabaseLoad load)
+    {
+        var existing = File.Exists(journalPath) ? new FileInfo(journalPath).Length : 0;
+        journal = CreateJournal();
+        if (load.LiveTorn && existing > 0)
+        {
+            options.Logger.LogWarning("The last record of the database journal {Path} was cut short, most likely by a crash while it was written; it was dropped and the records before it kept.", journalPath);
+            journal.SetLength(load.LiveGoodLength);
+        }
+
+        if (journal.Length > 0)
+        {
+            journal.Seek(-1, SeekOrigin.End);
+            if (journal.ReadByte() != '\n')
+            {
+                journal.Write("\n"u8);
+            }
+        }
+
+        journal.Flush(true);
+        wholeLength = journal.Length;
+    }
 
     private void CutBack(FileStream stream)
     {
@@ -164,72 +204,5 @@ internal sealed class JournalFiles : IDisposable
         {
             // Start-up deletes it.
         }
-    }
-
-    // Returns how many leading bytes of the journal hold whole records.
-    private int Replay(byte[] bytes, ref DataNode? root, ref long sequence, ILogger logger)
-    {
-        var start = 0;
-        var lineNumber = 0;
-        while (start < bytes.Length)
-        {
-            var end = Array.IndexOf(bytes, (byte)'\n', start);
-            var lineEnd = end < 0 ? bytes.Length : end;
-            lineNumber++;
-            var line = new ReadOnlyMemory<byte>(bytes, start, lineEnd - start);
-            if (!IsBlank(line.Span))
-            {
-                try
-                {
-                    var (recordSequence, writes) = JournalRecordCodec.ReadRecord(line);
-                    if (recordSequence > sequence)
-                    {
-                        root = TreeWriter.Apply(root, Patch(writes, lineNumber));
-                        sequence = recordSequence;
-                    }
-                }
-                catch (FormatException e)
-                {
-                    if (!IsBlank(bytes.AsSpan(lineEnd)))
-                    {
-                        throw new InvalidDataException($"The database journal {journalPath} is damaged at line {lineNumber} ({e.Message}), before other records. It was left as it is; restore it from a backup or move it away.", e);
-                    }
-
-                    logger.LogWarning("The last record of the database journal {Path} (line {Line}) was cut short, most likely by a crash while it was written; it was dropped and the {Count} records before it kept.", journalPath, lineNumber, lineNumber - 1);
-                    return start;
-                }
-            }
-
-            start = lineEnd + 1;
-        }
-
-        return bytes.Length;
-    }
-
-    // A whole record whose writes cannot stand together was not torn by a crash but written by something else:
-    // the journal is refused as damaged rather than replayed in part.
-    private WritePatch Patch(IReadOnlyList<TreeWrite> writes, int lineNumber)
-    {
-        try
-        {
-            return WritePatch.Build(writes);
-        }
-        catch (ArgumentException e)
-        {
-            throw new InvalidDataException($"The database journal {journalPath} is damaged at line {lineNumber} ({e.Message}). It was left as it is; restore it from a backup or move it away.", e);
-        }
-    }
-
-    private static bool IsBlank(ReadOnlySpan<byte> bytes)
-    {
-        foreach (var b in bytes)
-        {
-            if (b is not ((byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t'))
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 }

@@ -11,6 +11,9 @@ public static partial class MessagingTopic
     /// <summary>The one topic the app uses.</summary>
     public const string General = Prefix + "general";
 
+    /// <summary>The bare names of the topics the app hears; a message to any other would reach no one.</summary>
+    public static readonly IReadOnlyList<string> Known = ["general"];
+
     /// <summary>The longest topic name taken.</summary>
     public const int MaxLength = 256;
 
@@ -27,6 +30,9 @@ public static partial class MessagingTopic
 
     /// <summary>True for a bare topic name.</summary>
     public static bool IsName(string name) => name.Length <= MaxLength && NamePattern().IsMatch(name);
+
+    /// <summary>True for a bare name of one of the <see cref="Known"/> topics.</summary>
+    public static bool IsKnown(string name) => Known.Contains(name, StringComparer.Ordinal);
 
     [GeneratedRegex("^[A-Za-z0-9_-]+$")]
     private static partial Regex NamePattern();

@@ -13,12 +13,16 @@ public sealed class KeyValueStore
     private readonly ILogger logger;
     private readonly Dictionary<string, int> values;
 
-    public KeyValueStore(string path, ILogger logger)
+    /// <summary>Reads the file; <paramref name="keepAside"/> moves a damaged one out of the way before it is replaced and returns where it went.</summary>
+    public KeyValueStore(string path, ILogger logger, Func<string, string>? keepAside = null)
     {
         this.path = path;
         this.logger = logger;
-        values = Load();
+        values = Load(keepAside);
     }
+
+    /// <summary>Where a damaged file found at start was kept aside; null when there was none.</summary>
+    public string? DamagedFileKeptAs { get; private set; }
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -45,7 +49,7 @@ public sealed class KeyValueStore
         Save();
     }
 
-    private Dictionary<string, int> Load()
+    private Dictionary<string, int> Load(Func<string, string>? keepAside)
     {
         if (!File.Exists(path))
         {
@@ -58,6 +62,20 @@ public sealed class KeyValueStore
         {
             var json = File.ReadAllText(path);
             return JsonSerializer.Deserialize<Dictionary<string, int>>(json) ?? [];
+        }
+        catch (JsonException error) when (keepAside is not null)
+        {
+            try
+            {
+                DamagedFileKeptAs = keepAside(path);
+                logger.LogWarning(error, "Local storage at {Path} is damaged; it was kept as {KeptAs} and starts empty.", path, DamagedFileKeptAs);
+            }
+            catch (Exception moving) when (moving is IOException or UnauthorizedAccessException)
+            {
+                logger.LogWarning(moving, "Local storage at {Path} is damaged and could not be kept aside; starting empty.", path);
+            }
+
+            return [];
         }
         catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {

@@ -221,30 +221,6 @@ public sealed class Text : Graphic
             return;
         }
 
-        foreach (var paragraph in Value.Split('\n'))
-        {
-            if (!Wrap || metrics.MeasureWidth(paragraph, size, Bold) <= width)
-            {
-                lines.Add(paragraph);
-                continue;
-            }
-
-            var current = "";
-            foreach (var word in paragraph.Split(' '))
-            {
-                var candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && metrics.MeasureWidth(candidate, size, Bold) > width)
-                {
-                    lines.Add(current);
-                    current = word;
-                }
-                else
-                {
-                    current = candidate;
-                }
-            }
-
-            lines.Add(current);
-        }
+        LineBreaker.Break(metrics, Value, Wrap ? width : float.PositiveInfinity, size, Bold, lines);
     }
 }

@@ -31,7 +31,7 @@ internal static class AnalyticsEndpoints
             return ErrorAnswer.Result(StatusCodes.Status400BadRequest, $"A batch holds 1 to {MaxEventsPerBatch} events.");
         }
 
-        var events = bodies.Select(e => new AnalyticsEvent(e?.Name ?? "", e?.Parameters ?? [])).ToList();
+        var events = bodies.Select(e => new AnalyticsEvent(e?.Name ?? "", e?.Parameters ?? [], e?.Channel ?? AnalyticsEvent.AnalyticsChannel)).ToList();
         if (events.Select(e => e.Fault()).FirstOrDefault(f => f is not null) is { } fault)
         {
             return ErrorAnswer.Result(StatusCodes.Status400BadRequest, fault);

@@ -42,7 +42,9 @@ public sealed class BrainloServer : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(options);
         var dataDirectory = Path.GetFullPath(options.DataDirectory);
         var serverDirectory = Path.Combine(dataDirectory, "server");
-        Directory.CreateDirectory(serverDirectory);
+        // It keeps the signing key, the sign-ins and the database, which hold phone numbers.
+        OwnerOnlyFile.CreateFolder(dataDirectory);
+        OwnerOnlyFile.CreateFolder(serverDirectory);
         var settingsPath = Path.Combine(dataDirectory, ServerSettings.FileName);
         var settings = ServerSettings.Load(settingsPath);
         var operatorToken = OperatorToken.LoadOrCreate(settingsPath, ref settings, out var created);
@@ -85,7 +87,7 @@ public sealed class BrainloServer : IAsyncDisposable
                 b.AddSimpleConsole(console => console.SingleLine = true);
             }
         });
-        var database = EmbeddedDatabase.Open(dataDirectory, new BackgroundDispatcher(), new EmbeddedDatabaseOptions { Logger = loggerFactory.CreateLogger("Database") });
+        var database = EmbeddedDatabase.Open(dataDirectory, new BackgroundDispatcher(), new EmbeddedDatabaseOptions { Logger = loggerFactory.CreateLogger("Database"), RecoverDamage = options.RecoverDamage });
         try
         {
             var issuer = new TokenIssuer(SigningKey.LoadOrCreate(serverDirectory), TimeSpan.FromMinutes(settings.AccessTokenMinutes), options.Time);
@@ -99,9 +101,11 @@ public sealed class BrainloServer : IAsyncDisposable
             services.AddSingleton(new FolderFileStorage(dataDirectory));
             services.AddSingleton(new Config.PublishedConfigFile(dataDirectory));
             services.AddSingleton(new Backend.Analytics.AnalyticsEventFile(Path.Combine(serverDirectory, "analytics", "events.jsonl"), options.Time));
+            var broadcast = new Messaging.TopicBroadcast(database);
+            services.AddSingleton(broadcast);
             if (options.Demo)
             {
-                services.AddHostedService(sp => new DemoShowService(database, sp.GetRequiredService<FolderFileStorage>(), options.Time, sp.GetRequiredService<ILoggerFactory>(), options.DemoDelay));
+                services.AddHostedService(sp => new DemoShowService(database, sp.GetRequiredService<FolderFileStorage>(), options.Time, sp.GetRequiredService<ILoggerFactory>(), options.DemoDelay, broadcast));
             }
 
             services.AddSingleton<StreamSessions>();

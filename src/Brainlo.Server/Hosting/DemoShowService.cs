@@ -1,5 +1,6 @@
 using Brainlo.Backend;
 using Brainlo.Backend.Embedded;
+using Brainlo.Backend.Messaging;
 using Brainlo.Show.Crowd;
 using Brainlo.Show.Demo;
 
@@ -13,9 +14,11 @@ internal sealed class DemoShowService : BackgroundService
     private readonly TimeProvider time;
     private readonly ILogger logger;
     private readonly TimeSpan firstGameDelay;
+    private readonly ITopicPublisher reminders;
 
-    public DemoShowService(IRealtimeDatabase database, FolderFileStorage storage, TimeProvider time, ILoggerFactory logging, TimeSpan firstGameDelay)
+    public DemoShowService(IRealtimeDatabase database, FolderFileStorage storage, TimeProvider time, ILoggerFactory logging, TimeSpan firstGameDelay, ITopicPublisher reminders)
     {
+        this.reminders = reminders;
         this.database = database;
         this.storage = storage;
         this.time = time;
@@ -28,7 +31,7 @@ internal sealed class DemoShowService : BackgroundService
         try
         {
             logger.LogInformation("The demo show's first game goes live in {Seconds:0} seconds", firstGameDelay.TotalSeconds);
-            await DemoShow.RunAsync(database, storage, time, logger, firstGameDelay, CrowdOptions.None, stoppingToken).ConfigureAwait(false);
+            await DemoShow.RunAsync(database, storage, time, logger, firstGameDelay, CrowdOptions.None, stoppingToken, reminders).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (stoppingToken.IsCancellationRequested)
         {

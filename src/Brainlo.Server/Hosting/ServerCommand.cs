@@ -6,6 +6,8 @@ namespace Brainlo.Server.Hosting;
 /// <summary>The command line of brainlo-server.</summary>
 internal static class ServerCommand
 {
+    public const string RecoverOption = "--recover";
+
     public static RootCommand Build()
     {
         var dataDir = new Option<string?>("--data-dir") { Description = $"The server's data folder (default: {Path.Combine(DataFolder.Default, "server")})" };
@@ -13,7 +15,8 @@ internal static class ServerCommand
         var outbox = new Option<string?>("--sms-outbox") { Description = "Write text messages to this file instead of an SMS gateway (for local trials)" };
         var demo = new Option<bool>("--demo") { Description = "Run the demo show inside the server" };
         var demoDelay = new Option<double>("--demo-delay") { Description = "Seconds until the demo's first game goes live", DefaultValueFactory = _ => 120 };
-        var root = new RootCommand("brainlo-server: the Brainlo backend over HTTP") { dataDir, urls, outbox, demo, demoDelay };
+        var recover = new Option<bool>(RecoverOption) { Description = "Start a damaged database from the newest state before the damage, its damaged files kept aside under dated names" };
+        var root = new RootCommand("brainlo-server: the Brainlo backend over HTTP") { dataDir, urls, outbox, demo, demoDelay, recover };
         root.SetAction(async parsed =>
         {
             var options = new ServerOptions
@@ -23,11 +26,17 @@ internal static class ServerCommand
                 SmsOutboxFile = parsed.GetValue(outbox),
                 Demo = parsed.GetValue(demo),
                 DemoDelay = TimeSpan.FromSeconds(Math.Max(0, parsed.GetValue(demoDelay))),
+                RecoverDamage = parsed.GetValue(recover),
             };
             BrainloServer server;
             try
             {
                 server = BrainloServer.Create(options);
+            }
+            catch (DatabaseDamagedException error)
+            {
+                await Console.Error.WriteLineAsync($"brainlo-server cannot start: {error.Message} Start it with {RecoverOption} to start from that state.").ConfigureAwait(false);
+                return 2;
             }
             catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidDataException or DataFolderInUseException)
             {

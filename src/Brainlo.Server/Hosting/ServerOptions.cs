@@ -16,6 +16,9 @@ public sealed record ServerOptions
 
     public TimeSpan DemoDelay { get; init; } = TimeSpan.FromSeconds(120);
 
+    /// <summary>Starts a damaged database from the newest state before the damage, its damaged files kept aside; refused otherwise.</summary>
+    public bool RecoverDamage { get; init; }
+
     /// <summary>How often an idle stream sends a keep-alive.</summary>
     public TimeSpan KeepAliveInterval { get; init; } = TimeSpan.FromSeconds(15);
 

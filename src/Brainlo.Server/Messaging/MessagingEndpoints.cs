@@ -2,18 +2,22 @@ using Brainlo.Backend;
 using Brainlo.Backend.Embedded;
 using Brainlo.Backend.Messaging;
 using Brainlo.Backend.Tree;
+using Brainlo.Server.Database;
 using Brainlo.Server.Hosting;
 using Brainlo.Server.Rules;
 
 namespace Brainlo.Server.Messaging;
 
 /// <summary>
-/// Topic subscriptions under <c>/messaging</c>: a signed-in player subscribes and unsubscribes themself; the
-/// operator reads who hears a topic. They are kept in the tree at "messaging/topics/{topic}/{userId}".
+/// Topic subscriptions and notifications under <c>/messaging</c>: a signed-in player subscribes and unsubscribes
+/// themself and follows the notifications of their topics; the operator reads who hears a topic and posts to it.
+/// The subscriptions are kept in the tree at "messaging/topics/{topic}/{userId}"; the notifications only go to the
+/// streams open when they are posted.
 /// </summary>
 internal static class MessagingEndpoints
 {
     public const string SubscribersRule = "Only the operator reads who hears a topic.";
+    public const string PostRule = "Only the operator posts to a topic.";
 
     public static void Map(WebApplication app)
     {
@@ -21,6 +25,47 @@ internal static class MessagingEndpoints
         app.MapDelete("/messaging/subscriptions/{topic}", (HttpContext context, string topic, EmbeddedDatabase database) => ChangeAsync(context, topic, database, null));
         app.MapGet("/messaging/subscriptions", OwnTopicsAsync);
         app.MapGet("/messaging/topics/{topic}", SubscribersAsync);
+        app.MapPost("/messaging/topics/{topic}/messages", PostAsync);
+        app.MapGet("/messaging/messages", StreamAsync);
+    }
+
+    private static async Task<IResult> PostAsync(HttpContext context, string topic, TopicBroadcast broadcast)
+    {
+        if (Caller.From(context.User) is not { } caller)
+        {
+            return ErrorAnswer.Result(StatusCodes.Status401Unauthorized, AccessRefusedException.NotSignedIn().Message);
+        }
+
+        if (!caller.IsOperator)
+        {
+            return ErrorAnswer.Result(StatusCodes.Status403Forbidden, PostRule);
+        }
+
+        var (body, error) = await JsonBody.ReadAsync<TopicMessageBody>(context.Request).ConfigureAwait(false);
+        if (error is not null)
+        {
+            return error;
+        }
+
+        var message = new TopicMessage(topic, body!.Title ?? TopicMessage.DefaultTitle, body.Text ?? "");
+        if (message.Fault() is { } fault)
+        {
+            return ErrorAnswer.Result(StatusCodes.Status400BadRequest, fault);
+        }
+
+        await broadcast.PublishAsync(message).ConfigureAwait(false);
+        return Results.NoContent();
+    }
+
+    private static async Task<IResult> StreamAsync(HttpContext context, TopicBroadcast broadcast, StreamSettings settings, TimeProvider time)
+    {
+        if (Caller.From(context.User) is not { } caller)
+        {
+            return ErrorAnswer.Result(StatusCodes.Status401Unauthorized, AccessRefusedException.NotSignedIn().Message);
+        }
+
+        await TopicMessageStream.RunAsync(context, caller, broadcast, settings, time).ConfigureAwait(false);
+        return Results.Empty;
     }
 
     private static async Task<IResult> ChangeAsync(HttpContext context, string topic, EmbeddedDatabase database, bool? value)

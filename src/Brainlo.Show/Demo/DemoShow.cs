@@ -1,4 +1,5 @@
 using Brainlo.Backend;
+using Brainlo.Backend.Messaging;
 using Brainlo.Backend.Tree;
 using Brainlo.Show.Crowd;
 using Brainlo.Show.Definition;
@@ -120,14 +121,15 @@ public static class DemoShow
 
     /// <summary>
     /// Publishes the pictures and runs the demo until cancelled, the first game <paramref name="firstGameDelay"/>
-    /// from now, with <paramref name="crowd"/> playing.
+    /// from now, with <paramref name="crowd"/> playing and each game reminded through <paramref name="reminders"/>.
     /// </summary>
-    public static async Task RunAsync(IRealtimeDatabase database, IFileStorage storage, TimeProvider time, ILogger logger, TimeSpan firstGameDelay, CrowdOptions crowd, CancellationToken cancellationToken)
+    public static async Task RunAsync(IRealtimeDatabase database, IFileStorage storage, TimeProvider time, ILogger logger, TimeSpan firstGameDelay, CrowdOptions crowd,
+        CancellationToken cancellationToken, ITopicPublisher? reminders = null)
     {
         ArgumentNullException.ThrowIfNull(time);
         await PublishAssetsAsync(storage, cancellationToken).ConfigureAwait(false);
         var show = Create(time.GetUtcNow(), firstGameDelay, DefaultGap);
-        await new ShowRunner(database, storage, time, logger, crowd).RunAsync(show, cancellationToken).ConfigureAwait(false);
+        await new ShowRunner(database, storage, time, logger, crowd, reminders).RunAsync(show, cancellationToken).ConfigureAwait(false);
     }
 
     private static async Task UploadAsync(IFileStorage storage, byte[] png, string storagePath, CancellationToken cancellationToken)

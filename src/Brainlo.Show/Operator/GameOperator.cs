@@ -9,7 +9,7 @@ namespace Brainlo.Show.Operator;
 /// Runs one announced game through "currentGame": last-minute countdown, questions, reveals, ads and results;
 /// the crowd joins and answers at the operator's own steps.
 /// </summary>
-public sealed class GameOperator(IRealtimeDatabase database, ShowClock clock, WeeklyScores weekly, ShowCrowd crowd, ILogger logger)
+public sealed class GameOperator(IRealtimeDatabase database, ShowClock clock, WeeklyScores weekly, ShowCrowd crowd, ILogger logger, GameReminder? reminder = null)
 {
     /// <summary>Seconds before the start from which "remainingTime" is written each second.</summary>
     public const int LastMinuteSeconds = 60;
@@ -47,6 +47,11 @@ public sealed class GameOperator(IRealtimeDatabase database, ShowClock clock, We
     {
         ArgumentNullException.ThrowIfNull(plan);
         ArgumentNullException.ThrowIfNull(ads);
+        if (reminder is not null)
+        {
+            await reminder.RemindAsync(plan, clock, cancellationToken).ConfigureAwait(false);
+        }
+
         await CountDownAsync(plan.StartTime, cancellationToken).ConfigureAwait(false);
         await writer.UpdateAsync((CurrentGameTree.IsLive, true), (CurrentGameTree.RemainingTime, 0)).ConfigureAwait(false);
         logger.LogInformation("{GameId} is live.", plan.GameId);

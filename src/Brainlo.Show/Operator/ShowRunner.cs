@@ -1,4 +1,5 @@
 using Brainlo.Backend;
+using Brainlo.Backend.Messaging;
 using Brainlo.Show.Crowd;
 using Brainlo.Show.Definition;
 using Microsoft.Extensions.Logging;
@@ -7,10 +8,11 @@ namespace Brainlo.Show.Operator;
 
 /// <summary>
 /// Runs a show against a database: announces each game, runs it, and while its results are up announces the
-/// next, or no game after the last, with a simulated crowd playing when <c>crowd</c> has players. Cancelling
-/// the token stops it; it then marks that no game is running.
+/// next, or no game after the last, with a simulated crowd playing when <c>crowd</c> has players, and each game
+/// reminded on the general topic when <c>reminders</c> is given. Cancelling the token stops it; it then marks
+/// that no game is running.
 /// </summary>
-public sealed class ShowRunner(IRealtimeDatabase database, IFileStorage storage, TimeProvider time, ILogger logger, CrowdOptions? crowd = null)
+public sealed class ShowRunner(IRealtimeDatabase database, IFileStorage storage, TimeProvider time, ILogger logger, CrowdOptions? crowd = null, ITopicPublisher? reminders = null)
 {
     /// <summary>How long the runner waits after a game failed before it moves on, so a broken database is not hammered.</summary>
     public static readonly TimeSpan FailurePause = TimeSpan.FromSeconds(5);
@@ -40,7 +42,8 @@ public sealed class ShowRunner(IRealtimeDatabase database, IFileStorage storage,
         var sequence = new ShowSequence(show);
         var weekly = new WeeklyScores(database, zone, logger);
         var clock = new ShowClock(time, weekly, logger);
-        var gameOperator = new GameOperator(database, clock, weekly, showCrowd, logger);
+        var reminder = reminders is null ? null : new GameReminder(reminders, logger);
+        var gameOperator = new GameOperator(database, clock, weekly, showCrowd, logger, reminder);
         try
         {
             await showCrowd.EnterAsync().ConfigureAwait(false);

@@ -7,6 +7,7 @@ using Brainlo.Backend.Auth;
 using Brainlo.Backend.Embedded;
 using Brainlo.Backend.Tree;
 using Brainlo.Show.Timing;
+using Brainlo.Tests.Shared;
 
 namespace Brainlo.App.Tests.Account;
 
@@ -56,19 +57,52 @@ public class SignInFlowTests
     }
 
     [Fact]
-    public void A_sign_in_attempt_is_counted_with_the_number_even_when_its_code_is_wrong()
+    public void A_sign_in_attempt_is_counted_with_the_number_masked_even_when_its_code_is_wrong_and_no_number_or_code_is_kept_or_logged()
     {
-        using var app = new AppHarness();
+        var log = new RecordingLogger();
+        using var app = new AppHarness(logging: log);
         var code = app.RequestCode(Number);
 
         app.EnterCode(AccountSteps.WrongCode(code));
         app.RunUntil(() => app.IsShown(AccountSteps.PopupMessage) && app.Text(AccountSteps.PopupMessage) == PopupStrings.verifyError, what: "the wrong-code message");
+        app.RunFor(NavigatorPopups.PopupSeconds);
+        app.EnterCode(code);
+        app.RunUntil(() => app.ShownScreen() == ScreenNames.ProfileSetup, what: "profile setup");
         var events = FileAnalytics.PathIn(app.DataDirectory);
-        app.RunUntil(() => File.Exists(events) && File.ReadAllLines(events).Length == 2, what: "the analytics events");
+        app.RunUntil(() => File.Exists(events) && File.ReadAllLines(events).Length == 7, what: "the analytics events");
 
         var kept = File.ReadAllLines(events).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
-        Assert.Equal(["login", AnalyticsEventLogger.UserVerified], kept.Select(e => e.GetProperty("name").GetString()).Order());
-        Assert.All(kept, e => Assert.Equal(International, e.GetProperty("parameters").GetProperty(AnalyticsEventLogger.Number).GetString()));
+        var named = kept.Select(e => (e.GetProperty("channel").GetString(), e.GetProperty("name").GetString())).ToList();
+        Assert.Equal(1, named.Count(e => e == (AnalyticsEvent.AppEventsChannel, AnalyticsEvent.AppActivated)));
+        foreach (var verification in new[] { (AnalyticsEvent.AnalyticsChannel, AnalyticsEventLogger.UserVerified), (AnalyticsEvent.AnalyticsChannel, AnalyticsEvent.Login), (AnalyticsEvent.AppEventsChannel, AnalyticsEventLogger.UserVerified) })
+        {
+            Assert.Equal(2, named.Count(e => e == verification));
+        }
+
+        Assert.All(kept.Where(e => e.GetProperty("name").GetString() != AnalyticsEvent.AppActivated), e => Assert.Equal("+92**********", e.GetProperty("parameters").GetProperty(AnalyticsEventLogger.Number).GetString()));
+        var written = File.ReadAllText(events) + string.Join("\n", log.Entries.Select(e => e.Message)) + string.Join("\n", log.Exceptions);
+        foreach (var secret in new[] { International, Number, International[3..], code, AccountSteps.WrongCode(code) })
+        {
+            Assert.DoesNotContain(secret, written, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void The_app_counts_an_activation_at_start_and_at_each_return_from_the_background()
+    {
+        using var app = new AppHarness();
+        var events = FileAnalytics.PathIn(app.DataDirectory);
+        app.RunUntil(() => File.Exists(events) && File.ReadAllLines(events).Length == 1, what: "the activation at start");
+
+        app.Platform.RaiseFocus(false);
+        app.Platform.RaiseFocus(true);
+        app.Platform.RaiseFocus(false);
+        app.Platform.RaiseFocus(true);
+        app.RunUntil(() => File.ReadAllLines(events).Length == 3, what: "two more activations");
+        app.Settle();
+
+        Assert.All(File.ReadAllLines(events), l => Assert.Contains("\"name\":\"" + AnalyticsEvent.AppActivated + "\"", l, StringComparison.Ordinal));
+        Assert.Equal(3, File.ReadAllLines(events).Length);
     }
 
     [Fact]

@@ -90,8 +90,8 @@ public sealed class StoredPhotoFlowTests : IDisposable
     [Fact]
     public void An_upload_ending_after_a_sign_out_and_a_new_sign_in_gives_the_new_user_nothing_of_it()
     {
-        HeldUploadStorage? storage = null;
-        using var app = new AppHarness(configure: services => services with { Storage = storage = new HeldUploadStorage(services.Storage) });
+        HeldStorage? storage = null;
+        using var app = new AppHarness(configure: services => services with { Storage = storage = HeldStorage.Uploads(services.Storage) });
         app.WriteCurrentGame(HomeHarnessExtensions.ScheduledGame());
         app.EnterCode(app.RequestCode("03001234567"));
         app.RunUntil(() => app.ShownScreen() == ScreenNames.ProfileSetup, what: "profile setup");
@@ -108,6 +108,33 @@ public sealed class StoredPhotoFlowTests : IDisposable
 
         Assert.False(app.Read(UsersTree.UserPath(guest)).Child(UsersTree.ImageUri).Exists);
         Assert.Equal("", app.Get<UserController>().GetUserImageUri());
+    }
+
+    [Fact]
+    public void A_photo_download_ending_after_a_sign_out_and_a_new_sign_in_shows_the_new_user_nothing_of_it()
+    {
+        using (var first = new AppHarness(dataDirectory: folder))
+        {
+            first.EnterCode(first.RequestCode("03001234567"));
+            first.RunUntil(() => first.ShownScreen() == ScreenNames.ProfileSetup, what: "profile setup");
+            PickPhotoAndGoHome(first);
+            first.RunFor(0.5);
+        }
+
+        HeldStorage? storage = null;
+        using var app = new AppHarness(dataDirectory: folder, configure: services => services with { Storage = storage = HeldStorage.Downloads(services.Storage) });
+        app.WriteCurrentGame(HomeHarnessExtensions.ScheduledGame());
+        app.RunUntil(() => app.ShownScreen() == ScreenNames.Home, what: "home after the restart");
+        app.RunUntil(() => storage!.DownloadsStarted > 0, 5, "the photo's download to start");
+        SignOut(app);
+        SignInAsGuestToHome(app);
+
+        storage!.Release();
+        app.Settle();
+        app.RunFor(0.5);
+
+        Assert.Same(app.Get<ImagePicker>().avatarA, app.Find(HomeAvatar).RequireComponent<Image>().Sprite);
+        Assert.False(app.Get<ImagePicker>().hasImageDownloaded);
     }
 
     public void Dispose()

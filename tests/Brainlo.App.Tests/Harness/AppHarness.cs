@@ -5,6 +5,7 @@ using Brainlo.App.Core;
 using Brainlo.Backend;
 using Brainlo.Backend.Auth;
 using Brainlo.Engine;
+using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Brainlo.App.Tests.Harness;
@@ -27,20 +28,22 @@ public sealed class AppHarness : IDisposable
     /// <summary>
     /// A new app; <paramref name="openDatabase"/> shares one database between harnesses (two installations);
     /// <paramref name="configure"/> may replace services (sign-in on a test's clock, a storage that holds uploads);
-    /// <paramref name="fullScreen"/> asks for full screen as the command line does.
+    /// <paramref name="fullScreen"/> asks for full screen as the command line does; <paramref name="recoverDamage"/> starts a
+    /// damaged database from its recovered state, as the player's yes does; <paramref name="logging"/> hears the
+    /// diagnostic log, which goes nowhere otherwise.
     /// </summary>
     public AppHarness(AppSettings? settings = null, string? dataDirectory = null, Func<ICallbackDispatcher, IRealtimeDatabase>? openDatabase = null,
-        Func<AppServices, AppServices>? configure = null, bool fullScreen = false)
+        Func<AppServices, AppServices>? configure = null, bool fullScreen = false, bool recoverDamage = false, ILoggerFactory? logging = null)
     {
         ownsFolder = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "brainlo-tests", Guid.NewGuid().ToString("N"));
         Platform = new NullPlatform();
-        Session = AppSession.Open(DataDirectory, settings ?? new AppSettings(), NullLoggerFactory.Instance, fullScreen, Platform,
+        Session = AppSession.Open(DataDirectory, settings ?? new AppSettings(), logging ?? NullLoggerFactory.Instance, fullScreen, Platform,
             openDatabase: openDatabase, configure: services =>
             {
                 services = services with { Reachability = Reachability };
                 return configure?.Invoke(services) ?? services;
-            });
+            }, recoverDamage: recoverDamage);
     }
 
     /// <summary>The network as the app sees it; online unless a test switches it off.</summary>

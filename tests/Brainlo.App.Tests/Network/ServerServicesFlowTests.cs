@@ -5,6 +5,7 @@ using Brainlo.App.Core;
 using Brainlo.App.Layout;
 using Brainlo.App.Layout.Home;
 using Brainlo.App.Tests.Harness;
+using Brainlo.Backend.Analytics;
 using Brainlo.Backend.Config;
 using Brainlo.Server.Tests;
 using static Brainlo.App.Tests.Network.ServerGameSteps;
@@ -69,10 +70,41 @@ public sealed class ServerServicesFlowTests : IAsyncLifetime
         app.Tap(Settings + SettingsScreenLayout.Switch(SettingScreen.NotificationsSwitch));
         app.RunUntil(() => Subscribers(access).Count == 0, NetworkPatience, "the subscription to end");
 
-        var events = File.ReadAllLines(Path.Combine(server.DataDirectory, "server", "analytics", "events.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToList();
-        Assert.Equal(["login", "user_verified"], events.Select(e => e.GetProperty("name").GetString()).Order());
-        Assert.All(events, e => Assert.Equal(Number, e.GetProperty("parameters").GetProperty("number").GetString()));
+        var file = Path.Combine(server.DataDirectory, "server", "analytics", "events.jsonl");
+        var events = File.ReadAllLines(file).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        var verification = events.Where(e => e.GetProperty("name").GetString() != AnalyticsEvent.AppActivated).ToList();
+        Assert.Equal(
+            [(AnalyticsEvent.AnalyticsChannel, "login"), (AnalyticsEvent.AnalyticsChannel, "user_verified"), (AnalyticsEvent.AppEventsChannel, "user_verified")],
+            verification.Select(e => (e.GetProperty("channel").GetString(), e.GetProperty("name").GetString())).Order());
+        Assert.All(verification, e => Assert.Equal("+92**********", e.GetProperty("parameters").GetProperty("number").GetString()));
+        Assert.DoesNotContain(Number[3..], File.ReadAllText(file), StringComparison.Ordinal);
         Assert.Empty(player.FailedWrites);
+    }
+
+    [Fact]
+    public async Task The_operator_s_notification_reaches_a_player_who_hears_the_general_topic_as_the_banner()
+    {
+        await using var player = new ServerApp(server.Address);
+        var app = player.App;
+        app.SignInNewPhoneUser("03001234567", "Ayesha", () => server.CodeSent("+923001234567"));
+        var access = await calls.OperatorAccessAsync(server.OperatorToken);
+        app.RunUntil(() => Subscribers(access).Contains(player.UserId), NetworkPatience, "the subscription to the general topic");
+        app.RunUntil(() => !app.IsShown(AccountSteps.Banner), NetworkPatience, "the code's message to go");
+
+        // The app's stream opens a moment after its subscription; the operator posts until it shows.
+        app.RunUntil(() =>
+        {
+            if (!app.IsShown(AccountSteps.Banner))
+            {
+                var posted = calls.SendAsync(HttpMethod.Post, "messaging/topics/general/messages", access, """{"title":"Tonight's show","text":"Doors open in five minutes."}""").GetAwaiter().GetResult();
+                Assert.Equal(HttpStatusCode.NoContent, posted.Status);
+            }
+
+            return app.IsShown(AccountSteps.Banner);
+        }, NetworkPatience, "the notification");
+
+        Assert.Equal("Tonight's show", app.Text(AccountSteps.Banner + "/" + SmsBannerLayout.Sender));
+        Assert.Equal("Doors open in five minutes.", app.Text(AccountSteps.Banner + "/" + SmsBannerLayout.Message));
     }
 
     private List<string> Subscribers(string access)

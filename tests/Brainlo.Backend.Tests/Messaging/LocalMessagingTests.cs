@@ -2,8 +2,12 @@ using Brainlo.Backend.Messaging;
 
 namespace Brainlo.Backend.Tests.Messaging;
 
-public sealed class LocalMessagingTests
+public sealed class LocalMessagingTests : IDisposable
 {
+    private readonly TemporaryFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
     [Theory]
     [InlineData("/topics/general", "general")]
     [InlineData("general", "general")]
@@ -41,5 +45,54 @@ public sealed class LocalMessagingTests
         Assert.Equal(["general"], subscribed);
         await Assert.ThrowsAsync<ArgumentException>(() => notATopic);
         Assert.Empty(messaging.Topics);
+    }
+
+    [Fact]
+    public async Task The_subscriptions_of_a_data_folder_outlive_a_restart_and_a_quick_change_back_is_kept_as_last_made()
+    {
+        using (var first = new LocalMessaging(folder.Path))
+        {
+            await first.SubscribeAsync(MessagingTopic.General);
+            var off = first.UnsubscribeAsync(MessagingTopic.General);
+            var on = first.SubscribeAsync(MessagingTopic.General);
+            await Task.WhenAll(off, on);
+        }
+
+        using var restarted = new LocalMessaging(folder.Path);
+        Assert.Equal(["general"], restarted.Topics);
+    }
+
+    [Theory]
+    [InlineData("not json", false)]
+    [InlineData("{\"topics\": 3}", false)]
+    [InlineData("{\"topics\": [\"general\", \"a/b\", null]}", true)]
+    public void A_damaged_subscriptions_file_starts_with_what_it_still_names_and_never_throws(string content, bool general)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(LocalMessaging.SubscriptionsPathIn(folder.Path))!);
+        File.WriteAllText(LocalMessaging.SubscriptionsPathIn(folder.Path), content);
+
+        using var messaging = new LocalMessaging(folder.Path);
+
+        Assert.Equal(general ? ["general"] : [], messaging.Topics);
+    }
+
+    [Fact]
+    public async Task Only_the_messages_posted_since_the_start_to_a_topic_subscribed_to_are_raised_in_order()
+    {
+        var journal = new TopicMessageJournal(folder.Path);
+        await journal.PublishAsync(new TopicMessage("general", "Before", "Posted before the app ran."));
+        using var messaging = new LocalMessaging(folder.Path);
+        var received = new List<TopicMessage>();
+        messaging.MessageReceived += received.Add;
+        await journal.PublishAsync(new TopicMessage("general", "Unheard", "Nobody subscribed yet."));
+        messaging.ReadJournal();
+        await messaging.SubscribeAsync(MessagingTopic.General);
+
+        await journal.PublishAsync(new TopicMessage("general", "One", "First."));
+        await journal.PublishAsync(new TopicMessage("general", "Two", "Second."));
+        messaging.ReadJournal();
+        messaging.ReadJournal();
+
+        Assert.Equal(["One", "Two"], received.Select(m => m.Title));
     }
 }
