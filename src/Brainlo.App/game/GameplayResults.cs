@@ -200,6 +200,7 @@ public sealed class GameplayResults : Component
                 return;
         }
 
+        this.LogProgress("Results shown: " + quizSummaryStates);
         if (CelebrationRequested is { } celebrate)
         {
             celebrate(bursts);
@@ -262,6 +263,7 @@ public sealed class GameplayResults : Component
         }
 
         transform.LocalScale = restScale;
+        this.LogProgress("Quiz summary shown with " + quizSummaryScore.Value + " points");
         if (quizSummaryStates is QuizSummaryStates.None)
         {
             yield break;

@@ -152,6 +152,7 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
         answerStatusVal = answerStatus;
         if (answerStatus && !sharedData.InTutorial)
         {
+            this.LogProgress("Answer revealed");
             AnswerRevealed?.Invoke(playerScore.Score);
         }
     }
@@ -175,6 +176,7 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
     {
         playerCount.Value = FormatPlayersCount(i);
         getReady.SetPlayersCount(i);
+        this.LogProgress("Players in the game: " + ConversionHelper.IntToString(i));
     }
 
     /// <summary>The Get ready state learns how many questions the game has.</summary>
@@ -322,6 +324,8 @@ public sealed class GameplayScreen : AppScreen, IGameplayScreen
         {
             results.PrepareAd(question.ad);
         }
+
+        this.LogProgress("Question " + ConversionHelper.IntToString(questionIndex + 1) + " of " + ConversionHelper.IntToString(quiz.Count) + " shown");
     }
 
     private void AdvanceProgress(int questionIndex, int quizSize, bool tutorialQuestion)

@@ -1,4 +1,5 @@
 using Brainlo.App.Account;
+using Brainlo.App.Core;
 using Brainlo.Engine;
 
 namespace Brainlo.App.Home;
@@ -47,6 +48,7 @@ public sealed class Details_Script : Component
     public void ManagePrizeCurrentState(int claimStatus)
     {
         var messages = claims?.claimPrizeMessages.messages ?? new ClaimPrizeMessages().messages;
+        this.LogProgress("Prize of " + getPrizeGameId() + " shows claim state " + ConversionHelper.IntToString(claimStatus));
         switch (claimStatus)
         {
             case 0:
@@ -70,6 +72,7 @@ public sealed class Details_Script : Component
     public void DisplayUpdateInfoMessage()
     {
         var messages = claims?.claimPrizeMessages.messages ?? new ClaimPrizeMessages().messages;
+        this.LogProgress("Prize of " + getPrizeGameId() + " asks for the wallet details");
         Show(button: false, status: messages[0], note: null);
     }
 

@@ -44,6 +44,7 @@ public sealed class GameLeaderboardScript : Component
     {
         ClearPlayersList();
         var userId = userController.GetUserId();
+        var place = 0;
         foreach (var (k, row) in Reorder(map))
         {
             if (k <= 2)
@@ -59,9 +60,12 @@ public sealed class GameLeaderboardScript : Component
             {
                 DisplayCurrentPlayerDetails(currentPlayerObj, k + 1, row.pointsScored.ToString(CultureInfo.InvariantCulture));
                 isPlayerinLeaderboard = true;
+                place = k + 1;
             }
         }
 
+        this.LogProgress("Game leaderboard shows " + ConversionHelper.IntToString(map.Count) + " players"
+            + (place > 0 ? ", the player in place " + ConversionHelper.IntToString(place) : ""));
         if (isPlayerinLeaderboard)
         {
             isPlayerinLeaderboard = false;

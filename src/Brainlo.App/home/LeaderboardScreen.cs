@@ -171,6 +171,7 @@ public sealed class LeaderboardScreen : AppScreen
             sharedData.loadingFinished = true;
             allTimeLeaderboardPopulated = false;
             populationManager.SetLeaderboardLoadState(loadLeaderboardStates.UPDATED);
+            this.LogProgress("Leaderboards shown");
         }
     }
 

@@ -222,6 +222,7 @@ public sealed class NextGameCard : Component
             soundManager.TimerTickSound(0);
             timeRemainingCountDown.Value = "00:00:" + t.ToString(CultureInfo.InvariantCulture);
             tenSecondCountDown.SetActive(false);
+            this.LogProgress("Countdown shows " + timeRemainingCountDown.Value);
         }
         else if (t == StartupVideoSecond)
         {

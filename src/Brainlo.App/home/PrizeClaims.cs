@@ -214,6 +214,7 @@ public sealed class PrizeClaims : Component
             row.childrenImages = [element.RequireComponent<Image>(), element.Find("PictureFrame/Picture").RequireComponent<Image>()];
             row.buttonChildObj?.GetComponent<Button>()?.OnClick.AddListener(row.HandleClaimButton);
             row.PopulateDetails(gameId, prize);
+            this.LogProgress("Prize row " + ConversionHelper.IntToString(claimPrizesLocalList.Count + 1) + ": " + gameId);
             claimPrizesLocalList.Add(row);
         }
 

@@ -79,6 +79,7 @@ public sealed class UserDetails : Component
         Show(2, payvoraErrorTexts[2], GameSharedData.greenColor);
         populationManager.userInfo_Saved = true;
         populationManager.SetClaimPrizesLoadState(loadClaimPrizesStates.STATE_UPDATED);
+        this.LogProgress("Wallet details saved");
     }
 
     public void ClearErrorMessages()

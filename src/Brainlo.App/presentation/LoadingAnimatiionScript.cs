@@ -48,6 +48,7 @@ public sealed class LoadingAnimatiionScript : Component
             {
                 sharedData.loadingFinished = false;
                 popups.HideLoadingPopUp();
+                this.LogProgress("Loading finished");
                 yield break;
             }
         }

@@ -70,7 +70,7 @@ public sealed class TutorialManager1 : Component
 
         // A new player learns the game once before skipping is offered.
         skipTutorialButton.SetActive(!userController.GetNewUserStatus() || sharedData.hasTutorialPlayed);
-        popUpsGroup.SetActive(false);
+        ShowGuides(false);
     }
 
     public void StartTutorial()
@@ -103,6 +103,7 @@ public sealed class TutorialManager1 : Component
             return;
         }
 
+        this.LogProgress("Tutorial sentence " + ConversionHelper.IntToString(n + 1) + " shown");
         RunPhaseAction(n);
         if (n == StepTwoAt)
         {
@@ -165,25 +166,25 @@ public sealed class TutorialManager1 : Component
                 StartRoutine(QuizDelayBtwPopUps());
                 break;
             case TutorialPhases.FirstPhase when n == QuestionOnePlayAt:
-                popUpsGroup.SetActive(false);
+                ShowGuides(false);
                 break;
             case TutorialPhases.SecondPhase:
-                popUpsGroup.SetActive(true);
+                ShowGuides(true);
                 if (n == QuestionTwoAt)
                 {
-                    popUpsGroup.SetActive(false);
+                    ShowGuides(false);
                     DisplayQuestion();
                 }
 
                 break;
             case TutorialPhases.ThirdPhase when n == QuestionThreeAt:
-                popUpsGroup.SetActive(false);
+                ShowGuides(false);
                 DisplayQuestion();
                 gameplayScreen.ManageLocalTimer(LastQuestionSeconds);
                 break;
             case TutorialPhases.FourthPhase when n == HomeAt:
                 menuManager.PushScreenAfterDelay(ScreenIndex.Home);
-                popUpsGroup.SetActive(false);
+                ShowGuides(false);
                 StartRoutine(ShowGuidesAfter(HomeGuideSeconds));
                 break;
         }
@@ -215,6 +216,7 @@ public sealed class TutorialManager1 : Component
 
         ResetTutorialValues();
         menuManager.DisableTutorial();
+        this.LogProgress("Tutorial finished");
     }
 
     private void ResetTutorialValues()
@@ -229,6 +231,16 @@ public sealed class TutorialManager1 : Component
         gameplayScreen.ResetQuestionProgressMeter();
         gameplayScreen.ResetOptionsAndQuestion();
         guidesQueue.Clear();
+    }
+
+    // The guide layer is the continue control: a tap while it is hidden lands on what is under it.
+    private void ShowGuides(bool shown)
+    {
+        if (popUpsGroup.ActiveSelf != shown)
+        {
+            popUpsGroup.SetActive(shown);
+            this.LogProgress(shown ? "Tutorial guides shown" : "Tutorial guides hidden");
+        }
     }
 
     private void HideBox(int index)
@@ -246,30 +258,30 @@ public sealed class TutorialManager1 : Component
         // The gameplay screen emptied its score when it was entered after the start; the guide talks about it.
         gameplayScreen.ResetScore();
         ManagePopups();
-        popUpsGroup.SetActive(true);
+        ShowGuides(true);
     }
 
     // Question 1 comes up alone; the sentence placed with it appears half a second later.
     private IEnumerator<Wait> QuizDelayBtwPopUps()
     {
         breakButton.Interactable = false;
-        popUpsGroup.SetActive(false);
+        ShowGuides(false);
         DisplayQuestion();
         yield return Wait.Seconds(QuizPauseSeconds);
         breakButton.Interactable = true;
-        popUpsGroup.SetActive(true);
+        ShowGuides(true);
     }
 
     private IEnumerator<Wait> DelayBeforeNextPhase(string text)
     {
         yield return Wait.Seconds(PointsBoxSeconds);
         popups[popUpsIndex].Value = text;
-        popUpsGroup.SetActive(true);
+        ShowGuides(true);
     }
 
     private IEnumerator<Wait> ShowGuidesAfter(float seconds)
     {
         yield return Wait.Seconds(seconds);
-        popUpsGroup.SetActive(true);
+        ShowGuides(true);
     }
 }
