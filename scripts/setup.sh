@@ -1,14 +1,15 @@
 #!/usr/bin/env bash
 # Installs what the app needs at run time on a Debian machine that has only the .NET SDK:
 # the X11 and OpenGL libraries the window loads, ALSA for sound, fonts, ffmpeg for video and xdg-utils for
-# opening links. Pass --tests to add the virtual display the window checks run on, and the X input and
-# screenshot tools the window journey (scripts/journey.sh) drives it with. Safe to run again.
+# opening links. Pass --tests to add the virtual display the window checks run on, the X input and
+# screenshot tools the window journey (scripts/journey.sh) drives it with, and the nats-server the cluster tests
+# start. Safe to run again.
 # Exits 1 when a package the window cannot start without is missing and cannot be installed; sound, video,
 # fonts and links are optional, with a warning.
 set -uo pipefail
 
 required=(libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6)
-[ "${1:-}" = "--tests" ] && required+=(xvfb xauth xdotool imagemagick)
+[ "${1:-}" = "--tests" ] && required+=(xvfb xauth xdotool imagemagick nats-server)
 
 installed() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q "install ok installed"; }
 known() { [ -n "$(apt-cache policy "$1" 2>/dev/null | sed -n 's/^ *Candidate: *//p' | grep -v '(none)')" ]; }

@@ -8,8 +8,8 @@ using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Console;
 
 var options = new LaunchOptions(AppSession.DefaultDataDirectory());
-var (dataDir, settingsFile, headless, screenshot, after, fullscreen, quitAfter, noDemo, demoDelay, timeScale, showFile, crowd, taps, backend, openScreen) =
-    (options.DataDir, options.SettingsFile, options.Headless, options.Screenshot, options.After, options.FullScreen, options.QuitAfter, options.NoDemo, options.DemoDelay, options.TimeScale, options.ShowFile, options.Crowd, options.Taps, options.Backend, options.OpenScreen);
+var (dataDir, settingsFile, headless, screenshot, after, fullscreen, quitAfter, noDemo, demoDelay, timeScale, showFile, crowd, taps, backend, openScreen, frameLogFile) =
+    (options.DataDir, options.SettingsFile, options.Headless, options.Screenshot, options.After, options.FullScreen, options.QuitAfter, options.NoDemo, options.DemoDelay, options.TimeScale, options.ShowFile, options.Crowd, options.Taps, options.Backend, options.OpenScreen, options.FrameLog);
 var root = options.Root;
 const string WindowPlacementFileName = "window.json";
 root.SetAction(async (parsed, cancellation) =>
@@ -53,6 +53,20 @@ root.SetAction(async (parsed, cancellation) =>
         return LaunchOptions.UsageErrorExitCode;
     }
 
+    // The window opens on a thread of its own while the app is composed; both take a few hundred milliseconds.
+#pragma warning disable RS0030
+    var window = new WindowOptions
+    {
+        FullScreen = parsed.GetValue(fullscreen),
+        FontPath = settings.FontPath,
+        PlacementFile = Path.Combine(folder, WindowPlacementFileName),
+        AppConfirmsClose = true,
+        IconColors = Brainlo.App.Layout.BrandMark.Colors,
+    };
+    using var host = parsed.GetValue(headless) ? null : new RaylibHost(logging);
+    host?.OpenAhead(window, new SystemProcessLauncher());
+#pragma warning restore RS0030
+
     await using var remote = parsed.GetValue(backend) is { } address ? RemoteBackend.Connect(address, folder, logging) : null;
     // A problem before the app's window is shown in a small window of its own, where there is a display.
     int? Ask(WindowMessage message)
@@ -63,6 +77,8 @@ root.SetAction(async (parsed, cancellation) =>
         }
 
 #pragma warning disable RS0030
+        // One window at a time: the one opening ahead closes, and the app's opens afresh if the start goes on.
+        host?.Dispose();
         return new MessageWindow(logging).Show(message, new MessageWindowOptions
         {
             FontPath = settings.FontPath,
@@ -88,6 +104,21 @@ root.SetAction(async (parsed, cancellation) =>
 
     using (session)
     {
+        FrameLog? frameLog = null;
+        if (parsed.GetValue(frameLogFile) is { } frameLogPath)
+        {
+            try
+            {
+                frameLog = FrameLog.Open(frameLogPath, () => session.App.Menu.CurrentScreen?.Name ?? "", logging.CreateLogger(nameof(FrameLog)));
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                await Console.Error.WriteLineAsync($"Brainlo cannot write the frame log '{frameLogPath}': {error.Message}").ConfigureAwait(false);
+                return LaunchOptions.UsageErrorExitCode;
+            }
+        }
+
+        using var frames = frameLog;
         var scale = parsed.GetValue(timeScale);
         var crowdOptions = new CrowdOptions(parsed.GetValue(crowd) ?? (parsed.GetValue(showFile) is null ? DemoShowHost.DefaultDemoCrowd : 0));
         session.Loop.Scene.Time.TimeScale = (float)scale;
@@ -125,25 +156,20 @@ root.SetAction(async (parsed, cancellation) =>
             session.App.Menu.Element.AddComponent(new ScreenOpener { menuManager = session.App.Menu, screenIndex = index });
         }
 
-        if (parsed.GetValue(headless))
+        if (host is null)
         {
-            return await new HeadlessHost().RunAsync(session.Loop, parsed.GetValue(quitAfter), cancellation).ConfigureAwait(false);
+            return await new HeadlessHost().RunAsync(session.Loop, parsed.GetValue(quitAfter), cancellation, frameLog).ConfigureAwait(false);
         }
 
         // The one place the window host is made: its namespace is banned in the rest of the app.
 #pragma warning disable RS0030
-        var host = new RaylibHost(logging);
-        var exitCode = host.Run(session.Loop, new WindowOptions
+        var exitCode = host.Run(session.Loop, window with
         {
-            FullScreen = parsed.GetValue(fullscreen),
             ScreenshotFile = parsed.GetValue(screenshot),
             ScreenshotAfterSeconds = (float)parsed.GetValue(after),
-            FontPath = settings.FontPath,
-            PlacementFile = Path.Combine(folder, WindowPlacementFileName),
-            AppConfirmsClose = true,
-            IconColors = Brainlo.App.Layout.BrandMark.Colors,
             QuitAfterSeconds = (float?)parsed.GetValue(quitAfter),
             ScriptedInput = script,
+            FrameLog = frameLog,
         });
         if (parsed.GetValue(quitAfter) is not null)
         {

@@ -37,6 +37,15 @@ public interface IRealtimeDatabase
         return Subscribe(new QueryDescriptor(follow.Path), snapshot => shaper.Deliver(snapshot, onValue), onError);
     }
 
+    /// <summary>
+    /// Says that a query will be followed soon, so a database that keeps its children in the query's order can sort
+    /// them on a thread of its own rather than in the first listener's call. Nothing a caller sees changes, and this
+    /// default does nothing.
+    /// </summary>
+    void Prepare(QueryDescriptor query)
+    {
+    }
+
     /// <summary>Replaces the value at <paramref name="path"/>; null removes it.</summary>
     Task SetValueAsync(DatabasePath path, object? value);
 

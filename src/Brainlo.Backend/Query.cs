@@ -28,6 +28,9 @@ public sealed class Query
         return new Query(database, Descriptor with { LimitToLast = count });
     }
 
+    /// <summary>Asks the database to get ready for listeners of this query off the caller's thread.</summary>
+    public void Prepare() => database.Prepare(Descriptor);
+
     /// <summary>Reads the result once; its children come in query order.</summary>
     public Task<DataSnapshot> GetValueAsync() => database.GetValueAsync(Descriptor);
 }

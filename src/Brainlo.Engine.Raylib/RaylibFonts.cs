@@ -8,7 +8,9 @@ namespace Brainlo.Engine.Raylib;
 
 /// <summary>
 /// The fonts at the pixel sizes the window needs, so text is rasterised at its drawn size, never stretched.
-/// Measures with the same font and size it draws with, converted back to canvas units. The glyphs start with the
+/// Measures with the same font and size it draws with, converted back to canvas units. A size that is only passed
+/// through (text scaling in or pulsing) is drawn from the closest font already made, scaled, and rasterised only
+/// once it holds (<see cref="SteadySizes{TKey}"/>). The glyphs start with the
 /// Latin letters and grow with every letter the font has that a text brings, such as a player's name.
 /// </summary>
 internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
@@ -28,11 +30,16 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     /// <summary>Every char below this is in the first set or a control, so Latin text costs one comparison a char.</summary>
     private const char FirstUncovered = '\u0180';
 
+    /// <summary>How far a font is drawn scaled for a size passed through: beyond this, text would look blurred or thin.</summary>
+    private const float MaxDrawnScale = 2;
+
     /// <summary>The pixel size glyphs are looked up at; only whether the font draws anything matters.</summary>
     private const int ProbePixels = 16;
 
     private readonly byte[]?[] fontFiles = new byte[]?[2];
     private readonly Dictionary<(bool Bold, int Size), CachedFont> cache = [];
+    private readonly SteadySizes<(bool Bold, int Size)> steadySizes = new();
+    private readonly FontAtlasBuilds builds = new();
     private readonly List<int> codepoints = BuildCodepoints();
     private readonly HashSet<int> seen;
     private readonly List<int> pending = [];
@@ -43,6 +50,7 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     private long frame;
     private float scale = 1;
     private bool disposed;
+    private bool standInDrawn;
 
     public RaylibFonts(string? regularPath, string? boldPath, ILogger logger)
     {
@@ -68,6 +76,15 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     }
 
     public int LayoutVersion { get; private set; }
+
+    /// <summary>
+    /// A text was drawn with another size's font in the last frame: its own is rasterised only after more frames, so
+    /// a window that draws only changed frames keeps drawing until it is.
+    /// </summary>
+    public bool Settling { get; private set; }
+
+    /// <summary>Fonts rasterised at a pixel size so far, each a full atlas of glyphs.</summary>
+    public int Rasterised { get; private set; }
 
     /// <summary>Whether a TrueType file is in use rather than Raylib's built-in bitmap font.</summary>
     public bool HasTrueType => fontFiles[0] is not null;
@@ -108,6 +125,14 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     public void EndFrame()
     {
         frame++;
+        steadySizes.EndFrame();
+        Settling = standInDrawn;
+        standInDrawn = false;
+        if (builds.Pending == 0)
+        {
+            RestoreTraceLog();
+        }
+
         foreach (var font in retired)
         {
             Unload(font);
@@ -132,6 +157,7 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     public void Dispose()
     {
         disposed = true;
+        builds.Dispose();
         foreach (var cached in cache.Values)
         {
             Unload(cached.Font);
@@ -164,11 +190,88 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
 
             // Made before the glyphs grew; this frame's batch may still draw with it, so it goes after the frame.
             retired.Add(cached.Font);
+            cache.Remove(key);
         }
 
-        var font = Load(bold, pixels);
+        if (fontFiles[bold ? 1 : 0] is { } file)
+        {
+            if (builds.Take(key, glyphVersion, frame, out var failed) is { } built)
+            {
+                RL.SetTextureFilter(built.Texture, Raylib_cs.TextureFilter.Bilinear);
+                return Keep(key, built);
+            }
+
+            if (!failed && StandIn(key, file) is { } standIn)
+            {
+                standIn.LastUsed = frame;
+                standInDrawn = true;
+                return standIn.Font;
+            }
+        }
+
+        // Nothing of this weight to draw with yet (the first text), or no TrueType file: made at once.
+        Rasterised++;
+        return Keep(key, Load(bold, pixels));
+    }
+
+    /// <summary>
+    /// The font that draws a size it has no font of: the closest, scaled, while the size only passes through; once
+    /// the size holds, or when the closest is too far off, the exact one is rasterised on a worker meanwhile.
+    /// </summary>
+    private CachedFont? StandIn((bool Bold, int Size) key, byte[] file)
+    {
+        var building = builds.IsBuilding(key);
+        if (!building && !steadySizes.IsSteady(key) && Closest(key.Bold, key.Size, MaxDrawnScale) is { } near)
+        {
+            return near;
+        }
+
+        if (Closest(key.Bold, key.Size, float.MaxValue) is not { } standIn)
+        {
+            return null;
+        }
+
+        // A size close to one being rasterised waits for it rather than starting another: a growing number would
+        // start one a frame.
+        if (!building && !builds.IsBuildingNear(key, MaxDrawnScale))
+        {
+            // The workers' glyph warnings are silenced with the GL thread's: the level is one for the whole library.
+            RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
+            builds.Start(key, file, codepointArray, glyphVersion);
+            Rasterised++;
+        }
+
+        return standIn;
+    }
+
+    private Raylib_cs.Font Keep((bool Bold, int Size) key, Raylib_cs.Font font)
+    {
         cache[key] = new CachedFont(font, glyphVersion) { LastUsed = frame };
         return font;
+    }
+
+    /// <summary>The font of this weight closest in size within the scale allowed; a larger one is nearer than a smaller.</summary>
+    private CachedFont? Closest(bool bold, int pixels, float maxScale)
+    {
+        CachedFont? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var ((isBold, size), cached) in cache)
+        {
+            var ratio = (float)size / pixels;
+            if (isBold != bold || cached.GlyphVersion != glyphVersion || ratio > maxScale || ratio * maxScale < 1)
+            {
+                continue;
+            }
+
+            // Shrunk glyphs stay crisp; grown ones blur, so a smaller font counts as half as far again.
+            var distance = MathF.Abs(MathF.Log(ratio)) * (ratio < 1 ? 1.5f : 1);
+            if (distance < bestDistance)
+            {
+                (best, bestDistance) = (cached, distance);
+            }
+        }
+
+        return best;
     }
 
     private Raylib_cs.Font Load(bool bold, int pixels)
@@ -182,7 +285,7 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         // Raylib warns of every accented capital taller than the size, at every size; failures are logged below.
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         var font = RL.LoadFontFromMemory(".ttf", file, pixels, codepointArray, codepointArray.Length);
-        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        RestoreTraceLog();
         if (!RL.IsFontValid(font) || font.GlyphCount == 0)
         {
             logger.LogWarning("The font could not be rasterised at {Size} px; using the built-in font.", pixels);
@@ -193,6 +296,8 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         RL.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
         return font;
     }
+
+    private void RestoreTraceLog() => RL.SetTraceLogLevel(builds.Pending > 0 ? Raylib_cs.TraceLogLevel.Error : Raylib_cs.TraceLogLevel.Warning);
 
     private static void Unload(Raylib_cs.Font font)
     {

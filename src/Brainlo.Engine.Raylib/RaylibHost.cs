@@ -8,7 +8,7 @@ using RL = Raylib_cs.Raylib;
 namespace Brainlo.Engine.Raylib;
 
 /// <summary>Runs a frame loop in a native window: real clock, input, drawing, sound, screenshots.</summary>
-public sealed class RaylibHost
+public sealed class RaylibHost : IDisposable
 {
     /// <summary>Exit code when no window could be opened.</summary>
     public const int NoWindowExitCode = 3;
@@ -18,7 +18,10 @@ public sealed class RaylibHost
 
     private readonly ILoggerFactory loggerFactory;
     private readonly ILogger logger;
+    private readonly TaskCompletionSource<(FrameLoop Loop, WindowOptions Options)?> handOver = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private WindowPlacement? lastWindowed;
+    private Thread? ahead;
+    private int aheadExitCode;
 
     public RaylibHost(ILoggerFactory? loggerFactory = null)
     {
@@ -41,8 +44,79 @@ public sealed class RaylibHost
     /// <summary>Frames run in the last run, drawn or not: frames in which nothing changed are not drawn.</summary>
     public int FramesRun { get; private set; }
 
-    /// <summary>Opens the window, runs frames until it is closed or the app quits, and returns an exit code.</summary>
+    /// <summary>Text atlases and sprite rasters made in the last run, each a buffer filled pixel by pixel.</summary>
+    public int RastersMade { get; private set; }
+
+    /// <summary>
+    /// Opens the window, hidden, and finds its fonts on a thread of its own, which then waits for <see cref="Run"/>
+    /// to hand it the app: the caller composes the app meanwhile, so the window library, the GL driver and
+    /// fontconfig take their few hundred milliseconds at the same time as the composition instead of after it.
+    /// </summary>
+    public void OpenAhead(WindowOptions options, IProcessLauncher processes)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(processes);
+        if (ahead is not null)
+        {
+            throw new InvalidOperationException("The window is already being opened.");
+        }
+
+        ahead = new Thread(() => aheadExitCode = RunAhead(options, processes)) { Name = "Window" };
+        ahead.Start();
+    }
+
+    /// <summary>Opens the window (or takes the one opened ahead), runs frames until it is closed or the app quits, and returns an exit code.</summary>
     public int Run(FrameLoop loop, WindowOptions options)
+    {
+        if (ahead is not { } thread)
+        {
+            return Open(options) ?? RunOpened(loop, options, new FontLocator(loggerFactory.CreateLogger("Fonts"), loop.Scene.Processes).Locate(options.FontPath, options.BoldFontPath));
+        }
+
+        handOver.TrySetResult((loop, options));
+        thread.Join();
+        ahead = null;
+        return aheadExitCode;
+    }
+
+    /// <summary>
+    /// Closes a window opened ahead that was never handed an app (a start refused, or a message to show in a window
+    /// of its own); a later <see cref="Run"/> opens one afresh.
+    /// </summary>
+    public void Dispose()
+    {
+        handOver.TrySetResult(null);
+        ahead?.Join();
+        ahead = null;
+    }
+
+    private int RunAhead(WindowOptions options, IProcessLauncher processes)
+    {
+        try
+        {
+            if (Open(options) is { } failed)
+            {
+                return failed;
+            }
+
+            var fontFiles = new FontLocator(loggerFactory.CreateLogger("Fonts"), processes).Locate(options.FontPath, options.BoldFontPath);
+            if (handOver.Task.GetAwaiter().GetResult() is not { } app)
+            {
+                RL.CloseWindow();
+                return 0;
+            }
+
+            return RunOpened(app.Loop, app.Options, fontFiles);
+        }
+        catch (Exception error) when (error is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            // An unhandled error on this thread would end the process without a word.
+            return NoWindow($"the window library could not be loaded ({error.Message}).");
+        }
+    }
+
+    /// <summary>Opens the window, hidden, sized and placed; an exit code when it cannot be opened.</summary>
+    private int? Open(WindowOptions options)
     {
         if (DisplayProbe.Problem() is { } problem)
         {
@@ -50,7 +124,7 @@ public sealed class RaylibHost
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Hidden until it has its size: the screen's size is known only once the window library is up.
+        // Hidden until it has its size and its first frame: the screen's size is known only once the library is up.
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         var (width, height) = options.Size ?? ((int)Scene.CanvasSize.X, (int)Scene.CanvasSize.Y);
         RL.InitWindow(width, height, options.Title);
@@ -69,13 +143,18 @@ public sealed class RaylibHost
             WindowIcon.Apply(icon);
         }
 
+        return null;
+    }
+
+    private int RunOpened(FrameLoop loop, WindowOptions options, (string? Regular, string? Bold) fontFiles)
+    {
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
 
         var appPlatform = loop.Scene.Platform;
         var appFonts = loop.Scene.Fonts;
         try
         {
-            return RunWindow(loop, options);
+            return RunWindow(loop, options, fontFiles);
         }
         catch (Exception error)
         {
@@ -93,7 +172,7 @@ public sealed class RaylibHost
         }
     }
 
-    private int RunWindow(FrameLoop loop, WindowOptions options)
+    private int RunWindow(FrameLoop loop, WindowOptions options, (string? Regular, string? Bold) fontFiles)
     {
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
@@ -102,8 +181,7 @@ public sealed class RaylibHost
         // Shapes are wound whichever way their outline runs; nothing in 2D needs culling.
         Rlgl.DisableBackfaceCulling();
 
-        var (regular, bold) = new FontLocator(loggerFactory.CreateLogger("Fonts"), loop.Scene.Processes).Locate(options.FontPath, options.BoldFontPath);
-        using var fonts = new RaylibFonts(regular, bold, loggerFactory.CreateLogger("Fonts"));
+        using var fonts = new RaylibFonts(fontFiles.Regular, fontFiles.Bold, loggerFactory.CreateLogger("Fonts"));
         using var textures = new RaylibTextures(loggerFactory.CreateLogger("Textures"));
         using var styles = new StyleTextures();
         var renderer = new RaylibRenderer(fonts, textures, styles);
@@ -169,7 +247,7 @@ public sealed class RaylibHost
             FramesRun++;
             var screenshotDue = options.ScreenshotFile is not null && running >= options.ScreenshotAfterSeconds;
             var window = (viewport, RL.GetScreenWidth(), RL.GetScreenHeight(), RL.IsWindowFocused());
-            if (screenshotDue || redraw.Due(loop.Scene.Frames.Changed, window, running))
+            if (screenshotDue || redraw.Due(loop.Scene.Frames.Changed, fonts.Settling || styles.Settling, window, running))
             {
                 RL.BeginDrawing();
                 RL.ClearBackground(background);
@@ -188,17 +266,22 @@ public sealed class RaylibHost
                     Rlgl.DrawRenderBatchActive();
                     var written = Screenshot.Save(options.ScreenshotFile!, logger);
                     RL.EndDrawing();
+                    RastersMade = fonts.Rasterised + styles.Rasterised;
                     Finish(clock, frames, warmedUpAt);
                     return written ? 0 : ScreenshotFailedExitCode;
                 }
 
+                var drawn = clock.Elapsed;
                 RL.EndDrawing();
                 fonts.EndFrame();
                 textures.EndFrame();
                 styles.EndFrame();
+                options.FrameLog?.Record(clock.Elapsed - now, drawn - now);
             }
             else
             {
+                // A frame left undrawn is logged for its work: the rest after it is no hitch.
+                options.FrameLog?.Record(clock.Elapsed - now, clock.Elapsed - now);
                 var restSeconds = Math.Min(loop.RestSeconds(), UntilHostWork(options, script, nextScripted, running));
                 restSeconds = Math.Min(restSeconds, redraw.SecondsUntilRefresh(running));
                 if (sound?.Streaming == true)
@@ -215,6 +298,7 @@ public sealed class RaylibHost
             }
         }
 
+        RastersMade = fonts.Rasterised + styles.Rasterised;
         Finish(clock, frames, warmedUpAt);
         return 0;
     }

@@ -176,10 +176,10 @@ internal sealed class RaylibRenderer : IRenderer
         }
         else
         {
-            var (texture, margin) = styles.Get(sprite, width, height, Viewport.Scale);
+            var (texture, marginX, marginY) = styles.Get(sprite, width, height, Viewport.Scale);
             if (texture.Id != 0)
             {
-                var destination = new RectF(left - margin, top - margin, width + (2 * margin), height + (2 * margin));
+                var destination = new RectF(left - marginX, top - marginY, width + (2 * marginX), height + (2 * marginY));
                 if (radial)
                 {
                     var count = Sweep(destination, amount);

@@ -48,6 +48,12 @@ public sealed record WindowOptions
     /// <summary>Quits after this many seconds of running; runs until closed when null.</summary>
     public float? QuitAfterSeconds { get; init; }
 
+    /// <summary>
+    /// Where each frame's time is recorded: from the frame's start to the end of its present, which includes the
+    /// wait that holds the window to its frame rate; none when null.
+    /// </summary>
+    public FrameLog? FrameLog { get; init; }
+
     /// <summary>Whether to try opening a sound device; off gives silence.</summary>
     public bool Audio { get; init; } = true;
 }

@@ -72,6 +72,90 @@ public sealed class EmbeddedTreeTests : IDisposable
         }
     }
 
+    // Changes made while nobody follows the leaderboard, between two openings of its screen.
+    private static readonly Dictionary<string, Func<EmbeddedDatabase, Task>> ChangesBetweenOpenings = new()
+    {
+        ["a new player at the top"] = d => d.GetReference("leaderboard/new").SetValueAsync(new Dictionary<string, object?> { ["totalScore"] = 999, ["weeklyScore"] = 999 }),
+        ["a new player at the bottom"] = d => d.GetReference("leaderboard/low").SetValueAsync(new Dictionary<string, object?> { ["totalScore"] = -1, ["weeklyScore"] = -1 }),
+        ["the leader falls to last"] = d => d.GetReference("leaderboard/u19").UpdateChildrenAsync(new Dictionary<string, object?> { ["totalScore"] = -5, ["weeklyScore"] = -5 }),
+        ["the last rises to first"] = d => d.GetReference("leaderboard/u0/totalScore").SetValueAsync(10_000),
+        ["a tie broken by the key"] = d => d.GetReference("leaderboard/u3/totalScore").SetValueAsync(15),
+        ["a player removed"] = d => d.GetReference("leaderboard/u18").RemoveValueAsync(),
+        ["a score removed"] = d => d.GetReference("leaderboard/u17/totalScore").RemoveValueAsync(),
+        ["a score turned to text"] = d => d.GetReference("leaderboard/u16/totalScore").SetValueAsync("many"),
+        ["a name changed"] = d => d.GetReference("leaderboard/u12/name").SetValueAsync("Zed"),
+        ["many rows in one root update"] = d => d.GetReference("").UpdateChildrenAsync(new Dictionary<string, object?>
+        {
+            ["leaderboard/u1/totalScore"] = 77,
+            ["leaderboard/u2"] = null,
+            ["leaderboard/x9/totalScore"] = 3,
+            ["leaderboard/u5/weeklyScore"] = 100,
+        }),
+        ["the whole node replaced"] = d => d.GetReference("leaderboard").SetValueAsync(new Dictionary<string, object?>
+        {
+            ["a"] = new Dictionary<string, object?> { ["totalScore"] = 2, ["weeklyScore"] = 9 },
+            ["b"] = new Dictionary<string, object?> { ["totalScore"] = 8, ["weeklyScore"] = 1 },
+        }),
+        ["the whole node removed"] = d => d.GetReference("leaderboard").RemoveValueAsync(),
+    };
+
+    public static TheoryData<string> Changes => [.. ChangesBetweenOpenings.Keys];
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public async Task Indexes_kept_between_openings_follow_every_change_and_are_not_sorted_again(string change)
+    {
+        await FillLeaderboard();
+        OpenAndClose();
+        var built = database.IndexesBuilt;
+
+        await ChangesBetweenOpenings[change](database);
+
+        await AssertOpeningShowsAFullSort();
+        Assert.Equal(built, database.IndexesBuilt);
+    }
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public async Task Indexes_prepared_off_the_caller_catch_up_with_a_change_made_while_they_were_sorted(string change)
+    {
+        await FillLeaderboard();
+
+        await database.PrepareAsync(database.GetReference("leaderboard").OrderByChild("totalScore").Descriptor, () => ChangesBetweenOpenings[change](database));
+        await database.PrepareAsync(database.GetReference("leaderboard").OrderByChild("weeklyScore").Descriptor);
+
+        await AssertOpeningShowsAFullSort();
+        Assert.Equal(0, database.IndexesBuilt);
+    }
+
+    private Task FillLeaderboard() => database.GetReference("leaderboard").SetValueAsync(Enumerable.Range(0, 20).ToDictionary(
+        i => "u" + i,
+        object? (i) => new Dictionary<string, object?> { ["name"] = "U" + i, ["totalScore"] = i, ["weeklyScore"] = i % 4 }));
+
+    private async Task AssertOpeningShowsAFullSort()
+    {
+        var (top, weekly) = OpenAndClose();
+        var all = await database.GetReference("leaderboard").GetValueAsync();
+        Assert.Equal(Reorder(all, "totalScore").TakeLast(5), top.Children.Select(c => c.Key!));
+        Assert.Equal(Reorder(all, "weeklyScore").TakeLast(5), weekly.Children.Select(c => c.Key!));
+        Assert.All(top.Children, c => Assert.Equal(all.Child(c.Key!).GetRawJsonValue(), c.GetRawJsonValue()));
+    }
+
+    // Both boards of the leaderboard screen followed until their first values, then let go, as one visit does.
+    private (DataSnapshot Top, DataSnapshot Weekly) OpenAndClose()
+    {
+        DataSnapshot? top = null;
+        DataSnapshot? weekly = null;
+        var board = database.GetReference("leaderboard");
+        using (board.OrderByChild("totalScore").LimitToLast(5).ValueChanged.Subscribe(s => top = s))
+        using (board.OrderByChild("weeklyScore").LimitToLast(5).ValueChanged.Subscribe(s => weekly = s))
+        {
+            dispatcher.Pump();
+        }
+
+        return (top!, weekly!);
+    }
+
     // An independent statement of the query order, to check the indexes against.
     private static IEnumerable<string> Reorder(DataSnapshot node, string orderBy) => node.Children
         .OrderBy(c => Rank(c.Child(orderBy)))

@@ -46,6 +46,37 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void A_window_opened_ahead_draws_the_scene_composed_meanwhile()
+    {
+        Display.Require();
+        var file = Path.Combine(folder, "shots", "ahead.png");
+        using var host = new RaylibHost();
+        host.OpenAhead(new WindowOptions { Audio = false }, new SystemProcessLauncher());
+        var scene = PaintedScene();
+
+        var code = host.Run(new FrameLoop(scene), new WindowOptions { ScreenshotFile = file, ScreenshotAfterSeconds = 0.5f, Audio = false });
+
+        Assert.Equal(0, code);
+        var image = PngImage.Load(file);
+        AssertPixels(image, CanvasViewport.Fit(Scene.CanvasSize, new Vector2(image.Width, image.Height)), ExpectedPixels);
+        AssertHasText(image, new RectF(40, 640, 380, 60));
+    }
+
+    [Fact]
+    public void A_window_opened_ahead_for_a_start_that_is_refused_closes_and_the_next_one_opens()
+    {
+        Display.Require();
+        using (var refused = new RaylibHost())
+        {
+            refused.OpenAhead(new WindowOptions { Audio = false }, new SystemProcessLauncher());
+        }
+
+        var host = new RaylibHost();
+        Assert.Equal(0, host.Run(new FrameLoop(new Scene()), new WindowOptions { QuitAfterSeconds = 0.2f, Audio = false }));
+        Assert.True(host.FramesDrawn > 0);
+    }
+
+    [Fact]
     public void A_wide_window_centres_the_canvas_between_bars_of_the_background_colour()
     {
         Display.Require();

@@ -65,7 +65,13 @@ public sealed class LeaderboardController : Component
 
     public Dictionary<int, PlayerLeaderboardData> GetWeeklyLeaderboardData() => leaderboardData.GetWeeklyLeaderboardData();
 
-    protected override void Awake() => logger = Scene.LoggerFactory.CreateLogger(nameof(LeaderboardController));
+    protected override void Awake()
+    {
+        logger = Scene.LoggerFactory.CreateLogger(nameof(LeaderboardController));
+        // Over many players, sorting the boards would freeze the first opening; the database sorts them meanwhile.
+        LeaderboardTree.AllTimeQuery(database).Prepare();
+        LeaderboardTree.WeeklyQuery(database).Prepare();
+    }
 
     protected override void OnDestroy() => Deactivate();
 

@@ -42,6 +42,11 @@ public sealed class LaunchOptions
             Description = $"Simulated players in the demo's or the show's games (default {DemoShowHost.DefaultDemoCrowd} in the demo, 0 with --show)",
             CustomParser = OptionValues.WholeNumber("--crowd", CrowdOptions.MaxSize),
         };
+        FrameLog = new("--frame-log")
+        {
+            Description = "Write every frame's time in milliseconds and the screen shown to FILE, one CSV line a frame (see bench/README.md)",
+            CustomParser = OptionValues.FileToWrite("--frame-log"),
+        };
         Taps = new("--tap") { Description = "Tap the canvas at SECONDS:X,Y (repeatable), for looking at screens in scripted runs", Hidden = true };
         Backend = new("--backend") { Description = "Play on the Brainlo server at this address (http://HOST:PORT) instead of the embedded backend", CustomParser = OptionValues.Address("--backend") };
         OpenScreen = new("--open-screen") { Description = "Open the screen with this index shortly after start (for looking at screens)", Hidden = true, CustomParser = OptionValues.WholeNumber("--open-screen") };
@@ -49,7 +54,7 @@ public sealed class LaunchOptions
         {
             Description = "Start a damaged database from the newest state before the damage without asking, its damaged files kept aside (a window asks first; --headless refuses without this)",
         };
-        Root = new RootCommand("Brainlo: live trivia with real prizes") { DataDir, SettingsFile, Headless, Screenshot, After, FullScreen, QuitAfter, NoDemo, DemoDelay, TimeScale, ShowFile, Crowd, Backend, Recover, OpenScreen, Taps };
+        Root = new RootCommand("Brainlo: live trivia with real prizes") { DataDir, SettingsFile, Headless, Screenshot, After, FullScreen, QuitAfter, NoDemo, DemoDelay, TimeScale, ShowFile, Crowd, Backend, Recover, FrameLog, OpenScreen, Taps };
     }
 
     public Option<string?> DataDir { get; }
@@ -75,6 +80,8 @@ public sealed class LaunchOptions
     public Option<string?> ShowFile { get; }
 
     public Option<int?> Crowd { get; }
+
+    public Option<string?> FrameLog { get; }
 
     public Option<string[]> Taps { get; }
 

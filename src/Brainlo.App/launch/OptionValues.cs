@@ -44,6 +44,29 @@ public static class OptionValues
         return null;
     };
 
+    /// <summary>A file to write, in a folder that exists; the file itself is created or replaced.</summary>
+    public static Func<ArgumentResult, string?> FileToWrite(string option) => result =>
+    {
+        var text = Token(result);
+        string? folder;
+        try
+        {
+            folder = text.Length == 0 || Directory.Exists(text) ? null : Path.GetDirectoryName(Path.GetFullPath(text));
+        }
+        catch (Exception error) when (error is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            folder = null;
+        }
+
+        if (folder is not null && Directory.Exists(folder))
+        {
+            return text;
+        }
+
+        result.AddError($"{option} needs a file to write in a folder that exists; '{text}' is not one.");
+        return null;
+    };
+
     private static double? Read(ArgumentResult result, string option, string unit, bool allowsZero, double? max)
     {
         var text = Token(result);

@@ -23,6 +23,7 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
     private DataNode? root;
     private long sequence;
     private bool disposed;
+    private Action<long, IReadOnlyList<TreeWrite>, Task>? commitObserver;
 
     private EmbeddedDatabase(ICallbackDispatcher dispatcher, DataNode? root, long sequence, JournalWriter? journal, string? dataDirectory, DatabaseRecovery? recovery, params IDisposable[] resources)
     {
@@ -41,6 +42,18 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
 
     /// <summary>What a damaged database was started from, and where its damaged files were kept; null when nothing was damaged.</summary>
     public DatabaseRecovery? Recovery { get; }
+
+    /// <summary>How many query indexes were built by sorting all the children of their node.</summary>
+    internal int IndexesBuilt
+    {
+        get
+        {
+            lock (gate)
+            {
+                return listeners.IndexesBuilt;
+            }
+        }
+    }
 
     /// <summary>Opens (or creates) the durable database in <c>{dataDirectory}/database</c>, replaying what it holds.</summary>
     /// <exception cref="DataFolderInUseException">Another process or open database holds the folder.</exception>
@@ -113,6 +126,52 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
             ObjectDisposedException.ThrowIf(disposed, this);
             return listeners.Add(subscription, root, sequence);
         }
+    }
+
+    /// <inheritdoc/>
+    public void Prepare(QueryDescriptor query) => _ = PrepareAsync(query);
+
+    /// <summary>
+    /// Sorts the children for an ordered query on a service thread, from the tree as it is now, and keeps the index
+    /// for its listeners, brought up to the writes made meanwhile; nothing when one is kept already.
+    /// <paramref name="beforeKeeping"/> runs between the sort and the keeping, for tests.
+    /// </summary>
+    internal Task PrepareAsync(QueryDescriptor query, Func<Task>? beforeKeeping = null)
+    {
+        ArgumentNullException.ThrowIfNull(query);
+        if (query.OrderByChild is not { } orderBy)
+        {
+            return Task.CompletedTask;
+        }
+
+        return Task.Run(async () =>
+        {
+            DataNode? tree;
+            lock (gate)
+            {
+                if (disposed || listeners.HasIndex(query.Path, orderBy))
+                {
+                    return;
+                }
+
+                tree = root;
+            }
+
+            // The tree is immutable: the sort reads it outside the lock while writes go on.
+            var index = new QueryIndex(query.Path, orderBy, tree);
+            if (beforeKeeping is not null)
+            {
+                await beforeKeeping().ConfigureAwait(false);
+            }
+
+            lock (gate)
+            {
+                if (!disposed)
+                {
+                    listeners.Keep(index, root);
+                }
+            }
+        });
     }
 
     /// <inheritdoc/>
@@ -220,11 +279,87 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
             durable = journal is null
                 ? Task.Run(static () => { })
                 : journal.Enqueue(new JournalEntry(sequence, changed ? writes : [], root));
+            if (changed)
+            {
+                commitObserver?.Invoke(sequence, writes, durable);
+            }
         }
 
         // Streams wake once the lock is free, so thousands of them never hold up the next write.
         signals.CompleteSignals();
         return Durable(durable, committed);
+    }
+
+    /// <summary>
+    /// Has <paramref name="observer"/> told of each write that changes the tree, in order, with its sequence number
+    /// and the task of its journal flush, under the lock (so it must only queue the write); answers the sequence
+    /// number the observing starts after.
+    /// </summary>
+    internal long ObserveCommits(Action<long, IReadOnlyList<TreeWrite>, Task> observer)
+    {
+        ArgumentNullException.ThrowIfNull(observer);
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            commitObserver += observer;
+            return sequence;
+        }
+    }
+
+    /// <summary>The whole tree with the sequence number of the writes it reflects, taken at one moment.</summary>
+    internal (DataNode? Root, long Sequence) ReadWhole()
+    {
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            return (root, sequence);
+        }
+    }
+
+    /// <summary>
+    /// Applies a write another database committed as <paramref name="next"/>, when it is the one after this
+    /// database's last; false, changing nothing, for any other. Costs the paths the write touches.
+    /// </summary>
+    /// <exception cref="ArgumentException">The writes overlap.</exception>
+    internal bool ApplyReplicated(long next, IReadOnlyList<TreeWrite> writes)
+    {
+        var patch = WritePatch.Build(writes);
+        var signals = new SignalBatch();
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            if (next != sequence + 1)
+            {
+                return false;
+            }
+
+            sequence = next;
+            var updated = TreeWriter.Apply(root, patch);
+            if (!ReferenceEquals(updated, root))
+            {
+                root = updated;
+                listeners.AfterWrite(root, patch, sequence, signals);
+            }
+        }
+
+        signals.CompleteSignals();
+        return true;
+    }
+
+    /// <summary>Replaces the whole tree by another database's as of <paramref name="at"/>; every listener hears it anew.</summary>
+    internal void ReplaceReplicated(long at, DataNode? whole)
+    {
+        var patch = WritePatch.Build([new TreeWrite(DatabasePath.Root, whole)]);
+        var signals = new SignalBatch();
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            root = whole;
+            sequence = at;
+            listeners.AfterWrite(root, patch, sequence, signals);
+        }
+
+        signals.CompleteSignals();
     }
 
     /// <inheritdoc/>

@@ -12,7 +12,13 @@ internal sealed class ListenerRegistry(Lock gate, ICallbackDispatcher dispatcher
     // One-time query answers remembered by what they read, so many readers of an unchanged query share one answer.
     private const int MaxRememberedReads = 64;
 
+    // Indexes nobody follows any more are kept, still brought up to date per changed child, so the next listener of
+    // the same order (the leaderboard screen opened again) finds one instead of sorting every child again; past this
+    // many, the one let go of longest ago is dropped.
+    private const int MaxIdleIndexes = 8;
+
     private readonly ListenerNode root = new(null, null);
+    private readonly List<(ListenerNode Node, QueryIndex Index)> idle = [];
     private readonly Dictionary<QueryDescriptor, (DataNode? Source, DataSnapshot Answer)> reads = [];
 
     /// <summary>Adds an app listener and posts it the current value.</summary>
@@ -88,6 +94,29 @@ internal sealed class ListenerRegistry(Lock gate, ICallbackDispatcher dispatcher
 
         reads[descriptor] = (source, answer);
         return answer;
+    }
+
+    /// <summary>How many query indexes were sorted in a listener's call rather than prepared, for tests.</summary>
+    public int IndexesBuilt { get; private set; }
+
+    public bool HasIndex(DatabasePath path, DatabasePath orderBy) => Find(path)?.Indexes?.ContainsKey(orderBy) == true;
+
+    /// <summary>
+    /// Keeps an index sorted elsewhere from an earlier tree, brought up to <paramref name="tree"/>, for the
+    /// listeners to come; dropped when one was made meanwhile.
+    /// </summary>
+    public void Keep(QueryIndex index, DataNode? tree)
+    {
+        var node = NodeAt(index.Path);
+        node.Indexes ??= [];
+        if (!node.Indexes.TryAdd(index.OrderBy, index))
+        {
+            Prune(node);
+            return;
+        }
+
+        index.CatchUp(tree);
+        KeepIdle(node, index);
     }
 
     /// <summary>Brings indexes and groups on the paths <paramref name="patch"/> touched up to the new tree.</summary>
@@ -194,7 +223,7 @@ internal sealed class ListenerRegistry(Lock gate, ICallbackDispatcher dispatcher
         return group;
     }
 
-    private static QueryIndex? AcquireIndex(ListenerNode node, QueryDescriptor descriptor, DataNode? tree)
+    private QueryIndex? AcquireIndex(ListenerNode node, QueryDescriptor descriptor, DataNode? tree)
     {
         if (descriptor.OrderByChild is not { } orderBy)
         {
@@ -206,6 +235,11 @@ internal sealed class ListenerRegistry(Lock gate, ICallbackDispatcher dispatcher
         {
             index = new QueryIndex(descriptor.Path, orderBy, tree);
             node.Indexes.Add(orderBy, index);
+            IndexesBuilt++;
+        }
+        else if (index.Users == 0)
+        {
+            idle.RemoveAll(entry => ReferenceEquals(entry.Index, index));
         }
 
         index.Users++;
@@ -236,7 +270,7 @@ internal sealed class ListenerRegistry(Lock gate, ICallbackDispatcher dispatcher
         }
     }
 
-    private static void Release(ListenerNode node, ListenerGroup group)
+    private void Release(ListenerNode node, ListenerGroup group)
     {
         if (!group.IsEmpty)
         {
@@ -246,10 +280,24 @@ internal sealed class ListenerRegistry(Lock gate, ICallbackDispatcher dispatcher
         node.Groups!.Remove(group.Descriptor);
         if (group.Index is { } index && --index.Users == 0)
         {
-            node.Indexes!.Remove(index.OrderBy);
+            KeepIdle(node, index);
         }
 
         Prune(node);
+    }
+
+    private void KeepIdle(ListenerNode node, QueryIndex index)
+    {
+        idle.Add((node, index));
+        if (idle.Count <= MaxIdleIndexes)
+        {
+            return;
+        }
+
+        var (oldestNode, oldest) = idle[0];
+        idle.RemoveAt(0);
+        oldestNode.Indexes!.Remove(oldest.OrderBy);
+        Prune(oldestNode);
     }
 
     private static void Release(ListenerNode node, ShapedGroup group)

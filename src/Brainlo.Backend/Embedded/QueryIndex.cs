@@ -8,7 +8,7 @@ namespace Brainlo.Backend.Embedded;
 /// </summary>
 internal sealed class QueryIndex
 {
-    private readonly SortedSet<IndexEntry> entries = new(IndexEntryComparer.Instance);
+    private SortedSet<IndexEntry> entries = new(IndexEntryComparer.Instance);
     private readonly Dictionary<string, IndexEntry> byKey = new(StringComparer.Ordinal);
 
     public QueryIndex(DatabasePath path, DatabasePath orderBy, DataNode? root)
@@ -57,6 +57,57 @@ internal sealed class QueryIndex
         return true;
     }
 
+    /// <summary>
+    /// Brings the index up to a tree that may differ from its own by any writes, with no part to say which: only
+    /// the children that are not the same objects any more are placed again.
+    /// </summary>
+    public void CatchUp(DataNode? root)
+    {
+        var node = NodePaths.Find(root, Path.Keys);
+        if (ReferenceEquals(node, Source))
+        {
+            return;
+        }
+
+        var before = Source as ObjectNode;
+        Source = node;
+        if (before is null || node is not ObjectNode after)
+        {
+            Rebuild();
+            return;
+        }
+
+        // Both hold their children in key order: one walk side by side finds every key added, removed or changed.
+        using var old = before.Children.GetEnumerator();
+        using var now = after.Children.GetEnumerator();
+        var hasOld = old.MoveNext();
+        var hasNow = now.MoveNext();
+        while (hasOld || hasNow)
+        {
+            var order = !hasOld ? 1 : !hasNow ? -1 : DatabaseKeyComparer.Instance.Compare(old.Current.Key, now.Current.Key);
+            if (order < 0)
+            {
+                Reindex(old.Current.Key, null);
+                hasOld = old.MoveNext();
+            }
+            else if (order > 0)
+            {
+                Reindex(now.Current.Key, now.Current.Value);
+                hasNow = now.MoveNext();
+            }
+            else
+            {
+                if (!ReferenceEquals(old.Current.Value, now.Current.Value))
+                {
+                    Reindex(now.Current.Key, now.Current.Value);
+                }
+
+                hasOld = old.MoveNext();
+                hasNow = now.MoveNext();
+            }
+        }
+    }
+
     /// <summary>The last <paramref name="limit"/> children of the order (all when null), in ascending order.</summary>
     public IReadOnlyList<KeyValuePair<string, DataNode>> TakeLast(int? limit)
     {
@@ -102,18 +153,25 @@ internal sealed class QueryIndex
 
     private void Rebuild()
     {
-        entries.Clear();
         byKey.Clear();
         if (Source is not ObjectNode obj)
         {
+            entries.Clear();
             return;
         }
 
+        // One sort of all the entries, from which the set is made balanced at once, costs a fraction of inserting
+        // them one by one into the tree.
+        var all = new IndexEntry[obj.Count];
+        var i = 0;
+        byKey.EnsureCapacity(obj.Count);
         foreach (var (key, child) in obj.Children)
         {
             var entry = EntryFor(key, child, OrderBy);
-            entries.Add(entry);
+            all[i++] = entry;
             byKey[key] = entry;
         }
+
+        entries = new SortedSet<IndexEntry>(all, IndexEntryComparer.Instance);
     }
 }

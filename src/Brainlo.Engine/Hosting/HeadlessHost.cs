@@ -7,8 +7,11 @@ public sealed class HeadlessHost
 {
     private const double FrameSeconds = 1.0 / 60;
 
-    /// <summary>Runs until the app quits, the token is cancelled or the optional time is up; returns the exit code.</summary>
-    public async Task<int> RunAsync(FrameLoop loop, double? seconds = null, CancellationToken cancellation = default)
+    /// <summary>
+    /// Runs until the app quits, the token is cancelled or the optional time is up; returns the exit code. Each
+    /// frame's time is recorded in <paramref name="frameLog"/> when given.
+    /// </summary>
+    public async Task<int> RunAsync(FrameLoop loop, double? seconds = null, CancellationToken cancellation = default, FrameLog? frameLog = null)
     {
         var platform = loop.Scene.Platform as NullPlatform ?? new NullPlatform();
         loop.Scene.Platform = platform;
@@ -23,6 +26,12 @@ public sealed class HeadlessHost
                 var now = clock.Elapsed.TotalSeconds;
                 loop.Step((float)(now - last));
                 last = now;
+                if (frameLog is not null)
+                {
+                    // Nothing is drawn or presented here: the frame is its update.
+                    var frame = TimeSpan.FromSeconds(clock.Elapsed.TotalSeconds - now);
+                    frameLog.Record(frame, frame);
+                }
             }
         }
         catch (OperationCanceledException)

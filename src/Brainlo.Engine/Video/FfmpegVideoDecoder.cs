@@ -4,8 +4,10 @@ using System.Globalization;
 namespace Brainlo.Engine.Video;
 
 /// <summary>
-/// Decodes a video through the ffmpeg program into RGBA frames of a fixed size. A reader thread fills a small
-/// bounded buffer (so ffmpeg waits while the player is behind); frames are taken from the frame loop.
+/// Decodes a video through the ffmpeg program into RGBA frames of a fixed size. A reader thread starts ffmpeg and
+/// fills a small bounded buffer (so ffmpeg waits while the player is behind); frames are taken from the frame loop.
+/// Starting and stopping the program happen off the caller's thread: forking a large process, and finding its
+/// children to end them, took the frame loop up to a second on a busy machine.
 /// </summary>
 public sealed class FfmpegVideoDecoder : IDisposable
 {
@@ -17,8 +19,9 @@ public sealed class FfmpegVideoDecoder : IDisposable
     private readonly ConcurrentBag<byte[]> spare = [];
     private readonly CancellationTokenSource stop = new();
     private readonly IProcessLauncher processes;
+    private readonly Lock gate = new();
     private IRunningProcess? process;
-    private Thread? reader;
+    private bool disposed;
     private volatile bool ended;
     private volatile bool failed;
 
@@ -54,8 +57,11 @@ public sealed class FfmpegVideoDecoder : IDisposable
     /// <summary>The video could not be decoded at all (no ffmpeg, or an address that cannot be played).</summary>
     public bool Failed => failed;
 
-    /// <summary>Starts ffmpeg and the reader; false when the program cannot be started.</summary>
-    public bool Start()
+    /// <summary>
+    /// Starts ffmpeg and the reader on a thread of their own; a program that cannot be started ends the decoding
+    /// with no frame (<see cref="Failed"/>).
+    /// </summary>
+    public void Start()
     {
         string[] arguments =
         [
@@ -63,16 +69,7 @@ public sealed class FfmpegVideoDecoder : IDisposable
             "-vf", string.Create(CultureInfo.InvariantCulture, $"scale={Width}:{Height},fps={FrameRate}"),
             "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1",
         ];
-        process = processes.Start(Program, arguments);
-        if (process is null)
-        {
-            failed = true;
-            return false;
-        }
-
-        reader = new Thread(ReadFrames) { IsBackground = true, Name = "Video decoder" };
-        reader.Start();
-        return true;
+        new Thread(() => StartAndRead(arguments)) { IsBackground = true, Name = "Video decoder" }.Start();
     }
 
     /// <summary>The next decoded frame, or null when none is ready; hand it back with <see cref="Recycle"/>.</summary>
@@ -101,15 +98,50 @@ public sealed class FfmpegVideoDecoder : IDisposable
     public void Dispose()
     {
         stop.Cancel();
-        process?.Dispose();
+        IRunningProcess? running;
+        lock (gate)
+        {
+            disposed = true;
+            running = process;
+            process = null;
+        }
+
+        if (running is not null)
+        {
+            Task.Run(running.Dispose);
+        }
     }
 
-    private void ReadFrames()
+    private void StartAndRead(string[] arguments)
+    {
+        var started = processes.Start(Program, arguments);
+        lock (gate)
+        {
+            if (!disposed)
+            {
+                process = started;
+                started = null;
+            }
+        }
+
+        // Stopped while the program was starting: it is ended here, and no frame is read.
+        started?.Dispose();
+        if (process is not { } running)
+        {
+            failed = true;
+            ended = true;
+            return;
+        }
+
+        ReadFrames(running);
+    }
+
+    private void ReadFrames(IRunningProcess running)
     {
         var produced = 0;
         try
         {
-            var output = process!.Output;
+            var output = running.Output;
             while (!stop.IsCancellationRequested)
             {
                 var frame = spare.TryTake(out var reused) ? reused : new byte[FrameBytes];

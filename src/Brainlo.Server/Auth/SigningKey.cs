@@ -20,6 +20,19 @@ internal static class SigningKey
             OwnerOnlyFile.Write(path, Convert.ToBase64String(RandomNumberGenerator.GetBytes(KeyBytes)));
         }
 
+        return Load(serverDirectory);
+    }
+
+    /// <summary>Loads the key another server made: an edge signs with its primary's key and never makes one.</summary>
+    /// <exception cref="InvalidDataException">There is no key file, or it is damaged.</exception>
+    public static SymmetricSecurityKey Load(string serverDirectory)
+    {
+        var path = Path.Combine(serverDirectory, FileName);
+        if (!File.Exists(path))
+        {
+            throw new InvalidDataException($"There is no signing key at {path}. An edge checks sign-ins with its primary's key: copy the primary's server/{FileName} there, readable by its owner only.");
+        }
+
         byte[] bytes;
         try
         {

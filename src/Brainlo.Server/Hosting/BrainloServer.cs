@@ -2,6 +2,7 @@ using Brainlo.Backend;
 using Brainlo.Backend.Auth;
 using Brainlo.Backend.Embedded;
 using Brainlo.Server.Auth;
+using Brainlo.Server.Cluster;
 using Brainlo.Server.Database;
 using Microsoft.AspNetCore.Authentication.JwtBearer;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -47,7 +48,18 @@ public sealed class BrainloServer : IAsyncDisposable
         OwnerOnlyFile.CreateFolder(serverDirectory);
         var settingsPath = Path.Combine(dataDirectory, ServerSettings.FileName);
         var settings = ServerSettings.Load(settingsPath);
-        var operatorToken = OperatorToken.LoadOrCreate(settingsPath, ref settings, out var created);
+        var isEdge = options.Role == ServerRole.Edge;
+        if (isEdge && options.Demo)
+        {
+            throw new ArgumentException("The demo show runs on a lone server or the primary, not on an edge.");
+        }
+
+        // Before the operator token is made: a server that cannot start must not have made a token it never shows.
+        var nats = options.Role == ServerRole.Alone ? null : ClusterServices.Connection(options);
+
+        // An edge signs nobody in: the primary keeps the operator token, and an edge makes none of its own.
+        string? created = null;
+        var operatorToken = isEdge ? null : OperatorToken.LoadOrCreate(settingsPath, ref settings, out created);
         settings = options.AdjustSettings?.Invoke(settings) ?? settings;
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = dataDirectory, Args = [] });
@@ -87,17 +99,42 @@ public sealed class BrainloServer : IAsyncDisposable
                 b.AddSimpleConsole(console => console.SingleLine = true);
             }
         });
-        var database = EmbeddedDatabase.Open(dataDirectory, new BackgroundDispatcher(), new EmbeddedDatabaseOptions { Logger = loggerFactory.CreateLogger("Database"), RecoverDamage = options.RecoverDamage });
+        var key = isEdge ? SigningKey.Load(serverDirectory) : SigningKey.LoadOrCreate(serverDirectory);
+        var database = isEdge ? EmbeddedDatabase.CreateInMemory(new BackgroundDispatcher()) : OpenDatabase(dataDirectory, options, loggerFactory);
         try
         {
-            var issuer = new TokenIssuer(SigningKey.LoadOrCreate(serverDirectory), TimeSpan.FromMinutes(settings.AccessTokenMinutes), options.Time);
+            var issuer = new TokenIssuer(key, TimeSpan.FromMinutes(settings.AccessTokenMinutes), options.Time);
             var services = builder.Services;
             services.AddSingleton(database);
             services.AddSingleton<IRealtimeDatabase>(database);
             services.AddSingleton(options.Time);
             services.AddSingleton(settings);
-            services.AddSingleton(operatorToken);
             services.AddSingleton(issuer);
+            services.AddSingleton<StreamSessions>();
+            services.AddSingleton(sp => new StreamSettings(options.KeepAliveInterval, sp.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping));
+            services.AddAuthentication(JwtBearerDefaults.AuthenticationScheme).AddJwtBearer(jwt =>
+            {
+                jwt.MapInboundClaims = false;
+                jwt.TokenValidationParameters = issuer.AccessValidation;
+            });
+            services.AddAuthorization();
+            if (isEdge)
+            {
+                ClusterServices.AddEdge(services, nats!, options);
+                var edge = builder.Build();
+                edge.UseAuthentication();
+                edge.UseBodyLimits();
+                ClusterServices.UseEdge(edge);
+                LogStart(edge, dataDirectory);
+                return new BrainloServer(edge, database, null);
+            }
+
+            if (options.Role == ServerRole.Primary)
+            {
+                ClusterServices.AddPrimary(services, nats!);
+            }
+
+            services.AddSingleton(operatorToken!);
             services.AddSingleton(new FolderFileStorage(dataDirectory));
             services.AddSingleton(new Config.PublishedConfigFile(dataDirectory));
             services.AddSingleton(new Backend.Analytics.AnalyticsEventFile(Path.Combine(serverDirectory, "analytics", "events.jsonl"), options.Time));
@@ -108,17 +145,9 @@ public sealed class BrainloServer : IAsyncDisposable
                 services.AddHostedService(sp => new DemoShowService(database, sp.GetRequiredService<FolderFileStorage>(), options.Time, sp.GetRequiredService<ILoggerFactory>(), options.DemoDelay, broadcast));
             }
 
-            services.AddSingleton<StreamSessions>();
-            services.AddSingleton(sp => new StreamSettings(options.KeepAliveInterval, sp.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping));
             services.AddSingleton(sp => new RefreshTokens(serverDirectory, TimeSpan.FromDays(settings.RefreshTokenDays), options.Time, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Auth")));
             services.AddSingleton(sp => CreatePhoneSignIn(options, settings, serverDirectory, sp));
             services.AddHttpClient();
-            services.AddAuthentication(JwtBearerDefaults.AuthenticationScheme).AddJwtBearer(jwt =>
-            {
-                jwt.MapInboundClaims = false;
-                jwt.TokenValidationParameters = issuer.AccessValidation;
-            });
-            services.AddAuthorization();
             services.AddRateLimiter(limits => ServerRateLimits.Configure(limits, settings));
 
             var app = builder.Build();
@@ -126,8 +155,7 @@ public sealed class BrainloServer : IAsyncDisposable
             app.UseBodyLimits();
             app.UseRateLimiter();
             app.MapGet("/health", () => Results.Json(new { status = "ok" }));
-            app.Lifetime.ApplicationStarted.Register(() =>
-                app.Logger.LogInformation("Brainlo server listening on {Addresses}; data in {Folder}", string.Join(", ", app.Urls), dataDirectory));
+            LogStart(app, dataDirectory);
             DatabaseEndpoints.Map(app);
             AuthEndpoints.Map(app);
             Storage.StorageEndpoints.Map(app);
@@ -158,6 +186,15 @@ public sealed class BrainloServer : IAsyncDisposable
         await app.DisposeAsync().ConfigureAwait(false);
         await database.DisposeAsync().ConfigureAwait(false);
     }
+
+    private static EmbeddedDatabase OpenDatabase(string dataDirectory, ServerOptions options, ILoggerFactory logging)
+    {
+        var databaseOptions = new EmbeddedDatabaseOptions { Logger = logging.CreateLogger("Database"), RecoverDamage = options.RecoverDamage };
+        return EmbeddedDatabase.Open(dataDirectory, new BackgroundDispatcher(), options.JournalWrite is { } write ? databaseOptions with { JournalWrite = write } : databaseOptions);
+    }
+
+    private static void LogStart(WebApplication app, string dataDirectory) => app.Lifetime.ApplicationStarted.Register(() =>
+        app.Logger.LogInformation("Brainlo server listening on {Addresses}; data in {Folder}", string.Join(", ", app.Urls), dataDirectory));
 
     private static PhoneSignIn CreatePhoneSignIn(ServerOptions options, ServerSettings settings, string serverDirectory, IServiceProvider services)
     {

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Brainlo.Backend.Embedded;
+using Brainlo.Server.Cluster;
 
 namespace Brainlo.Server.Hosting;
 
@@ -16,7 +17,13 @@ internal static class ServerCommand
         var demo = new Option<bool>("--demo") { Description = "Run the demo show inside the server" };
         var demoDelay = new Option<double>("--demo-delay") { Description = "Seconds until the demo's first game goes live", DefaultValueFactory = _ => 120 };
         var recover = new Option<bool>(RecoverOption) { Description = "Start a damaged database from the newest state before the damage, its damaged files kept aside under dated names" };
-        var root = new RootCommand("brainlo-server: the Brainlo backend over HTTP") { dataDir, urls, outbox, demo, demoDelay, recover };
+        var role = new Option<ServerRole>("--role")
+        {
+            Description = "primary: keeps the tree and publishes its changes over NATS; edge: serves clients from a replica and forwards writes and sign-ins to the primary (its data folder holds the primary's server/signing-key). Without it the server runs alone",
+            DefaultValueFactory = _ => ServerRole.Alone,
+        };
+        var nats = new Option<string>("--nats") { Description = "The NATS server of the cluster", DefaultValueFactory = _ => ClusterSubjects.DefaultNatsUrl };
+        var root = new RootCommand("brainlo-server: the Brainlo backend over HTTP") { dataDir, urls, outbox, demo, demoDelay, recover, role, nats };
         root.SetAction(async parsed =>
         {
             var options = new ServerOptions
@@ -27,6 +34,8 @@ internal static class ServerCommand
                 Demo = parsed.GetValue(demo),
                 DemoDelay = TimeSpan.FromSeconds(Math.Max(0, parsed.GetValue(demoDelay))),
                 RecoverDamage = parsed.GetValue(recover),
+                Role = parsed.GetValue(role),
+                NatsUrl = parsed.GetValue(nats)!,
             };
             BrainloServer server;
             try
@@ -38,7 +47,7 @@ internal static class ServerCommand
                 await Console.Error.WriteLineAsync($"brainlo-server cannot start: {error.Message} Start it with {RecoverOption} to start from that state.").ConfigureAwait(false);
                 return 2;
             }
-            catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidDataException or DataFolderInUseException)
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidDataException or DataFolderInUseException or ArgumentException)
             {
                 await Console.Error.WriteLineAsync($"brainlo-server cannot start: {error.Message}").ConfigureAwait(false);
                 return 2;

@@ -1,3 +1,5 @@
+using Brainlo.Server.Cluster;
+
 namespace Brainlo.Server.Hosting;
 
 /// <summary>How a server is started: its data folder, addresses and the optional demo show and SMS outbox.</summary>
@@ -26,6 +28,18 @@ public sealed record ServerOptions
 
     /// <summary>Where the server logs; the console when null.</summary>
     public ILoggerProvider? LogTo { get; init; }
+
+    /// <summary>The server's part in a cluster; alone by default.</summary>
+    public ServerRole Role { get; init; } = ServerRole.Alone;
+
+    /// <summary>The NATS server a primary and its edges meet on (it may carry a user and password).</summary>
+    public string NatsUrl { get; init; } = ClusterSubjects.DefaultNatsUrl;
+
+    /// <summary>Writes journal bytes; tests replace it to hold a commit before it reaches the disk.</summary>
+    internal Action<FileStream, ReadOnlyMemory<byte>>? JournalWrite { get; init; }
+
+    /// <summary>An edge drops the change with this sequence number as if lost on the way; tests use it to open a gap.</summary>
+    internal Func<long, bool>? DropChange { get; init; }
 
     /// <summary>Overrides settings after they are read (tests use it for small limits).</summary>
     internal Func<ServerSettings, ServerSettings>? AdjustSettings { get; init; }

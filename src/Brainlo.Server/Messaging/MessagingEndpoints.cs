@@ -18,6 +18,7 @@ internal static class MessagingEndpoints
 {
     public const string SubscribersRule = "Only the operator reads who hears a topic.";
     public const string PostRule = "Only the operator posts to a topic.";
+    public const string StreamRoute = "/messaging/messages";
 
     public static void Map(WebApplication app)
     {
@@ -26,8 +27,11 @@ internal static class MessagingEndpoints
         app.MapGet("/messaging/subscriptions", OwnTopicsAsync);
         app.MapGet("/messaging/topics/{topic}", SubscribersAsync);
         app.MapPost("/messaging/topics/{topic}/messages", PostAsync);
-        app.MapGet("/messaging/messages", StreamAsync);
+        MapStream(app);
     }
+
+    /// <summary>The player's stream of notifications alone: what an edge serves of messaging itself.</summary>
+    public static void MapStream(WebApplication app) => app.MapGet(StreamRoute, StreamAsync);
 
     private static async Task<IResult> PostAsync(HttpContext context, string topic, TopicBroadcast broadcast)
     {

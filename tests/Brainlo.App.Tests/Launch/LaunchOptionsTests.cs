@@ -17,6 +17,8 @@ public sealed class LaunchOptionsTests
     [InlineData("--backend localhost", "--backend needs an address like http://HOST:PORT; 'localhost' is not one.")]
     [InlineData("--crowd 10001", "--crowd needs a whole number of 0 to 10000; '10001' is not one.")]
     [InlineData("--crowd -1", "--crowd needs a whole number of 0 to 10000; '-1' is not one.")]
+    [InlineData("--frame-log /no/such/folder/frames.csv", "--frame-log needs a file to write in a folder that exists; '/no/such/folder/frames.csv' is not one.")]
+    [InlineData("--frame-log /", "--frame-log needs a file to write in a folder that exists; '/' is not one.")]
     [InlineData("--open-screen two", "--open-screen needs a whole number of 0 or more; 'two' is not one.")]
     public void A_bad_value_is_refused_with_exit_code_2_and_a_message_in_plain_words(string line, string message)
     {

@@ -33,11 +33,14 @@ public sealed class OutboxServer : IAsyncDisposable
     }
 
     /// <summary>The last code the outbox holds for the number; null until there is one.</summary>
-    public string? CodeSent(string number)
+    public string? CodeSent(string number) => CodeIn(Outbox, number);
+
+    /// <summary>The last code an outbox file holds for the number; null until there is one.</summary>
+    public static string? CodeIn(string outbox, string number)
     {
         try
         {
-            return File.Exists(Outbox) ? ServerCalls.LastCode(Outbox, number) : null;
+            return File.Exists(outbox) ? ServerCalls.LastCode(outbox, number) : null;
         }
         catch (Exception error) when (error is InvalidOperationException or JsonException or IOException)
         {

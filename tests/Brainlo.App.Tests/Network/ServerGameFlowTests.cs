@@ -16,7 +16,7 @@ public sealed class ServerGameFlowTests : IAsyncLifetime
 {
     private const string Summary = Gameplay + GameplayResultsParts.QuizSummary;
     // Prize to all: 4 of 6 points win Rs. 500. The second option of each question is right.
-    private const string Show = """
+    internal const string Show = """
         {
           "timeZone": "Asia/Karachi",
           "games": [ {

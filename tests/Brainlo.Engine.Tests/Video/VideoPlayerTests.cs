@@ -96,12 +96,12 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.Equal(0, fake.Running);
 
         hidden.SetActive(true);
-        Assert.Equal(1, fake.Running);
+        Assert.True(SpinWait.SpinUntil(() => fake.Running == 1, TimeSpan.FromSeconds(5)), "ffmpeg started once shown");
         Assert.True(SpinWait.SpinUntil(() => late.IsPrepared, TimeSpan.FromSeconds(5)), "the first frame once shown");
 
         hidden.Destroy();
         fixture.Step();
-        Assert.Equal(0, fake.Running);
+        Assert.True(SpinWait.SpinUntil(() => fake.Running == 0, TimeSpan.FromSeconds(5)), "ffmpeg ended");
     }
 
     [Fact]
@@ -135,7 +135,22 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.True(player.FramesShown > 0);
 
         player.Element.SetActive(false);
-        Assert.Equal(0, fake.Running);
+        Assert.True(SpinWait.SpinUntil(() => fake.Running == 0, TimeSpan.FromSeconds(5)), "ffmpeg ended");
+    }
+
+    [Fact]
+    public void Ffmpeg_is_started_and_ended_off_the_frame_loop()
+    {
+        var launcher = new ThreadNotingLauncher(UseFakeDecoder());
+        fixture.Scene.Processes = launcher;
+        player.Url = Path.Combine(folder, "threads.mp4");
+
+        player.Play();
+        Assert.True(SpinWait.SpinUntil(() => player.IsPrepared, TimeSpan.FromSeconds(5)), "the first frame");
+        player.Stop();
+        Assert.True(SpinWait.SpinUntil(() => launcher.Calls.Count == 2, TimeSpan.FromSeconds(5)), "ffmpeg ended");
+
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, launcher.Calls);
     }
 
     [Theory]
@@ -168,6 +183,35 @@ public sealed class VideoPlayerTests : IDisposable
         var fake = FakeProcessLauncher.EndlessOutput();
         fixture.Scene.Processes = fake;
         return fake;
+    }
+
+    /// <summary>Notes the thread each program is started on and each is ended on.</summary>
+    private sealed class ThreadNotingLauncher(IProcessLauncher inner) : IProcessLauncher
+    {
+        public System.Collections.Concurrent.ConcurrentQueue<int> Calls { get; } = new();
+
+        public IRunningProcess? Start(string program, IReadOnlyList<string> arguments)
+        {
+            Calls.Enqueue(Environment.CurrentManagedThreadId);
+            return inner.Start(program, arguments) is { } process ? new Noted(process, Calls) : null;
+        }
+
+        private sealed class Noted(IRunningProcess process, System.Collections.Concurrent.ConcurrentQueue<int> calls) : IRunningProcess
+        {
+            public Stream Output => process.Output;
+
+            public int ExitCode => process.ExitCode;
+
+            public Task WaitForExitAsync(CancellationToken cancellationToken = default) => process.WaitForExitAsync(cancellationToken);
+
+            public void Kill() => process.Kill();
+
+            public void Dispose()
+            {
+                calls.Enqueue(Environment.CurrentManagedThreadId);
+                process.Dispose();
+            }
+        }
     }
 
     private bool Decoded() => player.Texture is not null || player.IsPrepared;

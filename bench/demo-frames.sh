@@ -1,0 +1,105 @@
+#!/usr/bin/env bash
+# The frame log of a whole demo game in the real window, on a virtual display with software OpenGL: a new player
+# signs in by phone, plays the tutorial, opens the leaderboard, plays the demo's first game (tapping options),
+# goes from the summary to the game's leaderboard and home, and opens the leaderboard again; then the app quits.
+# Usage: bash bench/demo-frames.sh OUT.csv [APP_DLL] [CROWD]
+#   APP_DLL: a built Brainlo.dll (default: this checkout's Release build); CROWD: the demo's crowd (default 60).
+# Prints the summary of bench/frame-summary.sh; the screenshots of each step go beside OUT.csv.
+set -uo pipefail
+here="$(cd "$(dirname "$0")" && pwd)"
+out="$(mkdir -p "$(dirname "$1")" && cd "$(dirname "$1")" && pwd)/$(basename "$1")"
+app="${2:-$here/../src/Brainlo.App/bin/Release/net10.0/Brainlo.dll}"
+crowd="${3:-60}"
+# Long enough for the sign-in, the tutorial and a look at the leaderboard before the game goes live.
+demo_delay=150
+wait_limit=240
+data="$(mktemp -d)"
+log="$data/logs/brainlo.log"
+shots="${out%.csv}-shots"
+mkdir -p "$shots"
+
+source "$here/../scripts/virtual-display.sh"
+app_pid=""
+finish() {
+  [ -n "$app_pid" ] && kill -TERM "$app_pid" 2>/dev/null && wait "$app_pid" 2>/dev/null
+  [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null
+  rm -rf "$data"
+}
+trap finish EXIT
+stop() { echo "demo-frames: $1" >&2; import -window root "$shots/failed.png" 2>/dev/null; exit 1; }
+
+start_virtual_display || stop "no virtual display"
+export LIBGL_ALWAYS_SOFTWARE=1
+dotnet "$app" --data-dir "$data" --demo-delay "$demo_delay" --crowd "$crowd" --frame-log "$out" >"$shots/app-output.txt" 2>&1 &
+app_pid=$!
+
+shown() { [ -f "$log" ] && grep -q "Screen shown: $1\$" "$log"; }
+await() {
+  local until=$((SECONDS + wait_limit))
+  while ! shown "$1"; do
+    kill -0 "$app_pid" 2>/dev/null || stop "the app ended before $1"
+    [ "$SECONDS" -lt "$until" ] || stop "$1 was not shown"
+    sleep 0.2
+  done
+}
+# Counts the lines of a screen, to wait for it to be shown again.
+times_shown() { grep -c "Screen shown: $1\$" "$log"; }
+await_again() {
+  local until=$((SECONDS + wait_limit))
+  while [ "$(times_shown "$1")" -le "$2" ]; do
+    kill -0 "$app_pid" 2>/dev/null || stop "the app ended before $1"
+    [ "$SECONDS" -lt "$until" ] || stop "$1 was not shown again"
+    sleep 0.2
+  done
+}
+
+await GetStartedScreen
+window="$(timeout 60 xdotool search --sync --onlyvisible --name '^Brainlo$' | head -n 1)"
+[ -n "$window" ] || stop "no window"
+eval "$(xdotool getwindowgeometry --shell "$window")"
+# The 450 x 800 canvas, letterboxed into the window with its aspect kept.
+scale="$(awk -v w="$WIDTH" -v h="$HEIGHT" 'BEGIN { s = w / 450; if (h / 800 < s) s = h / 800; print s }')"
+left="$(awk -v x="$X" -v w="$WIDTH" -v s="$scale" 'BEGIN { print x + (w - 450 * s) / 2 }')"
+top="$(awk -v y="$Y" -v h="$HEIGHT" -v s="$scale" 'BEGIN { print y + (h - 800 * s) / 2 }')"
+tap() {
+  xdotool mousemove "$(awk -v a="$left" -v s="$scale" -v c="$1" 'BEGIN { printf "%d", a + c * s }')" \
+    "$(awk -v a="$top" -v s="$scale" -v c="$2" 'BEGIN { printf "%d", a + c * s }')"
+  xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 0.4
+}
+keys() { local i; for ((i = 0; i < ${#1}; i++)); do xdotool key "${1:i:1}"; sleep 0.05; done; }
+# Three of the four answer options, the most a question takes.
+options() { tap 225 481; tap 225 628; shown GameLeaderboardScreen || tap 225 702; }
+look() { import -window root "$shots/$1.png" 2>/dev/null; }
+
+sleep 1; tap 225 689; await LoginScreen
+sleep 0.5; tap 278 374; keys 3001234567; tap 225 469; await VerifyScreen
+sleep 1; tap 225 60; tap 225 469; await ProfileSetupScreen
+sleep 1; tap 225 460; keys zara; tap 225 559; await TutorialScreen
+sleep 1; look 1-welcome; tap 225 589; await GameplayScreen
+# The tutorial: its cards go on at a tap anywhere (the bar left of the panels is tapped), its questions at the options.
+homes="$(times_shown HomeScreen)"
+until [ "$(times_shown HomeScreen)" -gt "$homes" ]; do
+  kill -0 "$app_pid" 2>/dev/null || stop "the app ended in the tutorial"
+  tap 5 500; options
+done
+# Home's own cards take the taps on the leaderboard button until they are done.
+look 2-home
+until shown Leaderboard; do
+  kill -0 "$app_pid" 2>/dev/null || stop "the app ended on home"
+  tap 120 611; sleep 1
+done
+games="$(times_shown GameplayScreen)"
+sleep 3; look 3-leaderboard; xdotool key Escape; sleep 1
+await_again GameplayScreen "$games"
+# Taps options at each question, as a player would, until the summary's Next button leads on.
+until shown GameLeaderboardScreen; do
+  kill -0 "$app_pid" 2>/dev/null || stop "the app ended during the game"
+  options; tap 225 624; sleep 1
+done
+sleep 3; look 4-game-leaderboard
+homes="$(times_shown HomeScreen)"; tap 225 730; await_again HomeScreen "$homes"
+boards="$(times_shown Leaderboard)"
+sleep 2; tap 120 611; await_again Leaderboard "$boards"
+sleep 3; look 5-leaderboard-after; xdotool key Escape; sleep 2
+kill -TERM "$app_pid"; wait "$app_pid" 2>/dev/null; app_pid=""
+bash "$here/frame-summary.sh" "$out"
