@@ -31,6 +31,22 @@ public sealed class ButtonTests
     }
 
     [Fact]
+    public void A_button_holding_its_taps_takes_none_keeps_its_look_and_takes_them_again_once_let_go()
+    {
+        var image = element.RequireComponent<Image>();
+        var look = image.Color;
+        button.TapsHeld = true;
+        fixture.Tap(Inside);
+        button.Click();
+        var held = (clicks, image.Color, button.Interactable);
+        button.TapsHeld = false;
+        fixture.Tap(Inside);
+
+        Assert.Equal((0, look, true), held);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Releasing_outside_does_not_click()
     {
         fixture.Send(InputEvent.PointerDown(Inside));

@@ -237,6 +237,9 @@ public static class AccountWiring
         Action[] select = [picker.SelectAvatarA, picker.SelectAvatarB, picker.SelectAvatarC, picker.SelectAvatarD, picker.SelectAvatarE, picker.SelectAvatarF, picker.SelectAvatarG];
         for (var i = 0; i < select.Length; i++)
         {
+            var avatar = popup.Find(ImagePickerLayout.AvatarButton(i));
+            var glow = avatar.AddComponent(new GlowManagementScript { Glow = avatar.Find(ImagePickerLayout.AvatarGlow) });
+            CompositionContext.OnClick(popup, ImagePickerLayout.AvatarButton(i), glow.SetButtonGlow);
             CompositionContext.OnClick(popup, ImagePickerLayout.AvatarButton(i), select[i]);
         }
 

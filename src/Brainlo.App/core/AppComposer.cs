@@ -25,7 +25,8 @@ public static class AppComposer
         var shared = state.GameSharedData;
         var skin = Skin.Alternate;
         var root = scene.Root;
-        Ui.Paint(Ui.Fill(root, BackgroundName), skin.Background);
+        var background = Ui.Fill(root, BackgroundName, -EffectsWiring.BackgroundOverhang);
+        Ui.Paint(background, skin.Background);
 
         var screens = Ui.Fill(root, ScreensRoot);
         var allScreens = BuildScreens(screens, skin);
@@ -93,6 +94,7 @@ public static class AppComposer
         var game = GameWiring.Wire(context, account, home.Controller, score, gameLeaderboard, tutorialProgress);
         TutorialWiring.Wire(context, account, game.Screen, tutorialProgress);
         PresentationWiring.WireTapSounds(root, sounds);
+        EffectsWiring.Wire(root, background);
         backgrounds.CurrentPlayerImages = allScreens[ScreenIndex.Leaderboard].RequireComponent<LeaderboardScreen>().CurrentPlayerImages;
         ThemeWiring.FillRecords(root, theme, backgrounds, ThemeTwin.Build(Skin.Alternate), ThemeTwin.Build(Skin.Primary), account.Users.GetThemeMode);
 

@@ -12,6 +12,12 @@ namespace Brainlo.App.Game;
 /// <summary>Builds this subsystem's components on their elements, each with what it uses.</summary>
 public static class GameWiring
 {
+    private const float LivePulseScale = 1.1f;
+    private const float LivePulseRestSeconds = 0.8f;
+
+    // The ad's waiting ring grows and shrinks its arc while it turns, once about every two seconds.
+    private const float AdWaitFillStep = 0.016f;
+
     /// <summary>The player's score, which the game's leaderboard shows too; attached by <see cref="Wire"/>.</summary>
     public static GameplayScore BuildScore(CompositionContext context) => new()
     {
@@ -136,6 +142,11 @@ public static class GameWiring
         summary.Leaving += results.OnSummaryLeft;
 
         element.Find(GameplayParts.LiveDot).AddComponent(new FadeManager { fadeAmount = 0.025f });
+        element.Find(GameplayParts.LiveBadge).AddComponent(new ReScalerScript { maxScaleVal = LivePulseScale, delayBetweenAnimation = LivePulseRestSeconds });
+
+        // The reaction's points swell as they appear, each question.
+        element.Find(GameplayParts.EmoticonScore).AddComponent(new ScoreRescaleScript());
+        EffectsWiring.Drift(element.Find(GameplayParts.Backdrop));
         WireOptionTemplate(context, screen);
         return new GameParts(controller, emoticons, screen);
     }
@@ -160,7 +171,9 @@ public static class GameWiring
             web = context.Services.Web,
             musicManager = context.Music,
         };
-        element.Find(GameplayResultsParts.AdWaitRing).AddComponent(new RotationManager { rotateAmount = 240 });
+        var ring = element.Find(GameplayResultsParts.AdWaitRing);
+        ring.AddComponent(new RotationManager { rotateAmount = 240 });
+        ring.AddComponent(new FillManager { fillAmount = AdWaitFillStep });
         return ads;
     }
 

@@ -11,6 +11,11 @@ namespace Brainlo.App.Home;
 /// <summary>Builds this subsystem's components on their elements, each with what it uses.</summary>
 public static class HomeWiring
 {
+    // The last minute's countdown beats about once a second.
+    private const float CountDownPulseScale = 1.12f;
+    private const float CountDownPulseRestSeconds = 0.5f;
+    private const float CalculatingFadeStep = 0.012f;
+
     /// <summary>
     /// Builds the home and leaderboard screens and their parts. The data controllers and the list clearer
     /// (<see cref="HomeParts"/>) are returned for the composition root to attach in its order.
@@ -116,6 +121,9 @@ public static class HomeWiring
         privateGame.RoomLeft += nextGame.OnRoomLeft;
         nextGame.LastMinute += () => home.SetTutorialButtonStatus(false);
         account.ImagePicker.PictureChanged += home.SetImage;
+
+        screen.Find(HomeScreenLayout.CountDown).AddComponent(new ReScalerScript { maxScaleVal = CountDownPulseScale, delayBetweenAnimation = CountDownPulseRestSeconds });
+        screen.Find(HomeScreenLayout.CalculatingResult).AddComponent(new FadeManager { fadeAmount = CalculatingFadeStep });
 
         On(HomeScreenLayout.Avatar, home.HandleImageSelectButton);
         On(HomeScreenLayout.HelpButton, home.HelpClicked);

@@ -25,7 +25,7 @@ public static class SharedPopupsLayout
 
         var update = PopupFrame.Build(popups, "UpdateAppPopup", 370, 230, skin);
         PopupFrame.Message(update, "A new version of Brainlo is out. Update to keep playing.", skin, bottomSpace: 80);
-        Ui.PillButton(update.Find(PopupFrame.Card), "UpdateButton", "Update", 85, 160, 200, 50, skin);
+        ShineLayout.Add(Ui.PillButton(update.Find(PopupFrame.Card), "UpdateButton", "Update", 85, 160, 200, 50, skin));
 
         var guest = PopupFrame.Build(popups, "GuestUserWarningPopUp", 380, 260, skin);
         PopupFrame.Dim(guest, skin);

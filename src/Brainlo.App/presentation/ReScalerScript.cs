@@ -3,7 +3,10 @@ using Brainlo.Engine;
 
 namespace Brainlo.App.Presentation;
 
-/// <summary>A repeating pulse: after a delay, grows to a multiple of its scale and shrinks back, then rests.</summary>
+/// <summary>
+/// A repeating pulse: after a delay, grows to a multiple of its scale and shrinks back, then rests. It is drawn
+/// only, so the element's place and hit area hold still.
+/// </summary>
 public sealed class ReScalerScript : Component
 {
     public const float Step = 0.01f;
@@ -14,27 +17,31 @@ public sealed class ReScalerScript : Component
 
     protected override void OnEnable()
     {
-        Element.RectTransform.LocalScale = Vector3.One;
+        Element.RectTransform.EffectScale = Vector2.One;
         StartRoutine(Pulse());
     }
+
+    // Hidden mid-pulse, it comes back at rest.
+    protected override void OnDisable() => Element.RectTransform.EffectScale = Vector2.One;
 
     private IEnumerator<Wait> Pulse()
     {
         var transform = Element.RectTransform;
-        var baseX = transform.LocalScale.X;
+        var baseX = transform.EffectScale.X;
+        var step = new Vector2(Step, Step);
         yield return Wait.Seconds(delayBeforeAnim);
         var target = baseX * maxScaleVal;
         while (true)
         {
-            while (transform.LocalScale.X < target)
+            while (transform.EffectScale.X < target)
             {
-                transform.LocalScale += new Vector3(Step, Step, 0);
+                transform.EffectScale += step;
                 yield return Wait.NextFrame;
             }
 
-            while (transform.LocalScale.X >= baseX)
+            while (transform.EffectScale.X >= baseX)
             {
-                transform.LocalScale -= new Vector3(Step, Step, 0);
+                transform.EffectScale -= step;
                 yield return Wait.NextFrame;
             }
 

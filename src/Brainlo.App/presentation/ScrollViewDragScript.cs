@@ -4,7 +4,8 @@ namespace Brainlo.App.Presentation;
 
 /// <summary>
 /// The drag guard of a list: while the list is dragged, the buttons inside it (except those named "BackButton")
-/// do not take taps and nested lists hold still; releasing restores them.
+/// do not take taps and nested lists hold still; releasing restores them. The buttons keep their look, so a
+/// scrolled list does not flash grey.
 /// </summary>
 public sealed class ScrollViewDragScript : Component
 {
@@ -38,7 +39,7 @@ public sealed class ScrollViewDragScript : Component
         {
             if (button.Element.Name != BackButtonName)
             {
-                button.Interactable = false;
+                button.TapsHeld = true;
             }
         }
 
@@ -59,7 +60,7 @@ public sealed class ScrollViewDragScript : Component
         {
             if (button.Element.Name != BackButtonName)
             {
-                button.Interactable = true;
+                button.TapsHeld = false;
             }
         }
 

@@ -33,6 +33,9 @@ public sealed class EventSystem
     /// <summary>The top-most pointer target at a canvas point, as of the last layout.</summary>
     public Element? ElementAt(Vector2 point) => walker.Raycast(point);
 
+    /// <summary>The element the pointer was last over, as of its last movement, press or release; null over nothing.</summary>
+    public Element? Hovered => hovered;
+
     public void SetFocus(ITextInputReceiver? receiver)
     {
         if (Focused == receiver)

@@ -267,6 +267,8 @@ public sealed class Element
             AnchoredPosition = source.AnchoredPosition,
             SizeDelta = source.SizeDelta,
             LocalScale = source.LocalScale,
+            EffectScale = source.EffectScale,
+            Rotation = source.Rotation,
         };
         Tag = template.Tag;
         activeSelf = template.activeSelf;

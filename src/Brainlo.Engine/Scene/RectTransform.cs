@@ -34,6 +34,13 @@ public sealed class RectTransform
     /// <summary>The element placed by this transform, told when a value changes.</summary>
     internal Element? Owner { get; set; }
 
+    /// <summary>
+    /// A scale about the centre with which the element and everything inside it are drawn, on top of
+    /// <see cref="LocalScale"/>, for effects (a hover, a pulse). Layout and hit testing keep the unscaled
+    /// rectangle, so an effect never moves a target nor lets one take its neighbour's taps.
+    /// </summary>
+    public Vector2 EffectScale { get; set; } = Vector2.One;
+
     /// <summary>The rectangle in the parent's layout space (before this element's own scale).</summary>
     public RectF LayoutRect { get; internal set; }
 
@@ -43,6 +50,13 @@ public sealed class RectTransform
 
     /// <summary>The element's rectangle on the canvas, as drawn and hit-tested, updated each frame.</summary>
     public RectF WorldRect { get; internal set; }
+
+    /// <summary>Offset and scale that map this element's layout space to the canvas as drawn, effects included.</summary>
+    public Vector2 DrawnOffset { get; internal set; }
+    public Vector2 DrawnScale { get; internal set; } = Vector2.One;
+
+    /// <summary>The element's rectangle on the canvas as drawn, effects included, updated each frame.</summary>
+    public RectF DrawnRect { get; internal set; }
 
     /// <summary>The centre of the element on the canvas, updated each frame.</summary>
     public Vector2 WorldPosition => WorldRect.Center;
@@ -76,7 +90,7 @@ public sealed class RectTransform
     }
 
     /// <summary>Recomputes the layout rectangle and world mapping from the parent's.</summary>
-    internal void Resolve(RectF parentRect, Vector2 parentOffset, Vector2 parentScale)
+    internal void Resolve(RectF parentRect, Vector2 parentOffset, Vector2 parentScale, Vector2 parentDrawnOffset, Vector2 parentDrawnScale)
     {
         var anchorMinPoint = parentRect.Min + (AnchorMin * parentRect.Size);
         var anchorMaxPoint = parentRect.Min + (AnchorMax * parentRect.Size);
@@ -90,12 +104,24 @@ public sealed class RectTransform
         var localOffset = pivotPoint - (scale * pivotPoint);
         WorldScale = parentScale * scale;
         WorldOffset = parentOffset + (parentScale * localOffset);
-        var worldMin = WorldOffset + (WorldScale * min);
-        var worldSize = WorldScale * size;
-        WorldRect = new RectF(
-            MathF.Min(worldMin.X, worldMin.X + worldSize.X),
-            MathF.Min(worldMin.Y, worldMin.Y + worldSize.Y),
-            MathF.Abs(worldSize.X),
-            MathF.Abs(worldSize.Y));
+        WorldRect = Map(WorldOffset, WorldScale, min, size);
+
+        // The effect scales about the element's centre as placed, whatever its pivot: a pulse swells in place.
+        var center = (scale * (min + (size / 2))) + localOffset;
+        var drawnOffset = (EffectScale * localOffset) + ((Vector2.One - EffectScale) * center);
+        DrawnScale = parentDrawnScale * scale * EffectScale;
+        DrawnOffset = parentDrawnOffset + (parentDrawnScale * drawnOffset);
+        DrawnRect = Map(DrawnOffset, DrawnScale, min, size);
+    }
+
+    private static RectF Map(Vector2 offset, Vector2 scale, Vector2 min, Vector2 size)
+    {
+        var mappedMin = offset + (scale * min);
+        var mappedSize = scale * size;
+        return new RectF(
+            MathF.Min(mappedMin.X, mappedMin.X + mappedSize.X),
+            MathF.Min(mappedMin.Y, mappedMin.Y + mappedSize.Y),
+            MathF.Abs(mappedSize.X),
+            MathF.Abs(mappedSize.Y));
     }
 }

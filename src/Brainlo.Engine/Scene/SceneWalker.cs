@@ -10,8 +10,10 @@ internal sealed class SceneWalker
 {
     private readonly List<DrawEntry> entries = [];
     private readonly List<RectF> clips = [];
+    private readonly List<RectF> hitClips = [];
 
-    internal readonly record struct DrawEntry(Graphic? Graphic, RectF Rect, float Alpha, int Clip, bool Raycastable, DrawOp Op);
+    /// <summary>A graphic or clip as drawn (<see cref="Rect"/>) and as hit (<see cref="HitRect"/>, effects left out).</summary>
+    internal readonly record struct DrawEntry(Graphic? Graphic, RectF Rect, RectF HitRect, float Alpha, int Clip, bool Raycastable, DrawOp Op);
 
     internal enum DrawOp
     {
@@ -26,8 +28,9 @@ internal sealed class SceneWalker
     {
         entries.Clear();
         clips.Clear();
+        hitClips.Clear();
         var canvas = new RectF(0, 0, Scene.CanvasSize.X, Scene.CanvasSize.Y);
-        Walk(root, canvas, Vector2.Zero, Vector2.One, 1f, -1, true);
+        Walk(root, canvas, new Mapping(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.One), 1f, -1, true);
     }
 
     public void Render(IRenderer renderer)
@@ -59,12 +62,12 @@ internal sealed class SceneWalker
         for (var i = entries.Count - 1; i >= 0; i--)
         {
             var entry = entries[i];
-            if (entry.Op != DrawOp.Draw || !entry.Raycastable || !entry.Graphic!.RaycastTarget || !entry.Rect.Contains(point))
+            if (entry.Op != DrawOp.Draw || !entry.Raycastable || !entry.Graphic!.RaycastTarget || !entry.HitRect.Contains(point))
             {
                 continue;
             }
 
-            if (entry.Clip >= 0 && !clips[entry.Clip].Contains(point))
+            if (entry.Clip >= 0 && !hitClips[entry.Clip].Contains(point))
             {
                 continue;
             }
@@ -78,7 +81,7 @@ internal sealed class SceneWalker
         return null;
     }
 
-    private void Walk(Element element, RectF parentRect, Vector2 offset, Vector2 scale, float alpha, int clip, bool raycastable)
+    private void Walk(Element element, RectF parentRect, Mapping parent, float alpha, int clip, bool raycastable)
     {
         if (!element.ActiveInHierarchy)
         {
@@ -91,14 +94,7 @@ internal sealed class SceneWalker
             layout.Arrange(element);
         }
 
-        if (element.Parent is not null)
-        {
-            transform.Resolve(parentRect, offset, scale);
-        }
-        else
-        {
-            transform.Resolve(parentRect, Vector2.Zero, Vector2.One);
-        }
+        transform.Resolve(parentRect, parent.Offset, parent.Scale, parent.DrawnOffset, parent.DrawnScale);
 
         // Indexed loops: a foreach over the read-only list boxes its enumerator, four per element per frame.
         var components = element.Components;
@@ -121,7 +117,7 @@ internal sealed class SceneWalker
         {
             if (components[i] is Graphic graphic && graphic.Enabled)
             {
-                entries.Add(new DrawEntry(graphic, transform.WorldRect, alpha, clip, raycastable, DrawOp.Draw));
+                entries.Add(new DrawEntry(graphic, transform.DrawnRect, transform.WorldRect, alpha, clip, raycastable, DrawOp.Draw));
             }
         }
 
@@ -133,21 +129,27 @@ internal sealed class SceneWalker
         var childClip = clip;
         if (masked)
         {
-            var rect = clip >= 0 ? clips[clip].Intersect(transform.WorldRect) : transform.WorldRect;
+            var rect = clip >= 0 ? clips[clip].Intersect(transform.DrawnRect) : transform.DrawnRect;
+            var hitRect = clip >= 0 ? hitClips[clip].Intersect(transform.WorldRect) : transform.WorldRect;
             clips.Add(rect);
+            hitClips.Add(hitRect);
             childClip = clips.Count - 1;
-            entries.Add(new DrawEntry(null, rect, alpha, clip, false, DrawOp.PushClip));
+            entries.Add(new DrawEntry(null, rect, hitRect, alpha, clip, false, DrawOp.PushClip));
         }
 
         var children = element.Children;
+        var mapping = new Mapping(transform.WorldOffset, transform.WorldScale, transform.DrawnOffset, transform.DrawnScale);
         for (var i = 0; i < children.Count; i++)
         {
-            Walk(children[i], transform.LayoutRect, transform.WorldOffset, transform.WorldScale, alpha, childClip, raycastable);
+            Walk(children[i], transform.LayoutRect, mapping, alpha, childClip, raycastable);
         }
 
         if (masked)
         {
-            entries.Add(new DrawEntry(null, default, alpha, clip, false, DrawOp.PopClip));
+            entries.Add(new DrawEntry(null, default, default, alpha, clip, false, DrawOp.PopClip));
         }
     }
+
+    /// <summary>A parent's map to the canvas, as hit and as drawn.</summary>
+    private readonly record struct Mapping(Vector2 Offset, Vector2 Scale, Vector2 DrawnOffset, Vector2 DrawnScale);
 }

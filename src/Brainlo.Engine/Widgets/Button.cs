@@ -16,6 +16,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     private Image? targetGraphic;
     private bool pressed;
     private bool interactable = true;
+    private bool tapsHeld;
     private Color enabledColor = Color.White;
 
     public ButtonClickedEvent OnClick { get; private set; } = new();
@@ -33,6 +34,23 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     /// <summary>Shrinks the element a little while pressed.</summary>
     public bool PressFeedback { get; set; } = true;
+
+    /// <summary>
+    /// Takes no taps while set, looking as it always does: for a list being dragged, whose buttons must not fire
+    /// but are not disabled.
+    /// </summary>
+    public bool TapsHeld
+    {
+        get => tapsHeld;
+        set
+        {
+            tapsHeld = value;
+            if (value)
+            {
+                Release();
+            }
+        }
+    }
 
     public bool Interactable
     {
@@ -62,13 +80,14 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         OnClick = new ButtonClickedEvent();
         targetGraphic = null;
         pressed = false;
+        tapsHeld = false;
     }
 
     protected internal override void OnDisable() => Release();
 
     public void OnPointerDown(PointerEventData data)
     {
-        if (!interactable)
+        if (!interactable || tapsHeld)
         {
             return;
         }
@@ -95,7 +114,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     public void OnPointerClick(PointerEventData data)
     {
-        if (interactable)
+        if (interactable && !tapsHeld)
         {
             Click();
         }
@@ -104,7 +123,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>Clicks the button as a tap would, for keyboard confirmation and tests.</summary>
     public void Click()
     {
-        if (!interactable || !IsActiveAndEnabled)
+        if (!interactable || tapsHeld || !IsActiveAndEnabled)
         {
             return;
         }

@@ -252,14 +252,14 @@ public sealed class InputField : Graphic, IPointerDownHandler, ITextInputReceive
             return;
         }
 
-        var textRect = TextComponent.Element.RectTransform.WorldRect;
-        var size = TextComponent.DrawnSize(renderer, textRect);
+        var textRect = TextComponent.Element.RectTransform.DrawnRect;
+        var scale = TextComponent.Element.RectTransform.DrawnScale.Y;
+        var size = TextComponent.DrawnSize(renderer, textRect, scale);
         if (size <= 0)
         {
             return;
         }
 
-        var scale = TextComponent.Element.RectTransform.WorldScale.Y;
         Measure(renderer, size);
         FollowCaret(textRect, scale);
         if (!IsFocused || !TextComponent.IsActiveAndEnabled)
@@ -267,7 +267,7 @@ public sealed class InputField : Graphic, IPointerDownHandler, ITextInputReceive
             return;
         }
 
-        var start = TextComponent.LineStartX(textRect, valueWidth);
+        var start = TextComponent.LineStartX(textRect, valueWidth, scale);
         var lineHeight = renderer.LineHeight(size);
         var top = textRect.Y + ((textRect.Height - lineHeight) / 2);
         if (caret != anchor)
@@ -339,15 +339,17 @@ public sealed class InputField : Graphic, IPointerDownHandler, ITextInputReceive
         }
 
         var metrics = Scene.Fonts;
+        // Taps land on the field as hit, not as drawn.
         var textRect = TextComponent.Element.RectTransform.WorldRect;
-        var size = TextComponent.DrawnSize(metrics, textRect);
+        var scale = TextComponent.Element.RectTransform.WorldScale.Y;
+        var size = TextComponent.DrawnSize(metrics, textRect, scale);
         if (size <= 0)
         {
             return value.Length;
         }
 
         var bold = TextComponent.Bold;
-        var offset = x - TextComponent.LineStartX(textRect, metrics.MeasureWidth(value, size, bold));
+        var offset = x - TextComponent.LineStartX(textRect, metrics.MeasureWidth(value, size, bold), scale);
         var boundaries = new List<int> { 0 };
         for (var i = 0; i < value.Length;)
         {

@@ -143,7 +143,7 @@ public sealed class ParticleBurst : Graphic
     protected internal override void Draw(IRenderer renderer, RectF rect, float alpha)
     {
         var center = rect.Center;
-        var scale = Element.RectTransform.WorldScale.Y;
+        var scale = Element.RectTransform.DrawnScale.Y;
         var shape = Shape ?? DefaultShape;
         foreach (var particle in particles)
         {

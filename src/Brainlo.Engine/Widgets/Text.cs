@@ -102,13 +102,13 @@ public sealed class Text : Graphic
             return;
         }
 
-        var scale = Element.RectTransform.WorldScale.Y;
+        var scale = Element.RectTransform.DrawnScale.Y;
         if (scale <= 0.001f)
         {
             return;
         }
 
-        var size = DrawnSize(renderer, rect);
+        var size = DrawnSize(renderer, rect, scale);
         var lineHeight = renderer.LineHeight(size) * LineSpacing;
         var blockHeight = lineHeight * lines.Count;
         var y = VerticalAlign switch
@@ -127,7 +127,7 @@ public sealed class Text : Graphic
                 renderer.PushClip(rect);
             }
 
-            renderer.DrawText(line, new Vector2(LineStartX(rect, width), y + ((lineHeight - renderer.LineHeight(size)) / 2)), size, Bold, color);
+            renderer.DrawText(line, new Vector2(LineStartX(rect, width, scale), y + ((lineHeight - renderer.LineHeight(size)) / 2)), size, Bold, color);
             if (overflows)
             {
                 renderer.PopClip();
@@ -138,9 +138,8 @@ public sealed class Text : Graphic
     }
 
     /// <summary>The size in window units the text is drawn at in a rectangle, once laid out for it; 0 when not drawn.</summary>
-    internal float DrawnSize(IFontMetrics metrics, RectF rect)
+    internal float DrawnSize(IFontMetrics metrics, RectF rect, float scale)
     {
-        var scale = Element.RectTransform.WorldScale.Y;
         if (scale <= 0.001f)
         {
             return 0;
@@ -151,11 +150,11 @@ public sealed class Text : Graphic
     }
 
     /// <summary>Where a line of a width starts in a rectangle: aligned, or scrolled when a single line overflows.</summary>
-    internal float LineStartX(RectF rect, float width)
+    internal float LineStartX(RectF rect, float width, float scale)
     {
         if (SingleLine && width > rect.Width)
         {
-            return rect.X - (ScrollX * Element.RectTransform.WorldScale.Y);
+            return rect.X - (ScrollX * scale);
         }
 
         return Align switch

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brainlo.App.Assets;
 using Brainlo.App.Core;
 using Brainlo.App.Game;
@@ -116,6 +117,31 @@ public sealed class EmoticonReactionTests : IDisposable
         Assert.False(app.IsShown(Gameplay + GameplayParts.Emoticons));
         RunUntil(8);
         Assert.Single(landings);
+    }
+
+    [Theory]
+    [InlineData("+3")]
+    [InlineData("-2")]
+    public void The_points_swell_once_as_they_appear_and_the_score_display_pulses_when_they_land(string score)
+    {
+        var points = app.Find(Gameplay + GameplayParts.EmoticonScore).RectTransform;
+        var display = app.Find(Gameplay + GameplayParts.PlayerScore).RectTransform;
+        var swell = new List<float>();
+        var beforeLanding = new List<float>();
+        app.Get<GameplayScreen>().ShowEmoticonReaction(score);
+        while (landings.Count == 0)
+        {
+            beforeLanding.Add(display.LocalScale.X);
+            app.Step();
+            swell.Add(points.EffectScale.X);
+        }
+
+        var afterLanding = Enumerable.Range(0, 60).Select(_ => { app.Step(); return display.LocalScale.X; }).ToList();
+
+        Assert.InRange(swell.Max(), 1.95f, 2.05f);
+        Assert.Equal(Vector2.One, points.EffectScale);
+        Assert.All(beforeLanding, p => Assert.Equal(1, p));
+        Assert.True(afterLanding.Max() >= GameplayScore.ScorePulseMaxScale && afterLanding[^1] == 1, $"The score display went {string.Join(", ", afterLanding)}.");
     }
 
     private void RunUntil(double secondsFromStart)

@@ -210,9 +210,28 @@ public sealed class AppHarness : IDisposable
 
     public void TapAt(Vector2 point)
     {
+        PressAt(point);
+        ReleaseAt(point);
+    }
+
+    /// <summary>Puts the finger down at a point, for one frame.</summary>
+    public void PressAt(Vector2 point)
+    {
         pending.Add(InputEvent.PointerDown(point));
         Step();
+    }
+
+    /// <summary>Lifts the finger at a point, for one frame.</summary>
+    public void ReleaseAt(Vector2 point)
+    {
         pending.Add(InputEvent.PointerUp(point));
+        Step();
+    }
+
+    /// <summary>Moves the mouse to a point without pressing, for one frame.</summary>
+    public void HoverAt(Vector2 point)
+    {
+        pending.Add(InputEvent.PointerMove(point));
         Step();
     }
 

@@ -31,7 +31,7 @@ public static class GetStartedScreenLayout
             text.Wrap = true;
         }
 
-        Ui.PillButton(content, "GetStartedButton", "Get started", 60, 660, 330, 58, skin);
+        ShineLayout.Add(Ui.PillButton(content, "GetStartedButton", "Get started", 60, 660, 330, 58, skin));
         Ui.Label(content, "Hint", "Sign in with your mobile number or play as a guest", 30, 730, 390, 24, 14, skin.Muted);
         return screen;
     }

@@ -35,7 +35,9 @@ public static class LoginScreenLayout
         field.CharacterLimit = NumberLimit;
         AccountLayoutParts.FocusRing(field.Element, skin, FieldRingRadius);
 
-        AccountLayoutParts.FocusRing(Ui.PillButton(content, "LoginButton", "Send code", 30, 440, 390, 58, skin).Element, skin);
+        var login = Ui.PillButton(content, "LoginButton", "Send code", 30, 440, 390, 58, skin);
+        ShineLayout.Add(login);
+        AccountLayoutParts.FocusRing(login.Element, skin);
         Ui.Label(content, "Or", "or", 30, 512, 390, 24, Ui.BodySize, skin.Muted);
         AccountLayoutParts.FocusRing(Ui.PillButton(content, "GuestButton", "Play as guest", 30, 548, 390, 54, skin, strong: false).Element, skin);
         var note = Ui.Label(content, "Note", "Guests can play every game; prizes go to players signed in by phone.", 40, 620, 370, 44, 14, skin.Muted);

@@ -35,7 +35,7 @@ public static class ProfileSetupScreenLayout
         var field = Ui.Field(content, "Username", "3 to 12 characters", 30, 430, 390, 60, skin);
         field.CharacterLimit = NameFieldLimit;
 
-        Ui.PillButton(content, "ConfirmButton", "Let's play", 30, 530, 390, 58, skin);
+        ShineLayout.Add(Ui.PillButton(content, "ConfirmButton", "Let's play", 30, 530, 390, 58, skin));
         return screen;
     }
 }

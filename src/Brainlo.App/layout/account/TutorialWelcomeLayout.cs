@@ -21,7 +21,7 @@ public static class TutorialWelcomeLayout
         Ui.Label(content, "TitleText", "Hello ,", Ui.Margin, 290, 410, 44, Ui.HeadingSize + 4, skin.Heading, bold: true);
         var body = Ui.Label(content, "Body", BodyText, 40, 346, 370, 150, Ui.BodySize, skin.Muted);
         body.Wrap = true;
-        Ui.PillButton(content, "StartButton", StartCaption, 30, 560, 390, 58, skin);
+        ShineLayout.Add(Ui.PillButton(content, "StartButton", StartCaption, 30, 560, 390, 58, skin));
         return screen;
     }
 }

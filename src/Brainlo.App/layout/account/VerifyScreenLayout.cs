@@ -47,7 +47,9 @@ public static class VerifyScreenLayout
             .Add(Tween.Fade(1, 0.35f, 0.15f, delay: 0.6f))
             .Add(Tween.Fade(0.35f, 1, 0.15f, delay: 0.75f)));
 
-        AccountLayoutParts.FocusRing(Ui.PillButton(content, "ConfirmButton", "Verify", 30, 440, 390, 58, skin).Element, skin);
+        var verify = Ui.PillButton(content, "ConfirmButton", "Verify", 30, 440, 390, 58, skin);
+        ShineLayout.Add(verify);
+        AccountLayoutParts.FocusRing(verify.Element, skin);
         Ui.Label(content, "ResendCodeText", PopupStrings.resendCodeString + "60", 30, 520, 390, 30, Ui.BodySize, skin.Muted);
         AccountLayoutParts.FocusRing(Ui.PillButton(content, "ResendButton", "Resend code", 110, 516, 230, 46, skin, strong: false).Element, skin);
         return screen;

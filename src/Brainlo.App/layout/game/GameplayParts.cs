@@ -3,6 +3,7 @@ namespace Brainlo.App.Layout.Game;
 /// <summary>Paths of the gameplay screen's parts, from the screen element.</summary>
 public static class GameplayParts
 {
+    public const string Backdrop = "Backdrop";
     public const string LiveBadge = "TopBar/LiveBadge";
     public const string LiveDot = "TopBar/LiveBadge/Dot";
     public const string PlayerCount = "TopBar/Players/Count";

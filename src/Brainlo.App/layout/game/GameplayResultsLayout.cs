@@ -141,7 +141,7 @@ public static class GameplayResultsLayout
         motivation.Wrap = true;
         var prize = Ui.Label(card, "PrizeWon", "", 30, 352, 320, 84, 22, GameSharedData.brightyellowColor, bold: true);
         prize.Wrap = true;
-        Ui.PillButton(card, "Next", "Next", 90, 456, 200, 56, skin);
+        ShineLayout.Add(Ui.PillButton(card, "Next", "Next", 90, 456, 200, 56, skin));
 
         var group = panel.AddComponent<Animator>();
         group.AddClip("Open", new AnimationClip("Open").Add(Tween.Fade(0, 1, 0.25f)).Add(Tween.ScaleTo(0.8f, 1, 0.4f, "Card")));

@@ -36,7 +36,7 @@ public static class GameplayScreenLayout
     public static Element Build(Element screens, Skin skin)
     {
         var screen = Ui.Fill(screens, ScreenNames.Gameplay);
-        Ui.Paint(Ui.Fill(screen, "Backdrop"), skin.Background);
+        Ui.Paint(Ui.Fill(screen, GameplayParts.Backdrop, -EffectsWiring.BackgroundOverhang), skin.Background);
         Ui.Paint(Ui.CenteredAt(screen, "Spotlight", 225, 190, 420, 300), new Sprite
         {
             Fill = Color.Clear,

@@ -20,7 +20,7 @@ public static class GameLeaderboardScreenLayout
         LeaderboardParts.BuildPodium(screen, 100, skin);
         ListLayout.Build(screen, List, 25, 312, 400, 290, 6);
         LeaderboardParts.BuildOwnRow(screen, 612, skin);
-        Ui.PillButton(screen, HomeButton, "Back to home", 75, 700, 300, 60, skin);
+        ShineLayout.Add(Ui.PillButton(screen, HomeButton, "Back to home", 75, 700, 300, 60, skin));
         LeaderboardParts.BuildRowTemplate(screen, skin);
         return screen;
     }

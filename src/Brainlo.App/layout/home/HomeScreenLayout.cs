@@ -141,6 +141,7 @@ public static class HomeScreenLayout
 
         var privateButton = Ui.PillButton(card, "PrivateGameButton", "Enter password", 95, 326, 220, 50, skin);
         privateButton.Element.Tag = PrivateGameTag;
+        ShineLayout.Add(privateButton);
         privateButton.Element.SetActive(false);
 
         var room = Ui.At(card, "PrivateRoom", 20, 320, 370, 60);
@@ -187,11 +188,12 @@ public static class HomeScreenLayout
     private static void ActionsPart(Element screen, Skin skin)
     {
         var actions = Ui.At(screen, Actions, Ui.Margin, 584, 410, 196);
-        Ui.PillButton(actions, "LeaderboardButton", "Leaderboard", 0, 0, 200, 54, skin);
+        ShineLayout.Add(Ui.PillButton(actions, "LeaderboardButton", "Leaderboard", 0, 0, 200, 54, skin));
         var cash = Ui.PillButton(actions, ThemeRules.CashOutParent, "Cash out", 210, 0, 200, 54, skin);
         cash.Element.RequireComponent<Image>().Sprite = skin.CashOutButton;
         cash.PressedSprite = skin.StrongButtonPressed;
         cash.Element.Find("Text").RequireComponent<Text>().Color = skin.CashOutCaption;
+        ShineLayout.Add(cash);
         Ui.PillButton(actions, "InviteButton", "Invite friends", 0, 68, 200, 54, skin, strong: false);
         Ui.PillButton(actions, "TutorialButton", "How to play", 210, 68, 200, 54, skin, strong: false);
     }
