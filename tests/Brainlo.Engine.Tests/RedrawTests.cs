@@ -33,6 +33,7 @@ public sealed class RedrawTests
         { "pivot", e => e.RectTransform.Pivot = Vector2.One },
         { "scale", e => e.RectTransform.LocalScale = new Vector3(0.9f, 0.9f, 1) },
         { "rotation", e => e.RectTransform.Rotation = 15 },
+        { "effect scale", e => e.RectTransform.EffectScale = new Vector2(1.1f, 1.1f) },
         { "colour", e => e.RequireComponent<Image>().Color = Color.Black },
         { "sprite", e => e.RequireComponent<Image>().Sprite = Sprite.Solid(Color.Black) },
         { "fill", e => e.RequireComponent<Image>().FillAmount = 0.5f },

@@ -15,6 +15,7 @@ public sealed class RectTransform
     private Vector2 sizeDelta = new(100, 100);
     private Vector3 localScale = Vector3.One;
     private float rotation;
+    private Vector2 effectScale = Vector2.One;
 
     public Vector2 AnchorMin { get => anchorMin; set => Set(ref anchorMin, value); }
     public Vector2 AnchorMax { get => anchorMax; set => Set(ref anchorMax, value); }
@@ -39,7 +40,7 @@ public sealed class RectTransform
     /// <see cref="LocalScale"/>, for effects (a hover, a pulse). Layout and hit testing keep the unscaled
     /// rectangle, so an effect never moves a target nor lets one take its neighbour's taps.
     /// </summary>
-    public Vector2 EffectScale { get; set; } = Vector2.One;
+    public Vector2 EffectScale { get => effectScale; set => Set(ref effectScale, value); }
 
     /// <summary>The rectangle in the parent's layout space (before this element's own scale).</summary>
     public RectF LayoutRect { get; internal set; }
