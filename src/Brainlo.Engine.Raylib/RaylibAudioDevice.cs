@@ -36,6 +36,9 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         return playback;
     }
 
+    /// <summary>A loop is playing, whose buffers run dry unless <see cref="Update"/> feeds them often enough.</summary>
+    public bool Streaming => playing.Exists(static playback => playback is LoopingStream { IsPlaying: true });
+
     /// <summary>Feeds loops and lets go of finished one-shots; called once a frame.</summary>
     public void Update()
     {

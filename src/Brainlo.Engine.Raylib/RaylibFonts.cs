@@ -50,6 +50,7 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     private long frame;
     private float scale = 1;
     private bool disposed;
+    private bool standInDrawn;
 
     public RaylibFonts(string? regularPath, string? boldPath, ILogger logger)
     {
@@ -75,6 +76,12 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     }
 
     public int LayoutVersion { get; private set; }
+
+    /// <summary>
+    /// A text was drawn with another size's font in the last frame: its own is rasterised only after more frames, so
+    /// a window that draws only changed frames keeps drawing until it is.
+    /// </summary>
+    public bool Settling { get; private set; }
 
     /// <summary>Fonts rasterised at a pixel size so far, each a full atlas of glyphs.</summary>
     public int Rasterised { get; private set; }
@@ -119,6 +126,8 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     {
         frame++;
         steadySizes.EndFrame();
+        Settling = standInDrawn;
+        standInDrawn = false;
         if (builds.Pending == 0)
         {
             RestoreTraceLog();
@@ -195,6 +204,7 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
             if (!failed && StandIn(key, file) is { } standIn)
             {
                 standIn.LastUsed = frame;
+                standInDrawn = true;
                 return standIn.Font;
             }
         }

@@ -32,11 +32,17 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Frames at the start whose fonts and shapes are first rasterised, left out of the average.</summary>
     private const int WarmUpFrames = 30;
 
-    /// <summary>Average seconds per frame of the last run after its warm-up frames, for performance checks.</summary>
+    /// <summary>
+    /// Average seconds per drawn frame of the last run after its warm-up frames, for performance checks; a screen at
+    /// rest draws seldom, so this is a frame's cost only while something moves.
+    /// </summary>
     public double AverageFrameSeconds { get; private set; }
 
     /// <summary>Frames drawn in the last run.</summary>
     public int FramesDrawn { get; private set; }
+
+    /// <summary>Frames run in the last run, drawn or not: frames in which nothing changed are not drawn.</summary>
+    public int FramesRun { get; private set; }
 
     /// <summary>Text atlases and sprite rasters made in the last run, each a buffer filled pixel by pixel.</summary>
     public int RastersMade { get; private set; }
@@ -200,9 +206,14 @@ public sealed class RaylibHost : IDisposable
         var previous = clock.Elapsed;
         var frames = 0;
         var warmedUpAt = TimeSpan.Zero;
+        using var rest = new WindowRest(options.TargetFps, X11Wakeup.ForThisProcess());
+        var redraw = new WindowRedraw();
+        var frameClock = new Stopwatch();
+        FramesRun = 0;
 
         while (!platform.QuitRequested)
         {
+            frameClock.Restart();
             // The library reports the close button for one frame only, so the app can decline it.
             var closeAsked = RL.WindowShouldClose();
             if (closeAsked && !options.AppConfirmsClose)
@@ -231,34 +242,55 @@ public sealed class RaylibHost : IDisposable
             sound?.Update();
             NoteWindowed();
 
-            RL.BeginDrawing();
-            RL.ClearBackground(background);
-            renderer.BeginFrame(viewport);
-            loop.Step(seconds, events, renderer);
-            renderer.EndFrame();
-            if (++frames == WarmUpFrames)
-            {
-                warmedUpAt = clock.Elapsed;
-            }
-
+            fonts.Scale = viewport.Scale;
+            loop.Step(seconds, events);
+            FramesRun++;
             var screenshotDue = options.ScreenshotFile is not null && running >= options.ScreenshotAfterSeconds;
-            if (screenshotDue)
+            var window = (viewport, RL.GetScreenWidth(), RL.GetScreenHeight(), RL.IsWindowFocused());
+            if (screenshotDue || redraw.Due(loop.Scene.Frames.Changed, fonts.Settling || styles.Settling, window, running))
             {
-                // Read the back buffer once the batch is flushed and before the swap leaves it undefined.
-                Rlgl.DrawRenderBatchActive();
-                var written = Screenshot.Save(options.ScreenshotFile!, logger);
-                RL.EndDrawing();
-                RastersMade = fonts.Rasterised + styles.Rasterised;
-                Finish(clock, frames, warmedUpAt);
-                return written ? 0 : ScreenshotFailedExitCode;
-            }
+                RL.BeginDrawing();
+                RL.ClearBackground(background);
+                renderer.BeginFrame(viewport);
+                loop.Render(renderer);
+                renderer.EndFrame();
+                redraw.Drawn(window, running);
+                if (++frames == WarmUpFrames)
+                {
+                    warmedUpAt = clock.Elapsed;
+                }
 
-            var drawn = clock.Elapsed;
-            RL.EndDrawing();
-            fonts.EndFrame();
-            textures.EndFrame();
-            styles.EndFrame();
-            options.FrameLog?.Record(clock.Elapsed - now, drawn - now);
+                if (screenshotDue)
+                {
+                    // Read the back buffer once the batch is flushed and before the swap leaves it undefined.
+                    Rlgl.DrawRenderBatchActive();
+                    var written = Screenshot.Save(options.ScreenshotFile!, logger);
+                    RL.EndDrawing();
+                    RastersMade = fonts.Rasterised + styles.Rasterised;
+                    Finish(clock, frames, warmedUpAt);
+                    return written ? 0 : ScreenshotFailedExitCode;
+                }
+
+                var drawn = clock.Elapsed;
+                RL.EndDrawing();
+                fonts.EndFrame();
+                textures.EndFrame();
+                styles.EndFrame();
+                options.FrameLog?.Record(clock.Elapsed - now, drawn - now);
+            }
+            else
+            {
+                // A frame left undrawn is logged for its work: the rest after it is no hitch.
+                options.FrameLog?.Record(clock.Elapsed - now, clock.Elapsed - now);
+                var restSeconds = Math.Min(loop.RestSeconds(), UntilHostWork(options, script, nextScripted, running));
+                restSeconds = Math.Min(restSeconds, redraw.SecondsUntilRefresh(running));
+                if (sound?.Streaming == true)
+                {
+                    restSeconds = Math.Min(restSeconds, WindowRest.StreamingRestSeconds);
+                }
+
+                rest.Rest(restSeconds, frameClock, loop.Scene.Dispatcher);
+            }
 
             if (options.QuitAfterSeconds is { } limit && running >= limit)
             {
@@ -269,6 +301,23 @@ public sealed class RaylibHost : IDisposable
         RastersMade = fonts.Rasterised + styles.Rasterised;
         Finish(clock, frames, warmedUpAt);
         return 0;
+    }
+
+    /// <summary>Seconds until the host itself has something to do: a scripted input, the screenshot, the end of a timed run.</summary>
+    private static double UntilHostWork(WindowOptions options, List<(float Seconds, InputEvent Event)> script, int nextScripted, double now)
+    {
+        var due = nextScripted < script.Count ? script[nextScripted].Seconds : double.PositiveInfinity;
+        if (options.ScreenshotFile is not null)
+        {
+            due = Math.Min(due, options.ScreenshotAfterSeconds);
+        }
+
+        if (options.QuitAfterSeconds is { } quitAt)
+        {
+            due = Math.Min(due, quitAt);
+        }
+
+        return due - now;
     }
 
     private static void Place(string? file)
@@ -359,6 +408,8 @@ public sealed class RaylibHost : IDisposable
         public IPlayingSound Play(AudioClip clip, float volume, bool loop) => device.Play(clip, volume, loop);
 
         public void Update() => device.Update();
+
+        public bool Streaming => device.Streaming;
 
         public void Dispose()
         {

@@ -21,9 +21,16 @@ internal sealed unsafe class StyleTextures : IDisposable
     private readonly SteadySizes<Key> steadySizes = new();
     private long pixels;
     private long frame;
+    private bool standInDrawn;
 
     /// <summary>Sprites rasterised at a size so far.</summary>
     public int Rasterised { get; private set; }
+
+    /// <summary>
+    /// A sprite was drawn from another size's raster in the last frame: its own is made only after more frames, so a
+    /// window that draws only changed frames keeps drawing until it is.
+    /// </summary>
+    public bool Settling { get; private set; }
 
     /// <summary>
     /// The texture for a sprite's body of a size in pixels, and the rim around the body it includes on each side, in
@@ -42,6 +49,7 @@ internal sealed unsafe class StyleTextures : IDisposable
         {
             var stretched = entries[near];
             stretched.LastUsed = frame;
+            standInDrawn = true;
             if (!stretched.Smoothed)
             {
                 // Texel for pixel no longer: a stretched raster is sampled smoothly, or its edges would step.
@@ -83,6 +91,8 @@ internal sealed unsafe class StyleTextures : IDisposable
     {
         frame++;
         steadySizes.EndFrame();
+        Settling = standInDrawn;
+        standInDrawn = false;
         if (pixels <= PixelBudget)
         {
             return;

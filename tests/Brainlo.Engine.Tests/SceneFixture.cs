@@ -33,6 +33,23 @@ public sealed class SceneFixture
         }
     }
 
+    /// <summary>One frame as a resting window runs it: drawn only when something on screen changed. True when drawn.</summary>
+    public bool StepAsWindow(params InputEvent[] input)
+    {
+        Renderer.Clear();
+        Loop.Step(Frame, input);
+        if (!Scene.Frames.Changed)
+        {
+            return false;
+        }
+
+        Loop.Render(Renderer);
+        return true;
+    }
+
+    /// <summary>Frames as a resting window runs them; how many of them were drawn.</summary>
+    public int StepAsWindow(int frames) => Enumerable.Range(0, frames).Count(_ => StepAsWindow());
+
     /// <summary>One frame with the given input.</summary>
     public void Send(params InputEvent[] input) => Step(1, input);
 

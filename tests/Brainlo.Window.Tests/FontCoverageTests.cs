@@ -92,6 +92,8 @@ public sealed class FontCoverageTests : IDisposable
 
             if (frames < pending?.Frame)
             {
+                // Counting frames, it needs them to come: a window with nothing to draw would rest instead.
+                Scene.Frames.KeepRunning();
                 return;
             }
 

@@ -6,11 +6,11 @@ namespace Brainlo.Window.Tests;
 /// <summary>Draws one line of text at its element's top-left corner, standing in for the engine's text widget.</summary>
 public sealed class TestLabel : Graphic
 {
-    public string Text { get; set; } = "";
+    public string Text { get; set => SetDrawn(ref field, value); } = "";
 
-    public float Size { get; set; } = 24;
+    public float Size { get; set => SetDrawn(ref field, value); } = 24;
 
-    public bool Bold { get; set; }
+    public bool Bold { get; set => SetDrawn(ref field, value); }
 
     public TestLabel() => RaycastTarget = false;
 

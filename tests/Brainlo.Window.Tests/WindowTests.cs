@@ -203,7 +203,7 @@ public sealed class WindowTests : IDisposable
         Assert.True(probe.SawWindowPlatform, "Start ran before the host set the platform and fonts.");
         Assert.True(probe.LoopWasPlaying, "A looping clip stopped before it was stopped.");
         Assert.False(probe.LoopPlayingAfterStop);
-        Assert.Equal(probe.QuitFrame, host.FramesDrawn);
+        Assert.Equal(probe.QuitFrame, host.FramesRun);
     }
 
     [Theory]

@@ -46,8 +46,15 @@ public sealed class QuizSummaryManager : Component
 
     protected override void Update()
     {
-        if (Timer <= 0 || Time.time < Timer)
+        if (Timer <= 0)
         {
+            return;
+        }
+
+        if (Time.time < Timer)
+        {
+            // Due by the clock alone; a window resting between frames must wake for it.
+            Scene.Frames.WakeAfter(Timer - Time.time);
             return;
         }
 

@@ -45,6 +45,12 @@ public sealed class CountDownTimerScript : Component
             StartRoutine(NumberSequence());
             Timer = Time.time + NumberInterval;
         }
+
+        if (time > 0)
+        {
+            // The next number is due by the clock alone; a window resting between frames must wake for it.
+            Scene.Frames.WakeAfter(Timer - Time.time);
+        }
     }
 
     // Hidden halfway through a number, the routine ends with it: the next number must not start small.

@@ -41,7 +41,14 @@ public sealed class AnimationPlayer : Component
 
     protected internal override void Update()
     {
-        if (playing is not null && playing.Advance(Time.deltaTime))
+        if (playing is null)
+        {
+            return;
+        }
+
+        // A clip may hold still for a while (a delay, a held key), and its next move must not wait for input.
+        Scene.Frames.KeepRunning();
+        if (playing.Advance(Time.deltaTime))
         {
             playing = null;
         }

@@ -66,6 +66,8 @@ public sealed class Animator : Component
             return;
         }
 
+        // A clip may hold still for a while (a delay, a held key), and its next move must not wait for input.
+        Scene.Frames.KeepRunning();
         if (playing.Advance(UnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime))
         {
             playing = null;

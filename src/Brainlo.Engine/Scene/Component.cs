@@ -58,6 +58,7 @@ public abstract class Component
 
             enabled = value;
             element?.Scene?.RefreshComponent(this);
+            element?.NoteDrawnChange();
         }
     }
 
@@ -107,6 +108,18 @@ public abstract class Component
     }
 
     internal void Attach(Element owner) => element = owner;
+
+    /// <summary>Sets a value that changes what is drawn, telling the frame loop when it did.</summary>
+    protected void SetDrawn<T>(ref T field, T value)
+    {
+        // Kept even when equal: an equal sprite may be another instance, and whoever set it expects that one back.
+        var changed = !EqualityComparer<T>.Default.Equals(field, value);
+        field = value;
+        if (changed)
+        {
+            element?.NoteDrawnChange();
+        }
+    }
 
     internal Component CloneFor(Element owner)
     {

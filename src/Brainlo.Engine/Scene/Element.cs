@@ -14,6 +14,7 @@ public sealed class Element
     public Element(string name)
     {
         Name = name;
+        RectTransform = new RectTransform { Owner = this };
     }
 
     public string Name { get; set; }
@@ -29,7 +30,7 @@ public sealed class Element
 
     public IReadOnlyList<Component> Components => components;
 
-    public RectTransform RectTransform { get; private set; } = new();
+    public RectTransform RectTransform { get; private set; }
 
     public bool ActiveSelf => activeSelf;
 
@@ -69,6 +70,7 @@ public sealed class Element
         if (ActiveInHierarchy)
         {
             Scene!.Activate(component);
+            NoteDrawnChange();
         }
 
         return component;
@@ -160,6 +162,7 @@ public sealed class Element
             throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant.");
         }
 
+        NoteDrawnChange();
         Parent?.children.Remove(this);
         Parent = newParent;
         if (newParent is not null)
@@ -176,6 +179,7 @@ public sealed class Element
 
         SetScene(newParent?.Scene);
         RefreshActive();
+        NoteDrawnChange();
     }
 
     public void SetSiblingIndex(int index)
@@ -185,8 +189,13 @@ public sealed class Element
             return;
         }
 
+        var before = SiblingIndex;
         Parent.children.Remove(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+        if (SiblingIndex != before)
+        {
+            NoteDrawnChange();
+        }
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -235,6 +244,15 @@ public sealed class Element
         SetScene(null);
     }
 
+    /// <summary>Tells the frame loop that what this element draws changed, when it is on screen.</summary>
+    internal void NoteDrawnChange()
+    {
+        if (ActiveInHierarchy)
+        {
+            Scene!.Frames.Invalidate();
+        }
+    }
+
     internal void AddClonedComponent(Component component) => components.Add(component);
 
     internal void CopyLayoutFrom(Element template)
@@ -242,6 +260,7 @@ public sealed class Element
         var source = template.RectTransform;
         RectTransform = new RectTransform
         {
+            Owner = this,
             AnchorMin = source.AnchorMin,
             AnchorMax = source.AnchorMax,
             Pivot = source.Pivot,
@@ -270,6 +289,7 @@ public sealed class Element
         }
 
         ActiveInHierarchy = shouldBeActive;
+        Scene?.Frames.Invalidate();
         if (shouldBeActive)
         {
             foreach (var component in components.ToArray())
@@ -300,6 +320,7 @@ public sealed class Element
 
         if (Scene is { } old && ActiveInHierarchy)
         {
+            old.Frames.Invalidate();
             ActiveInHierarchy = false;
             foreach (var component in components)
             {

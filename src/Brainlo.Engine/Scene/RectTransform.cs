@@ -8,27 +8,39 @@ namespace Brainlo.Engine;
 /// </summary>
 public sealed class RectTransform
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchoredPosition { get; set; }
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 anchoredPosition;
+    private Vector2 sizeDelta = new(100, 100);
+    private Vector3 localScale = Vector3.One;
+    private float rotation;
+    private Vector2 effectScale = Vector2.One;
+
+    public Vector2 AnchorMin { get => anchorMin; set => Set(ref anchorMin, value); }
+    public Vector2 AnchorMax { get => anchorMax; set => Set(ref anchorMax, value); }
+    public Vector2 Pivot { get => pivot; set => Set(ref pivot, value); }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set => Set(ref anchoredPosition, value); }
+    public Vector2 SizeDelta { get => sizeDelta; set => Set(ref sizeDelta, value); }
 
     /// <summary>Local scale as three floats; z is kept for completeness and does not affect drawing.</summary>
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale { get => localScale; set => Set(ref localScale, value); }
 
     /// <summary>
     /// Degrees clockwise about the element's centre at which its own image is drawn. Layout, hit testing and the
     /// children keep the unturned rectangle: a turning element is a spinner or an ornament, never a target.
     /// </summary>
-    public float Rotation { get; set; }
+    public float Rotation { get => rotation; set => Set(ref rotation, value); }
+
+    /// <summary>The element placed by this transform, told when a value changes.</summary>
+    internal Element? Owner { get; set; }
 
     /// <summary>
     /// A scale about the centre with which the element and everything inside it are drawn, on top of
     /// <see cref="LocalScale"/>, for effects (a hover, a pulse). Layout and hit testing keep the unscaled
     /// rectangle, so an effect never moves a target nor lets one take its neighbour's taps.
     /// </summary>
-    public Vector2 EffectScale { get; set; } = Vector2.One;
+    public Vector2 EffectScale { get => effectScale; set => Set(ref effectScale, value); }
 
     /// <summary>The rectangle in the parent's layout space (before this element's own scale).</summary>
     public RectF LayoutRect { get; internal set; }
@@ -67,6 +79,15 @@ public sealed class RectTransform
         Pivot = new Vector2(0.5f, 0.5f);
         SizeDelta = new Vector2(-(left + right), -(top + bottom));
         AnchoredPosition = new Vector2((left - right) / 2, (top - bottom) / 2);
+    }
+
+    private void Set<T>(ref T field, T value) where T : struct, IEquatable<T>
+    {
+        if (!field.Equals(value))
+        {
+            field = value;
+            Owner?.NoteDrawnChange();
+        }
     }
 
     /// <summary>Recomputes the layout rectangle and world mapping from the parent's.</summary>

@@ -28,6 +28,7 @@ public sealed class Scene
         Input = new Input();
         Dispatcher = new Dispatcher(factory.CreateLogger("Dispatcher"));
         Routines = new RoutineScheduler(Time, factory.CreateLogger("Routines"));
+        Frames = new FrameDemand(Time);
         Events = new EventSystem(this);
         Root = new Element("Canvas");
         Root.RectTransform.AnchorMin = Vector2.Zero;
@@ -46,6 +47,9 @@ public sealed class Scene
     public Dispatcher Dispatcher { get; }
 
     public RoutineScheduler Routines { get; }
+
+    /// <summary>Whether anything drawn changed, and what components ask of the next frames.</summary>
+    public FrameDemand Frames { get; }
 
     public EventSystem Events { get; }
 

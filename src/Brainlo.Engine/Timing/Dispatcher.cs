@@ -10,6 +10,8 @@ public sealed class Dispatcher
 {
     private readonly ConcurrentQueue<Action> queue = new();
     private readonly ILogger logger;
+    private Action? wake;
+    private int resting;
 
     internal Dispatcher(ILogger logger)
     {
@@ -20,10 +22,39 @@ public sealed class Dispatcher
     public int Pending => queue.Count;
 
     /// <summary>Queues an action for the frame loop; safe from any thread.</summary>
-    public void Post(Action action) => queue.Enqueue(action);
+    public void Post(Action action)
+    {
+        queue.Enqueue(action);
+        // The exchange is a full fence, paired with the one in BeginRest: either the host sees this action before
+        // it rests, or this post sees the host resting and wakes it.
+        if (Volatile.Read(ref resting) == 1 && Interlocked.Exchange(ref resting, 0) == 1)
+        {
+            wake?.Invoke();
+        }
+    }
 
-    /// <summary>Runs what was queued before this call; actions they post wait for the next frame.</summary>
-    internal void RunPending()
+    /// <summary>
+    /// Marks the frame loop's host as resting: the next post calls <paramref name="wakeHost"/> once, from the posting
+    /// thread. False when an action already waits, and the host must not rest.
+    /// </summary>
+    public bool BeginRest(Action wakeHost)
+    {
+        wake = wakeHost;
+        Interlocked.Exchange(ref resting, 1);
+        if (queue.IsEmpty)
+        {
+            return true;
+        }
+
+        EndRest();
+        return false;
+    }
+
+    /// <summary>The host runs frames again; posts no longer wake it.</summary>
+    public void EndRest() => Interlocked.Exchange(ref resting, 0);
+
+    /// <summary>Runs what was queued before this call, returning how many ran; actions they post wait for the next frame.</summary>
+    internal int RunPending()
     {
         var count = queue.Count;
         for (var i = 0; i < count && queue.TryDequeue(out var action); i++)
@@ -37,5 +68,7 @@ public sealed class Dispatcher
                 logger.LogError(error, "A posted action failed.");
             }
         }
+
+        return count;
     }
 }

@@ -26,6 +26,38 @@ public sealed class RoutineScheduler
     /// <summary>How many routines are waiting; for diagnostics and benchmarks.</summary>
     public int Count => frameWaiters.Count + endOfFrameWaiters.Count + fixedWaiters.Count + timed.Count;
 
+    /// <summary>Moves each time a routine runs on to its next wait; a frame that moved it did work.</summary>
+    internal int Resumes { get; private set; }
+
+    /// <summary>
+    /// Real seconds until the first routine waiting for a time is due: 0 while one waits for a frame, a fixed tick
+    /// or a condition (checked each frame), infinity when none waits.
+    /// </summary>
+    internal double SecondsUntilDue()
+    {
+        if (frameWaiters.Count + endOfFrameWaiters.Count + fixedWaiters.Count > 0)
+        {
+            return 0;
+        }
+
+        var soonest = double.PositiveInfinity;
+        foreach (var handle in timed)
+        {
+            if (handle.IsRunning)
+            {
+                soonest = Math.Min(soonest, handle.Current.Kind switch
+                {
+                    Wait.Kinds.Seconds when time.TimeScale > 0 => (handle.ResumeAt - time.TimeExact) / time.TimeScale,
+                    Wait.Kinds.Seconds => double.PositiveInfinity,
+                    Wait.Kinds.RealSeconds => handle.ResumeAt - time.realtimeSinceStartup,
+                    _ => 0,
+                });
+            }
+        }
+
+        return soonest;
+    }
+
     internal RoutineHandle Start(Component owner, IEnumerator<Wait> body)
     {
         var handle = new RoutineHandle(owner, body);
@@ -139,6 +171,7 @@ public sealed class RoutineScheduler
 
     private void Advance(RoutineHandle handle)
     {
+        Resumes++;
         while (handle.IsRunning)
         {
             var body = handle.Stack.Peek();

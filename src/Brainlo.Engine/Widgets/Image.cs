@@ -3,15 +3,36 @@ namespace Brainlo.Engine;
 /// <summary>Draws a sprite in its element's rectangle, tinted, optionally filled only in part.</summary>
 public sealed class Image : Graphic
 {
-    public Sprite? Sprite { get; set; }
+    private Sprite? sprite;
+    private FillMethod fillMethod;
+    private float fillAmount = 1f;
+    private bool preserveAspect;
 
-    public FillMethod FillMethod { get; set; }
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set => SetDrawn(ref sprite, value);
+    }
+
+    public FillMethod FillMethod
+    {
+        get => fillMethod;
+        set => SetDrawn(ref fillMethod, value);
+    }
 
     /// <summary>0..1 of the fill method; ignored when the method is <see cref="FillMethod.None"/>.</summary>
-    public float FillAmount { get; set; } = 1f;
+    public float FillAmount
+    {
+        get => fillAmount;
+        set => SetDrawn(ref fillAmount, value);
+    }
 
     /// <summary>Keeps a texture's aspect, fitting it inside the rectangle.</summary>
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect
+    {
+        get => preserveAspect;
+        set => SetDrawn(ref preserveAspect, value);
+    }
 
     protected internal override void Draw(IRenderer renderer, RectF rect, float alpha)
     {

@@ -20,6 +20,7 @@ public sealed class InputField : Graphic, IPointerDownHandler, ITextInputReceive
     private float valueWidth;
     private float caretX;
     private float anchorX;
+    private (bool Focused, int Caret, int Anchor, int BlinkPhase) drawnState;
 
     public InputField()
     {
@@ -109,6 +110,28 @@ public sealed class InputField : Graphic, IPointerDownHandler, ITextInputReceive
         if (TextComponent is not null)
         {
             TextComponent.Value = value;
+        }
+
+        FollowDrawnState();
+    }
+
+    /// <summary>
+    /// The caret, the selection and the blink are drawn from this field's own state, not through setters: a change of
+    /// any of them is told here, and a focused field asks for a frame when its caret next turns on or off.
+    /// </summary>
+    private void FollowDrawnState()
+    {
+        var blinkPhase = IsFocused ? (int)(blinkClock / CaretBlinkSeconds) % 2 : 0;
+        var state = (IsFocused, caret, anchor, blinkPhase);
+        if (state != drawnState)
+        {
+            drawnState = state;
+            Element.NoteDrawnChange();
+        }
+
+        if (IsFocused)
+        {
+            Scene.Frames.WakeAfterReal(CaretBlinkSeconds - (blinkClock % CaretBlinkSeconds));
         }
     }
 

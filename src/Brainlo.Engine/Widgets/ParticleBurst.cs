@@ -98,6 +98,7 @@ public sealed class ParticleBurst : Graphic
         particles = [];
         time = 0;
         playing = false;
+        Element.NoteDrawnChange();
     }
 
     /// <summary>Jumps to a moment of the simulation, emitting a burst first if there is none.</summary>
@@ -109,6 +110,7 @@ public sealed class ParticleBurst : Graphic
         }
 
         time = Math.Clamp(seconds, 0, Duration);
+        Element.NoteDrawnChange();
     }
 
     protected internal override void OnInstantiated()
@@ -126,6 +128,8 @@ public sealed class ParticleBurst : Graphic
             return;
         }
 
+        // Particles are drawn from the simulation time: each frame of play draws anew.
+        Element.NoteDrawnChange();
         time += Time.deltaTime * SimulationSpeed;
         var end = Duration;
         if ((SimulationSpeed >= 0 && time >= end) || (SimulationSpeed < 0 && time <= 0))

@@ -5,6 +5,15 @@ namespace Brainlo.Engine;
 /// <summary>A block of text, wrapped to its rectangle, shrunk to fit when allowed.</summary>
 public sealed class Text : Graphic
 {
+    private string shown = "";
+    private float fontSize = 18;
+    private bool bold;
+    private TextAlign align = TextAlign.Center;
+    private VerticalAlign verticalAlign = VerticalAlign.Middle;
+    private bool wrap = true;
+    private float minFontSize;
+    private float lineSpacing = 1f;
+    private bool singleLine;
     private List<string> lines = [];
     private string laidOutValue = "";
     private float laidOutWidth = -1;
@@ -20,25 +29,61 @@ public sealed class Text : Graphic
     }
 
     /// <summary>The text shown.</summary>
-    public string Value { get; set; } = "";
+    public string Value
+    {
+        get => shown;
+        set => SetDrawn(ref shown, value);
+    }
 
-    public float FontSize { get; set; } = 18;
+    public float FontSize
+    {
+        get => fontSize;
+        set => SetDrawn(ref fontSize, value);
+    }
 
-    public bool Bold { get; set; }
+    public bool Bold
+    {
+        get => bold;
+        set => SetDrawn(ref bold, value);
+    }
 
-    public TextAlign Align { get; set; } = TextAlign.Center;
+    public TextAlign Align
+    {
+        get => align;
+        set => SetDrawn(ref align, value);
+    }
 
-    public VerticalAlign VerticalAlign { get; set; } = VerticalAlign.Middle;
+    public VerticalAlign VerticalAlign
+    {
+        get => verticalAlign;
+        set => SetDrawn(ref verticalAlign, value);
+    }
 
-    public bool Wrap { get; set; } = true;
+    public bool Wrap
+    {
+        get => wrap;
+        set => SetDrawn(ref wrap, value);
+    }
 
     /// <summary>Smallest size the text may shrink to so that it fits; equal to the font size to never shrink.</summary>
-    public float MinFontSize { get; set; }
+    public float MinFontSize
+    {
+        get => minFontSize;
+        set => SetDrawn(ref minFontSize, value);
+    }
 
-    public float LineSpacing { get; set; } = 1f;
+    public float LineSpacing
+    {
+        get => lineSpacing;
+        set => SetDrawn(ref lineSpacing, value);
+    }
 
     /// <summary>Set by an input field: the whole value on one line, never wrapped, clipped to the rectangle.</summary>
-    internal bool SingleLine { get; set; }
+    internal bool SingleLine
+    {
+        get => singleLine;
+        set => SetDrawn(ref singleLine, value);
+    }
 
     /// <summary>How far a single line wider than its rectangle is scrolled left, in local units.</summary>
     internal float ScrollX { get; set; }

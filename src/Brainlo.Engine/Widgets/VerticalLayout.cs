@@ -8,18 +8,49 @@ namespace Brainlo.Engine;
 /// </summary>
 public sealed class VerticalLayout : Component
 {
-    public float Spacing { get; set; }
+    private float spacing;
+    private float paddingTop;
+    private float paddingBottom;
+    private float paddingLeft;
+    private float paddingRight;
+    private bool fitHeight = true;
 
-    public float PaddingTop { get; set; }
+    public float Spacing
+    {
+        get => spacing;
+        set => SetDrawn(ref spacing, value);
+    }
 
-    public float PaddingBottom { get; set; }
+    public float PaddingTop
+    {
+        get => paddingTop;
+        set => SetDrawn(ref paddingTop, value);
+    }
 
-    public float PaddingLeft { get; set; }
+    public float PaddingBottom
+    {
+        get => paddingBottom;
+        set => SetDrawn(ref paddingBottom, value);
+    }
 
-    public float PaddingRight { get; set; }
+    public float PaddingLeft
+    {
+        get => paddingLeft;
+        set => SetDrawn(ref paddingLeft, value);
+    }
+
+    public float PaddingRight
+    {
+        get => paddingRight;
+        set => SetDrawn(ref paddingRight, value);
+    }
 
     /// <summary>Whether the element's height follows its children.</summary>
-    public bool FitHeight { get; set; } = true;
+    public bool FitHeight
+    {
+        get => fitHeight;
+        set => SetDrawn(ref fitHeight, value);
+    }
 
     /// <summary>Places the children; called by the scene before the element's rectangle is resolved.</summary>
     internal void Arrange(Element element)

@@ -135,6 +135,9 @@ public sealed class VideoPlayer : Component
             return;
         }
 
+        // The decoder's frames arrive on its own thread and are only seen by looking.
+        Scene.Frames.KeepRunning();
+
         if (!IsPlaying)
         {
             if (decoder.IsFinished)
@@ -206,6 +209,8 @@ public sealed class VideoPlayer : Component
         {
             image.Sprite = Sprite.FromTexture(texture);
         }
+
+        Target?.Element.NoteDrawnChange();
 
         FramesShown++;
     }

@@ -43,4 +43,32 @@ public sealed class CountDownTimerScriptTests : IDisposable
         Assert.Equal(fontSize, text.FontSize);
         Assert.Equal("", text.Value);
     }
+
+    [Fact]
+    public void A_window_resting_between_the_numbers_wakes_for_each_next_one_on_its_second()
+    {
+        const float frame = AppHarness.FrameSeconds;
+        var loop = new FrameLoop(new Scene());
+        var element = loop.Scene.Root.CreateChild("Countdown");
+        var text = element.AddComponent(new Text { FontSize = 110 });
+        var widget = element.AddComponent(new CountDownTimerScript { countDownText = text });
+        widget.DisplayCounter(3);
+
+        // As the window runs frames: at least one frame apart, further when the loop says it may rest.
+        var starts = new List<(string Value, float Time)>();
+        var last = "";
+        while (loop.Scene.Time.time < 3.5f)
+        {
+            loop.Step(MathF.Max(frame, (float)loop.RestSeconds()));
+            if (text.Value != last && text.Value.Length > 0)
+            {
+                starts.Add((text.Value, loop.Scene.Time.time));
+            }
+
+            last = text.Value;
+        }
+
+        Assert.Equal(["3", "2", "1"], starts.Select(s => s.Value));
+        Assert.All(starts.Zip(starts.Skip(1), (a, b) => b.Time - a.Time), gap => Assert.InRange(gap, 1 - frame, 1 + (2 * frame)));
+    }
 }
