@@ -31,8 +31,16 @@ public sealed class ReScalerScript : Component
         var step = new Vector2(Step, Step);
         yield return Wait.Seconds(delayBeforeAnim);
         var target = baseX * maxScaleVal;
+        var text = Element.GetComponent<Text>();
         while (true)
         {
+            // An empty text has nothing to pulse, and pulsing it would keep an idle window drawing.
+            if (text is { Value.Length: 0 })
+            {
+                yield return Wait.Seconds(delayBetweenAnimation);
+                continue;
+            }
+
             while (transform.EffectScale.X < target)
             {
                 transform.EffectScale += step;

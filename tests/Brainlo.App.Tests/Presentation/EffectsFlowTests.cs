@@ -74,12 +74,18 @@ public sealed class EffectsFlowTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Question, Gameplay + GameplayParts.LiveBadge)]
-    [InlineData(Home, HomeScreen + HomeScreenLayout.CountDown)]
-    public void A_pulse_beats_again_and_again_in_place_and_rests_once_its_screen_is_gone(string screen, string path)
+    [InlineData(Question, Gameplay + GameplayParts.LiveBadge, null)]
+    [InlineData(Home, HomeScreen + HomeScreenLayout.CountDown, "00:00:45")]
+    public void A_pulse_beats_again_and_again_in_place_and_rests_once_its_screen_is_gone(string screen, string path, string? shownText)
     {
         Open(screen);
-        var transform = app.Find(path).RectTransform;
+        var element = app.Find(path);
+        if (shownText is not null)
+        {
+            element.RequireComponent<Text>().Value = shownText;
+        }
+
+        var transform = element.RectTransform;
         var rect = transform.WorldRect;
         var scales = Sample(4, () => transform.EffectScale.X);
         var beats = scales.Zip(scales.Skip(1)).Count(p => p.First >= 1 && p.Second < 1);
@@ -90,6 +96,18 @@ public sealed class EffectsFlowTests : IDisposable
         app.Menu.SetScreen(ScreenIndex.Settings);
         app.Step(3);
         Assert.Equal(Vector2.One, transform.EffectScale);
+    }
+
+    [Fact]
+    public void The_countdown_rests_while_it_shows_no_time()
+    {
+        Open(Home);
+        var element = app.Find(HomeScreen + HomeScreenLayout.CountDown);
+        element.RequireComponent<Text>().Value = "";
+
+        var scales = Sample(4, () => element.RectTransform.EffectScale.X);
+
+        Assert.All(scales, scale => Assert.Equal(1f, scale));
     }
 
     [Theory]
