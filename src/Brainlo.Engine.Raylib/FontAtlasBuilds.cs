@@ -24,9 +24,11 @@ internal sealed unsafe class FontAtlasBuilds : IDisposable
     /// <summary>Whether a font of the weight within the scale of the size is being rasterised.</summary>
     public bool IsBuildingNear((bool Bold, int Size) key, float maxScale)
     {
-        foreach (var (bold, size) in builds.Keys)
+        // A finished build no text asks for any more (a size an animation passed) is waited for by no one: counting
+        // it would keep the sizes near it drawn from a stand-in for good.
+        foreach (var ((bold, size), build) in builds)
         {
-            if (bold == key.Bold && size <= key.Size * maxScale && size * maxScale >= key.Size)
+            if (!build.Parts.IsCompleted && bold == key.Bold && size <= key.Size * maxScale && size * maxScale >= key.Size)
             {
                 return true;
             }
