@@ -17,7 +17,8 @@ public static class ShineLayout
     public const string Streak = "Streak";
 
     public const float SweepSeconds = 0.7f;
-    public const float RestSeconds = 2.6f;
+    // A sweep is drawn at the full frame rate; one every seven seconds catches the eye and leaves an idle window at rest.
+    public const float RestSeconds = 6.3f;
 
     private const float StreakWidth = 16;
     private const float StreakSlant = 20;

@@ -158,8 +158,9 @@ public sealed class EffectsFlowTests : IDisposable
         var group = app.Find(path + "/" + ShineLayout.Band).RequireComponent<CanvasGroup>();
         var streak = app.Find(path + "/" + ShineLayout.Band + "/" + ShineLayout.Streak);
         var seen = new List<float>();
+        var twoBeats = (2 * (ShineLayout.SweepSeconds + ShineLayout.RestSeconds)) + ShineLayout.SweepSeconds;
 
-        var shown = Sample(7, () =>
+        var shown = Sample(twoBeats, () =>
         {
             var visible = group.Alpha > 0.01f && streak.RequireComponent<Image>().Color.A > 0.01f;
             if (visible)
@@ -171,7 +172,7 @@ public sealed class EffectsFlowTests : IDisposable
         });
         var sweeps = shown.Zip(shown.Skip(1)).Count(p => !p.First && p.Second) + (shown[0] ? 1 : 0);
 
-        Assert.True(sweeps >= 2, $"{sweeps} sweeps in seven seconds.");
+        Assert.True(sweeps >= 2, $"{sweeps} sweeps in {twoBeats} s.");
         Assert.True(seen.Min() < button.Center.X - (button.Width / 4) && seen.Max() > button.Center.X + (button.Width / 4), $"The streak went from {seen.Min()} to {seen.Max()}.");
         Assert.InRange(seen.Min(), button.X + (button.Height / 2) - 20, button.Right);
         Assert.InRange(seen.Max(), button.X, button.Right - (button.Height / 2) + 20);
