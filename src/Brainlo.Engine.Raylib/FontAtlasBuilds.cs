@@ -21,20 +21,37 @@ internal sealed unsafe class FontAtlasBuilds : IDisposable
 
     public bool IsBuilding((bool Bold, int Size) key) => builds.ContainsKey(key);
 
-    /// <summary>Whether a font of the weight within the scale of the size is being rasterised.</summary>
-    public bool IsBuildingNear((bool Bold, int Size) key, float maxScale)
+    /// <summary>
+    /// Frames a finished build waits to be taken before it stops holding back the sizes near it: a size an animation
+    /// passed through is finished and never asked for again, and the size the text settled at must then get its own,
+    /// or it is drawn from a stand-in, and the window redrawn, for good.
+    /// </summary>
+    public const int UntakenFrames = 60;
+
+    /// <summary>Whether a font of the weight within the scale of the size is being rasterised, or finished and still to be taken.</summary>
+    public bool IsBuildingNear((bool Bold, int Size) key, float maxScale, long frame)
     {
-        // A finished build no text asks for any more (a size an animation passed) is waited for by no one: counting
-        // it would keep the sizes near it drawn from a stand-in for good.
+        var near = false;
         foreach (var ((bold, size), build) in builds)
         {
-            if (!build.Parts.IsCompleted && bold == key.Bold && size <= key.Size * maxScale && size * maxScale >= key.Size)
+            if (bold != key.Bold || size > key.Size * maxScale || size * maxScale < key.Size)
             {
-                return true;
+                continue;
             }
+
+            if (build.Parts.IsCompleted)
+            {
+                build.FinishedBy ??= frame;
+                if (frame - build.FinishedBy >= UntakenFrames)
+                {
+                    continue;
+                }
+            }
+
+            near = true;
         }
 
-        return false;
+        return near;
     }
 
     /// <summary>Starts rasterising the file's glyphs at the size on a worker thread; nothing when one is under way.</summary>
@@ -140,5 +157,9 @@ internal sealed unsafe class FontAtlasBuilds : IDisposable
         public int Count;
     }
 
-    private sealed record Build(int GlyphVersion, Task<Parts> Parts);
+    private sealed record Build(int GlyphVersion, Task<Parts> Parts)
+    {
+        /// <summary>The first frame that found it finished.</summary>
+        public long? FinishedBy { get; set; }
+    }
 }

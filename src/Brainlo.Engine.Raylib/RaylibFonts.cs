@@ -233,7 +233,7 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
 
         // A size close to one being rasterised waits for it rather than starting another: a growing number would
         // start one a frame.
-        if (!building && !builds.IsBuildingNear(key, MaxDrawnScale))
+        if (!building && !builds.IsBuildingNear(key, MaxDrawnScale, frame))
         {
             // The workers' glyph warnings are silenced with the GL thread's: the level is one for the whole library.
             RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);

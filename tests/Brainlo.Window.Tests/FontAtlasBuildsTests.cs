@@ -19,13 +19,15 @@ public sealed class FontAtlasBuildsTests
         using var builds = new FontAtlasBuilds();
         builds.Start((false, 54), File.ReadAllBytes(regular!), [.. Enumerable.Range(32, 95)], glyphVersion: 0);
 
+        var frame = 0L;
         var watch = Stopwatch.StartNew();
-        while (builds.IsBuildingNear((false, 53), NearScale) && watch.Elapsed < TimeSpan.FromSeconds(30))
+        while (builds.IsBuildingNear((false, 53), NearScale, frame) && watch.Elapsed < TimeSpan.FromSeconds(30))
         {
-            Thread.Sleep(10);
+            Thread.Sleep(1);
+            frame++;
         }
 
-        Assert.False(builds.IsBuildingNear((false, 53), NearScale));
+        Assert.False(builds.IsBuildingNear((false, 53), NearScale, frame));
         Assert.Equal(1, builds.Pending);
     }
 }
