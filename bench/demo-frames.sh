@@ -33,42 +33,11 @@ export LIBGL_ALWAYS_SOFTWARE=1
 dotnet "$app" --data-dir "$data" --demo-delay "$demo_delay" --crowd "$crowd" --frame-log "$out" >"$shots/app-output.txt" 2>&1 &
 app_pid=$!
 
-shown() { [ -f "$log" ] && grep -q "Screen shown: $1\$" "$log"; }
-await() {
-  local until=$((SECONDS + wait_limit))
-  while ! shown "$1"; do
-    kill -0 "$app_pid" 2>/dev/null || stop "the app ended before $1"
-    [ "$SECONDS" -lt "$until" ] || stop "$1 was not shown"
-    sleep 0.2
-  done
-}
-# Counts the lines of a screen, to wait for it to be shown again.
-times_shown() { grep -c "Screen shown: $1\$" "$log"; }
-await_again() {
-  local until=$((SECONDS + wait_limit))
-  while [ "$(times_shown "$1")" -le "$2" ]; do
-    kill -0 "$app_pid" 2>/dev/null || stop "the app ended before $1"
-    [ "$SECONDS" -lt "$until" ] || stop "$1 was not shown again"
-    sleep 0.2
-  done
-}
+source "$here/window-steps.sh"
 
 await GetStartedScreen
-window="$(timeout 60 xdotool search --sync --onlyvisible --name '^Brainlo$' | head -n 1)"
-[ -n "$window" ] || stop "no window"
-eval "$(xdotool getwindowgeometry --shell "$window")"
-# The 450 x 800 canvas, letterboxed into the window with its aspect kept.
-scale="$(awk -v w="$WIDTH" -v h="$HEIGHT" 'BEGIN { s = w / 450; if (h / 800 < s) s = h / 800; print s }')"
-left="$(awk -v x="$X" -v w="$WIDTH" -v s="$scale" 'BEGIN { print x + (w - 450 * s) / 2 }')"
-top="$(awk -v y="$Y" -v h="$HEIGHT" -v s="$scale" 'BEGIN { print y + (h - 800 * s) / 2 }')"
-tap() {
-  xdotool mousemove "$(awk -v a="$left" -v s="$scale" -v c="$1" 'BEGIN { printf "%d", a + c * s }')" \
-    "$(awk -v a="$top" -v s="$scale" -v c="$2" 'BEGIN { printf "%d", a + c * s }')"
-  xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 0.4
-}
+find_window
 keys() { local i; for ((i = 0; i < ${#1}; i++)); do xdotool key "${1:i:1}"; sleep 0.05; done; }
-# Three of the four answer options, the most a question takes.
-options() { tap 225 481; tap 225 628; shown GameLeaderboardScreen || tap 225 702; }
 look() { import -window root "$shots/$1.png" 2>/dev/null; }
 
 sleep 1; tap 225 689; await LoginScreen
