@@ -41,6 +41,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Frames drawn in the last run.</summary>
     public int FramesDrawn { get; private set; }
 
+    /// <summary>Frames of the last run in which only the changed part of the canvas was drawn.</summary>
+    public int FramesDrawnInPart { get; private set; }
+
     /// <summary>Frames run in the last run, drawn or not: frames in which nothing changed are not drawn.</summary>
     public int FramesRun { get; private set; }
 
@@ -208,6 +211,8 @@ public sealed class RaylibHost : IDisposable
         var warmedUpAt = TimeSpan.Zero;
         using var rest = new WindowRest(options.TargetFps, X11Wakeup.ForThisProcess());
         var redraw = new WindowRedraw();
+        using var kept = new KeptCanvas();
+        FramesDrawnInPart = 0;
         var frameClock = new Stopwatch();
         FramesRun = 0;
 
@@ -247,14 +252,12 @@ public sealed class RaylibHost : IDisposable
             FramesRun++;
             var screenshotDue = options.ScreenshotFile is not null && running >= options.ScreenshotAfterSeconds;
             var window = (viewport, RL.GetScreenWidth(), RL.GetScreenHeight(), RL.IsWindowFocused());
-            if (screenshotDue || redraw.Due(loop.Scene.Frames.Changed, fonts.Settling || styles.Settling, window, running))
+            var due = redraw.Due(loop.Scene.Frames.Changed, loop.Scene.Frames.ChangedArea, fonts.Settling || styles.Settling, window, running);
+            if ((screenshotDue ? due ?? redraw.Shown() : due) is { } kind)
             {
-                RL.BeginDrawing();
-                RL.ClearBackground(background);
-                renderer.BeginFrame(viewport);
-                loop.Render(renderer);
-                renderer.EndFrame();
-                redraw.Drawn(window, running);
+                DrawFrame(kind, loop, renderer, kept, viewport, background);
+                redraw.Drawn(window, running, kind);
+                FramesDrawnInPart += kind == RedrawKind.Part ? 1 : 0;
                 if (++frames == WarmUpFrames)
                 {
                     warmedUpAt = clock.Elapsed;
@@ -273,9 +276,13 @@ public sealed class RaylibHost : IDisposable
 
                 var drawn = clock.Elapsed;
                 RL.EndDrawing();
-                fonts.EndFrame();
-                textures.EndFrame();
-                styles.EndFrame();
+                if (kind != RedrawKind.Shown)
+                {
+                    fonts.EndFrame();
+                    textures.EndFrame();
+                    styles.EndFrame();
+                }
+
                 options.FrameLog?.Record(clock.Elapsed - now, drawn - now);
             }
             else
@@ -301,6 +308,43 @@ public sealed class RaylibHost : IDisposable
         RastersMade = fonts.Rasterised + styles.Rasterised;
         Finish(clock, frames, warmedUpAt);
         return 0;
+    }
+
+    /// <summary>Draws a frame, or the changed part of it, and leaves the window's drawing open for the present.</summary>
+    private static void DrawFrame(RedrawKind kind, FrameLoop loop, RaylibRenderer renderer, KeptCanvas kept, CanvasViewport viewport, Raylib_cs.Color background)
+    {
+        if (kind is RedrawKind.WholeKept or RedrawKind.Part)
+        {
+            kept.Begin(RL.GetScreenWidth(), RL.GetScreenHeight());
+            if (kind == RedrawKind.Part)
+            {
+                // The scissor of the part is set first, so the clear leaves the rest of the kept canvas as it was.
+                renderer.BeginFrame(viewport, KeptCanvas.PartInWindow(loop.Scene.Frames.ChangedArea!.Value, viewport));
+                RL.ClearBackground(background);
+            }
+            else
+            {
+                RL.ClearBackground(background);
+                renderer.BeginFrame(viewport);
+            }
+
+            loop.Render(renderer);
+            renderer.EndFrame();
+            kept.End();
+        }
+
+        RL.BeginDrawing();
+        if (kind == RedrawKind.Whole)
+        {
+            RL.ClearBackground(background);
+            renderer.BeginFrame(viewport);
+            loop.Render(renderer);
+            renderer.EndFrame();
+        }
+        else
+        {
+            kept.Show();
+        }
     }
 
     /// <summary>Seconds until the host itself has something to do: a scripted input, the screenshot, the end of a timed run.</summary>

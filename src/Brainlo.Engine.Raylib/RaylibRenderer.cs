@@ -26,13 +26,16 @@ internal sealed class RaylibRenderer : IRenderer
     /// <summary>The mapping of this frame.</summary>
     public CanvasViewport Viewport { get; private set; } = CanvasViewport.Fit(Scene.CanvasSize, Scene.CanvasSize);
 
-    /// <summary>Starts a frame: drawing is clipped to the canvas so nothing spills onto the bars.</summary>
-    public void BeginFrame(CanvasViewport viewport)
+    /// <summary>
+    /// Starts a frame: drawing is clipped to the canvas so nothing spills onto the bars, and to <paramref name="part"/>
+    /// (window pixels) when only that part is drawn again.
+    /// </summary>
+    public void BeginFrame(CanvasViewport viewport, RectF? part = null)
     {
         Viewport = viewport;
         fonts.Scale = viewport.Scale;
         clips.Clear();
-        clips.Add(viewport.WindowRect);
+        clips.Add(part is { } only ? viewport.WindowRect.Intersect(only) : viewport.WindowRect);
         ApplyClip();
     }
 

@@ -1,8 +1,9 @@
 namespace Brainlo.Engine.Raylib;
 
 /// <summary>
-/// Whether the window draws a frame: when the scene changed, and for what the scene cannot see (the window's size
-/// and focus, and whatever the desktop did to the window's pixels).
+/// Whether and how the window draws a frame: when the scene changed, and for what the scene cannot see (the window's
+/// size and focus, and whatever the desktop did to the window's pixels); a change the scene places in a small area
+/// is drawn there alone, into the kept canvas, once that canvas holds the window's pixels.
 /// </summary>
 internal sealed class WindowRedraw
 {
@@ -15,33 +16,54 @@ internal sealed class WindowRedraw
     /// </summary>
     public const int MaxSettlingFrames = 40;
 
+    /// <summary>
+    /// The largest share of the canvas drawn as a part: past it, drawing the whole straight into the window costs
+    /// less than drawing the part and copying the kept canvas.
+    /// </summary>
+    public const float MaxPartShare = 0.5f;
+
     private (CanvasViewport Viewport, int Width, int Height, bool Focused)? drawn;
     private double drawnAt = double.NegativeInfinity;
     private int settlingFramesLeft;
+    private bool kept;
 
-    /// <summary>Whether to draw; <paramref name="settling"/> says the renderer drew a stand-in raster in the last frame.</summary>
-    public bool Due(bool sceneChanged, bool settling, (CanvasViewport Viewport, int Width, int Height, bool Focused) window, double now)
+    /// <summary>
+    /// How to draw this frame, or null for not at all. <paramref name="changedArea"/> is where the scene changed when
+    /// it knows (canvas units); <paramref name="settling"/> says the renderer drew a stand-in raster in the last frame,
+    /// which may be drawn anywhere.
+    /// </summary>
+    public RedrawKind? Due(bool sceneChanged, RectF? changedArea, bool settling, (CanvasViewport Viewport, int Width, int Height, bool Focused) window, double now)
     {
-        if (sceneChanged || drawn != window)
+        var windowChanged = drawn != window;
+        if (sceneChanged || windowChanged)
         {
             settlingFramesLeft = MaxSettlingFrames;
-            return true;
+            return windowChanged || settling || !IsSmall(changedArea) ? RedrawKind.Whole
+                : kept ? RedrawKind.Part
+                : RedrawKind.WholeKept;
         }
 
         if (settling && settlingFramesLeft > 0)
         {
             settlingFramesLeft--;
-            return true;
+            return RedrawKind.Whole;
         }
 
-        return now - drawnAt >= RefreshSeconds;
+        return now - drawnAt >= RefreshSeconds ? Shown() : null;
     }
 
-    public void Drawn((CanvasViewport Viewport, int Width, int Height, bool Focused) window, double now)
+    /// <summary>What shows the window as it should be when nothing is due: the kept canvas, or the whole drawn again.</summary>
+    public RedrawKind Shown() => kept ? RedrawKind.Shown : RedrawKind.Whole;
+
+    public void Drawn((CanvasViewport Viewport, int Width, int Height, bool Focused) window, double now, RedrawKind kind)
     {
         drawn = window;
         drawnAt = now;
+        kept = kind != RedrawKind.Whole;
     }
 
     public double SecondsUntilRefresh(double now) => drawnAt + RefreshSeconds - now;
+
+    private static bool IsSmall(RectF? area) =>
+        area is { } part && part.Width * part.Height <= MaxPartShare * Scene.CanvasSize.X * Scene.CanvasSize.Y;
 }

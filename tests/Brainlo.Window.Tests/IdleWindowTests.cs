@@ -98,6 +98,50 @@ public sealed partial class IdleWindowTests(ITestOutputHelper output) : IDisposa
         Assert.True(host.FramesRun <= seconds * FramesPerSecondAtFullRate / 2, $"{host.FramesRun} frames ran in {seconds} s: the window did not rest.");
     }
 
+    [Fact]
+    public void A_sweep_inside_a_mask_is_drawn_in_parts_and_leaves_the_window_as_a_whole_drawing_of_it_would()
+    {
+        Display.Require();
+        var swept = Shoot("swept", sweeping: true, out var sweptHost);
+        var still = Shoot("still", sweeping: false, out _);
+
+        output.WriteLine($"swept: {sweptHost.FramesDrawn} frames drawn, {sweptHost.FramesDrawnInPart} of them in part");
+        Assert.True(sweptHost.FramesDrawnInPart >= StreakMover.Steps / 2, $"Only {sweptHost.FramesDrawnInPart} of the sweep's {StreakMover.Steps} frames were drawn in part.");
+        Assert.Equal((still.Width, still.Height), (swept.Width, swept.Height));
+        var differing = Enumerable.Range(0, swept.Width * swept.Height)
+            .Count(i => Enumerable.Range(0, 3).Any(c => Math.Abs(swept.Rgba[(i * 4) + c] - still.Rgba[(i * 4) + c]) > 2));
+        Assert.True(differing == 0, $"{differing} pixels differ from the whole drawing: the sweep left a trail or a part was cleared wrongly.");
+    }
+
+    /// <summary>
+    /// A screenshot of a panel whose masked band holds a slanted streak, taken once the streak rests at the band's
+    /// far end: swept there frame by frame, or put there from the start.
+    /// </summary>
+    private PngImage Shoot(string name, bool sweeping, out RaylibHost host)
+    {
+        var scene = new Scene();
+        SceneBuilder.Box(scene.Root, "Ground", new RectF(0, 0, 450, 800), new Sprite { Fill = Color.FromHex("#2A1060"), GradientTo = Color.FromHex("#E8E0FF"), Gradient = GradientDirection.Vertical });
+        SceneBuilder.Box(scene.Root, "Panel", new RectF(20, 560, 410, 100), new Sprite { Fill = Color.FromHex("#5030C0"), CornerRadius = 20, ShadowOffset = 4, ShadowColor = Color.Black.WithAlpha(0.4f) });
+        SceneBuilder.Label(scene.Root, "Caption", new Vector2(40, 300), "Leaderboard", 28, Color.White);
+        var band = SceneBuilder.Place(scene.Root, "Band", new RectF(40, 580, 370, 60));
+        band.AddComponent<RectMask>();
+        var streak = SceneBuilder.Box(band, "Streak", new RectF(StreakMover.From, -10, 16, 80), new Sprite { Fill = Color.White.WithAlpha(0.42f), CornerRadius = 8, GlowSize = 8, GlowColor = Color.White.WithAlpha(0.22f) });
+        streak.Element.RectTransform.Rotation = 20;
+        var mover = streak.Element.AddComponent(new StreakMover());
+        if (!sweeping)
+        {
+            mover.Enabled = false;
+            streak.Element.RectTransform.AnchoredPosition = new Vector2(StreakMover.To, -10);
+        }
+
+        var file = Path.Combine(folder, name + ".png");
+        host = new RaylibHost();
+        var code = host.Run(new FrameLoop(scene), new WindowOptions { ScreenshotFile = file, ScreenshotAfterSeconds = 2.5f, Audio = false });
+
+        Assert.Equal(0, code);
+        return PngImage.Load(file);
+    }
+
     [GeneratedRegex(@"^00:00:\d+$")]
     private static partial Regex CountdownText();
 
@@ -117,6 +161,26 @@ public sealed partial class IdleWindowTests(ITestOutputHelper output) : IDisposa
         {
             Drawn.Add(Source?.Value ?? Label?.Text ?? "");
             DrawnAt.Add(Scene.Time.realtimeSinceStartup);
+        }
+    }
+
+    /// <summary>Once the window has settled, moves its element across the band a step a frame, as a shine's sweep does.</summary>
+    private sealed class StreakMover : Component
+    {
+        public const int Steps = 40;
+        public const float From = -20;
+        public const float To = 380;
+
+        protected override void Start() => StartRoutine(Sweep());
+
+        private IEnumerator<Wait> Sweep()
+        {
+            yield return Wait.Seconds(1);
+            for (var step = 1; step <= Steps; step++)
+            {
+                Element.RectTransform.AnchoredPosition = new Vector2(From + ((To - From) * step / Steps), -10);
+                yield return Wait.NextFrame;
+            }
         }
     }
 

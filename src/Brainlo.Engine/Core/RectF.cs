@@ -22,6 +22,10 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
         return new RectF(x, y, MathF.Max(0, right - x), MathF.Max(0, bottom - y));
     }
 
+    /// <summary>The smallest rectangle holding both.</summary>
+    public RectF Union(RectF other) =>
+        FromMinMax(Vector2.Min(Min, other.Min), new Vector2(MathF.Max(Right, other.Right), MathF.Max(Bottom, other.Bottom)));
+
     public RectF Inset(float amount) => new(X + amount, Y + amount, MathF.Max(0, Width - (2 * amount)), MathF.Max(0, Height - (2 * amount)));
 
     public static RectF FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);

@@ -249,8 +249,30 @@ public sealed class Element
     {
         if (ActiveInHierarchy)
         {
-            Scene!.Frames.Invalidate();
+            NoteChangeTo(Scene!.Frames);
         }
+    }
+
+    /// <summary>
+    /// The clip the last resolve gave this element's children when its mask is on, or null: whatever they draw, as
+    /// long as this element and those above it stay as they are, stays inside it.
+    /// </summary>
+    internal RectF? MaskClip { get; set; }
+
+    // A change inside a mask is drawn within the mask's clip whatever it is: a move, a fade, a new child. A change
+    // of the mask itself, or of anything above it, is noted on that element and reaches wider.
+    private void NoteChangeTo(FrameDemand frames)
+    {
+        for (var above = Parent; above is not null; above = above.Parent)
+        {
+            if (above.MaskClip is { } clip)
+            {
+                frames.InvalidateWithin(clip);
+                return;
+            }
+        }
+
+        frames.Invalidate();
     }
 
     internal void AddClonedComponent(Component component) => components.Add(component);
@@ -289,7 +311,10 @@ public sealed class Element
         }
 
         ActiveInHierarchy = shouldBeActive;
-        Scene?.Frames.Invalidate();
+        if (Scene is { } scene)
+        {
+            NoteChangeTo(scene.Frames);
+        }
         if (shouldBeActive)
         {
             foreach (var component in components.ToArray())

@@ -121,6 +121,7 @@ internal sealed class SceneWalker
             }
         }
 
+        element.MaskClip = masked ? (clip >= 0 ? clips[clip].Intersect(transform.DrawnRect) : transform.DrawnRect) : null;
         if (element.Children.Count == 0)
         {
             return;
@@ -129,7 +130,7 @@ internal sealed class SceneWalker
         var childClip = clip;
         if (masked)
         {
-            var rect = clip >= 0 ? clips[clip].Intersect(transform.DrawnRect) : transform.DrawnRect;
+            var rect = element.MaskClip!.Value;
             var hitRect = clip >= 0 ? hitClips[clip].Intersect(transform.WorldRect) : transform.WorldRect;
             clips.Add(rect);
             hitClips.Add(hitRect);

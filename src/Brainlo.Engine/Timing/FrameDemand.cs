@@ -9,6 +9,8 @@ public sealed class FrameDemand
     private readonly Time time;
     private bool keepRunning;
     private double wakeAt = double.PositiveInfinity;
+    private bool changedAnywhere = true;
+    private RectF changedArea;
 
     internal FrameDemand(Time time)
     {
@@ -18,11 +20,32 @@ public sealed class FrameDemand
     /// <summary>Something drawn changed since the last drawn frame; true before the first one.</summary>
     public bool Changed { get; private set; } = true;
 
-    /// <summary>Tells the host that what is drawn changed and must be drawn again.</summary>
+    /// <summary>
+    /// The part of the canvas that holds every change since the last drawn frame, for a host that keeps what it drew
+    /// and draws only that part again; null while a change may be anywhere (or nothing changed).
+    /// </summary>
+    public RectF? ChangedArea => Changed && !changedAnywhere ? changedArea : null;
+
+    /// <summary>Tells the host that what is drawn changed and must be drawn again, anywhere on the canvas.</summary>
     public void Invalidate()
     {
-        Changed = true;
-        ChangedInFrame = true;
+        changedAnywhere = true;
+        MarkChanged();
+    }
+
+    /// <summary>Tells the host that what is drawn changed inside <paramref name="area"/> of the canvas only.</summary>
+    internal void InvalidateWithin(RectF area)
+    {
+        if (!Changed)
+        {
+            changedArea = area;
+        }
+        else if (!changedAnywhere)
+        {
+            changedArea = changedArea.Union(area);
+        }
+
+        MarkChanged();
     }
 
     /// <summary>
@@ -59,5 +82,15 @@ public sealed class FrameDemand
         wakeAt = double.PositiveInfinity;
     }
 
-    internal void Drawn() => Changed = false;
+    internal void Drawn()
+    {
+        Changed = false;
+        changedAnywhere = false;
+    }
+
+    private void MarkChanged()
+    {
+        Changed = true;
+        ChangedInFrame = true;
+    }
 }
