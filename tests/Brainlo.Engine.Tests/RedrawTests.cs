@@ -134,6 +134,35 @@ public sealed class RedrawTests
         Assert.Equal(Math.Min(expected, FrameLoop.MaxRestSeconds), Math.Min(fixture.Loop.RestSeconds() + spent, FrameLoop.MaxRestSeconds), 4);
     }
 
+    [Theory]
+    [InlineData(0.5, 0.5)]
+    [InlineData(1.0, 1.0)]
+    // A stall past the rest granted is clamped as any stall is, to the rest and a quarter of a second.
+    [InlineData(30, 1.25)]
+    public void A_rest_the_loop_granted_passes_in_app_time_as_in_real_time(double restTaken, double appSeconds)
+    {
+        var waiter = box.AddComponent<Probe>();
+        waiter.StartRoutine(WaitFor(Wait.Seconds(30)));
+        Settle();
+        var granted = fixture.Loop.RestSeconds();
+        var before = fixture.Scene.Time.time;
+
+        fixture.Loop.Step((float)restTaken);
+
+        Assert.Equal(1.0, granted, 3);
+        Assert.Equal(appSeconds, fixture.Scene.Time.time - before, 3);
+    }
+
+    [Fact]
+    public void A_long_frame_without_a_rest_granted_is_a_stall_and_costs_app_time()
+    {
+        var before = fixture.Scene.Time.time;
+
+        fixture.Loop.Step(1);
+
+        Assert.Equal(0.25, fixture.Scene.Time.time - before, 3);
+    }
+
     public static TheoryData<string, Func<Wait>> FrameWaits => new()
     {
         { "a frame", () => Wait.NextFrame },

@@ -31,9 +31,10 @@ public sealed class FrameLoop
         var time = scene.Time;
         scene.Frames.BeginFrame();
         var resumes = scene.Routines.Resumes;
-        // Real time stays true to the clock after a stall: real-time waits and timestamps must not fall behind.
+        // Real time stays true to the clock after a stall: real-time waits and timestamps must not fall behind. A
+        // rest the loop granted is no stall: app time keeps up through it.
         var real = seconds > 0 ? seconds : 0;
-        time.Advance(MathF.Min(real, MaxFrameSeconds), real);
+        time.Advance(MathF.Min(real, MaxFrameSeconds + (float)rest.TakeGranted()), real);
 
         scene.Input.BeginFrame();
         scene.Events.Walker.Resolve(scene.Root);

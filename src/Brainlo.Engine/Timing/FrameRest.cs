@@ -4,15 +4,16 @@ namespace Brainlo.Engine;
 internal sealed class FrameRest
 {
     /// <summary>
-    /// The longest rest: below the loop's stall clamp, so resting never costs app time, and state a component polls
-    /// without asking for a wake is seen at most this late.
+    /// The longest rest: state a component polls without asking for a wake is seen at most this late. Each wake runs a
+    /// few frames, so an idle window that woke five times a second spent more on waking than on its clock's work.
     /// </summary>
-    public const double MaxSeconds = 0.2;
+    public const double MaxSeconds = 1;
 
     /// <summary>Quiet frames run before a rest: what one frame's work sets, an Update may read only in the next.</summary>
     private const int SettleFrames = 2;
 
     private int quietFrames;
+    private double granted;
 
     public void EndFrame(bool busy) => quietFrames = busy ? 0 : Math.Min(quietFrames + 1, SettleFrames);
 
@@ -24,6 +25,15 @@ internal sealed class FrameRest
         }
 
         var due = Math.Min(scene.Routines.SecondsUntilDue(), scene.Frames.SecondsUntilWake);
-        return Math.Clamp(due, 0, MaxSeconds);
+        granted = Math.Clamp(due, 0, MaxSeconds);
+        return granted;
+    }
+
+    /// <summary>The rest last granted, once: the next frame's length may hold it without counting as a stall.</summary>
+    public double TakeGranted()
+    {
+        var seconds = granted;
+        granted = 0;
+        return seconds;
     }
 }
