@@ -209,8 +209,11 @@ public sealed class RaylibHost : IDisposable
         var previous = clock.Elapsed;
         var frames = 0;
         var warmedUpAt = TimeSpan.Zero;
-        using var rest = new WindowRest(options.TargetFps, X11Wakeup.ForThisProcess());
-        var redraw = new WindowRedraw();
+        var wakeup = X11Wakeup.ForThisProcess();
+        using var rest = new WindowRest(options.TargetFps, wakeup);
+        var redraw = new WindowRedraw(hearsExposure: wakeup is not null);
+        var exposed = false;
+        var rested = false;
         using var kept = new KeptCanvas();
         FramesDrawnInPart = 0;
         var frameClock = new Stopwatch();
@@ -252,7 +255,11 @@ public sealed class RaylibHost : IDisposable
             FramesRun++;
             var screenshotDue = options.ScreenshotFile is not null && running >= options.ScreenshotAfterSeconds;
             var window = (viewport, RL.GetScreenWidth(), RL.GetScreenHeight(), RL.IsWindowFocused());
-            var due = redraw.Due(loop.Scene.Frames.Changed, loop.Scene.Frames.ChangedArea, fonts.Settling || styles.Settling, window, running);
+            // After a rest the server is asked: what woke the window library may have been an Expose.
+            exposed |= wakeup?.TakeExposed(sync: rested) ?? false;
+            rested = false;
+            var due = redraw.Due(loop.Scene.Frames.Changed, loop.Scene.Frames.ChangedArea, fonts.Settling || styles.Settling, window, running, exposed);
+            exposed = false;
             if ((screenshotDue ? due ?? redraw.Shown() : due) is { } kind)
             {
                 DrawFrame(kind, loop, renderer, kept, viewport, background);
@@ -296,7 +303,13 @@ public sealed class RaylibHost : IDisposable
                     restSeconds = Math.Min(restSeconds, WindowRest.StreamingRestSeconds);
                 }
 
-                rest.Rest(restSeconds, frameClock, loop.Scene.Dispatcher);
+                // An Expose read by the window library in this frame wakes nothing: it is asked for before resting.
+                exposed = wakeup?.TakeExposed(sync: true) ?? false;
+                if (!exposed)
+                {
+                    rest.Rest(restSeconds, frameClock, loop.Scene.Dispatcher);
+                    rested = true;
+                }
             }
 
             if (options.QuitAfterSeconds is { } limit && running >= limit)

@@ -5,9 +5,12 @@ namespace Brainlo.Engine.Raylib;
 /// size and focus, and whatever the desktop did to the window's pixels); a change the scene places in a small area
 /// is drawn there alone, into the kept canvas, once that canvas holds the window's pixels.
 /// </summary>
-internal sealed class WindowRedraw
+internal sealed class WindowRedraw(bool hearsExposure = false)
 {
-    /// <summary>Raylib hears nothing of the desktop uncovering the window; a resting window is drawn again this often.</summary>
+    /// <summary>
+    /// Raylib hears nothing of the desktop uncovering the window; where the host cannot hear it either, a resting
+    /// window is drawn again this often.
+    /// </summary>
     public const double RefreshSeconds = 1;
 
     /// <summary>
@@ -30,9 +33,9 @@ internal sealed class WindowRedraw
     /// <summary>
     /// How to draw this frame, or null for not at all. <paramref name="changedArea"/> is where the scene changed when
     /// it knows (canvas units); <paramref name="settling"/> says the renderer drew a stand-in raster in the last frame,
-    /// which may be drawn anywhere.
+    /// which may be drawn anywhere; <paramref name="exposed"/> that the desktop uncovered the window.
     /// </summary>
-    public RedrawKind? Due(bool sceneChanged, RectF? changedArea, bool settling, (CanvasViewport Viewport, int Width, int Height, bool Focused) window, double now)
+    public RedrawKind? Due(bool sceneChanged, RectF? changedArea, bool settling, (CanvasViewport Viewport, int Width, int Height, bool Focused) window, double now, bool exposed = false)
     {
         var windowChanged = drawn != window;
         if (sceneChanged || windowChanged)
@@ -49,7 +52,7 @@ internal sealed class WindowRedraw
             return RedrawKind.Whole;
         }
 
-        return now - drawnAt >= RefreshSeconds ? Shown() : null;
+        return exposed || SecondsUntilRefresh(now) <= 0 ? Shown() : null;
     }
 
     /// <summary>What shows the window as it should be when nothing is due: the kept canvas, or the whole drawn again.</summary>
@@ -62,7 +65,8 @@ internal sealed class WindowRedraw
         kept = kind != RedrawKind.Whole;
     }
 
-    public double SecondsUntilRefresh(double now) => drawnAt + RefreshSeconds - now;
+    /// <summary>Seconds until the window is drawn again unasked; never where the host hears the desktop uncover it.</summary>
+    public double SecondsUntilRefresh(double now) => hearsExposure ? double.PositiveInfinity : drawnAt + RefreshSeconds - now;
 
     private static bool IsSmall(RectF? area) =>
         area is { } part && part.Width * part.Height <= MaxPartShare * Scene.CanvasSize.X * Scene.CanvasSize.Y;

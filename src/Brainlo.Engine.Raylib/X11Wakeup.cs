@@ -5,12 +5,16 @@ namespace Brainlo.Engine.Raylib;
 /// <summary>
 /// Ends the window library's wait for events from any thread, as its own "post an empty event" would (raylib does
 /// not export it): a client message sent to our window on a connection of our own. The window is found by the
-/// process id the window library puts on it. Elsewhere (no X server, no libX11, no such window) there is none.
+/// process id the window library puts on it. The same connection hears the window's Expose events, which raylib
+/// drops, so a window the desktop uncovered is drawn again. Elsewhere (no X server, no libX11, no such window)
+/// there is none.
 /// </summary>
 internal sealed unsafe partial class X11Wakeup : IDisposable
 {
     private const string LibX11 = "libX11.so.6";
     private const int ClientMessage = 33;
+    private const int Expose = 12;
+    private const nint ExposureMask = 1 << 15;
     private const int PropertyFormat32 = 32;
     private const nint AnyPropertyType = 0;
 
@@ -65,6 +69,8 @@ internal sealed unsafe partial class X11Wakeup : IDisposable
                 return null;
             }
 
+            // Each client selects its own events on a window: the window library keeps its own, this adds ours.
+            XSelectInput(display, window, ExposureMask);
             return new X11Wakeup(display, window, XInternAtom(display, "BRAINLO_WAKE", onlyIfExists: 0));
         }
         catch (Exception error) when (error is DllNotFoundException or EntryPointNotFoundException)
@@ -93,6 +99,35 @@ internal sealed unsafe partial class X11Wakeup : IDisposable
             message[6] = PropertyFormat32;
             XSendEvent(display, window, propagate: 0, eventMask: 0, message);
             XFlush(display);
+        }
+    }
+
+    /// <summary>
+    /// Whether the desktop uncovered part of the window since the last call. With <paramref name="sync"/> the
+    /// server is asked first, so an Expose the window library has already read (and so woke for) is read here too.
+    /// </summary>
+    public bool TakeExposed(bool sync)
+    {
+        var message = stackalloc nint[EventLongs];
+        lock (gate)
+        {
+            if (display == 0)
+            {
+                return false;
+            }
+
+            if (sync)
+            {
+                XSync(display, discard: 0);
+            }
+
+            var exposed = false;
+            while (XCheckTypedWindowEvent(display, window, Expose, message) != 0)
+            {
+                exposed = true;
+            }
+
+            return exposed;
         }
     }
 
@@ -192,6 +227,12 @@ internal sealed unsafe partial class X11Wakeup : IDisposable
 
     [LibraryImport(LibX11)]
     private static partial int XFlush(nint display);
+
+    [LibraryImport(LibX11)]
+    private static partial int XSelectInput(nint display, nuint window, nint eventMask);
+
+    [LibraryImport(LibX11)]
+    private static partial int XCheckTypedWindowEvent(nint display, nuint window, int eventType, nint* message);
 
     [LibraryImport(LibX11)]
     private static partial int XSync(nint display, int discard);

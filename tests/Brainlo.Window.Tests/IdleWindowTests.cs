@@ -113,6 +113,51 @@ public sealed partial class IdleWindowTests(ITestOutputHelper output) : IDisposa
         Assert.True(differing == 0, $"{differing} pixels differ from the whole drawing: the sweep left a trail or a part was cleared wrongly.");
     }
 
+    [Fact]
+    public void A_still_window_is_drawn_again_when_the_desktop_uncovers_it_and_not_every_second_besides()
+    {
+        Display.Require();
+        const float seconds = 4;
+        const float settled = 1.5f;
+        var still = RunStill(seconds, cover: null, out var stillHost);
+        var uncovered = RunStill(seconds, cover: TimeSpan.FromSeconds(2), out var uncoveredHost);
+
+        output.WriteLine($"still: {stillHost.FramesDrawn} frames shown, {still.DrawnAt.Count} drawn; uncovered: {uncoveredHost.FramesDrawn} shown, {uncovered.DrawnAt.Count} drawn");
+        var drawnAtRest = still.DrawnAt.Count(at => at >= settled);
+        Assert.True(drawnAtRest == 0, $"A still window no one uncovered was drawn {drawnAtRest} times after it settled.");
+        Assert.True(uncoveredHost.FramesDrawn > stillHost.FramesDrawn, "The window was not shown again when the desktop uncovered it.");
+    }
+
+    /// <summary>A scene that never changes, run for <paramref name="seconds"/>; covered for a moment after its start when asked.</summary>
+    private static DrawnTextWitness RunStill(float seconds, TimeSpan? cover, out RaylibHost host)
+    {
+        var scene = new Scene();
+        SceneBuilder.Box(scene.Root, "Background", new RectF(0, 0, 450, 800), Sprite.Solid(Color.FromHex("#2A1060")));
+        var label = SceneBuilder.Label(scene.Root, "Title", new Vector2(100, 100), "still", 40, Color.White);
+        var witness = scene.Root.CreateChild("Witness").AddComponent(new DrawnTextWitness { Label = label });
+        var covered = false;
+        var coverer = new Thread(() =>
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(2));
+            covered = DesktopCover.CoverFor(cover!.Value);
+        });
+        if (cover is not null)
+        {
+            coverer.Start();
+        }
+
+        host = new RaylibHost();
+        var code = host.Run(new FrameLoop(scene), new WindowOptions { QuitAfterSeconds = seconds, Audio = false });
+        if (cover is not null)
+        {
+            coverer.Join();
+            Assert.True(covered, "No window could cover the test's window.");
+        }
+
+        Assert.Equal(0, code);
+        return witness;
+    }
+
     /// <summary>
     /// A screenshot of a panel whose masked band holds a slanted streak, taken once the streak rests at the band's
     /// far end: swept there frame by frame, or put there from the start.

@@ -57,4 +57,17 @@ public sealed class WindowRedrawTests
         Assert.Equal(refresh, redraw.Due(false, null, false, Window, 10 + WindowRedraw.RefreshSeconds));
         Assert.Equal(refresh, redraw.Shown());
     }
+
+    [Fact]
+    public void A_window_that_hears_the_desktop_uncover_it_is_shown_again_then_and_only_then()
+    {
+        var redraw = new WindowRedraw(hearsExposure: true);
+        redraw.Drawn(Window, 10, RedrawKind.Part);
+
+        Assert.Null(redraw.Due(false, null, false, Window, 10 + (10 * WindowRedraw.RefreshSeconds)));
+        Assert.Equal(double.PositiveInfinity, redraw.SecondsUntilRefresh(10));
+        Assert.Equal(RedrawKind.Shown, redraw.Due(false, null, false, Window, 10.5, exposed: true));
+        redraw.Drawn(Window, 10, RedrawKind.Whole);
+        Assert.Equal(RedrawKind.Whole, redraw.Due(false, null, false, Window, 10.5, exposed: true));
+    }
 }
