@@ -8,6 +8,7 @@
 # SIGNED_IN_DATA names a data folder in which a player has reached home (copied afresh for each run): home and the
 # live game are then the player's, with the game's questions; without it home is opened for nobody signed in
 # (--open-screen 5) and the live game stays on its first "get ready".
+# SCREENS (default all: "welcome,home idle,home countdown,live game") names the screens to measure, comma-separated.
 # Prints one line per screen and build: the share of one core the app used over the span.
 set -uo pipefail
 cd "$(dirname "$0")/.."
@@ -17,6 +18,7 @@ baseline="${2:-}"
 signed_in="${SIGNED_IN_DATA:-}"
 span="${SECONDS_PER_SCREEN:-60}"
 warm_up="${WARM_UP:-8}"
+screens="${SCREENS:-welcome,home idle,home countdown,live game}"
 ticks_per_second="$(getconf CLK_TCK)"
 
 for tool in Xvfb dotnet awk; do
@@ -79,6 +81,7 @@ measure() {
 screen() {
   local label="$1" skip="$2" span="$3" template="$4"
   shift 4
+  case ",$screens," in *",$label,"*) ;; *) return 0 ;; esac
   measure "$label" "$app" "$skip" "$span" "$template" "$@"
   if [ -n "$baseline" ]; then
     measure "$label" "$baseline" "$skip" "$span" "$template" "$@"
