@@ -16,17 +16,34 @@ internal sealed class KeptCanvas : IDisposable
 
     private RenderTexture2D texture;
 
-    /// <summary>Starts drawing into the kept canvas, made afresh when the window's size changed.</summary>
-    public void Begin(int width, int height)
+    /// <summary>Whether the kept canvas is of a window of this size.</summary>
+    public bool Holds(int width, int height) => texture.Id != 0 && texture.Texture.Width == width && texture.Texture.Height == height;
+
+    /// <summary>
+    /// Starts drawing into the kept canvas, made afresh when the window's size changed; false, drawing nothing, where
+    /// none can be made (a window of no size, a driver without render textures).
+    /// </summary>
+    public bool Begin(int width, int height)
     {
-        if (texture.Id == 0 || texture.Texture.Width != width || texture.Texture.Height != height)
+        if (!Holds(width, height))
         {
             Unload();
+            if (width < 1 || height < 1)
+            {
+                return false;
+            }
+
             texture = RL.LoadRenderTexture(width, height);
+            if (texture.Id == 0)
+            {
+                return false;
+            }
+
             RL.SetTextureFilter(texture.Texture, TextureFilter.Point);
         }
 
         RL.BeginTextureMode(texture);
+        return true;
     }
 
     public void End() => RL.EndTextureMode();

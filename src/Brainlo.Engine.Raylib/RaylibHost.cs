@@ -262,7 +262,7 @@ public sealed class RaylibHost : IDisposable
             exposed = false;
             if ((screenshotDue ? due ?? redraw.Shown() : due) is { } kind)
             {
-                DrawFrame(kind, loop, renderer, kept, viewport, background);
+                kind = DrawFrame(kind, loop, renderer, kept, viewport, background);
                 redraw.Drawn(window, running, kind);
                 FramesDrawnInPart += kind == RedrawKind.Part ? 1 : 0;
                 if (++frames == WarmUpFrames)
@@ -323,12 +323,25 @@ public sealed class RaylibHost : IDisposable
         return 0;
     }
 
-    /// <summary>Draws a frame, or the changed part of it, and leaves the window's drawing open for the present.</summary>
-    private static void DrawFrame(RedrawKind kind, FrameLoop loop, RaylibRenderer renderer, KeptCanvas kept, CanvasViewport viewport, Raylib_cs.Color background)
+    /// <summary>
+    /// Draws a frame, or the changed part of it, and leaves the window's drawing open for the present; returns how it
+    /// was drawn, whole when the kept canvas could not be.
+    /// </summary>
+    private static RedrawKind DrawFrame(RedrawKind kind, FrameLoop loop, RaylibRenderer renderer, KeptCanvas kept, CanvasViewport viewport, Raylib_cs.Color background)
     {
+        var (width, height) = (RL.GetScreenWidth(), RL.GetScreenHeight());
+        if (kind is RedrawKind.Part or RedrawKind.Shown && !kept.Holds(width, height))
+        {
+            kind = kind == RedrawKind.Part ? RedrawKind.WholeKept : RedrawKind.Whole;
+        }
+
+        if (kind is RedrawKind.WholeKept or RedrawKind.Part && !kept.Begin(width, height))
+        {
+            kind = RedrawKind.Whole;
+        }
+
         if (kind is RedrawKind.WholeKept or RedrawKind.Part)
         {
-            kept.Begin(RL.GetScreenWidth(), RL.GetScreenHeight());
             if (kind == RedrawKind.Part)
             {
                 // The scissor of the part is set first, so the clear leaves the rest of the kept canvas as it was.
@@ -358,6 +371,8 @@ public sealed class RaylibHost : IDisposable
         {
             kept.Show();
         }
+
+        return kind;
     }
 
     /// <summary>Seconds until the host itself has something to do: a scripted input, the screenshot, the end of a timed run.</summary>
