@@ -15,30 +15,51 @@ public sealed class ReScalerScript : Component
     public float delayBeforeAnim;
     public float delayBetweenAnimation = 1f;
 
+    private RoutineHandle? pulse;
+
     protected override void OnEnable()
     {
         Element.RectTransform.EffectScale = Vector2.One;
-        StartRoutine(Pulse());
+        pulse = StartRoutine(Pulse());
     }
 
     // Hidden mid-pulse, it comes back at rest.
-    protected override void OnDisable() => Element.RectTransform.EffectScale = Vector2.One;
+    protected override void OnDisable()
+    {
+        Element.RectTransform.EffectScale = Vector2.One;
+        pulse = null;
+    }
 
-    private IEnumerator<Wait> Pulse()
+    // An empty text is looked at in the frames that run anyway, not on a timer of its own, which would wake an
+    // idle window twice a second for nothing; a text set in one frame starts the pulse in the next.
+    protected override void Update()
+    {
+        if (pulse is null && !IsEmpty())
+        {
+            pulse = StartRoutine(Pulse(firstDelay: false));
+        }
+    }
+
+    private bool IsEmpty() => Element.GetComponent<Text>() is { Value.Length: 0 };
+
+    private IEnumerator<Wait> Pulse(bool firstDelay = true)
     {
         var transform = Element.RectTransform;
         var baseX = transform.EffectScale.X;
         var step = new Vector2(Step, Step);
-        yield return Wait.Seconds(delayBeforeAnim);
+        if (firstDelay)
+        {
+            yield return Wait.Seconds(delayBeforeAnim);
+        }
+
         var target = baseX * maxScaleVal;
-        var text = Element.GetComponent<Text>();
         while (true)
         {
             // An empty text has nothing to pulse, and pulsing it would keep an idle window drawing.
-            if (text is { Value.Length: 0 })
+            if (IsEmpty())
             {
-                yield return Wait.Seconds(delayBetweenAnimation);
-                continue;
+                pulse = null;
+                yield break;
             }
 
             while (transform.EffectScale.X < target)

@@ -111,6 +111,23 @@ public sealed class EffectsFlowTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1.0f)]
+    [InlineData(1.25f)]
+    public void The_countdown_pulses_from_the_frames_after_its_time_shows_not_from_the_next_look_of_a_timer(float emptyFor)
+    {
+        Open(Home);
+        var element = app.Find(HomeScreen + HomeScreenLayout.CountDown);
+        var text = element.RequireComponent<Text>();
+        text.Value = "";
+        app.RunFor(emptyFor);
+
+        text.Value = "00:00:45";
+        app.Step(3);
+
+        Assert.True(element.RectTransform.EffectScale.X > 1, $"The pulse had not started three frames after the time showed ({element.RectTransform.EffectScale.X}).");
+    }
+
+    [Theory]
     [InlineData(Question, Gameplay + GameplayParts.LiveDot)]
     [InlineData(Home, HomeScreen + HomeScreenLayout.CalculatingResult)]
     public void A_fade_takes_its_image_out_and_back_in(string screen, string path)
