@@ -386,6 +386,8 @@ public sealed class WindowTests : IDisposable
 
         protected override void Update()
         {
+            // It counts frames, so it asks for each: a window with nothing to do rests up to a second between them.
+            Scene.Frames.KeepRunning();
             frames++;
             if (frames == 20)
             {
