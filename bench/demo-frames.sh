@@ -19,10 +19,9 @@ shots="${out%.csv}-shots"
 mkdir -p "$shots"
 
 source "$here/../scripts/virtual-display.sh"
-app_pid=""
+source "$here/window-steps.sh"
 finish() {
-  [ -n "$app_pid" ] && kill -TERM "$app_pid" 2>/dev/null && wait "$app_pid" 2>/dev/null
-  [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null
+  end_app
   rm -rf "$data"
 }
 trap finish EXIT
@@ -32,8 +31,6 @@ start_virtual_display || stop "no virtual display"
 export LIBGL_ALWAYS_SOFTWARE=1
 dotnet "$app" --data-dir "$data" --demo-delay "$demo_delay" --crowd "$crowd" --frame-log "$out" >"$shots/app-output.txt" 2>&1 &
 app_pid=$!
-
-source "$here/window-steps.sh"
 
 await GetStartedScreen
 find_window

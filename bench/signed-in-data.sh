@@ -16,20 +16,14 @@ log="$data/logs/brainlo.log"
 mkdir -p "$data"
 
 source "$here/../scripts/virtual-display.sh"
-app_pid=""
-finish() {
-  [ -n "$app_pid" ] && kill -TERM "$app_pid" 2>/dev/null && wait "$app_pid" 2>/dev/null
-  [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null
-}
-trap finish EXIT
+source "$here/window-steps.sh"
+trap end_app EXIT
 stop() { echo "signed-in-data: $1" >&2; exit 1; }
 
 start_virtual_display || stop "no virtual display"
 # The demo's game an hour away, so nothing but the sign-in and the practice happens meanwhile.
 LIBGL_ALWAYS_SOFTWARE=1 dotnet "$app" --data-dir "$data" --demo-delay 3600 --crowd 0 >"$data/output.txt" 2>&1 &
 app_pid=$!
-
-source "$here/window-steps.sh"
 
 await GetStartedScreen
 find_window
@@ -51,6 +45,6 @@ done
 homes="$(times_shown HomeScreen)"
 sleep 1; xdotool key Escape; await_again HomeScreen "$homes"
 sleep 2
-kill -TERM "$app_pid"; wait "$app_pid" 2>/dev/null; app_pid=""
+end_app
 rm -f "$data/output.txt"
 echo "signed-in-data: a guest has reached home in $data"

@@ -1,6 +1,13 @@
-# Sourced by the bench scripts that drive the app's window with xdotool as a person would. Before sourcing, set
-# log (the app's log file), app_pid (its process) and wait_limit (seconds a step may wait), and define
-# stop MESSAGE (ends the script). find_window reads the window's place once it shows; tap X Y presses a canvas point.
+# Sourced by the bench scripts that drive the app's window with xdotool as a person would. They set log (the app's
+# log file), app_pid (its process, once started) and wait_limit (seconds a step may wait), and define stop MESSAGE
+# (ends the script). find_window reads the window's place once it shows; tap X Y presses a canvas point; end_app ends
+# the app and the virtual display of scripts/virtual-display.sh.
+app_pid=""
+end_app() {
+  [ -n "$app_pid" ] && kill -TERM "$app_pid" 2>/dev/null && wait "$app_pid" 2>/dev/null
+  [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null
+  app_pid=""
+}
 
 # Whether the log says the screen NAME was shown.
 shown() { [ -f "$log" ] && grep -q "Screen shown: $1\$" "$log"; }
