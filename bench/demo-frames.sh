@@ -4,7 +4,9 @@
 # goes from the summary to the game's leaderboard and home, and opens the leaderboard again; then the app quits.
 # Usage: bash bench/demo-frames.sh OUT.csv [APP_DLL] [CROWD]
 #   APP_DLL: a built Brainlo.dll (default: this checkout's Release build); CROWD: the demo's crowd (default 60).
-# Prints the summary of bench/frame-summary.sh; the screenshots of each step go beside OUT.csv.
+# Prints the summary of bench/frame-summary.sh; the screenshots of each step go beside OUT.csv, and the machine's
+# load second by second beside it as OUT-load.csv (second since the app's start, cores busy, load average), which
+# the summary puts beside each frame over 33 ms.
 set -uo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
 out="$(mkdir -p "$(dirname "$1")" && cd "$(dirname "$1")" && pwd)/$(basename "$1")"
@@ -20,7 +22,9 @@ mkdir -p "$shots"
 
 source "$here/../scripts/virtual-display.sh"
 app_pid=""
+load_pid=""
 finish() {
+  [ -n "$load_pid" ] && kill "$load_pid" 2>/dev/null
   [ -n "$app_pid" ] && kill -TERM "$app_pid" 2>/dev/null && wait "$app_pid" 2>/dev/null
   [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null
   rm -rf "$data"
@@ -32,6 +36,8 @@ start_virtual_display || stop "no virtual display"
 export LIBGL_ALWAYS_SOFTWARE=1
 dotnet "$app" --data-dir "$data" --demo-delay "$demo_delay" --crowd "$crowd" --frame-log "$out" >"$shots/app-output.txt" 2>&1 &
 app_pid=$!
+bash "$here/machine-load.sh" >"${out%.csv}-load.csv" &
+load_pid=$!
 
 shown() { [ -f "$log" ] && grep -q "Screen shown: $1\$" "$log"; }
 await() {
@@ -102,4 +108,5 @@ boards="$(times_shown Leaderboard)"
 sleep 2; tap 120 611; await_again Leaderboard "$boards"
 sleep 3; look 5-leaderboard-after; xdotool key Escape; sleep 2
 kill -TERM "$app_pid"; wait "$app_pid" 2>/dev/null; app_pid=""
-bash "$here/frame-summary.sh" "$out"
+kill "$load_pid" 2>/dev/null; load_pid=""
+bash "$here/frame-summary.sh" "$out" 5 "${out%.csv}-load.csv"
