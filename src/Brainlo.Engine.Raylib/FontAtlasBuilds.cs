@@ -81,9 +81,33 @@ internal sealed unsafe class FontAtlasBuilds : IDisposable
         }
 
         lastTaken = frame;
+        return Finish(key, build, glyphVersion, out failed);
+    }
 
+    /// <summary>
+    /// The font of some finished build, its texture uploaded now, and its size; null when none has finished (or the
+    /// one finished was made for glyphs since grown, or gave none).
+    /// </summary>
+    public Raylib_cs.Font? TakeFinished(int glyphVersion, out (bool Bold, int Size) key)
+    {
+        foreach (var (finished, build) in builds)
+        {
+            if (build.Parts.IsCompleted)
+            {
+                key = finished;
+                return Finish(finished, build, glyphVersion, out _);
+            }
+        }
+
+        key = default;
+        return null;
+    }
+
+    private Raylib_cs.Font? Finish((bool Bold, int Size) key, Build build, int glyphVersion, out bool failed)
+    {
+        failed = false;
         builds.Remove(key);
-        var parts = build.Parts.Result;
+        var parts = build.Parts.GetAwaiter().GetResult();
         if (parts.Glyphs is null)
         {
             failed = true;

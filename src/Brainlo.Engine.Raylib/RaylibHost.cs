@@ -29,6 +29,15 @@ public sealed class RaylibHost : IDisposable
         logger = this.loggerFactory.CreateLogger("Window");
     }
 
+    /// <summary>
+    /// The longest the window stays hidden for the first screen's rasters and fonts: they take a few tens of
+    /// milliseconds on a worker, and a slower machine shows its first frame rather than keep waiting.
+    /// </summary>
+    private const double FirstFrameWaitSeconds = 0.3;
+
+    /// <summary>How often the scene is walked for what it will draw, while frames are drawn: a walk costs about a millisecond.</summary>
+    private const double PrepareAgainSeconds = 2;
+
     /// <summary>Frames at the start whose fonts and shapes are first rasterised, left out of the average.</summary>
     private const int WarmUpFrames = 30;
 
@@ -148,8 +157,6 @@ public sealed class RaylibHost : IDisposable
 
     private int RunOpened(FrameLoop loop, WindowOptions options, (string? Regular, string? Bold) fontFiles)
     {
-        RL.ClearWindowState(ConfigFlags.HiddenWindow);
-
         var appPlatform = loop.Scene.Platform;
         var appFonts = loop.Scene.Fonts;
         try
@@ -183,7 +190,7 @@ public sealed class RaylibHost : IDisposable
 
         using var fonts = new RaylibFonts(fontFiles.Regular, fontFiles.Bold, loggerFactory.CreateLogger("Fonts"));
         using var textures = new RaylibTextures(loggerFactory.CreateLogger("Textures"));
-        using var styles = new StyleTextures();
+        using var styles = new StyleTextures(new RaylibStyleUploads());
         var renderer = new RaylibRenderer(fonts, textures, styles);
         using var sound = OpenAudio(options);
         using var platform = new RaylibPlatform(sound as IAudioDevice ?? new NullAudioDevice(), loggerFactory.CreateLogger("Platform"))
@@ -196,6 +203,9 @@ public sealed class RaylibHost : IDisposable
         loop.Scene.Fonts = fonts;
         var viewport = Viewport(null);
         fonts.Scale = viewport.Scale;
+        PrepareFirstFrame(loop, renderer, viewport, fonts, styles);
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        var preparedAt = 0.0;
 
         var input = new RaylibInput();
         var script = (options.ScriptedInput ?? []).OrderBy(entry => entry.Seconds).ToList();
@@ -255,6 +265,13 @@ public sealed class RaylibHost : IDisposable
                 loop.Render(renderer);
                 renderer.EndFrame();
                 redraw.Drawn(window, running);
+                if (running - preparedAt >= PrepareAgainSeconds)
+                {
+                    // What is drawn now is made; new screens, rows and themes get theirs ahead of their first frames.
+                    renderer.Prepare(loop, viewport, shownOnly: false);
+                    preparedAt = running;
+                }
+
                 if (++frames == WarmUpFrames)
                 {
                     warmedUpAt = clock.Elapsed;
@@ -301,6 +318,26 @@ public sealed class RaylibHost : IDisposable
         RastersMade = fonts.Rasterised + styles.Rasterised;
         Finish(clock, frames, warmedUpAt);
         return 0;
+    }
+
+    /// <summary>
+    /// Before the window shows: the rasters and fonts of the screen shown first are made on workers and taken, for
+    /// at most <see cref="FirstFrameWaitSeconds"/>, so the first frame draws them rather than making them; then the
+    /// hidden screens' rasters are started, to be made while the first frames run.
+    /// </summary>
+    private static void PrepareFirstFrame(FrameLoop loop, RaylibRenderer renderer, CanvasViewport viewport, RaylibFonts fonts, StyleTextures styles)
+    {
+        renderer.Prepare(loop, viewport, shownOnly: true);
+        var waited = Stopwatch.StartNew();
+        while ((fonts.Pending > 0 || styles.PendingPixels > 0) && waited.Elapsed.TotalSeconds < FirstFrameWaitSeconds)
+        {
+            if (!fonts.TakeFinished() && !styles.TakeFinished())
+            {
+                Thread.Sleep(1);
+            }
+        }
+
+        renderer.Prepare(loop, viewport, shownOnly: false);
     }
 
     /// <summary>Seconds until the host itself has something to do: a scripted input, the screenshot, the end of a timed run.</summary>

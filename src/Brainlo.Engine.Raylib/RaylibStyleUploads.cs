@@ -1,0 +1,33 @@
+using RL = Raylib_cs.Raylib;
+
+namespace Brainlo.Engine.Raylib;
+
+/// <summary>Sprite rasters as textures of the window's GL context; called on its thread only.</summary>
+internal sealed unsafe class RaylibStyleUploads : IStyleUploads
+{
+    public StyleTexture Upload(StyleRaster.Raster raster)
+    {
+        Raylib_cs.Texture2D texture;
+        fixed (byte* data = raster.Rgba)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = data,
+                Width = raster.Width,
+                Height = raster.Height,
+                Mipmaps = 1,
+                Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = RL.LoadTextureFromImage(image);
+        }
+
+        // Drawn texel for pixel on whole-pixel positions: point sampling keeps the edges exactly as rasterised.
+        RL.SetTextureFilter(texture, Raylib_cs.TextureFilter.Point);
+        return new StyleTexture(texture.Id, texture.Width, texture.Height);
+    }
+
+    // Texel for pixel no longer: a stretched raster is sampled smoothly, or its edges would step.
+    public void Smooth(StyleTexture texture) => RL.SetTextureFilter(texture.ToRaylib(), Raylib_cs.TextureFilter.Bilinear);
+
+    public void Unload(StyleTexture texture) => RL.UnloadTexture(texture.ToRaylib());
+}
