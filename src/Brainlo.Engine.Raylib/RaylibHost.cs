@@ -29,12 +29,6 @@ public sealed class RaylibHost : IDisposable
         logger = this.loggerFactory.CreateLogger("Window");
     }
 
-    /// <summary>
-    /// The longest the window stays hidden for the first screen's rasters and fonts: they take a few tens of
-    /// milliseconds on a worker, and a slower machine shows its first frame rather than keep waiting.
-    /// </summary>
-    private const double FirstFrameWaitSeconds = 0.3;
-
     /// <summary>How often the scene is walked for what it will draw, while frames are drawn: a walk costs about a millisecond.</summary>
     private const double PrepareAgainSeconds = 2;
 
@@ -203,7 +197,10 @@ public sealed class RaylibHost : IDisposable
         loop.Scene.Fonts = fonts;
         var viewport = Viewport(null);
         fonts.Scale = viewport.Scale;
-        PrepareFirstFrame(loop, renderer, viewport, fonts, styles);
+        // Before the window shows, the workers start on every screen's rasters and text sizes, the screens of the first
+        // frames first as they come first in the scene: the first frames draw them rather than make them. Later walks
+        // leave text alone, since a size met later is made on a worker anyway, a near one standing in.
+        renderer.Prepare(loop, viewport, withText: true);
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
         var preparedAt = 0.0;
 
@@ -268,7 +265,7 @@ public sealed class RaylibHost : IDisposable
                 if (running - preparedAt >= PrepareAgainSeconds)
                 {
                     // What is drawn now is made; new screens, rows and themes get theirs ahead of their first frames.
-                    renderer.Prepare(loop, viewport, shownOnly: false);
+                    renderer.Prepare(loop, viewport, withText: false);
                     preparedAt = running;
                 }
 
@@ -318,26 +315,6 @@ public sealed class RaylibHost : IDisposable
         RastersMade = fonts.Rasterised + styles.Rasterised;
         Finish(clock, frames, warmedUpAt);
         return 0;
-    }
-
-    /// <summary>
-    /// Before the window shows: the rasters and fonts of the screen shown first are made on workers and taken, for
-    /// at most <see cref="FirstFrameWaitSeconds"/>, so the first frame draws them rather than making them; then the
-    /// hidden screens' rasters are started, to be made while the first frames run.
-    /// </summary>
-    private static void PrepareFirstFrame(FrameLoop loop, RaylibRenderer renderer, CanvasViewport viewport, RaylibFonts fonts, StyleTextures styles)
-    {
-        renderer.Prepare(loop, viewport, shownOnly: true);
-        var waited = Stopwatch.StartNew();
-        while ((fonts.Pending > 0 || styles.PendingPixels > 0) && waited.Elapsed.TotalSeconds < FirstFrameWaitSeconds)
-        {
-            if (!fonts.TakeFinished() && !styles.TakeFinished())
-            {
-                Thread.Sleep(1);
-            }
-        }
-
-        renderer.Prepare(loop, viewport, shownOnly: false);
     }
 
     /// <summary>Seconds until the host itself has something to do: a scripted input, the screenshot, the end of a timed run.</summary>

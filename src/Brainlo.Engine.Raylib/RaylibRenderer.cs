@@ -39,17 +39,15 @@ internal sealed class RaylibRenderer : IRenderer, IDrawPreparer
     }
 
     /// <summary>
-    /// Starts making the rasters and fonts the scene will draw at a viewport, on workers: with
-    /// <paramref name="shownOnly"/>, only what is shown now; otherwise the hidden screens' too.
+    /// Starts making on workers the rasters the scene will draw at a viewport, shown and hidden screens alike, and
+    /// with <paramref name="withText"/> the fonts of its text sizes too.
     /// </summary>
-    public void Prepare(FrameLoop loop, CanvasViewport viewport, bool shownOnly)
+    public void Prepare(FrameLoop loop, CanvasViewport viewport, bool withText)
     {
         Viewport = viewport;
         fonts.Scale = viewport.Scale;
-        // A hidden screen's text sizes are left to its first frames: a font is made on a worker anyway, a near size
-        // standing in, and made ahead for every screen they would keep the worker from the sizes asked for now.
-        preparingText = shownOnly;
-        loop.Prepare(this, shownOnly);
+        preparingText = withText;
+        loop.Prepare(this);
     }
 
     public void PrepareSprite(RectF rect, Sprite sprite)

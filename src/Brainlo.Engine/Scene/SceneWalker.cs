@@ -58,18 +58,14 @@ internal sealed class SceneWalker
 
     /// <summary>
     /// Tells the preparer what every graphic will draw, the shown elements' first and then the hidden ones' (whole
-    /// screens not shown yet; or none with <paramref name="shownOnly"/>), each where it would be placed now; nothing
-    /// of the scene changes.
+    /// screens not shown yet), each where it would be placed now; nothing of the scene changes.
     /// </summary>
-    public static void Prepare(Element root, IDrawPreparer preparer, bool shownOnly)
+    public static void Prepare(Element root, IDrawPreparer preparer)
     {
         var canvas = new RectF(0, 0, Scene.CanvasSize.X, Scene.CanvasSize.Y);
         var identity = new Mapping(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.One);
         PrepareWalk(root, canvas, identity, true, true, preparer);
-        if (!shownOnly)
-        {
-            PrepareWalk(root, canvas, identity, true, false, preparer);
-        }
+        PrepareWalk(root, canvas, identity, true, false, preparer);
     }
 
     /// <summary>The top-most element whose graphic catches the pointer at a point, or null.</summary>

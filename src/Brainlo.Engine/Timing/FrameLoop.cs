@@ -72,11 +72,10 @@ public sealed class FrameLoop
     }
 
     /// <summary>
-    /// Tells a renderer what the scene will draw, shown and hidden screens alike (or, with
-    /// <paramref name="shownOnly"/>, what is shown now), so it can make rasters and fonts ahead of the frames that
-    /// show them.
+    /// Tells a renderer what the scene will draw, shown and hidden screens alike, so it can make rasters and fonts
+    /// ahead of the frames that show them.
     /// </summary>
-    public void Prepare(IDrawPreparer preparer, bool shownOnly = false) => SceneWalker.Prepare(Scene.Root, preparer, shownOnly);
+    public void Prepare(IDrawPreparer preparer) => SceneWalker.Prepare(Scene.Root, preparer);
 
     /// <summary>
     /// Real seconds a host may rest after the last step before the next one when no input or posted action comes:
