@@ -29,6 +29,9 @@ public sealed class RaylibHost : IDisposable
         logger = this.loggerFactory.CreateLogger("Window");
     }
 
+    /// <summary>How long the uploads of what the workers made before the first frame may hold the window hidden.</summary>
+    private const double FirstUploadsSeconds = 0.015;
+
     /// <summary>How often the scene is walked for what it will draw, while frames are drawn: a walk costs about a millisecond.</summary>
     private const double PrepareAgainSeconds = 2;
 
