@@ -53,6 +53,12 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Text atlases and sprite rasters made in the last run, each a buffer filled pixel by pixel.</summary>
     public int RastersMade { get; private set; }
 
+    /// <summary>Sprite rasters of the last run made on the frame that first drew them: small ones, the rest are made on a worker.</summary>
+    public int RastersMadeOnFrame { get; private set; }
+
+    /// <summary>Times in the last run a sprite was drawn as its plain shape, its raster not made yet.</summary>
+    public int PlainStandInsDrawn { get; private set; }
+
     /// <summary>
     /// Opens the window, hidden, and finds its fonts on a thread of its own, which then waits for <see cref="Run"/>
     /// to hand it the app: the caller composes the app meanwhile, so the window library, the GL driver and
@@ -283,7 +289,7 @@ public sealed class RaylibHost : IDisposable
                     Rlgl.DrawRenderBatchActive();
                     var written = Screenshot.Save(options.ScreenshotFile!, logger);
                     RL.EndDrawing();
-                    RastersMade = fonts.Rasterised + styles.Rasterised;
+                    NoteRasters(fonts, styles);
                     Finish(clock, frames, warmedUpAt);
                     return written ? 0 : ScreenshotFailedExitCode;
                 }
@@ -315,9 +321,16 @@ public sealed class RaylibHost : IDisposable
             }
         }
 
-        RastersMade = fonts.Rasterised + styles.Rasterised;
+        NoteRasters(fonts, styles);
         Finish(clock, frames, warmedUpAt);
         return 0;
+    }
+
+    private void NoteRasters(RaylibFonts fonts, StyleTextures styles)
+    {
+        RastersMade = fonts.Rasterised + styles.Rasterised;
+        RastersMadeOnFrame = styles.RasterisedOnFrame;
+        PlainStandInsDrawn = styles.PlainStandIns;
     }
 
     /// <summary>Seconds until the host itself has something to do: a scripted input, the screenshot, the end of a timed run.</summary>
