@@ -5,21 +5,26 @@ namespace Brainlo.Engine.Raylib;
 /// <summary>Sprite rasters as textures of the window's GL context; called on its thread only.</summary>
 internal sealed unsafe class RaylibStyleUploads : IStyleUploads
 {
-    public StyleTexture Upload(StyleRaster.Raster raster)
+    /// <summary>A texture of RGBA pixels, as the GL thread's; an id of 0 when it could not be made.</summary>
+    public static Raylib_cs.Texture2D Load(byte[] rgba, int width, int height)
     {
-        Raylib_cs.Texture2D texture;
-        fixed (byte* data = raster.Rgba)
+        fixed (byte* data = rgba)
         {
             var image = new Raylib_cs.Image
             {
                 Data = data,
-                Width = raster.Width,
-                Height = raster.Height,
+                Width = width,
+                Height = height,
                 Mipmaps = 1,
                 Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
             };
-            texture = RL.LoadTextureFromImage(image);
+            return RL.LoadTextureFromImage(image);
         }
+    }
+
+    public StyleTexture Upload(StyleRaster.Raster raster)
+    {
+        var texture = Load(raster.Rgba, raster.Width, raster.Height);
 
         // Drawn texel for pixel on whole-pixel positions: point sampling keeps the edges exactly as rasterised.
         RL.SetTextureFilter(texture, Raylib_cs.TextureFilter.Point);
