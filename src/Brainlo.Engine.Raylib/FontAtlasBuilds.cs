@@ -15,6 +15,7 @@ internal sealed unsafe class FontAtlasBuilds : IDisposable
     private readonly Dictionary<(bool Bold, int Size), Build> builds = [];
     private Task queue = Task.CompletedTask;
     private long lastTaken = -1;
+    private volatile bool closing;
 
     /// <summary>Builds started and not yet taken.</summary>
     public int Pending => builds.Count;
@@ -60,7 +61,7 @@ internal sealed unsafe class FontAtlasBuilds : IDisposable
         if (!builds.ContainsKey(key))
         {
             // One after another on one worker at a time: the frame thread keeps the other cores of a busy machine.
-            var parts = queue.ContinueWith(_ => Rasterise(file, key.Size, codepoints), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            var parts = queue.ContinueWith(_ => closing ? default : Rasterise(file, key.Size, codepoints), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             queue = parts;
             builds[key] = new Build(glyphVersion, parts);
         }
@@ -133,9 +134,10 @@ internal sealed unsafe class FontAtlasBuilds : IDisposable
         };
     }
 
-    /// <summary>Waits for the builds under way and frees what they made; the window is closing.</summary>
+    /// <summary>Waits for the build under way, drops those not started, and frees what they made; the window is closing.</summary>
     public void Dispose()
     {
+        closing = true;
         foreach (var build in builds.Values)
         {
             var parts = build.Parts.GetAwaiter().GetResult();

@@ -5,7 +5,7 @@ namespace Brainlo.Engine.Raylib;
 /// texture. A raster a frame is waiting for goes before those made ahead for screens not shown yet. The frame
 /// thread starts builds and takes the finished ones; the worker only rasterises.
 /// </summary>
-internal sealed class StyleRasterBuilds<TKey>
+internal sealed class StyleRasterBuilds<TKey> : IDisposable
     where TKey : notnull
 {
     private readonly Dictionary<TKey, Build> builds = [];
@@ -97,6 +97,16 @@ internal sealed class StyleRasterBuilds<TKey>
 
         (key, raster) = (default!, default);
         return false;
+    }
+
+    /// <summary>Drops the builds not started: the window is closing, and the worker stops after the one it is making.</summary>
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            wanted.Clear();
+            ahead.Clear();
+        }
     }
 
     private void Remove(Build build)

@@ -185,6 +185,7 @@ internal sealed class StyleTextures : IDisposable
 
     public void Dispose()
     {
+        builds.Dispose();
         foreach (var (key, entry) in entries.ToList())
         {
             Unload(key, entry);

@@ -133,6 +133,20 @@ public sealed class StyleTexturesTests
         Assert.Equal(0, styles.PendingPixels);
     }
 
+    [Fact]
+    public void Closing_drops_the_rasters_not_started()
+    {
+        for (var i = 0; i < 5; i++)
+        {
+            styles.Prepare(Panel, 300 + i, 200, Scale);
+        }
+
+        styles.Dispose();
+        worker.RunAll();
+
+        Assert.Empty(rasterised);
+    }
+
     /// <summary>Runs the worker's tasks when the test says so.</summary>
     private sealed class ManualScheduler : TaskScheduler
     {
