@@ -4,7 +4,8 @@
 # goes from the summary to the game's leaderboard and home, and opens the leaderboard again; then the app quits.
 # Usage: bash bench/demo-frames.sh OUT.csv [APP_DLL] [CROWD]
 #   APP_DLL: a built Brainlo.dll (default: this checkout's Release build); CROWD: the demo's crowd (default 60).
-# Prints the summary of bench/frame-summary.sh; the screenshots of each step go beside OUT.csv, and the machine's
+# Prints the summary of bench/frame-summary.sh; the screenshots of each step go beside OUT.csv (with taken.csv: when
+# each was taken, in seconds since the app's start), and the machine's
 # load second by second beside it as OUT-load.csv (second since the app's start, cores busy, load average), which
 # the summary puts beside each frame over 33 ms.
 set -uo pipefail
@@ -36,6 +37,7 @@ start_virtual_display || stop "no virtual display"
 export LIBGL_ALWAYS_SOFTWARE=1
 dotnet "$app" --data-dir "$data" --demo-delay "$demo_delay" --crowd "$crowd" --frame-log "$out" >"$shots/app-output.txt" 2>&1 &
 app_pid=$!
+started="$(date +%s.%N)"
 bash "$here/machine-load.sh" >"${out%.csv}-load.csv" &
 load_pid=$!
 
@@ -75,7 +77,13 @@ tap() {
 keys() { local i; for ((i = 0; i < ${#1}; i++)); do xdotool key "${1:i:1}"; sleep 0.05; done; }
 # Three of the four answer options, the most a question takes.
 options() { tap 225 481; tap 225 628; shown GameLeaderboardScreen || tap 225 702; }
-look() { import -window root "$shots/$1.png" 2>/dev/null; }
+# A screenshot grabs the X server, and a frame asking it something meanwhile waits: when each was taken is kept.
+since_start() { awk -v s="$started" -v n="$(date +%s.%N)" 'BEGIN { printf "%.1f", n - s }'; }
+look() {
+  local from; from="$(since_start)"
+  import -window root "$shots/$1.png" 2>/dev/null
+  echo "$1,$from,$(since_start)" >>"$shots/taken.csv"
+}
 
 sleep 1; tap 225 689; await LoginScreen
 sleep 0.5; tap 278 374; keys 3001234567; tap 225 469; await VerifyScreen
