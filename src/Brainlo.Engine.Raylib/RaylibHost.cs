@@ -22,12 +22,19 @@ public sealed class RaylibHost : IDisposable
     private WindowPlacement? lastWindowed;
     private Thread? ahead;
     private int aheadExitCode;
+    private bool warmedUp;
 
     public RaylibHost(ILoggerFactory? loggerFactory = null)
     {
         this.loggerFactory = loggerFactory ?? NullLoggerFactory.Instance;
         logger = this.loggerFactory.CreateLogger("Window");
     }
+
+    /// <summary>
+    /// How long after the start of the workers the window waits, hidden, for the first screen's fonts: the warm-up
+    /// usually takes longer, and a few atlases of its sizes take about as long.
+    /// </summary>
+    private const double FirstFontsSeconds = 0.06;
 
     /// <summary>How long the uploads of what the workers made before the first frame may hold the window hidden.</summary>
     private const double FirstUploadsSeconds = 0.015;
@@ -112,6 +119,13 @@ public sealed class RaylibHost : IDisposable
             }
 
             var fontFiles = new FontLocator(loggerFactory.CreateLogger("Fonts"), processes).Locate(options.FontPath, options.BoldFontPath);
+            if (!handOver.Task.IsCompleted)
+            {
+                // The app is still being composed: the warm-up costs its start nothing.
+                DrawingWarmUp.Run(fontFiles, Viewport(null));
+                warmedUp = true;
+            }
+
             if (handOver.Task.GetAwaiter().GetResult() is not { } app)
             {
                 RL.CloseWindow();
@@ -206,10 +220,7 @@ public sealed class RaylibHost : IDisposable
         loop.Scene.Fonts = fonts;
         var viewport = Viewport(null);
         fonts.Scale = viewport.Scale;
-        // Before the window shows, the workers start on every screen's rasters and text sizes, the screens of the first
-        // frames first as they come first in the scene: the first frames draw them rather than make them. Later walks
-        // leave text alone, since a size met later is made on a worker anyway, a near one standing in.
-        renderer.Prepare(loop, viewport, withText: true);
+        PrepareFirstFrames(loop, renderer, viewport, fontFiles, fonts, styles);
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
         var preparedAt = 0.0;
 
@@ -331,6 +342,40 @@ public sealed class RaylibHost : IDisposable
         RastersMade = fonts.Rasterised + styles.Rasterised;
         RastersMadeOnFrame = styles.RasterisedOnFrame;
         PlainStandInsDrawn = styles.PlainStandIns;
+    }
+
+    /// <summary>
+    /// Before the window shows, the workers start on every screen's rasters and text sizes, the first screens' first
+    /// as they come first in the scene, while the drawing code is warmed up (when the app's composing did not leave the
+    /// time for it) or for at most <see cref="FirstFontsSeconds"/> for the first fonts; what they have finished by then
+    /// is taken, for at most <see cref="FirstUploadsSeconds"/>, so the first frames draw it rather than make it. Later
+    /// walks leave text alone: a size met later is made on a worker anyway, a near one standing in.
+    /// </summary>
+    private void PrepareFirstFrames(FrameLoop loop, RaylibRenderer renderer, CanvasViewport viewport, (string? Regular, string? Bold) fontFiles, RaylibFonts fonts, StyleTextures styles)
+    {
+        var started = Stopwatch.StartNew();
+        renderer.Prepare(loop, viewport, withText: true);
+        if (!warmedUp)
+        {
+            DrawingWarmUp.Run(fontFiles, viewport);
+            warmedUp = true;
+        }
+
+        // The first screen's text sizes are the first in the workers' queue: without them its first frame would make
+        // its fonts itself, a large one in tens of milliseconds.
+        while (fonts.Pending > 0 && started.Elapsed.TotalSeconds < FirstFontsSeconds)
+        {
+            if (!fonts.TakeFinished())
+            {
+                Thread.Sleep(1);
+            }
+        }
+
+        // Each taken is an upload: the first screen's come first, and the others' are taken a frame at a time.
+        var taking = Stopwatch.StartNew();
+        while ((fonts.TakeFinished() | styles.TakeFinished()) && taking.Elapsed.TotalSeconds < FirstUploadsSeconds)
+        {
+        }
     }
 
     /// <summary>Seconds until the host itself has something to do: a scripted input, the screenshot, the end of a timed run.</summary>
