@@ -32,6 +32,9 @@ internal sealed class StyleRasterBuilds<TKey> : IDisposable
 
     public bool IsBuilding(TKey key) => builds.ContainsKey(key);
 
+    /// <summary>Whether a build a frame waits for, started and not yet taken, matches.</summary>
+    public bool AnyWanted(Func<TKey, bool> match) => builds.Values.Any(build => build.Wanted && match(build.Key));
+
     /// <summary>
     /// Starts rasterising the sprite on the worker; nothing when one is under way. A build for a frame waiting
     /// (<paramref name="madeAhead"/> false) goes before the ones made ahead, even one made ahead under the same key.
@@ -42,13 +45,14 @@ internal sealed class StyleRasterBuilds<TKey> : IDisposable
         {
             if (!madeAhead)
             {
+                started.Wanted = true;
                 Hurry(started);
             }
 
             return;
         }
 
-        var build = new Build(key, sprite, layout, StyleRaster.Raster.PixelsOf(sprite, layout));
+        var build = new Build(key, sprite, layout, StyleRaster.Raster.PixelsOf(sprite, layout)) { Wanted = !madeAhead };
         builds[key] = build;
         PendingPixels += build.Pixels;
         lock (gate)
@@ -176,6 +180,9 @@ internal sealed class StyleRasterBuilds<TKey> : IDisposable
         public StyleRaster.Layout Layout { get; } = layout;
 
         public long Pixels { get; } = pixels;
+
+        /// <summary>A frame waits for it; on the frame thread.</summary>
+        public bool Wanted { get; set; }
 
         /// <summary>Under the gate: taken by the worker.</summary>
         public bool Started { get; set; }

@@ -90,22 +90,25 @@ internal sealed class StyleTextures : IDisposable
         }
 
         var building = builds.IsBuilding(key);
-        if (!building && !steadySizes.IsSteady(key) && Closest(key) is { } passing)
-        {
-            return Stretched(key, passing);
-        }
-
-        if (!building && StyleRaster.Raster.PixelsOf(sprite, layout) <= FramePixels)
-        {
-            RasterisedOnFrame++;
-            return Keep(key, StyleRaster.Rasterize(sprite, layout), layout.Margin(sprite));
-        }
-
+        var passing = !building && !steadySizes.IsSteady(key);
         var near = Closest(key);
-        if (near is null && !canWait)
+        if (passing && near is { } passed)
+        {
+            return Stretched(key, passed);
+        }
+
+        if ((!building && StyleRaster.Raster.PixelsOf(sprite, layout) <= FramePixels) || (near is null && !canWait))
         {
             RasterisedOnFrame++;
             return Keep(key, StyleRaster.Rasterize(sprite, layout), layout.Margin(sprite));
+        }
+
+        // A sprite growing in with no size at hand would start a raster a frame: one at a time, then it is stretched.
+        if (passing && near is null && builds.AnyWanted(other => other.Sprite == key.Sprite && other.Scale == key.Scale))
+        {
+            standInDrawn = true;
+            PlainStandIns++;
+            return Drawing.Plain;
         }
 
         builds.Start(key, sprite, layout, madeAhead: false);

@@ -84,6 +84,23 @@ public sealed class StyleTexturesTests
     }
 
     [Fact]
+    public void A_large_sprite_growing_in_with_no_size_at_hand_starts_one_raster_not_one_a_frame()
+    {
+        for (var frame = 0; frame < 10; frame++)
+        {
+            Assert.True(styles.Get(Panel, 360 + (4 * frame), 216 + (2 * frame), Scale).IsPlain);
+            styles.EndFrame();
+        }
+
+        worker.RunAll();
+        styles.EndFrame();
+        Assert.Single(rasterised);
+        var grown = styles.Get(Panel, 400, 236, Scale);
+        Assert.False(grown.IsPlain);
+        Assert.Equal(uploads.Made.Single(), grown.Texture);
+    }
+
+    [Fact]
     public void A_sprite_prepared_ahead_is_made_on_the_worker_and_its_screen_s_first_frame_draws_it()
     {
         styles.Prepare(Panel, 400, 240, Scale);
