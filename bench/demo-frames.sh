@@ -4,7 +4,10 @@
 # goes from the summary to the game's leaderboard and home, and opens the leaderboard again; then the app quits.
 # Usage: bash bench/demo-frames.sh OUT.csv [APP_DLL] [CROWD]
 #   APP_DLL: a built Brainlo.dll (default: this checkout's Release build); CROWD: the demo's crowd (default 60).
-# Prints the summary of bench/frame-summary.sh; the screenshots of each step go beside OUT.csv.
+# Prints the summary of bench/frame-summary.sh; the screenshots of each step go beside OUT.csv (with taken.csv: when
+# each was taken, in seconds since the app's start), and the machine's
+# load second by second beside it as OUT-load.csv (second since the app's start, cores busy, load average), which
+# the summary puts beside each frame over 33 ms.
 set -uo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
 out="$(mkdir -p "$(dirname "$1")" && cd "$(dirname "$1")" && pwd)/$(basename "$1")"
@@ -20,7 +23,9 @@ mkdir -p "$shots"
 
 source "$here/../scripts/virtual-display.sh"
 source "$here/window-steps.sh"
+load_pid=""
 finish() {
+  [ -n "$load_pid" ] && kill "$load_pid" 2>/dev/null
   end_app
   rm -rf "$data"
 }
@@ -31,11 +36,20 @@ start_virtual_display || stop "no virtual display"
 export LIBGL_ALWAYS_SOFTWARE=1
 dotnet "$app" --data-dir "$data" --demo-delay "$demo_delay" --crowd "$crowd" --frame-log "$out" >"$shots/app-output.txt" 2>&1 &
 app_pid=$!
+started="$(date +%s.%N)"
+bash "$here/machine-load.sh" >"${out%.csv}-load.csv" &
+load_pid=$!
 
 await GetStartedScreen
 find_window
 keys() { local i; for ((i = 0; i < ${#1}; i++)); do xdotool key "${1:i:1}"; sleep 0.05; done; }
-look() { import -window root "$shots/$1.png" 2>/dev/null; }
+# A screenshot grabs the X server, and a frame asking it something meanwhile waits: when each was taken is kept.
+since_start() { awk -v s="$started" -v n="$(date +%s.%N)" 'BEGIN { printf "%.1f", n - s }'; }
+look() {
+  local from; from="$(since_start)"
+  import -window root "$shots/$1.png" 2>/dev/null
+  echo "$1,$from,$(since_start)" >>"$shots/taken.csv"
+}
 
 sleep 1; tap 225 689; await LoginScreen
 sleep 0.5; tap 278 374; keys 3001234567; tap 225 469; await VerifyScreen
@@ -68,4 +82,5 @@ boards="$(times_shown Leaderboard)"
 sleep 2; tap 120 611; await_again Leaderboard "$boards"
 sleep 3; look 5-leaderboard-after; xdotool key Escape; sleep 2
 kill -TERM "$app_pid"; wait "$app_pid" 2>/dev/null; app_pid=""
-bash "$here/frame-summary.sh" "$out"
+kill "$load_pid" 2>/dev/null; load_pid=""
+bash "$here/frame-summary.sh" "$out" 5 "${out%.csv}-load.csv"

@@ -8,6 +8,8 @@ using Brainlo.Show.Crowd;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Console;
 
+// First: the start's own compiling is what the profile plays ahead.
+StartupJit.Start();
 var options = new LaunchOptions(AppSession.DefaultDataDirectory());
 var (dataDir, settingsFile, headless, screenshot, after, fullscreen, quitAfter, noDemo, demoDelay, timeScale, showFile, crowd, taps, backend, openScreen, frameLogFile) =
     (options.DataDir, options.SettingsFile, options.Headless, options.Screenshot, options.After, options.FullScreen, options.QuitAfter, options.NoDemo, options.DemoDelay, options.TimeScale, options.ShowFile, options.Crowd, options.Taps, options.Backend, options.OpenScreen, options.FrameLog);

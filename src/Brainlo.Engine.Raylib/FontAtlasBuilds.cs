@@ -15,6 +15,7 @@ internal sealed unsafe class FontAtlasBuilds : IDisposable
     private readonly Dictionary<(bool Bold, int Size), Build> builds = [];
     private Task queue = Task.CompletedTask;
     private long lastTaken = -1;
+    private volatile bool closing;
 
     /// <summary>Builds started and not yet taken.</summary>
     public int Pending => builds.Count;
@@ -60,7 +61,7 @@ internal sealed unsafe class FontAtlasBuilds : IDisposable
         if (!builds.ContainsKey(key))
         {
             // One after another on one worker at a time: the frame thread keeps the other cores of a busy machine.
-            var parts = queue.ContinueWith(_ => Rasterise(file, key.Size, codepoints), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            var parts = queue.ContinueWith(_ => closing ? default : Rasterise(file, key.Size, codepoints), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             queue = parts;
             builds[key] = new Build(glyphVersion, parts);
         }
@@ -81,9 +82,33 @@ internal sealed unsafe class FontAtlasBuilds : IDisposable
         }
 
         lastTaken = frame;
+        return Finish(key, build, glyphVersion, out failed);
+    }
 
+    /// <summary>
+    /// The font of some finished build, its texture uploaded now, and its size; null when none has finished (or the
+    /// one finished was made for glyphs since grown, or gave none).
+    /// </summary>
+    public Raylib_cs.Font? TakeFinished(int glyphVersion, out (bool Bold, int Size) key)
+    {
+        foreach (var (finished, build) in builds)
+        {
+            if (build.Parts.IsCompleted)
+            {
+                key = finished;
+                return Finish(finished, build, glyphVersion, out _);
+            }
+        }
+
+        key = default;
+        return null;
+    }
+
+    private Raylib_cs.Font? Finish((bool Bold, int Size) key, Build build, int glyphVersion, out bool failed)
+    {
+        failed = false;
         builds.Remove(key);
-        var parts = build.Parts.Result;
+        var parts = build.Parts.GetAwaiter().GetResult();
         if (parts.Glyphs is null)
         {
             failed = true;
@@ -109,9 +134,10 @@ internal sealed unsafe class FontAtlasBuilds : IDisposable
         };
     }
 
-    /// <summary>Waits for the builds under way and frees what they made; the window is closing.</summary>
+    /// <summary>Waits for the build under way, drops those not started, and frees what they made; the window is closing.</summary>
     public void Dispose()
     {
+        closing = true;
         foreach (var build in builds.Values)
         {
             var parts = build.Parts.GetAwaiter().GetResult();

@@ -121,9 +121,52 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         RL.DrawTextEx(font, text, position, pixels, Spacing(font, pixels), color);
     }
 
-    /// <summary>Lets go of fonts unused for a while; called between frames, when no batch still uses them.</summary>
+    /// <summary>Builds of fonts started and not yet taken.</summary>
+    public int Pending => builds.Pending;
+
+    /// <summary>
+    /// Starts making the font of a text size on a worker for a frame to come, such as the first; nothing when it is
+    /// made or being made.
+    /// </summary>
+    public void Prepare(float size, bool bold)
+    {
+        var key = (bold, PixelSize(size));
+        if (disposed || fontFiles[bold ? 1 : 0] is not { } file || builds.IsBuilding(key)
+            || (cache.TryGetValue(key, out var cached) && cached.GlyphVersion == glyphVersion))
+        {
+            return;
+        }
+
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
+        builds.Start(key, file, codepointArray, glyphVersion);
+        Rasterised++;
+    }
+
+    /// <summary>Takes a font finished on a worker, uploading its atlas; false when none has finished.</summary>
+    public bool TakeFinished()
+    {
+        if (builds.TakeFinished(glyphVersion, out var key) is not { } font)
+        {
+            return false;
+        }
+
+        RL.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
+        if (cache.Remove(key, out var replaced))
+        {
+            retired.Add(replaced.Font);
+        }
+
+        Keep(key, font);
+        return true;
+    }
+
+    /// <summary>
+    /// Takes one font finished on a worker and lets go of fonts unused for a while; called between frames, when no
+    /// batch still uses them.
+    /// </summary>
     public void EndFrame()
     {
+        TakeFinished();
         frame++;
         steadySizes.EndFrame();
         Settling = standInDrawn;

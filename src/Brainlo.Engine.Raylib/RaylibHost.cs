@@ -22,12 +22,25 @@ public sealed class RaylibHost : IDisposable
     private WindowPlacement? lastWindowed;
     private Thread? ahead;
     private int aheadExitCode;
+    private bool warmedUp;
 
     public RaylibHost(ILoggerFactory? loggerFactory = null)
     {
         this.loggerFactory = loggerFactory ?? NullLoggerFactory.Instance;
         logger = this.loggerFactory.CreateLogger("Window");
     }
+
+    /// <summary>
+    /// How long after the start of the workers the window waits, hidden, for the first screen's fonts: the warm-up
+    /// usually takes longer, and a few atlases of its sizes take about as long.
+    /// </summary>
+    private const double FirstFontsSeconds = 0.06;
+
+    /// <summary>How long the uploads of what the workers made before the first frame may hold the window hidden.</summary>
+    private const double FirstUploadsSeconds = 0.015;
+
+    /// <summary>How often the scene is walked for what it will draw, while frames are drawn: a walk costs about a millisecond.</summary>
+    private const double PrepareAgainSeconds = 2;
 
     /// <summary>Frames at the start whose fonts and shapes are first rasterised, left out of the average.</summary>
     private const int WarmUpFrames = 30;
@@ -49,6 +62,12 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>Text atlases and sprite rasters made in the last run, each a buffer filled pixel by pixel.</summary>
     public int RastersMade { get; private set; }
+
+    /// <summary>Sprite rasters of the last run made on the frame that first drew them: small ones, the rest are made on a worker.</summary>
+    public int RastersMadeOnFrame { get; private set; }
+
+    /// <summary>Times in the last run a sprite was drawn as its plain shape, its raster not made yet.</summary>
+    public int PlainStandInsDrawn { get; private set; }
 
     /// <summary>
     /// Opens the window, hidden, and finds its fonts on a thread of its own, which then waits for <see cref="Run"/>
@@ -103,6 +122,13 @@ public sealed class RaylibHost : IDisposable
             }
 
             var fontFiles = new FontLocator(loggerFactory.CreateLogger("Fonts"), processes).Locate(options.FontPath, options.BoldFontPath);
+            if (!handOver.Task.IsCompleted)
+            {
+                // The app is still being composed: the warm-up costs its start nothing.
+                DrawingWarmUp.Run(fontFiles, Viewport(null));
+                warmedUp = true;
+            }
+
             if (handOver.Task.GetAwaiter().GetResult() is not { } app)
             {
                 RL.CloseWindow();
@@ -151,8 +177,6 @@ public sealed class RaylibHost : IDisposable
 
     private int RunOpened(FrameLoop loop, WindowOptions options, (string? Regular, string? Bold) fontFiles)
     {
-        RL.ClearWindowState(ConfigFlags.HiddenWindow);
-
         var appPlatform = loop.Scene.Platform;
         var appFonts = loop.Scene.Fonts;
         try
@@ -186,7 +210,7 @@ public sealed class RaylibHost : IDisposable
 
         using var fonts = new RaylibFonts(fontFiles.Regular, fontFiles.Bold, loggerFactory.CreateLogger("Fonts"));
         using var textures = new RaylibTextures(loggerFactory.CreateLogger("Textures"));
-        using var styles = new StyleTextures();
+        using var styles = new StyleTextures(new RaylibStyleUploads());
         var renderer = new RaylibRenderer(fonts, textures, styles);
         using var sound = OpenAudio(options);
         using var platform = new RaylibPlatform(sound as IAudioDevice ?? new NullAudioDevice(), loggerFactory.CreateLogger("Platform"))
@@ -199,6 +223,9 @@ public sealed class RaylibHost : IDisposable
         loop.Scene.Fonts = fonts;
         var viewport = Viewport(null);
         fonts.Scale = viewport.Scale;
+        PrepareFirstFrames(loop, renderer, viewport, fontFiles, fonts, styles);
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        var preparedAt = 0.0;
 
         var input = new RaylibInput();
         var script = (options.ScriptedInput ?? []).OrderBy(entry => entry.Seconds).ToList();
@@ -265,6 +292,13 @@ public sealed class RaylibHost : IDisposable
                 kind = DrawFrame(kind, loop, renderer, kept, viewport, background);
                 redraw.Drawn(window, running, kind);
                 FramesDrawnInPart += kind == RedrawKind.Part ? 1 : 0;
+                if (running - preparedAt >= PrepareAgainSeconds)
+                {
+                    // What is drawn now is made; new screens, rows and themes get theirs ahead of their first frames.
+                    renderer.Prepare(loop, viewport, withText: false);
+                    preparedAt = running;
+                }
+
                 if (++frames == WarmUpFrames)
                 {
                     warmedUpAt = clock.Elapsed;
@@ -276,7 +310,7 @@ public sealed class RaylibHost : IDisposable
                     Rlgl.DrawRenderBatchActive();
                     var written = Screenshot.Save(options.ScreenshotFile!, logger);
                     RL.EndDrawing();
-                    RastersMade = fonts.Rasterised + styles.Rasterised;
+                    NoteRasters(fonts, styles);
                     Finish(clock, frames, warmedUpAt);
                     return written ? 0 : ScreenshotFailedExitCode;
                 }
@@ -318,7 +352,7 @@ public sealed class RaylibHost : IDisposable
             }
         }
 
-        RastersMade = fonts.Rasterised + styles.Rasterised;
+        NoteRasters(fonts, styles);
         Finish(clock, frames, warmedUpAt);
         return 0;
     }
@@ -373,6 +407,47 @@ public sealed class RaylibHost : IDisposable
         }
 
         return kind;
+    }
+
+    private void NoteRasters(RaylibFonts fonts, StyleTextures styles)
+    {
+        RastersMade = fonts.Rasterised + styles.Rasterised;
+        RastersMadeOnFrame = styles.RasterisedOnFrame;
+        PlainStandInsDrawn = styles.PlainStandIns;
+    }
+
+    /// <summary>
+    /// Before the window shows, the workers start on every screen's rasters and text sizes, the first screens' first
+    /// as they come first in the scene, while the drawing code is warmed up (when the app's composing did not leave the
+    /// time for it) or for at most <see cref="FirstFontsSeconds"/> for the first fonts; what they have finished by then
+    /// is taken, for at most <see cref="FirstUploadsSeconds"/>, so the first frames draw it rather than make it. Later
+    /// walks leave text alone: a size met later is made on a worker anyway, a near one standing in.
+    /// </summary>
+    private void PrepareFirstFrames(FrameLoop loop, RaylibRenderer renderer, CanvasViewport viewport, (string? Regular, string? Bold) fontFiles, RaylibFonts fonts, StyleTextures styles)
+    {
+        var started = Stopwatch.StartNew();
+        renderer.Prepare(loop, viewport, withText: true);
+        if (!warmedUp)
+        {
+            DrawingWarmUp.Run(fontFiles, viewport);
+            warmedUp = true;
+        }
+
+        // The first screen's text sizes are the first in the workers' queue: without them its first frame would make
+        // its fonts itself, a large one in tens of milliseconds.
+        while (fonts.Pending > 0 && started.Elapsed.TotalSeconds < FirstFontsSeconds)
+        {
+            if (!fonts.TakeFinished())
+            {
+                Thread.Sleep(1);
+            }
+        }
+
+        // Each taken is an upload: the first screen's come first, and the others' are taken a frame at a time.
+        var taking = Stopwatch.StartNew();
+        while ((fonts.TakeFinished() | styles.TakeFinished()) && taking.Elapsed.TotalSeconds < FirstUploadsSeconds)
+        {
+        }
     }
 
     /// <summary>Seconds until the host itself has something to do: a scripted input, the screenshot, the end of a timed run.</summary>

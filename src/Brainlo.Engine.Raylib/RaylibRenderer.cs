@@ -7,12 +7,14 @@ namespace Brainlo.Engine.Raylib;
 /// Draws the scene straight into the window: canvas units are mapped to pixels by the viewport, so shapes and
 /// text are rasterised at their final size and stay sharp at any window size.
 /// </summary>
-internal sealed class RaylibRenderer : IRenderer
+internal sealed class RaylibRenderer : IRenderer, IDrawPreparer
 {
     private readonly RaylibFonts fonts;
     private readonly RaylibTextures textures;
     private readonly List<RectF> clips = [];
     private readonly StyleTextures styles;
+    private readonly PlainStandIn plain = new();
+    private bool preparingText;
     private readonly Vector2[] outline = new Vector2[ShapeOutline.PointCount(false, 1)];
     private readonly Vector2[] line = new Vector2[ShapeOutline.PointCount(false, 1) + 1];
 
@@ -37,6 +39,35 @@ internal sealed class RaylibRenderer : IRenderer
         clips.Clear();
         clips.Add(part is { } only ? viewport.WindowRect.Intersect(only) : viewport.WindowRect);
         ApplyClip();
+    }
+
+    /// <summary>
+    /// Starts making on workers the rasters the scene will draw at a viewport, shown and hidden screens alike, and
+    /// with <paramref name="withText"/> the fonts of its text sizes too.
+    /// </summary>
+    public void Prepare(FrameLoop loop, CanvasViewport viewport, bool withText)
+    {
+        Viewport = viewport;
+        fonts.Scale = viewport.Scale;
+        preparingText = withText;
+        loop.Prepare(this);
+    }
+
+    public void PrepareSprite(RectF rect, Sprite sprite)
+    {
+        var (_, _, width, height) = PixelBody(rect);
+        if (width >= 1 && height >= 1 && !IsPlainRectangle(sprite, rect))
+        {
+            styles.Prepare(sprite, width, height, Viewport.Scale);
+        }
+    }
+
+    public void PrepareText(float size, bool bold)
+    {
+        if (preparingText)
+        {
+            fonts.Prepare(size, bold);
+        }
     }
 
     public void EndFrame()
@@ -151,12 +182,7 @@ internal sealed class RaylibRenderer : IRenderer
 
     private void DrawStyle(RectF rect, Sprite sprite, Color tint, FillMethod fill, float amount, float rotation)
     {
-        // Whole-pixel bodies let the cached raster land texel for pixel, so edges stay crisp.
-        var box = Viewport.ToWindow(rect);
-        var left = MathF.Round(box.X);
-        var top = MathF.Round(box.Y);
-        var width = (int)(MathF.Round(box.Right) - left);
-        var height = (int)(MathF.Round(box.Bottom) - top);
+        var (left, top, width, height) = PixelBody(rect);
         if (width < 1 || height < 1)
         {
             return;
@@ -179,9 +205,15 @@ internal sealed class RaylibRenderer : IRenderer
         }
         else
         {
-            var (texture, marginX, marginY) = styles.Get(sprite, width, height, Viewport.Scale);
-            if (texture.Id != 0)
+            var drawing = styles.Get(sprite, width, height, Viewport.Scale, canWait: !radial && rotation == 0);
+            var texture = drawing.Texture;
+            if (drawing.IsPlain)
             {
+                plain.Draw(body, sprite, tint, Viewport.Scale);
+            }
+            else if (texture.Id != 0)
+            {
+                var (marginX, marginY) = (drawing.MarginX, drawing.MarginY);
                 var destination = new RectF(left - marginX, top - marginY, width + (2 * marginX), height + (2 * marginY));
                 if (radial)
                 {
@@ -190,7 +222,7 @@ internal sealed class RaylibRenderer : IRenderer
                 }
                 else
                 {
-                    DrawTurned(texture, new RectF(0, 0, texture.Width, texture.Height), destination, tint.ToRaylib(), rotation);
+                    DrawTurned(texture.ToRaylib(), new RectF(0, 0, texture.Width, texture.Height), destination, tint.ToRaylib(), rotation);
                 }
             }
         }
@@ -199,6 +231,15 @@ internal sealed class RaylibRenderer : IRenderer
         {
             PopClip();
         }
+    }
+
+    /// <summary>A rectangle's body in whole window pixels: the cached raster then lands texel for pixel, so edges stay crisp.</summary>
+    private (float Left, float Top, int Width, int Height) PixelBody(RectF rect)
+    {
+        var box = Viewport.ToWindow(rect);
+        var left = MathF.Round(box.X);
+        var top = MathF.Round(box.Y);
+        return (left, top, (int)(MathF.Round(box.Right) - left), (int)(MathF.Round(box.Bottom) - top));
     }
 
     /// <summary>Square corners and no effects: a quad with a colour per corner draws it exactly.</summary>

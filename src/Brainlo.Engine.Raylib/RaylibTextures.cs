@@ -8,7 +8,7 @@ namespace Brainlo.Engine.Raylib;
 /// GPU copies of engine textures: uploaded on first use, uploaded again when the pixels' version moves, and let
 /// go on the render thread once the engine texture is gone.
 /// </summary>
-internal sealed unsafe class RaylibTextures : IDisposable
+internal sealed class RaylibTextures : IDisposable
 {
     private readonly ConditionalWeakTable<Texture, Uploaded> uploaded = [];
     private readonly List<(WeakReference<Texture> Owner, Uploaded Gpu)> all = [];
@@ -72,27 +72,16 @@ internal sealed unsafe class RaylibTextures : IDisposable
 
     private Raylib_cs.Texture2D Upload(Texture texture)
     {
-        fixed (byte* pixels = texture.Pixels)
+        var gpu = RaylibStyleUploads.Load(texture.Pixels, texture.Width, texture.Height);
+        if (gpu.Id == 0)
         {
-            var image = new Raylib_cs.Image
-            {
-                Data = pixels,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
-            };
-            var gpu = RL.LoadTextureFromImage(image);
-            if (gpu.Id == 0)
-            {
-                logger.LogWarning("A {Width}x{Height} texture could not be uploaded.", texture.Width, texture.Height);
-                return gpu;
-            }
-
-            // Art is drawn scaled to the window, so it is filtered rather than shown as blocks.
-            RL.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Bilinear);
+            logger.LogWarning("A {Width}x{Height} texture could not be uploaded.", texture.Width, texture.Height);
             return gpu;
         }
+
+        // Art is drawn scaled to the window, so it is filtered rather than shown as blocks.
+        RL.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Bilinear);
+        return gpu;
     }
 
     private static void Unload(Uploaded gpu)

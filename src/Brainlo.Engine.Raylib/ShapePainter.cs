@@ -30,6 +30,61 @@ internal static class ShapePainter
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>
+    /// Fills a closed outline around its centre, its colour running from <paramref name="from"/> to
+    /// <paramref name="to"/> down (or across) <paramref name="box"/>.
+    /// </summary>
+    public static void GradientFan(ReadOnlySpan<Vector2> outline, RectF box, Brainlo.Engine.Color from, Brainlo.Engine.Color to, bool vertical)
+    {
+        var triangles = outline.Length - 1;
+        if (triangles < 1)
+        {
+            return;
+        }
+
+        Rlgl.CheckRenderBatchLimit(((triangles + 1) / 2) * 4);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.TexCoord2f(0, 0);
+        for (var i = 0; i < triangles; i += 2)
+        {
+            var last = Math.Min(i + 2, outline.Length - 1);
+            GradientVertex(box.Center, box, from, to, vertical);
+            GradientVertex(outline[i], box, from, to, vertical);
+            GradientVertex(outline[i + 1], box, from, to, vertical);
+            GradientVertex(outline[last], box, from, to, vertical);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Fills the band between two outlines built with the same segment count, point for point.</summary>
+    public static void Band(ReadOnlySpan<Vector2> outer, ReadOnlySpan<Vector2> inner, Brainlo.Engine.Color color)
+    {
+        var quads = Math.Min(outer.Length, inner.Length) - 1;
+        if (quads < 1)
+        {
+            return;
+        }
+
+        var shade = color.ToRaylib();
+        Rlgl.CheckRenderBatchLimit(quads * 4);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.TexCoord2f(0, 0);
+        for (var i = 0; i < quads; i++)
+        {
+            Vertex(outer[i], shade);
+            Vertex(inner[i], shade);
+            Vertex(inner[i + 1], shade);
+            Vertex(outer[i + 1], shade);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
     /// <summary>Fills a fan with a texture, each point sampling where it falls in the destination rectangle.</summary>
     public static void TexturedFan(uint textureId, Vector2 center, ReadOnlySpan<Vector2> polyline, RectF destination, RectF uv, Raylib_cs.Color tint, float rotation = 0)
     {
@@ -65,6 +120,12 @@ internal static class ShapePainter
         var turned = Vector2.Transform(point, turn);
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(turned.X, turned.Y);
+    }
+
+    private static void GradientVertex(Vector2 point, RectF box, Brainlo.Engine.Color from, Brainlo.Engine.Color to, bool vertical)
+    {
+        var t = vertical ? (point.Y - box.Y) / box.Height : (point.X - box.X) / box.Width;
+        Vertex(point, Brainlo.Engine.Color.Lerp(from, to, Math.Clamp(t, 0, 1)).ToRaylib());
     }
 
     private static void Vertex(Vector2 point, Raylib_cs.Color color)

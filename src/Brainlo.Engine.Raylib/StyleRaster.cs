@@ -25,6 +25,24 @@ internal static class StyleRaster
         }
     }
 
+    /// <summary>RGBA pixels of a sprite and their size, the rim included.</summary>
+    public readonly record struct Raster(byte[] Rgba, int Width, int Height)
+    {
+        /// <summary>The size of the raster of a sprite laid out so, before making it.</summary>
+        public static long PixelsOf(Sprite sprite, Layout layout)
+        {
+            var margin = layout.Margin(sprite);
+            return (long)(layout.Width + (2 * margin)) * (layout.Height + (2 * margin));
+        }
+    }
+
+    /// <summary>The sprite's pixels with <see cref="Layout.Margin"/> pixels of rim on each side; safe on any thread.</summary>
+    public static Raster Rasterize(Sprite sprite, Layout layout)
+    {
+        var rgba = Rasterize(sprite, layout, out var width, out var height);
+        return new Raster(rgba, width, height);
+    }
+
     /// <summary>RGBA pixels of the sprite with <see cref="Layout.Margin"/> pixels of rim on each side.</summary>
     public static byte[] Rasterize(Sprite sprite, Layout layout, out int textureWidth, out int textureHeight)
     {

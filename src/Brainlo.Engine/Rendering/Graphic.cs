@@ -16,4 +16,12 @@ public abstract class Graphic : Component
 
     /// <summary>Draws the graphic into its element's world rectangle with the inherited alpha.</summary>
     protected internal abstract void Draw(IRenderer renderer, RectF rect, float alpha);
+
+    /// <summary>
+    /// Tells what drawing into a rectangle at a scale will need, for it to be made ahead; the element may be hidden.
+    /// Nothing by default.
+    /// </summary>
+    protected internal virtual void Prepare(IDrawPreparer preparer, RectF rect, float scale)
+    {
+    }
 }

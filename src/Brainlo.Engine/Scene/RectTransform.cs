@@ -93,27 +93,51 @@ public sealed class RectTransform
     /// <summary>Recomputes the layout rectangle and world mapping from the parent's.</summary>
     internal void Resolve(RectF parentRect, Vector2 parentOffset, Vector2 parentScale, Vector2 parentDrawnOffset, Vector2 parentDrawnScale)
     {
+        var placed = Place(parentRect, parentOffset, parentScale, parentDrawnOffset, parentDrawnScale);
+        LayoutRect = placed.LayoutRect;
+        WorldScale = placed.WorldScale;
+        WorldOffset = placed.WorldOffset;
+        WorldRect = placed.WorldRect;
+        DrawnScale = placed.DrawnScale;
+        DrawnOffset = placed.DrawnOffset;
+        DrawnRect = placed.DrawnRect;
+    }
+
+    /// <summary>
+    /// Where the element would be within a parent placed so, changing nothing: a hidden element's place, for
+    /// preparing what it draws before it is shown.
+    /// </summary>
+    internal Placement Place(RectF parentRect, Vector2 parentOffset, Vector2 parentScale, Vector2 parentDrawnOffset, Vector2 parentDrawnScale)
+    {
         var anchorMinPoint = parentRect.Min + (AnchorMin * parentRect.Size);
         var anchorMaxPoint = parentRect.Min + (AnchorMax * parentRect.Size);
         var size = anchorMaxPoint - anchorMinPoint + SizeDelta;
         var pivotPoint = anchorMinPoint + ((anchorMaxPoint - anchorMinPoint) * Pivot) + AnchoredPosition;
         var min = pivotPoint - (size * Pivot);
-        LayoutRect = new RectF(min.X, min.Y, size.X, size.Y);
 
         // Local map: p -> pivot + scale * (p - pivot); composed with the parent's map.
         var scale = new Vector2(LocalScale.X, LocalScale.Y);
         var localOffset = pivotPoint - (scale * pivotPoint);
-        WorldScale = parentScale * scale;
-        WorldOffset = parentOffset + (parentScale * localOffset);
-        WorldRect = Map(WorldOffset, WorldScale, min, size);
+        var worldScale = parentScale * scale;
+        var worldOffset = parentOffset + (parentScale * localOffset);
 
         // The effect scales about the element's centre as placed, whatever its pivot: a pulse swells in place.
         var center = (scale * (min + (size / 2))) + localOffset;
         var drawnOffset = (EffectScale * localOffset) + ((Vector2.One - EffectScale) * center);
-        DrawnScale = parentDrawnScale * scale * EffectScale;
-        DrawnOffset = parentDrawnOffset + (parentDrawnScale * drawnOffset);
-        DrawnRect = Map(DrawnOffset, DrawnScale, min, size);
+        var drawnScale = parentDrawnScale * scale * EffectScale;
+        var drawnWorldOffset = parentDrawnOffset + (parentDrawnScale * drawnOffset);
+        return new Placement(
+            new RectF(min.X, min.Y, size.X, size.Y),
+            worldOffset,
+            worldScale,
+            Map(worldOffset, worldScale, min, size),
+            drawnWorldOffset,
+            drawnScale,
+            Map(drawnWorldOffset, drawnScale, min, size));
     }
+
+    /// <summary>An element's rectangles and maps to the canvas, as hit and as drawn.</summary>
+    internal readonly record struct Placement(RectF LayoutRect, Vector2 WorldOffset, Vector2 WorldScale, RectF WorldRect, Vector2 DrawnOffset, Vector2 DrawnScale, RectF DrawnRect);
 
     private static RectF Map(Vector2 offset, Vector2 scale, Vector2 min, Vector2 size)
     {

@@ -56,6 +56,18 @@ internal sealed class SceneWalker
         }
     }
 
+    /// <summary>
+    /// Tells the preparer what every graphic will draw, the shown elements' first and then the hidden ones' (whole
+    /// screens not shown yet), each where it would be placed now; nothing of the scene changes.
+    /// </summary>
+    public static void Prepare(Element root, IDrawPreparer preparer)
+    {
+        var canvas = new RectF(0, 0, Scene.CanvasSize.X, Scene.CanvasSize.Y);
+        var identity = new Mapping(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.One);
+        PrepareWalk(root, canvas, identity, true, true, preparer);
+        PrepareWalk(root, canvas, identity, true, false, preparer);
+    }
+
     /// <summary>The top-most element whose graphic catches the pointer at a point, or null.</summary>
     public Element? Raycast(Vector2 point)
     {
@@ -148,6 +160,35 @@ internal sealed class SceneWalker
         if (masked)
         {
             entries.Add(new DrawEntry(null, default, default, alpha, clip, false, DrawOp.PopClip));
+        }
+    }
+
+    private static void PrepareWalk(Element element, RectF parentRect, Mapping parent, bool shown, bool shownPass, IDrawPreparer preparer)
+    {
+        shown &= element.ActiveSelf;
+        if (shownPass && !shown)
+        {
+            return;
+        }
+
+        var placed = element.RectTransform.Place(parentRect, parent.Offset, parent.Scale, parent.DrawnOffset, parent.DrawnScale);
+        if (shown == shownPass)
+        {
+            var components = element.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Graphic { Enabled: true } graphic)
+                {
+                    graphic.Prepare(preparer, placed.DrawnRect, placed.DrawnScale.Y);
+                }
+            }
+        }
+
+        var children = element.Children;
+        var mapping = new Mapping(placed.WorldOffset, placed.WorldScale, placed.DrawnOffset, placed.DrawnScale);
+        for (var i = 0; i < children.Count; i++)
+        {
+            PrepareWalk(children[i], placed.LayoutRect, mapping, shown, shownPass, preparer);
         }
     }
 

@@ -73,6 +73,12 @@ public sealed class FrameLoop
     }
 
     /// <summary>
+    /// Tells a renderer what the scene will draw, shown and hidden screens alike, so it can make rasters and fonts
+    /// ahead of the frames that show them.
+    /// </summary>
+    public void Prepare(IDrawPreparer preparer) => SceneWalker.Prepare(Scene.Root, preparer);
+
+    /// <summary>
     /// Real seconds a host may rest after the last step before the next one when no input or posted action comes:
     /// 0 for the next frame at the frame rate, at most <see cref="MaxRestSeconds"/>. Frames keep their order and their
     /// work; resting only leaves out frames in which nothing would happen.

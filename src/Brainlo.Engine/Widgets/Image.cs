@@ -34,6 +34,14 @@ public sealed class Image : Graphic
         set => SetDrawn(ref preserveAspect, value);
     }
 
+    protected internal override void Prepare(IDrawPreparer preparer, RectF rect, float scale)
+    {
+        if (Sprite is { IsTexture: false } style)
+        {
+            preparer.PrepareSprite(rect, style);
+        }
+    }
+
     protected internal override void Draw(IRenderer renderer, RectF rect, float alpha)
     {
         if (Sprite is null)

@@ -95,6 +95,16 @@ public sealed class Text : Graphic
         laidOutWidth = -1;
     }
 
+    protected internal override void Prepare(IDrawPreparer preparer, RectF rect, float scale)
+    {
+        // Laid out already, it knows the size it fits at; the size asked for is the likeliest otherwise.
+        var size = laidOutWidth >= 0 ? fittedSize : FontSize;
+        if (scale > 0.001f && size > 0)
+        {
+            preparer.PrepareText(size * scale, Bold);
+        }
+    }
+
     protected internal override void Draw(IRenderer renderer, RectF rect, float alpha)
     {
         if (Value.Length == 0)
