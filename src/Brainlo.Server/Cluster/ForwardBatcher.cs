@@ -109,9 +109,10 @@ internal sealed class ForwardBatcher : IDisposable
                 batch[i].Answer.TrySetResult(answers is not null && answers.Count == batch.Count ? answers[i] : reply);
             }
         }
-        catch (Exception error) when (error is NatsException or FormatException)
+        catch (Exception error)
         {
-            var failure = error as NatsException ?? new NatsException("The primary's answer to a batch could not be read: " + error.Message);
+            // Every writer hears the batch failed, as a request of its own would have: none is left waiting.
+            var failure = error as NatsException ?? new NatsException("The batch of writes was not answered: " + error.Message);
             batch.ForEach(pending => pending.Answer.TrySetException(failure));
         }
         finally
