@@ -59,15 +59,11 @@ server=(dotnet src/Brainlo.Server/bin/Release/net10.0/brainlo-server.dll)
 # Every server of the cluster shares this machine's cores, so each one's garbage collector keeps to its share of
 # them (a fixed number of heaps, each with its thread) instead of sizing itself to the whole machine: a collection
 # that needs more threads than there are free cores stops its server until the others let go of them (a pause of
-# seconds at the game's first burst). Each heap collects its youngest objects after at most 32 MiB: at a reveal an
-# edge keeps much of what it makes, so the collector would wait for ever more before collecting, and a collection's
-# pause grows with what it keeps (0.8 s when it had waited for 540 MiB).
-# The values are read as hexadecimal; set any of them to choose another.
+# seconds at the game's first burst). DOTNET_GCHeapCount is read as hexadecimal; set either to choose another.
 heaps=$(( $(nproc) / (edges + 1) ))
 [ "$heaps" -ge 1 ] || heaps=1
 export DOTNET_GCHeapCount="${DOTNET_GCHeapCount:-$(printf '%x' "$heaps")}"
 export DOTNET_GCDynamicAdaptationMode="${DOTNET_GCDynamicAdaptationMode:-0}"
-export DOTNET_GCgen0MaxBudget="${DOTNET_GCgen0MaxBudget:-2000000}"
 
 umask 077
 mkdir -p "$data/logs" || exit 1
