@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Brainlo.App.Core;
 using Brainlo.App.Launch;
+using Brainlo.Backend;
 using Brainlo.Engine;
 using Brainlo.Engine.Raylib;
 using Brainlo.Show.Crowd;

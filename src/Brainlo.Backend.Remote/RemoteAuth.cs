@@ -10,7 +10,7 @@ namespace Brainlo.Backend.Remote;
 /// Phone and guest sign-in on a Brainlo server. The sign-in is kept in the data folder (readable by its owner
 /// only) as the user and a refresh token; access tokens live in memory and are renewed before they expire.
 /// </summary>
-public sealed class RemoteAuth : IAuthService, IAccessTokenSource
+public sealed class RemoteAuth : IAuthService, IAccessTokenSource, IDamagedSignInFile
 {
     public const string FileName = "remote-sign-in.json";
 
@@ -40,6 +40,9 @@ public sealed class RemoteAuth : IAuthService, IAccessTokenSource
 
     /// <inheritdoc/>
     public event Action? StateChanged;
+
+    /// <inheritdoc/>
+    public string? DamagedFileKeptAs { get; private set; }
 
     /// <inheritdoc/>
     public AuthUser? CurrentUser
@@ -221,17 +224,49 @@ public sealed class RemoteAuth : IAuthService, IAccessTokenSource
 
     private RemoteSignIn? Load()
     {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        RemoteSignIn? kept;
         try
         {
-            var kept = File.Exists(path) ? JsonSerializer.Deserialize<RemoteSignIn>(File.ReadAllText(path), Json) : null;
-
-            // A sign-in kept for another server means nothing to this one; one made at any edge of a cluster holds at all.
-            return kept is { UserId.Length: > 0, RefreshToken.Length: > 0 } && connection.Addresses.Contains(kept.Server) ? kept : null;
+            kept = JsonSerializer.Deserialize<RemoteSignIn>(File.ReadAllText(path), Json);
         }
-        catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException damage)
+        {
+            KeepAside(damage);
+            return null;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             logger.LogWarning(error, "The kept sign-in {Path} could not be read; starting signed out", path);
             return null;
+        }
+
+        // Signing out deletes the file, so one that holds no whole sign-in is damaged, not empty.
+        if (kept is not { Server.Length: > 0, UserId.Length: > 0, RefreshToken.Length: > 0 })
+        {
+            KeepAside(new JsonException("The file holds no sign-in."));
+            return null;
+        }
+
+        // A sign-in kept for another server means nothing to this one; one made at any edge of a cluster holds at all.
+        return connection.Addresses.Contains(kept.Server) ? kept : null;
+    }
+
+    // A damaged file costs the kept sign-in, never the start, and is kept for a look rather than replaced at the next sign-in.
+    private void KeepAside(JsonException damage)
+    {
+        try
+        {
+            DamagedFileKeptAs = DamagedFile.KeepAside(path, time.GetUtcNow());
+            logger.LogWarning(damage, "The kept sign-in {Path} is damaged; it was kept as {KeptAs} and the app starts signed out", path, DamagedFileKeptAs);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            logger.LogWarning(error, "The damaged sign-in {Path} could not be kept aside; starting signed out", path);
         }
     }
 

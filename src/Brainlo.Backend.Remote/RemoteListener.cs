@@ -20,6 +20,7 @@ internal sealed class RemoteListener
     private readonly ICallbackDispatcher dispatcher;
     private readonly ILogger logger;
     private readonly CancellationTokenSource stop = new();
+    private readonly StreamAddressFollow addressFollow;
     private readonly List<(long Sequence, TaskCompletionSource Done)> waiters = [];
     private Member[] members = [];
     private DataNode? local;
@@ -30,8 +31,6 @@ internal sealed class RemoteListener
     private bool failed;
     private long seen;
     private TaskCompletionSource? wake;
-    private CancellationTokenSource? following;
-    private Uri? followingAt;
 
     public RemoteListener(ServerConnection connection, StreamTarget target, ICallbackDispatcher dispatcher)
     {
@@ -40,7 +39,7 @@ internal sealed class RemoteListener
         Target = target;
         logger = connection.Logging.CreateLogger("RemoteDatabase");
         connection.Reconnected += Wake;
-        connection.Moved += LeaveOldAddress;
+        addressFollow = new StreamAddressFollow(connection);
         _ = Task.Run(RunAsync);
     }
 
@@ -111,7 +110,7 @@ internal sealed class RemoteListener
     public void Stop()
     {
         connection.Reconnected -= Wake;
-        connection.Moved -= LeaveOldAddress;
+        addressFollow.Dispose();
         stop.Cancel();
         ReleaseWaiters(long.MaxValue);
     }
@@ -138,19 +137,6 @@ internal sealed class RemoteListener
     }
 
     private void Wake() => Volatile.Read(ref wake)?.TrySetResult();
-
-    // An address that stopped answering without closing its streams (its machine gone from the network) would hold
-    // this one until its idle time ran out: once requests have moved on, so does the stream.
-    private void LeaveOldAddress()
-    {
-        lock (gate)
-        {
-            if (followingAt is not null && followingAt != connection.BaseAddress)
-            {
-                following?.Cancel();
-            }
-        }
-    }
 
     private async Task RunAsync()
     {
@@ -203,34 +189,21 @@ internal sealed class RemoteListener
         using var request = await connection.RequestAsync(HttpMethod.Get, Target.Address, stop.Token).ConfigureAwait(false);
         request.Headers.Accept.ParseAdd("text/event-stream");
         using var idle = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
-        lock (gate)
-        {
-            following = idle;
-        }
-
+        addressFollow.Opening(idle);
         try
         {
             await ReadAsync(request, idle, redeliver, backoff).ConfigureAwait(false);
         }
         finally
         {
-            lock (gate)
-            {
-                following = null;
-                followingAt = null;
-            }
+            addressFollow.Closed();
         }
     }
 
     private async Task ReadAsync(HttpRequestMessage request, CancellationTokenSource idle, bool redeliver, ReconnectBackoff backoff)
     {
         using var response = await connection.SendAsync(request, idle.Token, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
-        lock (gate)
-        {
-            // Where the stream is open: the request may have been sent again at another address on its way.
-            followingAt = connection.Addresses.BaseOf(response.RequestMessage?.RequestUri);
-        }
-
+        addressFollow.Opened(response);
         backoff.Reset();
         await using var body = await response.Content.ReadAsStreamAsync(idle.Token).ConfigureAwait(false);
         idle.CancelAfter(IdleTimeout);

@@ -7,7 +7,8 @@ namespace Brainlo.Backend.Remote;
 /// <summary>
 /// The signed-in player's topic subscriptions on a Brainlo server; renewing one that is there changes nothing. From
 /// the first subscription on, the server's stream of notifications is followed, reconnecting after a pause when it
-/// breaks, and each notification of a topic the player hears is raised.
+/// breaks and following the connection to another address when its requests move on (the subscriptions are the
+/// backend's, so every edge of a cluster knows them), and each notification of a topic the player hears is raised.
 /// </summary>
 public sealed class RemoteMessaging : IMessaging, IDisposable
 {
@@ -17,12 +18,14 @@ public sealed class RemoteMessaging : IMessaging, IDisposable
     private readonly ServerConnection connection;
     private readonly CancellationTokenSource stop = new();
     private readonly Lock gate = new();
+    private readonly StreamAddressFollow addressFollow;
     private Task? following;
 
     public RemoteMessaging(ServerConnection connection)
     {
         ArgumentNullException.ThrowIfNull(connection);
         this.connection = connection;
+        addressFollow = new StreamAddressFollow(connection);
     }
 
     public event Action<TopicMessage>? MessageReceived;
@@ -39,7 +42,11 @@ public sealed class RemoteMessaging : IMessaging, IDisposable
     public Task UnsubscribeAsync(string topic) => SendAsync(HttpMethod.Delete, topic);
 
     // The source is only cancelled, never disposed, so a stream still winding down can read its token.
-    public void Dispose() => stop.Cancel();
+    public void Dispose()
+    {
+        addressFollow.Dispose();
+        stop.Cancel();
+    }
 
     private Task SendAsync(HttpMethod method, string topic) => Task.Run(async () =>
     {
@@ -86,18 +93,27 @@ public sealed class RemoteMessaging : IMessaging, IDisposable
     {
         using var request = await connection.RequestAsync(HttpMethod.Get, RemoteAddresses.Messages, token).ConfigureAwait(false);
         request.Headers.Accept.ParseAdd("text/event-stream");
-        using var response = await connection.SendAsync(request, token, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
-        backoff.Reset();
-        await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
         using var idle = CancellationTokenSource.CreateLinkedTokenSource(token);
-        idle.CancelAfter(IdleTimeout);
-        await foreach (var item in SseParser.Create(body).EnumerateAsync(idle.Token).ConfigureAwait(false))
+        addressFollow.Opening(idle);
+        try
         {
+            using var response = await connection.SendAsync(request, idle.Token, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            addressFollow.Opened(response);
+            backoff.Reset();
+            await using var body = await response.Content.ReadAsStreamAsync(idle.Token).ConfigureAwait(false);
             idle.CancelAfter(IdleTimeout);
-            if (item.EventType == RemoteAddresses.MessageEvent && Parse(item.Data) is { } message)
+            await foreach (var item in SseParser.Create(body).EnumerateAsync(idle.Token).ConfigureAwait(false))
             {
-                MessageReceived?.Invoke(message);
+                idle.CancelAfter(IdleTimeout);
+                if (item.EventType == RemoteAddresses.MessageEvent && Parse(item.Data) is { } message)
+                {
+                    MessageReceived?.Invoke(message);
+                }
             }
+        }
+        finally
+        {
+            addressFollow.Closed();
         }
     }
 

@@ -45,7 +45,7 @@ internal static class CliApp
     {
         var file = new Argument<FileInfo>("FILE") { Description = "The show file (JSON)." };
         var dataDir = DataFolderSession.DataDirOption();
-        var backend = new Option<Uri?>("--backend") { Description = "Run against the Brainlo server at this address (http://HOST:PORT) instead of a data folder." };
+        var backend = ServerBackend.AddressOption("Run against");
         var tokenFile = new Option<FileInfo?>("--operator-token-file") { Description = "With --backend: a file holding the server's operator token (shown once when the server first started)." };
         var timeScale = TimeScaleOption();
         var crowd = CrowdOption();
@@ -89,9 +89,9 @@ internal static class CliApp
                 return 0;
             }
 
-            if (parse.GetValue(backend) is { } server)
+            if (parse.GetValue(backend) is { Count: > 0 } servers)
             {
-                return await ServerBackend.RunAsync(server, parse.GetValue(tokenFile), parse.GetValue(timeScale), Run).ConfigureAwait(false);
+                return await ServerBackend.RunAsync(servers, parse.GetValue(tokenFile), parse.GetValue(timeScale), Run).ConfigureAwait(false);
             }
 
             return await WithBackendAsync(parse.GetValue(dataDir), parse.GetValue(timeScale), (backendServices, time, logger) =>

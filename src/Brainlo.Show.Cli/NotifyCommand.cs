@@ -23,7 +23,7 @@ internal static class NotifyCommand
         {
             Description = $"The app's data folder (default: {EmbeddedBackend.DefaultDataDirectory}); the app running on it shows the notification. The folder may be in use.",
         };
-        var backend = new Option<Uri?>("--backend") { Description = "Post to the Brainlo server at this address (http://HOST:PORT) instead of a data folder." };
+        var backend = ServerBackend.AddressOption("Post to");
         var tokenFile = new Option<FileInfo?>("--operator-token-file") { Description = "With --backend: a file holding the server's operator token." };
         var command = new Command("notify", "Sends a notification to the players subscribed to a topic, shown at the top of their window.") { topic, text, title, dataDir, backend, tokenFile };
         command.SetAction(async (parse, cancellationToken) =>
@@ -37,12 +37,12 @@ internal static class NotifyCommand
                 return 2;
             }
 
-            if (parse.GetValue(backend) is { } server)
+            if (parse.GetValue(backend) is { Count: > 0 } servers)
             {
-                return await ServerBackend.WithOperatorAsync(server, parse.GetValue(tokenFile), async (connection, _) =>
+                return await ServerBackend.WithOperatorAsync(servers, parse.GetValue(tokenFile), async (connection, _) =>
                 {
                     await new RemoteTopicPublisher(connection).PublishAsync(message).ConfigureAwait(false);
-                    Console.WriteLine($"Sent to the topic {message.Topic} on {server}.");
+                    Console.WriteLine($"Sent to the topic {message.Topic} on {connection.BaseAddress}.");
                     return 0;
                 }).ConfigureAwait(false);
             }

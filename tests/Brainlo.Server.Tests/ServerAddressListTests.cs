@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net.Http.Json;
 using System.Net.Sockets;
 using Brainlo.Backend.Remote;
@@ -111,6 +112,23 @@ public sealed class ServerAddressListTests
 
         await dispatcher.PumpUntilAsync(() => received[^1] == "2", Patience);
         Assert.Equal(["1", "2"], received);
+    }
+
+    [Fact]
+    public async Task A_message_stream_at_an_edge_that_stops_answering_follows_the_client_to_the_next_edge()
+    {
+        var network = new FakeEdges();
+        await using var connection = new ServerConnection(new ServerAddressList(ThreeEdges[..2]), handler: network);
+        using var messaging = new RemoteMessaging(connection);
+        var received = new ConcurrentQueue<string>();
+        messaging.MessageReceived += message => received.Enqueue(message.Text);
+        await messaging.SubscribeAsync("general");
+        await Until(() => received.Contains("before"), () => network.Post("general", "before"));
+
+        network.Hang(FakeEdges.Edge(1));
+        await Until(() => connection.BaseAddress == FakeEdges.Edge(2));
+
+        await Until(() => received.Contains("after"), () => network.Post("general", "after"));
     }
 
     [Theory]

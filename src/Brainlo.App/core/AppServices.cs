@@ -24,7 +24,10 @@ public sealed record AppServices
     /// <summary>Phone and guest sign-in.</summary>
     public required IAuthService Auth { get; init; }
 
-    /// <summary>Text messages shown in the window when no phone service sends them; null when one does.</summary>
+    /// <summary>
+    /// Messages for the window's notification banner: the app's own notices, and the sign-in codes of a run with no
+    /// phone service; null where nothing is shown there.
+    /// </summary>
     public SmsNotificationGateway? SmsNotifications { get; init; }
 
     /// <summary>Whether a network is up, probed once a second by the profile store.</summary>

@@ -83,8 +83,8 @@ public sealed class AppSession : IDisposable
         var state = new AppState(settings, services.LocalStorage, () => scene.Input.KeyboardVisible);
         var app = AppComposer.Compose(scene, services, settings, state, fullScreen);
 
-        // A sign-in file of another backend says nothing of this one's sign-in.
-        DamagedFileNotice.Show(services.SmsNotifications, ReferenceEquals(services.Auth, auth) ? auth.DamagedFileKeptAs : null, local.DamagedFileKeptAs, owned?.Recovery);
+        // Only the sign-in in use speaks: a damaged file of another backend says nothing of this one's sign-in.
+        DamagedFileNotice.Show(services.SmsNotifications, (services.Auth as IDamagedSignInFile)?.DamagedFileKeptAs, local.DamagedFileKeptAs, owned?.Recovery);
         return new AppSession(new FrameLoop(scene), app, owned, services, state);
     }
 

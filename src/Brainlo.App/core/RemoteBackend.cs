@@ -52,7 +52,6 @@ public sealed class RemoteBackend : IAsyncDisposable
         {
             Auth = Auth,
             Storage = Storage,
-            SmsNotifications = null,
             Reachability = new ServerReachability(Connection),
             RemoteConfig = new RemoteConfigClient(Connection),
             Messaging = new RemoteMessaging(Connection),

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Brainlo.App.Core;
+using Brainlo.Backend;
 using Brainlo.Show.Crowd;
 
 namespace Brainlo.App.Launch;

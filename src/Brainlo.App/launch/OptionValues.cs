@@ -1,5 +1,6 @@
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Brainlo.Backend.Remote;
 
 namespace Brainlo.App.Launch;
 
@@ -37,16 +38,10 @@ public static class OptionValues
     /// </summary>
     public static Func<ArgumentResult, IReadOnlyList<Uri>?> Addresses(string option) => result =>
     {
-        var addresses = new List<Uri>();
-        foreach (var text in result.Tokens.SelectMany(t => t.Value.Split(',', StringSplitOptions.TrimEntries)))
+        var addresses = ServerAddressText.Parse(result.Tokens.Select(t => t.Value), option, out var fault);
+        if (fault is not null)
         {
-            if (!Uri.TryCreate(text, UriKind.Absolute, out var address) || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
-            {
-                result.AddError($"{option} needs an address like http://HOST:PORT, or several separated by commas; '{text}' is not one.");
-                return null;
-            }
-
-            addresses.Add(address);
+            result.AddError(fault);
         }
 
         return addresses;

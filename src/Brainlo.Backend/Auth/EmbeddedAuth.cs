@@ -9,7 +9,7 @@ namespace Brainlo.Backend.Auth;
 /// <see cref="ISmsGateway"/>, is valid for a few minutes and takes a few wrong guesses; a number gets a few codes
 /// an hour. Users and the kept sign-in live in one file of the data folder. Codes never reach the log.
 /// </summary>
-public sealed class EmbeddedAuth : IAuthService
+public sealed class EmbeddedAuth : IAuthService, IDamagedSignInFile
 {
     /// <summary>The file in the data folder.</summary>
     public const string FileName = "auth.json";
@@ -40,7 +40,7 @@ public sealed class EmbeddedAuth : IAuthService
     /// <inheritdoc/>
     public event Action? StateChanged;
 
-    /// <summary>Where a damaged sign-in file was kept aside at start, its kept sign-in lost; null when the file was whole.</summary>
+    /// <inheritdoc/>
     public string? DamagedFileKeptAs => store.DamagedFileKeptAs;
 
     /// <inheritdoc/>

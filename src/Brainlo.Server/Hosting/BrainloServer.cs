@@ -7,6 +7,7 @@ using Brainlo.Server.Database;
 using Microsoft.AspNetCore.Authentication.JwtBearer;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.IdentityModel.Tokens;
 
 namespace Brainlo.Server.Hosting;
 
@@ -22,11 +23,13 @@ public sealed class BrainloServer : IAsyncDisposable
 
     private readonly WebApplication app;
     private readonly EmbeddedDatabase database;
+    private readonly FileLoggerProvider? logFile;
 
-    private BrainloServer(WebApplication app, EmbeddedDatabase database, string? createdOperatorToken)
+    private BrainloServer(WebApplication app, EmbeddedDatabase database, FileLoggerProvider? logFile, string? createdOperatorToken)
     {
         this.app = app;
         this.database = database;
+        this.logFile = logFile;
         CreatedOperatorToken = createdOperatorToken;
     }
 
@@ -75,32 +78,23 @@ public sealed class BrainloServer : IAsyncDisposable
         // Thousands of players reconnect at once after a restart, or move from one stream to the next on the results:
         // a short queue of connections waiting to be accepted would drop some, and they would retry a second later.
         builder.WebHost.UseSockets(sockets => sockets.Backlog = ListenBacklog);
-        builder.Logging.ClearProviders();
-        if (options.LogTo is { } provider)
+        var logFile = ServerLogging.OpenFile(options, serverDirectory);
+        ServerLogging.Configure(builder.Logging, options, logFile);
+        configure?.Invoke(builder);
+        var loggerFactory = LoggerFactory.Create(b => ServerLogging.Configure(b, options, logFile));
+        SymmetricSecurityKey key;
+        EmbeddedDatabase database;
+        try
         {
-            builder.Logging.AddProvider(provider);
+            key = isEdge ? SigningKey.Load(serverDirectory) : SigningKey.LoadOrCreate(serverDirectory);
+            database = isEdge ? EmbeddedDatabase.CreateInMemory(new BackgroundDispatcher()) : OpenDatabase(dataDirectory, options, loggerFactory);
         }
-        else
+        catch
         {
-            builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+            logFile?.Dispose();
+            throw;
         }
 
-        // Each request at Information would bury what the server itself reports.
-        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
-        configure?.Invoke(builder);
-        var loggerFactory = LoggerFactory.Create(b =>
-        {
-            if (options.LogTo is { } own)
-            {
-                b.AddProvider(own);
-            }
-            else
-            {
-                b.AddSimpleConsole(console => console.SingleLine = true);
-            }
-        });
-        var key = isEdge ? SigningKey.Load(serverDirectory) : SigningKey.LoadOrCreate(serverDirectory);
-        var database = isEdge ? EmbeddedDatabase.CreateInMemory(new BackgroundDispatcher()) : OpenDatabase(dataDirectory, options, loggerFactory);
         try
         {
             var issuer = new TokenIssuer(key, TimeSpan.FromMinutes(settings.AccessTokenMinutes), options.Time);
@@ -127,7 +121,7 @@ public sealed class BrainloServer : IAsyncDisposable
                 edge.UseBodyLimits();
                 ClusterServices.UseEdge(edge);
                 LogStart(edge, dataDirectory);
-                return new BrainloServer(edge, database, null);
+                return new BrainloServer(edge, database, logFile, null);
             }
 
             if (options.Role == ServerRole.Primary)
@@ -163,11 +157,12 @@ public sealed class BrainloServer : IAsyncDisposable
             Config.ConfigEndpoints.Map(app);
             Messaging.MessagingEndpoints.Map(app);
             Analytics.AnalyticsEndpoints.Map(app);
-            return new BrainloServer(app, database, created);
+            return new BrainloServer(app, database, logFile, created);
         }
         catch
         {
             database.Dispose();
+            logFile?.Dispose();
             throw;
         }
     }
@@ -179,6 +174,7 @@ public sealed class BrainloServer : IAsyncDisposable
     {
         await app.RunAsync().ConfigureAwait(false);
         await database.DisposeAsync().ConfigureAwait(false);
+        logFile?.Dispose();
     }
 
     public async ValueTask DisposeAsync()
@@ -186,6 +182,7 @@ public sealed class BrainloServer : IAsyncDisposable
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
         await database.DisposeAsync().ConfigureAwait(false);
+        logFile?.Dispose();
     }
 
     private static EmbeddedDatabase OpenDatabase(string dataDirectory, ServerOptions options, ILoggerFactory logging)

@@ -11,12 +11,19 @@ public sealed class RecordingDatabase(IRealtimeDatabase inner) : IRealtimeDataba
 {
     private readonly ConcurrentQueue<string> writes = new();
     private readonly ConcurrentQueue<string> failures = new();
+    private int inFlight;
 
     /// <summary>The paths written so far, in the order the writes were asked for.</summary>
     public IReadOnlyList<string> Writes => [.. writes];
 
     /// <summary>"path: error" of each write that failed so far.</summary>
     public IReadOnlyList<string> Failures => [.. failures];
+
+    /// <summary>Writes asked for and not yet answered, well or badly.</summary>
+    public int WritesInFlight => Volatile.Read(ref inFlight);
+
+    /// <summary>Raised with each partial update before it is passed on, on the writer's thread.</summary>
+    public event Action<DatabasePath, IReadOnlyDictionary<string, object?>>? Updating;
 
     public DatabaseReference GetReference(string path) => new(this, DatabasePath.Parse(path));
 
@@ -34,6 +41,7 @@ public sealed class RecordingDatabase(IRealtimeDatabase inner) : IRealtimeDataba
     public Task UpdateChildrenAsync(DatabasePath path, IReadOnlyDictionary<string, object?> values)
     {
         writes.Enqueue(path.ToString());
+        Updating?.Invoke(path, values);
         return Watch(path, inner.UpdateChildrenAsync(path, values));
     }
 
@@ -42,6 +50,10 @@ public sealed class RecordingDatabase(IRealtimeDatabase inner) : IRealtimeDataba
 
     private Task Watch(DatabasePath path, Task write)
     {
+        Interlocked.Increment(ref inFlight);
+        _ = write.ContinueWith(
+            _ => Interlocked.Decrement(ref inFlight),
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         _ = write.ContinueWith(
             done => failures.Enqueue($"{path}: {done.Exception!.GetBaseException().Message}"),
             CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);

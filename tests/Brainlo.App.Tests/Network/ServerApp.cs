@@ -38,6 +38,9 @@ public sealed class ServerApp : IAsyncDisposable
     /// <summary>The app's writes the server refused or could not take, with why.</summary>
     public IReadOnlyList<string> FailedWrites => database!.Failures;
 
+    /// <summary>Whether a write of the app's is still on its way: the server may have committed it and not yet answered.</summary>
+    public bool IsWriting => database!.WritesInFlight > 0;
+
     /// <summary>The address the app's requests go to now.</summary>
     public Uri Edge => remote.Connection.BaseAddress;
 

@@ -39,15 +39,18 @@ public static class ServerGameSteps
         app.Get<GameplayController>().currentGameData.GetCurrentIndex() == question && app.IsShown(Gameplay + GameplayParts.Option(3));
 
     /// <summary>
-    /// The app writes its points at each reveal; waits until the operator reads them from the server. A refused
-    /// write ends the wait at once, named.
+    /// The app writes its points at each reveal; waits until the operator reads them from the server and the app has
+    /// had the server's answer (a write is answered once the writer's streams have caught up, which may be a while
+    /// after the commit: a network lost meanwhile would fail a write that was stored). A refused write ends the wait
+    /// at once, named.
     /// </summary>
     public static void WaitForStoredPoints(this ServerApp player, ServerOperator show, int points)
     {
         var app = player.App;
         var expected = points.ToString(CultureInfo.InvariantCulture);
-        app.RunUntil(() => player.FailedWrites.Count > 0 || Text(show.Read(app, CurrentGameTree.PlayerPath(player.UserId)), PlayerEntryTree.PointsScored) == expected,
-            NetworkPatience, $"{points} points stored on the server");
+        app.RunUntil(() => player.FailedWrites.Count > 0
+            || (Text(show.Read(app, CurrentGameTree.PlayerPath(player.UserId)), PlayerEntryTree.PointsScored) == expected && !player.IsWriting),
+            NetworkPatience, $"{points} points stored on the server and the app answered");
         Assert.Empty(player.FailedWrites);
     }
 }

@@ -1,6 +1,7 @@
 using Brainlo.App.Tests.Harness;
 using Brainlo.Backend;
 using Brainlo.Backend.Remote;
+using Brainlo.Backend.Tree;
 using Brainlo.Show.Definition;
 using Brainlo.Show.Operator;
 using Brainlo.Show.Timing;
@@ -20,6 +21,8 @@ public sealed class ServerOperator : IAsyncDisposable
     private readonly ManualTimeProvider clock = new(new DateTimeOffset(2026, 12, 22, 18, 0, 0, TimeSpan.Zero));
     private readonly CancellationTokenSource stop = new();
     private Task running = Task.CompletedTask;
+    private volatile bool paused;
+    private volatile bool holds;
 
     public ServerOperator(Uri serverAddress, string operatorToken)
     {
@@ -32,7 +35,22 @@ public sealed class ServerOperator : IAsyncDisposable
     public IRealtimeDatabase Database => database;
 
     /// <summary>While true the show's clock stands still, whatever the apps do.</summary>
-    public bool Paused { get; set; }
+    public bool Paused
+    {
+        get => paused;
+        set => paused = value;
+    }
+
+    /// <summary>
+    /// While true the show pauses itself as it asks each question and as it reveals each answer, before any app can
+    /// see it: the clock moves with one app's frames, so a wait on the network (another app's delivery, a write
+    /// reaching the server) would otherwise use up the question's time. Setting <see cref="Paused"/> false goes on.
+    /// </summary>
+    public bool HoldsAtEachQuestionAndReveal
+    {
+        get => holds;
+        set => holds = value;
+    }
 
     /// <summary>Starts the show; its clock moves with <paramref name="app"/>'s frames from now on.</summary>
     public void Run(string showJson, AppHarness app)
@@ -46,7 +64,9 @@ public sealed class ServerOperator : IAsyncDisposable
                 clock.Advance(TimeSpan.FromSeconds(seconds));
             }
         };
-        var runner = new ShowRunner(database, new RemoteFileStorage(connection), clock, NullLogger.Instance);
+        var writes = new RecordingDatabase(database);
+        writes.Updating += HoldAtQuestionOrReveal;
+        var runner = new ShowRunner(writes, new RemoteFileStorage(connection), clock, NullLogger.Instance);
         running = Task.Run(() => runner.RunAsync(loaded.Show!, stop.Token));
     }
 
@@ -56,6 +76,17 @@ public sealed class ServerOperator : IAsyncDisposable
         var read = database.GetReference(path).GetValueAsync();
         app.RunUntil(() => read.IsCompleted, what: "the operator's read of " + path);
         return read.IsCompletedSuccessfully ? read.Result : throw new InvalidOperationException($"Reading {path} failed.", read.Exception);
+    }
+
+    // A game is announced with no current question (-1); every question after that has its index.
+    private void HoldAtQuestionOrReveal(DatabasePath path, IReadOnlyDictionary<string, object?> values)
+    {
+        if (HoldsAtEachQuestionAndReveal && path.ToString() == CurrentGameTree.Node
+            && ((values.TryGetValue(CurrentGameTree.CurrentIndex, out var index) && index is int and >= 0)
+                || (values.TryGetValue(CurrentGameTree.ShowAnswer, out var shown) && shown is true)))
+        {
+            Paused = true;
+        }
     }
 
     public async ValueTask DisposeAsync()

@@ -1,5 +1,6 @@
 using Brainlo.App.Account;
 using Brainlo.App.Core;
+using Brainlo.App.Game;
 using Brainlo.App.Layout.Game;
 using Brainlo.App.Tests.Harness;
 using Brainlo.Backend.Tree;
@@ -63,7 +64,7 @@ public sealed class TwoAppsServerFlowTests : IAsyncLifetime
         var (phone, guest) = (phonePlayer.App, guestPlayer.App);
         var guestName = guest.Get<UserController>().GetUsername();
         Assert.NotEqual(phonePlayer.UserId, guestPlayer.UserId);
-        await using var show = new ServerOperator(server.Address, server.OperatorToken);
+        await using var show = new ServerOperator(server.Address, server.OperatorToken) { HoldsAtEachQuestionAndReveal = true };
         show.Run(Show, phone);
         IReadOnlyList<AppHarness> both = [phone, guest];
 
@@ -75,6 +76,12 @@ public sealed class TwoAppsServerFlowTests : IAsyncLifetime
         phone.Tap(Gameplay + GameplayParts.Option(3));
         guest.Tap(Gameplay + GameplayParts.Option(CorrectIndex));
         guest.Tap(Gameplay + GameplayParts.Option(0));
+        show.Paused = false;
+
+        // The answer stays up until each phone has shown it and its score has landed, however late it arrived.
+        AppGroup.RunUntil(both, () => Scored(phone, "3") && Scored(guest, "-1"), NetworkPatience, "the answer and each score on both phones");
+        show.HoldsAtEachQuestionAndReveal = false;
+        show.Paused = false;
         AppGroup.RunUntil(both, () => phone.IsShown(Gameplay + GameplayResultsParts.Next) && guest.IsShown(Gameplay + GameplayResultsParts.Next),
             NetworkPatience, "the summary on both phones");
         Assert.Equal("3", phone.Text(Gameplay + GameplayParts.PlayerScore));
@@ -105,7 +112,7 @@ public sealed class TwoAppsServerFlowTests : IAsyncLifetime
         await using var phoneInstallation = phonePlayer;
         await using var guestInstallation = guestPlayer;
         var (phone, guest) = (phonePlayer.App, guestPlayer.App);
-        await using var show = new ServerOperator(server.Address, server.OperatorToken);
+        await using var show = new ServerOperator(server.Address, server.OperatorToken) { HoldsAtEachQuestionAndReveal = true };
         show.Run(TwoQuestionShow, phone);
         IReadOnlyList<AppHarness> both = [phone, guest];
         AppGroup.RunUntil(both, () => phone.IsOnQuestion(0) && guest.IsOnQuestion(0), NetworkPatience, "the first question on both phones");
@@ -113,20 +120,22 @@ public sealed class TwoAppsServerFlowTests : IAsyncLifetime
         phone.Tap(Gameplay + GameplayParts.Option(1));
         phone.Tap(Gameplay + GameplayParts.Option(3));
         guest.Tap(Gameplay + GameplayParts.Option(CorrectIndex));
+        show.Paused = false;
         phonePlayer.WaitForStoredPoints(show, 3);
         guestPlayer.WaitForStoredPoints(show, -2);
 
-        // Both lose the network while the answer is up; the show asks the second question meanwhile.
-        show.Paused = true;
+        // Both lose the network while the answer is up (the show holds there); the show asks the second question
+        // meanwhile and holds it, so none of its time goes by before the phones are back.
+        Assert.True(show.Paused, "The show went past the first answer.");
         network.Drop();
         AppGroup.RunUntil(both, () => phone.IsShown(WifiPopup) && guest.IsShown(WifiPopup), NetworkPatience, "the no-connection popup on both phones");
         show.Paused = false;
-        AppGroup.RunUntil(both, () => Text(show.Read(phone, CurrentGameTree.ChildPath(CurrentGameTree.CurrentIndex))) == "1", NetworkPatience, "the operator to ask the second question");
-        show.Paused = true;
+        AppGroup.RunUntil(both, () => show.Paused && Text(show.Read(phone, CurrentGameTree.ChildPath(CurrentGameTree.CurrentIndex))) == "1", NetworkPatience, "the operator to ask the second question");
         network.Restore();
 
         AppGroup.RunUntil(both, () => Recovered(phone) && Recovered(guest), NetworkPatience, "both phones back on the second question");
         Assert.Equal(("3", "-2"), (phone.Text(Gameplay + GameplayParts.PlayerScore), guest.Text(Gameplay + GameplayParts.PlayerScore)));
+        show.HoldsAtEachQuestionAndReveal = false;
         show.Paused = false;
         phone.Tap(Gameplay + GameplayParts.Option(0));
         AppGroup.RunUntil(both, () => phone.IsShown(Gameplay + GameplayResultsParts.Next) && guest.IsShown(Gameplay + GameplayResultsParts.Next),
@@ -146,6 +155,9 @@ public sealed class TwoAppsServerFlowTests : IAsyncLifetime
         guest.App.SignInAsGuest();
         return (phone, guest);
     }
+
+    private static bool Scored(AppHarness app, string score) =>
+        app.Get<GameplayController>().currentGameData.GetShowingAnswerStatus() && app.Text(Gameplay + GameplayParts.PlayerScore) == score;
 
     private static bool Recovered(AppHarness app) =>
         !app.IsShown(WifiPopup) && app.IsOnQuestion(1) && app.Text(Gameplay + GameplayParts.Question).StartsWith("Which number", StringComparison.Ordinal);

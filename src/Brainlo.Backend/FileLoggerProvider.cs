@@ -1,18 +1,18 @@
 using System.Globalization;
 using Microsoft.Extensions.Logging;
 
-namespace Brainlo.App.Core;
+namespace Brainlo.Backend;
 
 /// <summary>
-/// The diagnostic log file in the data folder, rolled over at a size so it never grows without bound.
-/// Writes are serialised because services log from their own threads.
+/// The diagnostic log file in a data folder, rolled over at a size so it never grows without bound; it keeps the
+/// stack traces a terminal shows no room for. Writes are serialised because services log from their own threads.
 /// </summary>
 public sealed class FileLoggerProvider : ILoggerProvider
 {
     /// <summary>The log's folder inside the data folder.</summary>
     public const string FolderName = "logs";
 
-    /// <summary>The log file's name in its folder.</summary>
+    /// <summary>The app's log file's name in its folder.</summary>
     public const string FileName = "brainlo.log";
 
     private const long MaxBytes = 2 * 1024 * 1024;
@@ -22,10 +22,10 @@ public sealed class FileLoggerProvider : ILoggerProvider
     private readonly TimeProvider clock;
     private StreamWriter? writer;
 
-    public FileLoggerProvider(string folder, TimeProvider? clock = null)
+    public FileLoggerProvider(string folder, TimeProvider? clock = null, string fileName = FileName)
     {
         Directory.CreateDirectory(folder);
-        path = Path.Combine(folder, FileName);
+        path = Path.Combine(folder, fileName);
         this.clock = clock ?? TimeProvider.System;
     }
 
