@@ -16,17 +16,22 @@ internal sealed class WorkerCrowd : IPlayerCrowd
 
     public const string ConnectedLine = "connected";
 
+    // The runtime's settings of its garbage collector: how many heaps (in hexadecimal), and whether it adapts them.
+    private const string HeapCountVariable = "DOTNET_GCHeapCount";
+    private const string AdaptationVariable = "DOTNET_GCDynamicAdaptationMode";
+
     private readonly GameTimeline timeline;
     private readonly LoadCounters counters;
     private readonly string folder = Directory.CreateTempSubdirectory("brainlo-load-workers-").FullName;
     private readonly List<(Process Process, string ResultFile, TaskCompletionSource<string> Connected)> workers = [];
     private readonly List<StreamWriter> logs = [];
+    private readonly int processes;
 
     public WorkerCrowd(int players, IReadOnlyList<Uri> edges, GameTimeline timeline, LoadCounters counters)
     {
         this.timeline = timeline;
         this.counters = counters;
-        var processes = (players + PlayersPerProcess - 1) / PlayersPerProcess;
+        processes = (players + PlayersPerProcess - 1) / PlayersPerProcess;
         for (var worker = 0; worker < processes; worker++)
         {
             // Shares of whole address groups, so no two processes sign in from one address.
@@ -97,10 +102,23 @@ internal sealed class WorkerCrowd : IPlayerCrowd
         Directory.Delete(folder, recursive: true);
     }
 
+    // The workers share the machine with each other and with the servers: each one's garbage collector keeps to its
+    // share of the cores, as the cluster's servers do, so a collection is not stopped for seconds waiting for them.
+    private void ShareCores(ProcessStartInfo start)
+    {
+        if (Environment.GetEnvironmentVariable(HeapCountVariable) is null)
+        {
+            var heaps = Math.Max(1, Environment.ProcessorCount / (processes + 1));
+            start.Environment[HeapCountVariable] = heaps.ToString("x", CultureInfo.InvariantCulture);
+            start.Environment[AdaptationVariable] = "0";
+        }
+    }
+
     private (Process, string, TaskCompletionSource<string>) Start(int first, int count, IReadOnlyList<Uri> edges, string resultFile)
     {
         var tool = Environment.ProcessPath ?? "dotnet";
         var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        ShareCores(start);
         if (Path.GetFileNameWithoutExtension(tool) == "dotnet")
         {
             start.ArgumentList.Add(typeof(WorkerCrowd).Assembly.Location);

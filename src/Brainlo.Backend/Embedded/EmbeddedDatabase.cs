@@ -260,34 +260,65 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
     {
         var patch = WritePatch.Build(writes);
         var signals = new SignalBatch();
-        Task durable;
-        long committed;
+        Task<long> committed;
         lock (gate)
         {
             ObjectDisposedException.ThrowIf(disposed, this);
-            check?.Invoke(root);
-            var updated = TreeWriter.Apply(root, patch);
-            var changed = !ReferenceEquals(updated, root);
-            if (changed)
-            {
-                root = updated;
-                sequence++;
-                listeners.AfterWrite(root, patch, sequence, signals);
-            }
-
-            committed = sequence;
-            durable = journal is null
-                ? Task.Run(static () => { })
-                : journal.Enqueue(new JournalEntry(sequence, changed ? writes : [], root));
-            if (changed)
-            {
-                commitObserver?.Invoke(sequence, writes, durable);
-            }
+            committed = CommitLocked(writes, patch, check, signals);
         }
 
         // Streams wake once the lock is free, so thousands of them never hold up the next write.
         signals.CompleteSignals();
-        return Durable(durable, committed);
+        return committed;
+    }
+
+    /// <summary>
+    /// Commits many callers' writes under one hold of the lock, each its own write with its own sequence number, in
+    /// the order given and each checked against the tree the ones before it left; answers each one's task as
+    /// <see cref="CommitAsync"/> would. A write that is refused or cannot be stored fails its own task alone.
+    /// </summary>
+    /// <remarks>A burst of writes from many threads then costs one turn at the lock, not a queue of threads at it.</remarks>
+    internal Task<long>[] CommitEach(IReadOnlyList<CommitRequest> requests)
+    {
+        ArgumentNullException.ThrowIfNull(requests);
+        var answers = new Task<long>[requests.Count];
+        var patches = new WritePatch?[requests.Count];
+        for (var i = 0; i < requests.Count; i++)
+        {
+            try
+            {
+                patches[i] = WritePatch.Build(requests[i].Writes);
+            }
+            catch (ArgumentException error)
+            {
+                answers[i] = Task.FromException<long>(error);
+            }
+        }
+
+        var signals = new SignalBatch();
+        lock (gate)
+        {
+            for (var i = 0; i < requests.Count; i++)
+            {
+                if (patches[i] is not { } patch)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    ObjectDisposedException.ThrowIf(disposed, this);
+                    answers[i] = CommitLocked(requests[i].Writes, patch, requests[i].Check, signals);
+                }
+                catch (Exception error)
+                {
+                    answers[i] = Task.FromException<long>(error);
+                }
+            }
+        }
+
+        signals.CompleteSignals();
+        return answers;
     }
 
     /// <summary>
@@ -385,6 +416,30 @@ public sealed class EmbeddedDatabase : IRealtimeDatabase, IDisposable, IAsyncDis
         }
 
         EndDispose();
+    }
+
+    // Under the lock: checks and applies one write, queues its journal entry and tells the observer.
+    private Task<long> CommitLocked(IReadOnlyList<TreeWrite> writes, WritePatch patch, Action<DataNode?>? check, SignalBatch signals)
+    {
+        check?.Invoke(root);
+        var updated = TreeWriter.Apply(root, patch);
+        var changed = !ReferenceEquals(updated, root);
+        if (changed)
+        {
+            root = updated;
+            sequence++;
+            listeners.AfterWrite(root, patch, sequence, signals);
+        }
+
+        var durable = journal is null
+            ? Task.Run(static () => { })
+            : journal.Enqueue(new JournalEntry(sequence, changed ? writes : [], root));
+        if (changed)
+        {
+            commitObserver?.Invoke(sequence, writes, durable);
+        }
+
+        return Durable(durable, sequence);
     }
 
     private static async Task<long> Durable(Task written, long committed)

@@ -23,6 +23,7 @@ internal static class ClusterServices
     {
         services.AddSingleton<INatsConnection>(nats);
         services.AddSingleton<ReplicaProgress>();
+        services.AddSingleton<ForwardBatcher>();
         services.AddSingleton<RequestForwarder>();
         services.AddSingleton(sp => new Messaging.TopicBroadcast(sp.GetRequiredService<EmbeddedDatabase>()));
         services.AddHostedService<TopicMessageReceiver>();

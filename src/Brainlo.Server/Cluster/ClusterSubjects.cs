@@ -14,6 +14,9 @@ internal static class ClusterSubjects
     /// <summary>Request and reply: an HTTP request an edge does not serve itself, answered once the primary has.</summary>
     public const string Requests = "brainlo.requests";
 
+    /// <summary>Request and reply: many database writes an edge forwards at once, answered together once each is.</summary>
+    public const string RequestBatches = "brainlo.request-batches";
+
     /// <summary>The primary relays each message posted to a topic here, for the message streams the edges hold.</summary>
     public const string Messages = "brainlo.messages";
 

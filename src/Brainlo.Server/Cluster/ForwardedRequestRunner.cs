@@ -15,31 +15,63 @@ internal sealed class ForwardedRequestRunner(InProcessPipeline pipeline, ILogger
 
     public async Task AnswerAsync(NatsMsg<byte[]> message, CancellationToken cancellation)
     {
-        NatsHeaders answerHeaders;
-        byte[] answerBody;
+        var answer = await RunOneAsync(new ForwardedMessage(message.Headers ?? new NatsHeaders(), message.Data ?? []), cancellation).ConfigureAwait(false);
+        await ReplyAsync(message, answer, cancellation).ConfigureAwait(false);
+    }
 
+    /// <summary>
+    /// Runs the requests of a batch side by side and answers them together, in their order, once all have been
+    /// answered; a batch not in its form is answered with the failure alone.
+    /// </summary>
+    public async Task AnswerBatchAsync(NatsMsg<byte[]> message, CancellationToken cancellation)
+    {
+        List<ForwardedMessage> requests;
+        try
+        {
+            requests = ForwardedBatch.Read(message.Data ?? []);
+        }
+        catch (FormatException error)
+        {
+            logger.LogWarning("A batch of requests from an edge could not be read: {Reason}", error.Message);
+            var (headers, body) = Failure(StatusCodes.Status400BadRequest, "The batch of requests could not be read.");
+            await ReplyAsync(message, new ForwardedMessage(headers, body), cancellation).ConfigureAwait(false);
+            return;
+        }
+
+        var answers = await Task.WhenAll(requests.Select(request => RunOneAsync(request, cancellation))).ConfigureAwait(false);
+        await ReplyAsync(message, new ForwardedMessage(new NatsHeaders(), ForwardedBatch.Write(answers)), cancellation).ConfigureAwait(false);
+    }
+
+    private async Task<ForwardedMessage> RunOneAsync(ForwardedMessage request, CancellationToken cancellation)
+    {
         // The edge gives up then; a request that has not finished by that time (a stream) is ended.
         using var bounded = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
         bounded.CancelAfter(ClusterSubjects.ReplyTimeout);
         try
         {
-            (answerHeaders, answerBody) = await RunAsync(message, bounded.Token).ConfigureAwait(false);
+            var (headers, body) = await RunAsync(request, bounded.Token).ConfigureAwait(false);
+            return new ForwardedMessage(headers, body);
         }
         catch (OperationCanceledException) when (!cancellation.IsCancellationRequested)
         {
-            (answerHeaders, answerBody) = Failure(StatusCodes.Status503ServiceUnavailable, "The primary server took too long to answer.");
+            var (headers, body) = Failure(StatusCodes.Status503ServiceUnavailable, "The primary server took too long to answer.");
+            return new ForwardedMessage(headers, body);
         }
         catch (Exception error) when (error is not OperationCanceledException)
         {
             logger.LogError(error, "A request forwarded by an edge failed.");
-            (answerHeaders, answerBody) = Failure(StatusCodes.Status500InternalServerError, "The server failed to answer the request.");
+            var (headers, body) = Failure(StatusCodes.Status500InternalServerError, "The server failed to answer the request.");
+            return new ForwardedMessage(headers, body);
         }
+    }
 
+    private async Task ReplyAsync(NatsMsg<byte[]> message, ForwardedMessage answer, CancellationToken cancellation)
+    {
         try
         {
             try
             {
-                await message.ReplyAsync(answerBody, answerHeaders, cancellationToken: cancellation).ConfigureAwait(false);
+                await message.ReplyAsync(answer.Body, answer.Headers, cancellationToken: cancellation).ConfigureAwait(false);
             }
             catch (NatsPayloadTooLargeException)
             {
@@ -53,10 +85,10 @@ internal sealed class ForwardedRequestRunner(InProcessPipeline pipeline, ILogger
         }
     }
 
-    private async Task<(NatsHeaders Headers, byte[] Body)> RunAsync(NatsMsg<byte[]> message, CancellationToken cancellation)
+    private async Task<(NatsHeaders Headers, byte[] Body)> RunAsync(ForwardedMessage message, CancellationToken cancellation)
     {
         var headers = message.Headers;
-        if (headers is null || !headers.TryGetValue(ClusterSubjects.MethodHeader, out var method) || !headers.TryGetValue(ClusterSubjects.PathHeader, out var target))
+        if (!headers.TryGetValue(ClusterSubjects.MethodHeader, out var method) || !headers.TryGetValue(ClusterSubjects.PathHeader, out var target))
         {
             return Failure(StatusCodes.Status400BadRequest, "A forwarded request names its method and path.");
         }
@@ -71,7 +103,7 @@ internal sealed class ForwardedRequestRunner(InProcessPipeline pipeline, ILogger
             Path = PathString.FromUriComponent(queryStart < 0 ? address : address[..queryStart]).Value ?? "",
             QueryString = queryStart < 0 ? "" : address[queryStart..],
             RawTarget = address,
-            Body = new MemoryStream(message.Data ?? [], writable: false),
+            Body = new MemoryStream(message.Body, writable: false),
         };
         foreach (var (name, values) in headers)
         {
@@ -81,7 +113,7 @@ internal sealed class ForwardedRequestRunner(InProcessPipeline pipeline, ILogger
             }
         }
 
-        request.Headers.ContentLength = message.Data?.Length ?? 0;
+        request.Headers.ContentLength = message.Body.Length;
         using var body = new MemoryStream();
         var response = new HttpResponseFeature();
         var features = new FeatureCollection();
@@ -107,7 +139,8 @@ internal sealed class ForwardedRequestRunner(InProcessPipeline pipeline, ILogger
         return (answer, body.ToArray());
     }
 
-    private static (NatsHeaders Headers, byte[] Body) Failure(int status, string message) =>
+    /// <summary>A failure's answer: its status and the error body a client reads.</summary>
+    public static (NatsHeaders Headers, byte[] Body) Failure(int status, string message) =>
         (new NatsHeaders { [ClusterSubjects.StatusHeader] = status.ToString(CultureInfo.InvariantCulture), ["Content-Type"] = "application/json" },
             System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(new Hosting.ErrorAnswer(message), AnswerJson));
 }

@@ -21,7 +21,7 @@ internal sealed class PrimaryResponder(EmbeddedDatabase database, INatsConnectio
     private readonly ILogger logger = logging.CreateLogger("Cluster");
 
     protected override Task ExecuteAsync(CancellationToken stoppingToken) =>
-        Task.WhenAll(AnswerSnapshotsAsync(stoppingToken), AnswerRequestsAsync(stoppingToken));
+        Task.WhenAll(AnswerSnapshotsAsync(stoppingToken), AnswerRequestsAsync(stoppingToken), AnswerBatchesAsync(stoppingToken));
 
     private async Task AnswerSnapshotsAsync(CancellationToken stopping)
     {
@@ -46,6 +46,15 @@ internal sealed class PrimaryResponder(EmbeddedDatabase database, INatsConnectio
         {
             // Each on its own: a write waiting for the disk holds up no other client's request.
             _ = Task.Run(() => runner.AnswerAsync(request, stopping), CancellationToken.None);
+        }
+    }
+
+    private async Task AnswerBatchesAsync(CancellationToken stopping)
+    {
+        var runner = new ForwardedRequestRunner(pipeline, logger);
+        await foreach (var batch in Listen(ClusterSubjects.RequestBatches, stopping).ConfigureAwait(false))
+        {
+            _ = Task.Run(() => runner.AnswerBatchAsync(batch, stopping), CancellationToken.None);
         }
     }
 

@@ -13,7 +13,7 @@ namespace Brainlo.Server.Cluster;
 /// primary's answer. A committed write is answered once the replica holds it, and its client's streams are marked
 /// caught up, as on a lone server.
 /// </summary>
-internal sealed class RequestForwarder(INatsConnection nats, ReplicaProgress progress, StreamSessions sessions, ILoggerFactory logging)
+internal sealed class RequestForwarder(INatsConnection nats, ForwardBatcher batcher, ReplicaProgress progress, StreamSessions sessions, ILoggerFactory logging)
 {
     /// <summary>How long a committed write waits for its change to reach the replica before it is answered anyway.</summary>
     private static readonly TimeSpan ReplicaWait = TimeSpan.FromSeconds(10);
@@ -58,11 +58,12 @@ internal sealed class RequestForwarder(INatsConnection nats, ReplicaProgress pro
             return;
         }
 
-        NatsMsg<byte[]> answer;
+        ForwardedMessage answer;
         try
         {
-            answer = await nats.RequestAsync<byte[], byte[]>(ClusterSubjects.Requests, body, Headers(context),
-                replyOpts: new NatsSubOpts { Timeout = ClusterSubjects.ReplyTimeout }, cancellationToken: context.RequestAborted).ConfigureAwait(false);
+            answer = IsDatabaseWrite(request)
+                ? await batcher.SendAsync(new ForwardedMessage(Headers(context), body)).WaitAsync(context.RequestAborted).ConfigureAwait(false)
+                : await RequestAsync(Headers(context), body, context.RequestAborted).ConfigureAwait(false);
         }
         catch (NatsPayloadTooLargeException)
         {
@@ -79,13 +80,25 @@ internal sealed class RequestForwarder(INatsConnection nats, ReplicaProgress pro
         await AnswerAsync(context, answer).ConfigureAwait(false);
     }
 
-    private async Task AnswerAsync(HttpContext context, NatsMsg<byte[]> answer)
+    // Database writes are quick to run and many at once, so they travel together; anything else (a sign-in, an
+    // upload) goes on its own, so a slow one holds up no write.
+    private static bool IsDatabaseWrite(HttpRequest request) =>
+        request.Path.StartsWithSegments(DatabaseRoute.Prefix) && (HttpMethods.IsPut(request.Method) || HttpMethods.IsPatch(request.Method) || HttpMethods.IsDelete(request.Method));
+
+    private async Task<ForwardedMessage> RequestAsync(NatsHeaders headers, byte[] body, CancellationToken cancellation)
+    {
+        var answer = await nats.RequestAsync<byte[], byte[]>(ClusterSubjects.Requests, body, headers,
+            replyOpts: new NatsSubOpts { Timeout = ClusterSubjects.ReplyTimeout }, cancellationToken: cancellation).ConfigureAwait(false);
+        return new ForwardedMessage(answer.Headers ?? new NatsHeaders(), answer.Data ?? []);
+    }
+
+    private async Task AnswerAsync(HttpContext context, ForwardedMessage answer)
     {
         var response = context.Response;
         var headers = answer.Headers;
-        response.StatusCode = headers is not null && headers.TryGetValue(ClusterSubjects.StatusHeader, out var status)
+        response.StatusCode = headers.TryGetValue(ClusterSubjects.StatusHeader, out var status)
             && int.TryParse(status.ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out var code) ? code : StatusCodes.Status502BadGateway;
-        foreach (var (name, values) in headers ?? [])
+        foreach (var (name, values) in headers)
         {
             if (ForwardedHeaders.Travels(name))
             {
@@ -99,7 +112,7 @@ internal sealed class RequestForwarder(INatsConnection nats, ReplicaProgress pro
             await CaughtUpAsync(context, sequence).ConfigureAwait(false);
         }
 
-        if (answer.Data is { Length: > 0 } bytes)
+        if (answer.Body is { Length: > 0 } bytes)
         {
             await response.Body.WriteAsync(bytes, context.RequestAborted).ConfigureAwait(false);
         }

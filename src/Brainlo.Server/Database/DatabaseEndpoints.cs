@@ -22,12 +22,12 @@ internal static class DatabaseEndpoints
     {
         var route = DatabaseRoute.Prefix + "/{**path}";
         app.MapGet(route, Read);
-        app.MapPut(route, (HttpContext context, string? path, EmbeddedDatabase database, StreamSessions sessions) =>
-            WriteAsync(context, path, database, sessions, ReadSetAsync));
-        app.MapPatch(route, (HttpContext context, string? path, EmbeddedDatabase database, StreamSessions sessions) =>
-            WriteAsync(context, path, database, sessions, ReadUpdateAsync));
-        app.MapDelete(route, (HttpContext context, string? path, EmbeddedDatabase database, StreamSessions sessions) =>
-            WriteAsync(context, path, database, sessions, static (_, target) => Task.FromResult(EmbeddedDatabase.SetWrites(target, null))));
+        app.MapPut(route, (HttpContext context, string? path, GroupCommitter committer, StreamSessions sessions) =>
+            WriteAsync(context, path, committer, sessions, ReadSetAsync));
+        app.MapPatch(route, (HttpContext context, string? path, GroupCommitter committer, StreamSessions sessions) =>
+            WriteAsync(context, path, committer, sessions, ReadUpdateAsync));
+        app.MapDelete(route, (HttpContext context, string? path, GroupCommitter committer, StreamSessions sessions) =>
+            WriteAsync(context, path, committer, sessions, static (_, target) => Task.FromResult(EmbeddedDatabase.SetWrites(target, null))));
     }
 
     private static IResult Read(HttpContext context, string? path, EmbeddedDatabase database, StreamSessions sessions, StreamSettings settings, TimeProvider time)
@@ -97,7 +97,7 @@ internal static class DatabaseEndpoints
     private static bool WantsStream(HttpRequest request) =>
         request.GetTypedHeaders().Accept.Any(a => a.MediaType.Equals(EventStreamResult.ContentType, StringComparison.OrdinalIgnoreCase));
 
-    private static async Task<IResult> WriteAsync(HttpContext context, string? path, EmbeddedDatabase database, StreamSessions sessions,
+    private static async Task<IResult> WriteAsync(HttpContext context, string? path, GroupCommitter committer, StreamSessions sessions,
         Func<HttpRequest, DatabasePath, Task<List<TreeWrite>>> readWrites)
     {
         var caller = Caller.From(context.User);
@@ -111,7 +111,7 @@ internal static class DatabaseEndpoints
         {
             var target = DatabaseRoute.Path(path);
             var writes = await readWrites(context.Request, target).ConfigureAwait(false);
-            var sequence = await database.CommitAsync(writes, root => WriteRules.Check(caller, writes, root)).ConfigureAwait(false);
+            var sequence = await committer.CommitAsync(writes, root => WriteRules.Check(caller, writes, root)).ConfigureAwait(false);
             sessions.MarkCaughtUp(context.Request.Headers[StreamSessions.Header].ToString(), caller.UserId, sequence);
             context.Response.Headers[SequenceHeader] = sequence.ToString(System.Globalization.CultureInfo.InvariantCulture);
             return Results.Json(new WriteAnswer(sequence));

@@ -105,6 +105,7 @@ public sealed class BrainloServer : IAsyncDisposable
             services.AddSingleton(settings);
             services.AddSingleton(issuer);
             services.AddSingleton<StreamSessions>();
+            services.AddSingleton(sp => new GroupCommitter(sp.GetRequiredService<EmbeddedDatabase>()));
             services.AddSingleton(sp => new StreamSettings(options.KeepAliveInterval, sp.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping));
             services.AddAuthentication(JwtBearerDefaults.AuthenticationScheme).AddJwtBearer(jwt =>
             {

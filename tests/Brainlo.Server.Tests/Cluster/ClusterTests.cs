@@ -96,6 +96,30 @@ public sealed class ClusterTests
     }
 
     [NatsFact]
+    public async Task In_a_burst_through_an_edge_each_writer_gets_its_own_answer_a_refused_one_its_refusal_and_every_taken_one_its_own_number()
+    {
+        const int Writes = 3000;
+        await using var cluster = await TestCluster.StartAsync();
+        using var edge = new ServerCalls(cluster.Edges[0].Address);
+        var access = await edge.OperatorAccessAsync(cluster.Primary.OperatorToken);
+        static bool Refused(int i) => i % 3 == 1;
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, Writes).Select(i =>
+            edge.SendAsync(HttpMethod.Put, $"db/entries/p{i}.json", access, Refused(i) ? "not json" : i.ToString(System.Globalization.CultureInfo.InvariantCulture))));
+
+        var taken = Enumerable.Range(0, Writes).Where(i => !Refused(i)).ToList();
+        Assert.All(Enumerable.Range(0, Writes).Where(Refused), i => Assert.Equal(HttpStatusCode.BadRequest, answers[i].Status));
+        Assert.All(taken, i => Assert.Equal(HttpStatusCode.OK, answers[i].Status));
+        var numbers = taken.Select(i => JsonDocument.Parse(answers[i].Body).RootElement.GetProperty("sequence").GetInt64()).Order();
+        Assert.Equal(Enumerable.Range(1, taken.Count).Select(n => (long)n), numbers);
+
+        using var primary = new ServerCalls(cluster.Primary.Address);
+        var stored = JsonDocument.Parse((await primary.SendAsync(HttpMethod.Get, "db/entries.json", access)).Body).RootElement;
+        Assert.Equal(taken.Select(i => "p" + i).Order(StringComparer.Ordinal), stored.EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal));
+        Assert.All(taken, i => Assert.Equal(i, stored.GetProperty("p" + i).GetInt32()));
+    }
+
+    [NatsFact]
     public async Task A_write_through_an_edge_is_answered_only_after_the_primary_has_committed_it()
     {
         using var hold = new ManualResetEventSlim(true);
