@@ -14,26 +14,51 @@ internal static class StartupJit
 
     private const string FolderName = "brainlo";
 
+    // The build whose compiling the profile holds: a profile of another build is no help to this one's start.
+    private const string BuildFileName = "startup.build";
+
     /// <summary>Starts recording, and playing the last start's profile; nothing when the cache folder cannot be made.</summary>
     public static void Start()
     {
         if (CacheFolder() is not { } folder)
         {
+            AheadCompiler.Start();
             return;
         }
 
         try
         {
             Directory.CreateDirectory(folder);
+            if (TakeBuild(folder, typeof(StartupJit).Assembly.ManifestModule.ModuleVersionId.ToString()))
+            {
+                AheadCompiler.Start();
+            }
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             // Only the start's speed depends on it.
+            AheadCompiler.Start();
             return;
         }
 
         ProfileOptimization.SetProfileRoot(folder);
         ProfileOptimization.StartProfile(ProfileName);
+    }
+
+    /// <summary>
+    /// Whether the profile in <paramref name="folder"/> is missing or of another build than <paramref name="build"/>,
+    /// so this start must compile ahead without it; the folder then names this build as the profile's.
+    /// </summary>
+    internal static bool TakeBuild(string folder, string build)
+    {
+        var buildFile = Path.Combine(folder, BuildFileName);
+        if (File.Exists(Path.Combine(folder, ProfileName)) && File.Exists(buildFile) && File.ReadAllText(buildFile) == build)
+        {
+            return false;
+        }
+
+        File.WriteAllText(buildFile, build);
+        return true;
     }
 
     /// <summary>The folder for files the app can make again: XDG's cache folder on Linux.</summary>
