@@ -159,6 +159,7 @@ public class SignInFlowTests
         // The message's own timer hides whatever popup is up when it fires; a refusal landing in that very frame
         // would be shown and hidden unseen, so the player reads the message to its end first.
         app.RunUntil(() => !PopupShows(app, PopupStrings.verifyExpiredError), what: "the expired-code message to go");
+        app.RunUntil(() => app.IsShown(ResendButton), what: "the resend button");
         app.Tap(ResendButton);
         app.RunUntil(() => PopupShows(app, PopupStrings.verifyException), what: "one code too many for the hour refused");
         Assert.Equal(ScreenNames.Verify, app.ShownScreen());
