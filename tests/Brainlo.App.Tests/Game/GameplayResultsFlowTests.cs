@@ -328,18 +328,19 @@ public sealed class GameplayResultsFlowTests : IDisposable
         app.OpenGameplay();
         app.OperatorUpdates((CurrentGameTree.ShowAd, true), (CurrentGameTree.AdCountDown, 3));
 
-        // The wait ring keeps moving while it waits: its arc turns round, growing and shrinking.
+        // The wait ring keeps moving while it waits: its arc turns round, growing and shrinking. Sampled finely, so
+        // the arc's peak is seen whatever its phase when the wait began.
         var ring = app.Find(Gameplay + GameplayResultsParts.AdWaitRing);
         var turns = new List<float>();
         var arcs = new List<float>();
-        for (var i = 0; i < 6; i++)
+        for (var i = 0; i < 30; i++)
         {
-            app.RunFor(0.25);
+            app.RunFor(0.05);
             turns.Add(ring.RectTransform.Rotation);
             arcs.Add(ring.RequireComponent<Image>().FillAmount);
         }
 
-        Assert.Equal(6, turns.Distinct().Count());
+        Assert.Equal(turns.Count, turns.Distinct().Count());
         Assert.True(arcs.Min() < 0.5f && arcs.Max() > 0.9f && arcs.IndexOf(arcs.Max()) < arcs.Count - 1, $"The arc went {string.Join(", ", arcs)}.");
         Assert.All(turns, turn => Assert.InRange(turn, 0, 360));
         Assert.True(app.IsShown(Gameplay + GameplayResultsParts.AdVideo));
