@@ -59,11 +59,14 @@ server=(dotnet src/Brainlo.Server/bin/Release/net10.0/brainlo-server.dll)
 # Every server of the cluster shares this machine's cores, so each one's garbage collector keeps to its share of
 # them (a fixed number of heaps, each with its thread) instead of sizing itself to the whole machine: a collection
 # that needs more threads than there are free cores stops its server until the others let go of them (a pause of
-# seconds at the game's first burst). DOTNET_GCHeapCount is read as hexadecimal; set either to choose another.
+# seconds at the game's first burst). The collector's threads are not pinned: with a fixed count the runtime pins
+# each process's to the machine's first cores, the same ones for every server, so servers collecting at once (they
+# apply the same changes) queued on three cores. DOTNET_GCHeapCount is read as hexadecimal; set any to choose another.
 heaps=$(( $(nproc) / (edges + 1) ))
 [ "$heaps" -ge 1 ] || heaps=1
 export DOTNET_GCHeapCount="${DOTNET_GCHeapCount:-$(printf '%x' "$heaps")}"
 export DOTNET_GCDynamicAdaptationMode="${DOTNET_GCDynamicAdaptationMode:-0}"
+export DOTNET_GCNoAffinitize="${DOTNET_GCNoAffinitize:-1}"
 
 umask 077
 mkdir -p "$data/logs" || exit 1

@@ -16,9 +16,11 @@ internal sealed class WorkerCrowd : IPlayerCrowd
 
     public const string ConnectedLine = "connected";
 
-    // The runtime's settings of its garbage collector: how many heaps (in hexadecimal), and whether it adapts them.
+    // The runtime's settings of its garbage collector: how many heaps (in hexadecimal), whether it adapts them, and
+    // whether its threads are left off fixed cores.
     private const string HeapCountVariable = "DOTNET_GCHeapCount";
     private const string AdaptationVariable = "DOTNET_GCDynamicAdaptationMode";
+    private const string NoAffinityVariable = "DOTNET_GCNoAffinitize";
 
     private readonly GameTimeline timeline;
     private readonly LoadCounters counters;
@@ -103,7 +105,8 @@ internal sealed class WorkerCrowd : IPlayerCrowd
     }
 
     // The workers share the machine with each other and with the servers: each one's garbage collector keeps to its
-    // share of the cores, as the cluster's servers do, so a collection is not stopped for seconds waiting for them.
+    // share of the cores, as the cluster's servers do, so a collection is not stopped for seconds waiting for them,
+    // and its threads are not pinned to the machine's first cores, where every process's would queue.
     private void ShareCores(ProcessStartInfo start)
     {
         if (Environment.GetEnvironmentVariable(HeapCountVariable) is null)
@@ -111,6 +114,7 @@ internal sealed class WorkerCrowd : IPlayerCrowd
             var heaps = Math.Max(1, Environment.ProcessorCount / (processes + 1));
             start.Environment[HeapCountVariable] = heaps.ToString("x", CultureInfo.InvariantCulture);
             start.Environment[AdaptationVariable] = "0";
+            start.Environment[NoAffinityVariable] = "1";
         }
     }
 
