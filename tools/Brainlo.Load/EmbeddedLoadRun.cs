@@ -25,7 +25,7 @@ internal static class EmbeddedLoadRun
             await Task.WhenAll(players.Select(p => p.CreateProfileAsync())).ConfigureAwait(false);
             players.ForEach(p => p.Join());
 
-            var runner = new ShowRunner(new TimedOperatorDatabase(database, timeline), new FolderFileStorage(folder), TimeProvider.System, new ProgressLogger(progress));
+            var runner = new ShowRunner(new TimedOperatorDatabase(database, timeline, progress), new FolderFileStorage(folder), TimeProvider.System, new ProgressLogger(progress));
             var gameStart = GameTimeline.Now;
             var show = runner.RunAsync(LoadGame.Build(options), stop);
             await Task.WhenAny(timeline.ResultsWritten, show).ConfigureAwait(false);

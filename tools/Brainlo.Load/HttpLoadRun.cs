@@ -46,7 +46,7 @@ internal static class HttpLoadRun
             await using var connection = new ServerConnection(new ServerAddressList(backend.OperatorAddresses), NullLoggerFactory.Instance, operatorHandler);
             connection.Tokens = new OperatorTokenSource(connection, backend.OperatorToken);
             await using var operatorDatabase = new RemoteDatabase(connection, new BackgroundDispatcher());
-            var runner = new ShowRunner(new TimedOperatorDatabase(operatorDatabase, timeline), new RemoteFileStorage(connection), TimeProvider.System, new ProgressLogger(progress));
+            var runner = new ShowRunner(new TimedOperatorDatabase(operatorDatabase, timeline, progress), new RemoteFileStorage(connection), TimeProvider.System, new ProgressLogger(progress));
             Say(progress, "the operator runs the game");
             var gameStart = GameTimeline.Now;
             var kill = options.KillEdgeAtQuestion is { } question ? KillAsync(backend, timeline, question, progress, stop) : Task.FromResult(0L);

@@ -160,6 +160,11 @@ internal static class LoadCommand
             var addresses = parsed.GetValue(edges)!.Split(',').Select(e => new Uri(e)).ToList();
             await using var crowd = new InProcessCrowd(parsed.GetValue(first), parsed.GetValue(count), addresses, timeline, counters, cancellation);
             await crowd.ConnectAsync(cancellation).ConfigureAwait(false);
+
+            // The players' connections and streams, made in one burst, would otherwise be moved to the old generation
+            // in a long collection in the middle of the game, late by it for every player of this process: the
+            // tool's own pause, not the servers'. It is taken now, before the game.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
             Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{WorkerCrowd.ConnectedLine} {crowd.SignInSeconds} {crowd.ConnectSeconds}"));
             var players = await crowd.FinishAsync(cancellation).ConfigureAwait(false);
             await using var file = File.Create(parsed.GetValue(result)!);

@@ -3,8 +3,11 @@ using Brainlo.Backend.Tree;
 
 namespace Brainlo.Load;
 
-/// <summary>The operator's database, passing everything on and noting the moment it issues each timed write of "currentGame".</summary>
-internal sealed class TimedOperatorDatabase(IRealtimeDatabase inner, GameTimeline timeline) : IRealtimeDatabase
+/// <summary>
+/// The operator's database, passing everything on and noting the moment it issues each timed write of "currentGame";
+/// each moment is also told on the progress output with the wall clock's time, to be matched with the servers' logs.
+/// </summary>
+internal sealed class TimedOperatorDatabase(IRealtimeDatabase inner, GameTimeline timeline, TextWriter progress) : IRealtimeDatabase
 {
     private int currentIndex = -1;
 
@@ -32,17 +35,26 @@ internal sealed class TimedOperatorDatabase(IRealtimeDatabase inner, GameTimelin
         if (values.TryGetValue(CurrentGameTree.CurrentIndex, out var index) && index is int question && question >= 0)
         {
             currentIndex = question;
-            timeline.Written(new PhaseKey(Phase.Question, question), now);
+            Written(new PhaseKey(Phase.Question, question), now);
         }
 
         if (values.TryGetValue(CurrentGameTree.ShowAnswer, out var answer) && answer is true)
         {
-            timeline.Written(new PhaseKey(Phase.Reveal, currentIndex), now);
+            Written(new PhaseKey(Phase.Reveal, currentIndex), now);
         }
 
         if (values.TryGetValue(CurrentGameTree.ShowResults, out var results) && results is true)
         {
-            timeline.Written(new PhaseKey(Phase.Results, 0), now);
+            Written(new PhaseKey(Phase.Results, 0), now);
+        }
+    }
+
+    private void Written(PhaseKey key, long at)
+    {
+        timeline.Written(key, at);
+        lock (progress)
+        {
+            progress.WriteLine($"{DateTime.Now:HH:mm:ss.fff} operator writes {key}");
         }
     }
 }
