@@ -113,6 +113,7 @@ public sealed class BrainloServer : IAsyncDisposable
                 jwt.TokenValidationParameters = issuer.AccessValidation;
             });
             services.AddAuthorization();
+            services.AddHostedService(sp => new QuietCollector(options.Time, sp.GetRequiredService<ILoggerFactory>()));
             if (isEdge)
             {
                 ClusterServices.AddEdge(services, nats!, options);
