@@ -25,6 +25,7 @@ internal sealed class ForwardBatcher : IDisposable
 
     private readonly Channel<Pending> queue = Channel.CreateUnbounded<Pending>(new UnboundedChannelOptions { SingleReader = true });
     private readonly SemaphoreSlim slots = new(InFlight);
+    private readonly System.Collections.Concurrent.ConcurrentBag<MemoryStream> buffers = [];
     private readonly INatsConnection nats;
 
     public ForwardBatcher(INatsConnection nats)
@@ -101,7 +102,7 @@ internal sealed class ForwardBatcher : IDisposable
                 return;
             }
 
-            var reply = await RequestAsync(ClusterSubjects.RequestBatches, ForwardedBatch.Write([.. batch.Select(p => p.Request)]), null).ConfigureAwait(false);
+            var reply = await RequestBatchAsync([.. batch.Select(p => p.Request)]).ConfigureAwait(false);
             var answers = reply.Headers.ContainsKey(ClusterSubjects.StatusHeader) ? null : ForwardedBatch.Read(reply.Body);
             for (var i = 0; i < batch.Count; i++)
             {
@@ -121,9 +122,27 @@ internal sealed class ForwardBatcher : IDisposable
         }
     }
 
-    private async Task<ForwardedMessage> RequestAsync(string subject, byte[] body, NatsHeaders? headers)
+    // A batch is written into a buffer kept from the last ones: at up to 256 KiB each, new ones would be large
+    // objects, whose churn through a reveal's burst brings full collections on the edge.
+    private async Task<ForwardedMessage> RequestBatchAsync(IReadOnlyList<ForwardedMessage> requests)
     {
-        var answer = await nats.RequestAsync<byte[], byte[]>(subject, body, headers,
+        var buffer = buffers.TryTake(out var kept) ? kept : new MemoryStream();
+        try
+        {
+            ForwardedBatch.Write(requests, buffer);
+            return await RequestAsync(ClusterSubjects.RequestBatches, new ReadOnlyMemory<byte>(buffer.GetBuffer(), 0, (int)buffer.Length), null).ConfigureAwait(false);
+        }
+        finally
+        {
+            // NATS has copied the request out by the time its reply arrives, or the request has failed.
+            buffer.SetLength(0);
+            buffers.Add(buffer);
+        }
+    }
+
+    private async Task<ForwardedMessage> RequestAsync(string subject, ReadOnlyMemory<byte> body, NatsHeaders? headers)
+    {
+        var answer = await nats.RequestAsync<ReadOnlyMemory<byte>, byte[]>(subject, body, headers,
             replyOpts: new NatsSubOpts { Timeout = ClusterSubjects.ReplyTimeout }).ConfigureAwait(false);
         return new ForwardedMessage(answer.Headers ?? new NatsHeaders(), answer.Data ?? []);
     }

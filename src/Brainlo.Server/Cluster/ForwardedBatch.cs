@@ -15,7 +15,14 @@ internal static class ForwardedBatch
     public static byte[] Write(IReadOnlyList<ForwardedMessage> messages)
     {
         using var buffer = new MemoryStream();
-        using (var writer = new BinaryWriter(buffer, Utf8, leaveOpen: true))
+        Write(messages, buffer);
+        return buffer.ToArray();
+    }
+
+    /// <summary>Writes the batch at the end of <paramref name="into"/>, which stays open.</summary>
+    public static void Write(IReadOnlyList<ForwardedMessage> messages, Stream into)
+    {
+        using (var writer = new BinaryWriter(into, Utf8, leaveOpen: true))
         {
             writer.Write(messages.Count);
             foreach (var message in messages)
@@ -35,8 +42,6 @@ internal static class ForwardedBatch
                 writer.Write(message.Body);
             }
         }
-
-        return buffer.ToArray();
     }
 
     /// <exception cref="FormatException">The bytes are not a batch.</exception>
