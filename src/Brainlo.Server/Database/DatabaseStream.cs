@@ -83,17 +83,25 @@ internal sealed class DatabaseStream
                 var wrote = false;
                 if (step.Frame is { } frame)
                 {
-                    wrote = await writer.WriteAsync(frame).ConfigureAwait(false);
+                    writer.Add(frame);
+                    wrote = true;
                 }
 
                 if (mark > writer.LastId)
                 {
-                    wrote = await writer.WriteAsync(StreamFrames.KeepAliveFrame(mark)).ConfigureAwait(false);
+                    writer.Add(StreamFrames.KeepAliveFrame(mark));
+                    wrote = true;
                 }
 
                 if (!wrote && timing.KeepAliveDue(writer.LastWrite))
                 {
-                    await writer.WriteAsync(StreamFrames.KeepAliveFrame(writer.LastId)).ConfigureAwait(false);
+                    writer.Add(StreamFrames.KeepAliveFrame(writer.LastId));
+                    wrote = true;
+                }
+
+                if (wrote)
+                {
+                    await writer.FlushAsync().ConfigureAwait(false);
                 }
             }
         }
