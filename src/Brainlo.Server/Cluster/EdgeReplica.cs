@@ -37,13 +37,10 @@ internal sealed class EdgeReplica(EmbeddedDatabase replica, INatsConnection nats
         var options = new NatsSubOpts { ChannelOpts = new NatsSubChannelOpts { Capacity = PendingChanges, FullMode = System.Threading.Channels.BoundedChannelFullMode.DropNewest } };
 
         // Listening before the snapshot is asked for, so no change between the two is missed.
-        // Each change's bytes are taken in a pooled buffer, given back once applied: a commit of many writes is a
-        // large object, and a burst of them made afresh brings full collections on the edge.
-        await using var changes = await nats.SubscribeCoreAsync<NatsMemoryOwner<byte>>(ClusterSubjects.Changes, opts: options, cancellationToken: stopping).ConfigureAwait(false);
+        await using var changes = await nats.SubscribeCoreAsync<byte[]>(ClusterSubjects.Changes, opts: options, cancellationToken: stopping).ConfigureAwait(false);
         await CatchUpAsync(stopping).ConfigureAwait(false);
         await foreach (var message in changes.Msgs.ReadAllAsync(stopping).ConfigureAwait(false))
         {
-            using var body = message.Data;
             if (!TryReadSequence(message.Headers, out var sequence))
             {
                 continue;
@@ -68,18 +65,18 @@ internal sealed class EdgeReplica(EmbeddedDatabase replica, INatsConnection nats
                 continue;
             }
 
-            if (isHead || !TryApply(sequence, body.Memory))
+            if (isHead || !TryApply(sequence, message.Data))
             {
                 await CatchUpAsync(stopping).ConfigureAwait(false);
             }
         }
     }
 
-    private bool TryApply(long sequence, ReadOnlyMemory<byte> body)
+    private bool TryApply(long sequence, byte[]? body)
     {
         try
         {
-            var (recorded, writes) = JournalRecordCodec.ReadRecord(body);
+            var (recorded, writes) = JournalRecordCodec.ReadRecord(body ?? []);
             if (recorded != sequence || !replica.ApplyReplicated(sequence, writes))
             {
                 return false;
