@@ -39,7 +39,7 @@ internal static class HttpLoadRun
                 : new WorkerCrowd(options.Players, backend.Edges, timeline, counters);
             var toolUse = new[] { Environment.ProcessId }.Union(crowd.ProcessIds).Select(id => new ProcessSampler(id)).ToList();
             samplers.AddRange(toolUse.Select(sampler => (Tool, sampler)));
-            Say(progress, $"signing in {options.Players} players at {string.Join(", ", backend.Edges)}{(crowd is WorkerCrowd ? $" from {crowd.ProcessIds.Count} processes" : "")}");
+            ProgressOutput.Say(progress, $"signing in {options.Players} players at {string.Join(", ", backend.Edges)}{(crowd is WorkerCrowd ? $" from {crowd.ProcessIds.Count} processes" : "")}");
             await crowd.ConnectAsync(stop).ConfigureAwait(false);
 
             var operatorHandler = new SocketsHttpHandler { MaxConnectionsPerServer = OperatorConnections };
@@ -47,14 +47,14 @@ internal static class HttpLoadRun
             connection.Tokens = new OperatorTokenSource(connection, backend.OperatorToken);
             await using var operatorDatabase = new RemoteDatabase(connection, new BackgroundDispatcher());
             var runner = new ShowRunner(new TimedOperatorDatabase(operatorDatabase, timeline, progress), new RemoteFileStorage(connection), TimeProvider.System, new ProgressLogger(progress));
-            Say(progress, "the operator runs the game");
+            ProgressOutput.Say(progress, "the operator runs the game");
             var gameStart = GameTimeline.Now;
             var kill = options.KillEdgeAtQuestion is { } question ? KillAsync(backend, timeline, question, progress, stop) : Task.FromResult(0L);
             var show = runner.RunAsync(LoadGame.Build(options), stop);
             await Task.WhenAny(timeline.ResultsWritten, show).ConfigureAwait(false);
             var players = await crowd.FinishAsync(stop).ConfigureAwait(false);
             var lost = await LostWritesAsync(operatorDatabase, players, stop).ConfigureAwait(false);
-            Say(progress, "the players have their leaderboards; the results stay up for their time");
+            ProgressOutput.Say(progress, "the players have their leaderboards; the results stay up for their time");
             await show.ConfigureAwait(false);
             var gameEnd = GameTimeline.Now;
             var killedAt = kill.IsCompleted ? await kill.ConfigureAwait(false) : 0;
@@ -88,7 +88,7 @@ internal static class HttpLoadRun
         await Task.Delay(KillIntoQuestion, stop).ConfigureAwait(false);
         var at = GameTimeline.Now;
         backend.KillEdge(0);
-        Say(progress, $"killed the edge at {backend.Edges[0]} during question {question}");
+        ProgressOutput.Say(progress, $"killed the edge at {backend.Edges[0]} during question {question}");
         return at;
     }
 
@@ -105,14 +105,6 @@ internal static class HttpLoadRun
             }
 
             await Task.Delay(LostWriteReadPause, stop).ConfigureAwait(false);
-        }
-    }
-
-    private static void Say(TextWriter progress, string what)
-    {
-        lock (progress)
-        {
-            progress.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {what}");
         }
     }
 }

@@ -55,7 +55,7 @@ internal static class LoadCommand
 
             return await RunAsync(options, async stop =>
             {
-                Console.WriteLine($"{DateTime.Now:HH:mm:ss.fff} starting the server ({dll})");
+                ProgressOutput.Say(Console.Out, $"starting the server ({dll})");
                 await using var server = await ServerProcess.StartAsync(dll, stop).ConfigureAwait(false);
                 return await HttpLoadRun.RunAsync(options, server, Console.Out, stop).ConfigureAwait(false);
             }, cancellation).ConfigureAwait(false);
@@ -136,7 +136,7 @@ internal static class LoadCommand
 
             return await RunAsync(options, async stop =>
             {
-                Console.WriteLine($"{DateTime.Now:HH:mm:ss.fff} starting the cluster ({path})");
+                ProgressOutput.Say(Console.Out, $"starting the cluster ({path})");
                 await using var cluster = await ClusterProcesses.StartAsync(path, parsed.GetValue(edges), Console.Out, stop).ConfigureAwait(false);
                 return await HttpLoadRun.RunAsync(options, cluster, Console.Out, stop).ConfigureAwait(false);
             }, cancellation).ConfigureAwait(false);

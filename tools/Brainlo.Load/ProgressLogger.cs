@@ -17,9 +17,6 @@ internal sealed class ProgressLogger(TextWriter output) : ILogger
             return;
         }
 
-        lock (output)
-        {
-            output.WriteLine($"{DateTime.Now:HH:mm:ss.fff} operator {logLevel}: {formatter(state, exception)}{(exception is null ? "" : " (" + exception.Message + ")")}");
-        }
+        ProgressOutput.Say(output, $"operator {logLevel}: {formatter(state, exception)}{(exception is null ? "" : " (" + exception.Message + ")")}");
     }
 }

@@ -52,9 +52,6 @@ internal sealed class TimedOperatorDatabase(IRealtimeDatabase inner, GameTimelin
     private void Written(PhaseKey key, long at)
     {
         timeline.Written(key, at);
-        lock (progress)
-        {
-            progress.WriteLine($"{DateTime.Now:HH:mm:ss.fff} operator writes {key}");
-        }
+        ProgressOutput.Say(progress, $"operator writes {key}");
     }
 }

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.IO.Pipelines;
 
 namespace Brainlo.Server.Database;
 
@@ -14,31 +15,36 @@ internal sealed class EventWriter(HttpResponse response, TimeProvider time, Canc
 
     public DateTimeOffset LastWrite { get; private set; } = time.GetUtcNow();
 
-    /// <summary>Sends one event; a client that has gone ends the stream.</summary>
+    /// <summary>Sends one event (the first one too, which starts the response); a client that has gone ends the stream.</summary>
     /// <exception cref="OperationCanceledException">The client left or the stream was stopped.</exception>
-    public async Task<bool> WriteAsync(EventFrame frame)
+    public async Task WriteAsync(EventFrame frame)
     {
-        Add(frame);
-        await FlushAsync().ConfigureAwait(false);
-        return true;
+        Check(await response.BodyWriter.WriteAsync(frame.Bytes, cancellation).ConfigureAwait(false));
+        Sent(frame);
     }
 
-    /// <summary>Adds one event to those the next flush sends.</summary>
+    /// <summary>Adds one event to those the next flush sends, once the response has started.</summary>
     public void Add(EventFrame frame)
     {
         response.BodyWriter.Write(frame.Bytes);
-        LastId = Math.Max(LastId, frame.Id);
-        LastWrite = time.GetUtcNow();
+        Sent(frame);
     }
 
     /// <summary>Sends the events added; a client that has gone ends the stream.</summary>
     /// <exception cref="OperationCanceledException">The client left or the stream was stopped.</exception>
-    public async Task FlushAsync()
+    public async Task FlushAsync() => Check(await response.BodyWriter.FlushAsync(cancellation).ConfigureAwait(false));
+
+    private static void Check(FlushResult result)
     {
-        var result = await response.BodyWriter.FlushAsync(cancellation).ConfigureAwait(false);
         if (result.IsCanceled || result.IsCompleted)
         {
             throw new OperationCanceledException("The client is gone.");
         }
+    }
+
+    private void Sent(EventFrame frame)
+    {
+        LastId = Math.Max(LastId, frame.Id);
+        LastWrite = time.GetUtcNow();
     }
 }

@@ -4,9 +4,9 @@ namespace Brainlo.Server.Hosting;
 
 /// <summary>
 /// Collects the young generations while the server is quiet, when a burst has left much in them. Left to itself, the
-/// collector moves a crowd's new connections and streams (some 30 KB a player) to the old generation in the
+/// collector moves a crowd's new connections and streams (some 40 KiB a player) to the old generation in the
 /// collection it picks, and that one falls in the next burst, a reveal, while every player waits for the server:
-/// 0.3 to 1.1 s at 10,000 players an edge. Taken between the moments of the game, it costs them nothing.
+/// 0.8 to 1.2 s at 10,000 players an edge. Taken between the moments of the game, it costs them nothing.
 /// </summary>
 internal sealed class QuietCollector(TimeProvider time, ILoggerFactory logging) : BackgroundService
 {
